@@ -1,0 +1,1 @@
+namespace Tanks.Desktop; public static class Program { public static int Main(string[] a) { return 0; } }

@@ -1,0 +1,177 @@
+namespace Tanks.Engine;
+
+/// <summary>A sound made of mono PCM samples in -1..1.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 22050)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    /// <summary>Length in seconds.</summary>
+    public float Length => SampleRate <= 0 ? 0f : Samples.Length / (float)SampleRate;
+    /// <summary>Backend's own handle for the uploaded clip.</summary>
+    internal object? BackendData { get; set; }
+    public override string ToString() => Name;
+}
+
+/// <summary>What the host's sound device does for the engine. Absent in headless runs.</summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a voice; returns a handle, or -1 if it could not play.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    /// <summary>Pauses or resumes every voice (the window lost or regained focus).</summary>
+    void SetPaused(bool paused);
+    /// <summary>Called once a frame: restart looping voices, drop finished ones.</summary>
+    void Update();
+}
+
+/// <summary>The engine's audio: master volume, the playing sources, the optional device.</summary>
+public static class Audio
+{
+    private static float _master = 1f;
+    internal static readonly List<AudioSource> Playing = new();
+
+    public static IAudioBackend? Backend { get; set; }
+
+    /// <summary>Master volume 0..1, applied to every source.</summary>
+    public static float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Mathf.Clamp01(float.IsNaN(value) ? 1f : value);
+            foreach (var s in Playing) s.ApplyVolume();
+        }
+    }
+
+    /// <summary>While paused (window without focus) no source advances and the device is silent.</summary>
+    public static bool Paused { get; private set; }
+
+    public static void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Backend?.SetPaused(paused);
+    }
+
+    internal static void Tick(float realSeconds)
+    {
+        if (!Paused)
+            for (int i = Playing.Count - 1; i >= 0; i--) Playing[i].Advance(realSeconds);
+        Backend?.Update();
+    }
+
+    internal static void Reset()
+    {
+        foreach (var s in Playing.ToArray()) s.Stop();
+        Playing.Clear();
+        _master = 1f;
+        Paused = false;
+    }
+}
+
+/// <summary>Plays clips. Timing is kept here, so <see cref="IsPlaying"/> is right with or without a device.</summary>
+public class AudioSource : Component
+{
+    public AudioClip? clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    public bool playOnAwake;
+    public bool mute;
+
+    private int _voice = -1;
+    private float _remaining;          // seconds left of the main clip
+    private readonly List<(int voice, float remaining)> _oneShots = new();
+
+    /// <summary>True while the main clip plays (one-shots do not count).</summary>
+    public bool IsPlaying => _playingLoop || _remaining > 0f;
+    private bool _playingLoop;
+    private float _appliedVolume = -1f;
+
+    protected internal override void Start()
+    {
+        if (playOnAwake) Play();
+    }
+
+    /// <summary>Plays <see cref="clip"/> from the start, replacing what this source played.</summary>
+    public void Play()
+    {
+        StopMain();
+        if (clip == null) return;
+        float p = pitch <= 0f ? 1f : pitch;
+        _remaining = clip.Length / p;
+        _playingLoop = loop;
+        _appliedVolume = EffectiveVolume(1f);
+        _voice = Audio.Backend?.Play(clip, _appliedVolume, p, loop) ?? -1;
+        Track();
+    }
+
+    /// <summary>Plays a clip over whatever this source plays; it cannot be stopped on its own.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot == null) return;
+        float p = pitch <= 0f ? 1f : pitch;
+        int v = Audio.Backend?.Play(oneShot, EffectiveVolume(volumeScale), p, false) ?? -1;
+        _oneShots.Add((v, oneShot.Length / p));
+        Track();
+    }
+
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        StopMain();
+        foreach (var (v, _) in _oneShots) if (v >= 0) Audio.Backend?.Stop(v);
+        _oneShots.Clear();
+        Audio.Playing.Remove(this);
+    }
+
+    private void StopMain()
+    {
+        if (_voice >= 0) Audio.Backend?.Stop(_voice);
+        _voice = -1;
+        _remaining = 0f;
+        _playingLoop = false;
+    }
+
+    private float EffectiveVolume(float scale) => mute ? 0f : Mathf.Clamp01(volume * scale) * Audio.MasterVolume;
+
+    internal void ApplyVolume()
+    {
+        float v = EffectiveVolume(1f);
+        if (_voice >= 0 && v != _appliedVolume) Audio.Backend?.SetVolume(_voice, v);
+        _appliedVolume = v;
+    }
+
+    private void Track()
+    {
+        if (!Audio.Playing.Contains(this)) Audio.Playing.Add(this);
+    }
+
+    internal void Advance(float dt)
+    {
+        ApplyVolume(); // picks up changes to volume or mute made since the last frame
+        if (_remaining > 0f && !_playingLoop)
+        {
+            _remaining -= dt;
+            if (_remaining <= 0f) { _remaining = 0f; _voice = -1; }
+        }
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var (v, r) = _oneShots[i];
+            r -= dt;
+            if (r <= 0f) _oneShots.RemoveAt(i); else _oneShots[i] = (v, r);
+        }
+        if (!IsPlaying && _oneShots.Count == 0) Audio.Playing.Remove(this);
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

@@ -1,0 +1,129 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Tanks.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override only the hooks you need: the engine calls a hook
+/// only for component types that declare it, so a thousand idle bricks cost nothing per frame.
+/// Public fields are the component's settings: they are copied when a template is cloned.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool Destroyed;
+    internal bool EnabledCalled; // OnEnable ran and OnDisable has not yet
+    internal HookSet Hooks = null!;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Disabled components get no per-frame, per-step or contact calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    internal void SetEnabledQuietly(bool value) => _enabled = value;
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Destroyed && SceneObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionStay2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerStay2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    // Timed sequences -------------------------------------------------------------------------
+
+    /// <summary>Starts a timed sequence on this component. Its first step runs at once.</summary>
+    public Sequence StartCoroutine(IEnumerator routine) => Sequences.Start(this, routine);
+
+    /// <summary>Stops one sequence of this component (a missing or finished handle is ignored).</summary>
+    public void StopCoroutine(Sequence? handle) { if (handle != null) Sequences.Stop(handle); }
+
+    /// <summary>Stops every sequence started on this component.</summary>
+    public void StopAllCoroutines() => Sequences.StopAll(this);
+
+    // Delayed calls by name -------------------------------------------------------------------
+
+    /// <summary>Calls the named parameterless method of this component after <paramref name="delay"/> seconds of scaled time.</summary>
+    public void Invoke(string methodName, float delay) => Invokes.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the named method after <paramref name="delay"/> and then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => Invokes.Schedule(this, methodName, delay, repeatRate);
+
+    public void CancelInvoke() => Invokes.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Invokes.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Invokes.IsPending(this, methodName);
+
+    public void SendMessage(string methodName, object? value = null) => SceneObject.SendMessage(methodName, value);
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+}
+
+/// <summary>Which hooks a component type declares, found once per type.</summary>
+internal sealed class HookSet
+{
+    private static readonly Dictionary<Type, HookSet> Cache = new();
+
+    public bool Awake, OnEnable, Start, Update, LateUpdate, FixedUpdate, OnDisable, OnDestroy;
+    public bool CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit;
+    public bool AnyContact => CollisionEnter || CollisionStay || CollisionExit || TriggerEnter || TriggerStay || TriggerExit;
+
+    public static HookSet For(Type t)
+    {
+        if (Cache.TryGetValue(t, out var h)) return h;
+        h = new HookSet
+        {
+            Awake = Declares(t, nameof(Component.Awake)),
+            OnEnable = Declares(t, nameof(Component.OnEnable)),
+            Start = Declares(t, nameof(Component.Start)),
+            Update = Declares(t, nameof(Component.Update)),
+            LateUpdate = Declares(t, nameof(Component.LateUpdate)),
+            FixedUpdate = Declares(t, nameof(Component.FixedUpdate)),
+            OnDisable = Declares(t, nameof(Component.OnDisable)),
+            OnDestroy = Declares(t, nameof(Component.OnDestroy)),
+            CollisionEnter = Declares(t, nameof(Component.OnCollisionEnter2D)),
+            CollisionStay = Declares(t, nameof(Component.OnCollisionStay2D)),
+            CollisionExit = Declares(t, nameof(Component.OnCollisionExit2D)),
+            TriggerEnter = Declares(t, nameof(Component.OnTriggerEnter2D)),
+            TriggerStay = Declares(t, nameof(Component.OnTriggerStay2D)),
+            TriggerExit = Declares(t, nameof(Component.OnTriggerExit2D)),
+        };
+        Cache[t] = h;
+        return h;
+    }
+
+    private static bool Declares(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Tanks.Engine;
+
+/// <summary>Float helpers used by game code, so rounding and clamping behave the same everywhere.</summary>
+public static class Mathf
+{
+    public const float Epsilon = 1e-6f;
+
+    /// <summary>Rounds half to even (2.5 -> 2, 3.5 -> 4), the rule grid snapping relies on.</summary>
+    public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
+    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+    public static int FloorToInt(float v) => (int)MathF.Floor(v);
+    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
+    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+    public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+    public static bool Approximately(float a, float b) => MathF.Abs(a - b) < 1e-5f * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
+
+    /// <summary>Angle in degrees of a direction vector, counter-clockwise from +x.</summary>
+    public static float Angle(Vector2 dir) => MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+
+    /// <summary>Rotates a vector counter-clockwise by <paramref name="degrees"/>.</summary>
+    public static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        // Snap near-zero terms so quarter turns stay exact on the grid.
+        if (MathF.Abs(c) < 1e-6f) c = 0f;
+        if (MathF.Abs(s) < 1e-6f) s = 0f;
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    /// <summary>2D Perlin noise in 0..1 over a fixed permutation, so the same point always gives the same value.</summary>
+    public static float PerlinNoise(float x, float y) => Perlin.Noise(x, y);
+}
+
+/// <summary>An RGBA colour with float channels in 0..1.</summary>
+public readonly record struct Color(float R, float G, float B, float A = 1f)
+{
+    public static readonly Color White = new(1, 1, 1);
+    public static readonly Color Black = new(0, 0, 0);
+    public static readonly Color Clear = new(0, 0, 0, 0);
+    public static readonly Color Red = new(1, 0, 0);
+    public static readonly Color Green = new(0, 1, 0);
+    public static readonly Color Blue = new(0, 0, 1);
+    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
+    public static readonly Color Gray = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>From 0..255 channels.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>From a hex literal such as 0xRRGGBB.</summary>
+    public static Color FromHex(uint rgb, float a = 1f) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, a);
+
+    public Color WithAlpha(float a) => new(R, G, B, a);
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+}
+
+/// <summary>An axis-aligned rectangle: position is the lower-left corner in world space, the top-left in canvas space.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < X + Width && p.Y >= Y && p.Y < Y + Height;
+}

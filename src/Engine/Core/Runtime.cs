@@ -1,0 +1,384 @@
+using System.Numerics;
+
+namespace Tanks.Engine;
+
+/// <summary>
+/// The engine's heart: the live objects, the hook lists and the frame loop.
+/// One <see cref="Tick"/> is one frame: poll input, finish a requested scene load, the physics steps
+/// owed by the accumulator, Start of new components, Update, due sequences and delayed calls,
+/// LateUpdate, end-of-frame removals. Drawing is the host's business after the tick.
+/// </summary>
+public static class Runtime
+{
+    internal static readonly List<SceneObject> Objects = new();
+    private static readonly List<Component> Updaters = new();
+    private static readonly List<Component> LateUpdaters = new();
+    private static readonly List<Component> FixedUpdaters = new();
+    private static readonly List<Component> PendingStart = new();
+    private static readonly List<SceneObject> DestroyQueue = new();
+    private static readonly List<Component> ComponentDestroyQueue = new();
+    private static readonly List<(object target, float due)> DelayedDestroys = new();
+    private static bool _objectsDirty, _hooksDirty;
+    private static float _fixedAccumulator;
+
+    /// <summary>Set by the host; the game asks it to quit.</summary>
+    public static Action? QuitRequested { get; set; }
+
+    /// <summary>Asks the host to close the application.</summary>
+    public static void Quit() { Log.Info("Quit requested."); QuitRequested?.Invoke(); }
+
+    /// <summary>All live objects, in creation order (including inactive ones).</summary>
+    public static IReadOnlyList<SceneObject> AllObjects => Objects;
+
+    /// <summary>Number of live objects (for diagnostics and benchmarks).</summary>
+    public static int ObjectCount { get { int n = 0; foreach (var o in Objects) if (!o.Removed) n++; return n; } }
+
+    // Frame ---------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of wall-clock time.</summary>
+    public static void Tick(float realSeconds)
+    {
+        if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realSeconds;
+        Time.UnscaledTime += realSeconds;
+        float scaled = MathF.Min(realSeconds, Time.MaximumDeltaTime) * Time.TimeScale;
+
+        Input.BeginFrame();
+        SceneManager.FinishPendingLoad();
+
+        _fixedAccumulator += scaled;
+        while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            FixedStep();
+        }
+
+        Time.DeltaTime = scaled;
+        Time.TimeSinceStart += scaled;
+
+        RunStarts();
+        for (int i = 0, n = Updaters.Count; i < n; i++)
+        {
+            var c = Updaters[i];
+            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.Update());
+        }
+        Sequences.RunFrame();
+        Invokes.RunDue();
+        for (int i = 0, n = LateUpdaters.Count; i < n; i++)
+        {
+            var c = LateUpdaters[i];
+            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.LateUpdate());
+        }
+        EndOfFrame();
+        Audio.Tick(realSeconds);
+        Prefs.SaveIfDirty();
+    }
+
+    private static void FixedStep()
+    {
+        Time.InFixedStep = true;
+        Time.FixedStepCount++;
+        float frameDelta = Time.DeltaTime;
+        Time.DeltaTime = Time.FixedDeltaTime;
+        RunStarts();
+        for (int i = 0, n = FixedUpdaters.Count; i < n; i++)
+        {
+            var c = FixedUpdaters[i];
+            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.FixedUpdate());
+        }
+        Sequences.RunFixedStep();
+        Physics2D.StepWorld(Time.FixedDeltaTime);
+        Physics2D.DispatchContacts();
+        Time.FixedTime += Time.FixedDeltaTime;
+        Time.DeltaTime = frameDelta;
+        Time.InFixedStep = false;
+    }
+
+    private static void RunStarts()
+    {
+        if (PendingStart.Count == 0) return;
+        // Start may create components that must also start before their first per-frame call.
+        for (int i = 0; i < PendingStart.Count; i++)
+        {
+            var c = PendingStart[i];
+            if (c.Destroyed || c.Started) continue;
+            if (!c.Enabled || !c.SceneObject.ActiveCached) continue;
+            c.Started = true;
+            if (c.Hooks.Start) Call(c, static x => x.Start());
+        }
+        PendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
+    internal static void Call(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    private static void EndOfFrame()
+    {
+        if (DelayedDestroys.Count > 0)
+        {
+            for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, due) = DelayedDestroys[i];
+                if (Time.TimeSinceStart + 1e-6f < due) continue;
+                DelayedDestroys.RemoveAt(i);
+                if (target is SceneObject o) DestroyQueue.Add(o); else ComponentDestroyQueue.Add((Component)target);
+            }
+        }
+        // Removals may queue more removals (OnDestroy destroying others): drain until quiet.
+        while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
+        {
+            var objs = DestroyQueue.ToArray(); DestroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+            var comps = ComponentDestroyQueue.ToArray(); ComponentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+        }
+        Compact();
+    }
+
+    private static void Compact()
+    {
+        if (_objectsDirty) { Objects.RemoveAll(static o => o.Removed); _objectsDirty = false; }
+        if (_hooksDirty)
+        {
+            Updaters.RemoveAll(static c => c.Destroyed);
+            LateUpdaters.RemoveAll(static c => c.Destroyed);
+            FixedUpdaters.RemoveAll(static c => c.Destroyed);
+            _hooksDirty = false;
+        }
+    }
+
+    // Registration and activation -------------------------------------------------------------
+
+    internal static void Register(SceneObject o)
+    {
+        o.OwnerScene = SceneManager.ActiveScene;
+        Objects.Add(o);
+    }
+
+    internal static void OnComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveCached) Activate(c);
+    }
+
+    private static void Activate(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            if (c.Hooks.Update) Updaters.Add(c);
+            if (c.Hooks.LateUpdate) LateUpdaters.Add(c);
+            if (c.Hooks.FixedUpdate) FixedUpdaters.Add(c);
+            if (c.Hooks.Awake) Call(c, static x => x.Awake());
+            if (c.Destroyed || !c.SceneObject.ActiveCached) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            if (c.Hooks.OnEnable) Call(c, static x => x.OnEnable());
+            if (!c.Started && !c.StartQueued) { c.StartQueued = true; PendingStart.Add(c); }
+        }
+    }
+
+    private static void Deactivate(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        if (c.Hooks.OnDisable) Call(c, static x => x.OnDisable());
+    }
+
+    internal static void OnComponentEnabledChanged(Component c)
+    {
+        if (c.SceneObject.IsTemplate || c.Destroyed || !c.SceneObject.ActiveCached || !c.Awoken) return;
+        if (c.Enabled) Activate(c); else Deactivate(c);
+    }
+
+    internal static void RefreshActive(SceneObject o)
+    {
+        if (o.IsTemplate) return;
+        bool now = o.ComputeActive();
+        if (now != o.ActiveCached)
+        {
+            o.ActiveCached = now;
+            if (!now) Sequences.StopAllOn(o);
+            // Snapshot: hooks may add components.
+            foreach (var c in o.ComponentList.ToArray()) { if (now) Activate(c); else Deactivate(c); }
+        }
+        foreach (var child in o.Transform.ChildList.ToArray()) RefreshActive(child.SceneObject);
+    }
+
+    // Removal ---------------------------------------------------------------------------------
+
+    /// <summary>Removes the object at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    public static void Destroy(SceneObject? obj, float delay = 0f)
+    {
+        if (!obj.Exists()) return;
+        if (obj!.IsTemplate) { Log.Warning($"Destroy of template '{obj.Name}' ignored; use DestroyImmediate."); return; }
+        if (delay > 0f) DelayedDestroys.Add((obj, Time.TimeSinceStart + delay));
+        else DestroyQueue.Add(obj);
+    }
+
+    /// <summary>Removes a single component at the end of this frame (or after a delay).</summary>
+    public static void Destroy(Component? c, float delay = 0f)
+    {
+        if (!c.Exists()) return;
+        if (delay > 0f) DelayedDestroys.Add((c!, Time.TimeSinceStart + delay));
+        else ComponentDestroyQueue.Add(c!);
+    }
+
+    /// <summary>Removes the object now, running its disable and destroy hooks.</summary>
+    public static void DestroyImmediate(SceneObject? obj)
+    {
+        if (!obj.Exists()) return;
+        DestroyNow(obj!);
+    }
+
+    private static void DestroyNow(SceneObject o)
+    {
+        if (o.Removed) return;
+        if (o.IsTemplate) { o.Removed = true; return; }
+        // Children go with their parent; hooks run parent first.
+        var subtree = new List<SceneObject>();
+        Collect(o, subtree);
+        foreach (var x in subtree)
+            foreach (var c in x.ComponentList.ToArray()) if (x.ActiveCached) Deactivate(c);
+        foreach (var x in subtree)
+        {
+            Sequences.StopAllOn(x);
+            foreach (var c in x.ComponentList.ToArray())
+            {
+                if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
+                c.Destroyed = true;
+                Invokes.Cancel(c, null);
+            }
+            x.Removed = true;
+            x.ActiveCached = false;
+        }
+        o.Transform.DetachFromParentQuietly();
+        _objectsDirty = true;
+        _hooksDirty = true;
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Transform.ChildList) Collect(c.SceneObject, into);
+    }
+
+    private static void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        if (c.SceneObject.ActiveCached) Deactivate(c);
+        Sequences.StopAll(c);
+        if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
+        c.Destroyed = true;
+        Invokes.Cancel(c, null);
+        c.SceneObject.ComponentList.Remove(c);
+        _hooksDirty = true;
+    }
+
+    /// <summary>Keeps the object (its root) through scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        if (obj.IsTemplate) return; // a template already lives outside every scene
+        var root = obj.Transform;
+        while (root.Parent != null) root = root.Parent;
+        MarkSurvive(root.SceneObject);
+    }
+
+    private static void MarkSurvive(SceneObject o)
+    {
+        o.SurvivesLoads = true;
+        o.OwnerScene = null;
+        foreach (var c in o.Transform.ChildList) MarkSurvive(c.SceneObject);
+    }
+
+    /// <summary>Removes every object that does not survive loads (used by scene loading).</summary>
+    internal static void ClearScene()
+    {
+        foreach (var o in Objects.ToArray())
+            if (!o.Removed && !o.SurvivesLoads && o.Transform.Parent == null) DestroyNow(o);
+        DelayedDestroys.RemoveAll(static d => !((d.target as SceneObject)?.Exists() ?? ((Component)d.target).Exists()));
+        Compact();
+    }
+
+    // Cloning -------------------------------------------------------------------------------
+
+    public static SceneObject Instantiate(SceneObject original) => Cloner.Clone(original, null, null, null);
+    public static SceneObject Instantiate(SceneObject original, Vector2 position, float rotation = 0f) => Cloner.Clone(original, position, rotation, null);
+    public static SceneObject Instantiate(SceneObject original, Vector2 position, float rotation, Transform? parent) => Cloner.Clone(original, position, rotation, parent);
+    public static SceneObject Instantiate(SceneObject original, Transform parent) => Cloner.Clone(original, null, null, parent);
+    public static T Instantiate<T>(T original, Vector2 position, float rotation = 0f) where T : Component
+    {
+        var clone = Cloner.Clone(original.SceneObject, position, rotation, null);
+        return (T)clone.GetComponent(original.GetType())!;
+    }
+
+    // Scene search ----------------------------------------------------------------------------
+
+    /// <summary>The first component of type T on a live object (active ones only unless asked).</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in Objects)
+        {
+            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
+        }
+        return null;
+    }
+
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in Objects)
+        {
+            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public static SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) return o;
+        return null;
+    }
+
+    public static SceneObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) list.Add(o);
+        return list.ToArray();
+    }
+
+    /// <summary>The first active object with the name, or null.</summary>
+    public static SceneObject? Find(string name)
+    {
+        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Name == name) return o;
+        return null;
+    }
+
+    // Whole-engine reset ------------------------------------------------------------------------
+
+    /// <summary>Forgets every object, sequence, call and scene; for tests and fresh headless runs.</summary>
+    public static void Reset()
+    {
+        foreach (var o in Objects.ToArray()) if (!o.Removed && o.Transform.Parent == null) DestroyNow(o);
+        Objects.Clear(); Updaters.Clear(); LateUpdaters.Clear(); FixedUpdaters.Clear(); PendingStart.Clear();
+        DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
+        _objectsDirty = _hooksDirty = false;
+        _fixedAccumulator = 0f;
+        Sequences.Reset();
+        Invokes.Reset();
+        Physics2D.Reset();
+        Time.Reset();
+        Input.Reset();
+        Audio.Reset();
+        SceneManager.Reset();
+    }
+}

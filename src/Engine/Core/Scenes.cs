@@ -1,0 +1,127 @@
+namespace Tanks.Engine;
+
+/// <summary>A loaded scene: its name and build index.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public override string ToString() => Name;
+}
+
+/// <summary>The progress of an asynchronous scene load.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+    public float Progress => IsDone ? 1f : 0.5f;
+}
+
+/// <summary>
+/// Scenes are built by code: each name (and build index) maps to a builder that creates the scene's
+/// objects. A load replaces the current scene at the start of the next frame, keeping the objects
+/// that survive loads; an asynchronous load completes a frame later still.
+/// </summary>
+public static class SceneManager
+{
+    private sealed record Entry(string Name, int BuildIndex, Action Build);
+
+    private static readonly Dictionary<string, Entry> ByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<int, Entry> ByIndex = new();
+    private static Entry? _pending;
+    private static SceneLoad? _pendingOp;
+    private static int _pendingFrames;
+
+    /// <summary>The scene that new objects belong to.</summary>
+    public static Scene ActiveScene { get; private set; } = new("", -1);
+
+    /// <summary>Raised after a scene's builder has run.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
+    public static void Register(string name, int buildIndex, Action build)
+    {
+        var e = new Entry(name, buildIndex, build);
+        ByName[name] = e;
+        ByIndex[buildIndex] = e;
+    }
+
+    public static bool HasScene(string name) => ByName.ContainsKey(name);
+    public static IEnumerable<string> SceneNames => ByName.Keys;
+
+    /// <summary>Requests a load; it happens at the start of the next frame.</summary>
+    public static void LoadScene(string name) => Request(Find(name), 0);
+    public static void LoadScene(int buildIndex) => Request(Find(buildIndex), 0);
+
+    /// <summary>Requests a load that completes a frame or more later.</summary>
+    public static SceneLoad LoadSceneAsync(string name) => Request(Find(name), 1);
+    public static SceneLoad LoadSceneAsync(int buildIndex) => Request(Find(buildIndex), 1);
+
+    /// <summary>Builds a scene now, replacing the current one (for hosts and tests).</summary>
+    public static void LoadSceneNow(string name)
+    {
+        var e = Find(name) ?? throw new ArgumentException($"Scene '{name}' is not registered.");
+        _pending = null; _pendingOp = null;
+        Build(e);
+    }
+
+    private static Entry? Find(string name) => ByName.TryGetValue(name, out var e) ? e : null;
+    private static Entry? Find(int index) => ByIndex.TryGetValue(index, out var e) ? e : null;
+
+    private static SceneLoad Request(Entry? e, int extraFrames)
+    {
+        if (e == null)
+        {
+            Log.Error("Scene couldn't be loaded because it has not been registered.");
+            return new SceneLoad("") { IsDone = true };
+        }
+        _pending = e;
+        _pendingOp = new SceneLoad(e.Name);
+        _pendingFrames = extraFrames;
+        return _pendingOp;
+    }
+
+    internal static void FinishPendingLoad()
+    {
+        if (_pending == null) return;
+        if (_pendingFrames-- > 0) return;
+        var e = _pending; var op = _pendingOp;
+        _pending = null; _pendingOp = null;
+        Build(e);
+        if (op != null) op.IsDone = true;
+    }
+
+    private static void Build(Entry e)
+    {
+        Runtime.ClearScene();
+        ActiveScene = new Scene(e.Name, e.BuildIndex);
+        Log.Info($"Scene '{e.Name}' loaded.");
+        try { e.Build(); }
+        catch (Exception ex) { Log.Exception(ex); }
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    internal static void Reset()
+    {
+        _pending = null; _pendingOp = null; _pendingFrames = 0;
+        ActiveScene = new Scene("", -1);
+    }
+}
+
+/// <summary>Object templates by resource path ("Game/GameController").</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
+
+    public static void Register(string path, SceneObject template)
+    {
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.");
+        Templates[path] = template;
+    }
+
+    /// <summary>The template at the path, or null.</summary>
+    public static SceneObject? Load(string path) => Templates.TryGetValue(path, out var t) && t.Exists() ? t : null;
+
+    public static void Clear() => Templates.Clear();
+}

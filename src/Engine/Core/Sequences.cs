@@ -1,0 +1,229 @@
+using System.Collections;
+
+namespace Tanks.Engine;
+
+/// <summary>What a timed sequence can wait for besides the next frame (<c>yield return null</c>).</summary>
+public static class Wait
+{
+    /// <summary>Resume after this many seconds of scaled time.</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds, false);
+    /// <summary>Resume after this many seconds of unscaled time (runs on through a pause).</summary>
+    public static WaitSeconds RealSeconds(float seconds) => new(seconds, true);
+    /// <summary>Resume in the next physics step, after FixedUpdate and before the world step.</summary>
+    public static readonly object FixedStep = new WaitFixedStep();
+}
+
+public sealed class WaitSeconds
+{
+    internal readonly float Seconds;
+    internal readonly bool Unscaled;
+    internal WaitSeconds(float seconds, bool unscaled) { Seconds = seconds; Unscaled = unscaled; }
+}
+
+internal sealed class WaitFixedStep { }
+
+/// <summary>A handle on a running timed sequence.</summary>
+public sealed class Sequence
+{
+    internal enum WaitKind { NextFrame, Seconds, RealSeconds, FixedStep, Nested }
+    internal readonly Component Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal float Until;
+    internal int ResumeAfterFrame;
+    internal Sequence? Inner;
+    internal bool Stepping;
+
+    internal Sequence(Component owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+
+    /// <summary>True once the sequence has run to its end or was stopped.</summary>
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>The scheduler of timed sequences.</summary>
+internal static class Sequences
+{
+    private static readonly List<Sequence> Running = new();
+    private static bool _dirty;
+
+    public static Sequence Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var s = new Sequence(owner, routine);
+        if (!owner.Exists() || !owner.SceneObject.ActiveInHierarchy)
+        {
+            // Like a sequence started on an inactive object: it never runs.
+            Log.Warning($"Sequence not started: '{owner.SceneObject.Name}' is inactive or gone.");
+            s.IsDone = true;
+            return s;
+        }
+        Running.Add(s);
+        Step(s);
+        return s;
+    }
+
+    public static void Stop(Sequence s)
+    {
+        if (s.IsDone) return;
+        s.IsDone = true;
+        _dirty = true;
+    }
+
+    public static void StopAll(Component owner)
+    {
+        foreach (var s in Running) if (s.Owner == owner && !s.IsDone) { s.IsDone = true; _dirty = true; }
+    }
+
+    public static void StopAllOn(SceneObject obj)
+    {
+        foreach (var s in Running) if (!s.IsDone && s.Owner.SceneObject == obj) { s.IsDone = true; _dirty = true; }
+    }
+
+    /// <summary>Resumes the sequences due this frame (after Update).</summary>
+    public static void RunFrame()
+    {
+        int count = Running.Count; // sequences started during this pass wait for their own turn
+        for (int i = 0; i < count; i++)
+        {
+            var s = Running[i];
+            if (s.IsDone || s.Stepping) continue;
+            bool due = s.Kind switch
+            {
+                Sequence.WaitKind.NextFrame => Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.Seconds => Time.TimeSinceStart >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.RealSeconds => Time.UnscaledTime >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.Nested => s.Inner == null || s.Inner.IsDone,
+                _ => false,
+            };
+            if (due) Step(s);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes the sequences waiting for a physics step.</summary>
+    public static void RunFixedStep()
+    {
+        int count = Running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = Running[i];
+            if (!s.IsDone && !s.Stepping && s.Kind == Sequence.WaitKind.FixedStep && Time.FixedStepCount > s.ResumeAfterFrame) Step(s);
+        }
+        Compact();
+    }
+
+    private static void Step(Sequence s)
+    {
+        if (!s.Owner.Exists() || !s.Owner.SceneObject.ActiveInHierarchy) { Stop(s); return; }
+        s.Stepping = true;
+        try
+        {
+            while (true)
+            {
+                var top = s.Stack.Peek();
+                bool more;
+                try { more = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                    Stop(s);
+                    return;
+                }
+                if (s.IsDone) return; // stopped from inside its own step
+                if (!more)
+                {
+                    s.Stack.Pop();
+                    if (s.Stack.Count == 0) { Stop(s); return; }
+                    continue; // resume the enclosing routine at once
+                }
+                switch (top.Current)
+                {
+                    case null:
+                        s.Kind = Sequence.WaitKind.NextFrame; s.ResumeAfterFrame = Time.FrameCount; return;
+                    case WaitSeconds w:
+                        s.Kind = w.Unscaled ? Sequence.WaitKind.RealSeconds : Sequence.WaitKind.Seconds;
+                        s.Until = (w.Unscaled ? Time.UnscaledTime : Time.TimeSinceStart) + w.Seconds;
+                        s.ResumeAfterFrame = Time.FrameCount;
+                        return;
+                    case WaitFixedStep:
+                        s.Kind = Sequence.WaitKind.FixedStep; s.ResumeAfterFrame = Time.FixedStepCount; return;
+                    case IEnumerator nested:
+                        s.Stack.Push(nested); continue;
+                    case Sequence other:
+                        s.Kind = Sequence.WaitKind.Nested; s.Inner = other; return;
+                    default:
+                        s.Kind = Sequence.WaitKind.NextFrame; s.ResumeAfterFrame = Time.FrameCount; return;
+                }
+            }
+        }
+        finally { s.Stepping = false; }
+    }
+
+    private static void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        Running.RemoveAll(static s => s.IsDone);
+    }
+
+    public static int Count => Running.Count(static s => !s.IsDone);
+
+    public static void Reset() { foreach (var s in Running) s.IsDone = true; Running.Clear(); _dirty = false; }
+}
+
+/// <summary>Delayed calls by method name.</summary>
+internal static class Invokes
+{
+    private sealed class Entry
+    {
+        public Component Target = null!;
+        public string Name = "";
+        public System.Reflection.MethodInfo? Method;
+        public float Due;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private static readonly List<Entry> Pending = new();
+
+    public static void Schedule(Component target, string name, float delay, float repeat)
+    {
+        var m = SceneObject.FindMessage(target.GetType(), name);
+        if (m == null || m.GetParameters().Length != 0)
+        {
+            Log.Error($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
+            return;
+        }
+        Pending.Add(new Entry { Target = target, Name = name, Method = m, Due = Time.TimeSinceStart + MathF.Max(0f, delay), Repeat = repeat });
+    }
+
+    public static void Cancel(Component target, string? name)
+    {
+        foreach (var e in Pending) if (e.Target == target && (name == null || e.Name == name)) e.Cancelled = true;
+    }
+
+    public static bool IsPending(Component target, string name)
+    {
+        foreach (var e in Pending) if (!e.Cancelled && e.Target == target && e.Name == name) return true;
+        return false;
+    }
+
+    public static void RunDue()
+    {
+        if (Pending.Count == 0) return;
+        int count = Pending.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = Pending[i];
+            if (e.Cancelled) continue;
+            if (!e.Target.Exists()) { e.Cancelled = true; continue; }
+            if (Time.TimeSinceStart < e.Due) continue;
+            if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
+            try { e.Method!.Invoke(e.Target, null); }
+            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null) { Log.Exception(ex.InnerException); }
+        }
+        Pending.RemoveAll(static e => e.Cancelled);
+    }
+
+    public static void Reset() => Pending.Clear();
+}

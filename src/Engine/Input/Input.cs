@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Tanks.Engine;
+
+/// <summary>What the host reads from its devices each frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="state"/> with this frame's device readings (it starts cleared).</summary>
+    void Poll(InputState state);
+}
+
+/// <summary>One frame of device readings: axes and buttons by name, the pointer and typed text.</summary>
+public sealed class InputState
+{
+    internal readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, bool> Buttons = new(StringComparer.Ordinal);
+    internal readonly List<char> Typed = new();
+
+    public void SetAxis(string name, float value) => Axes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>Several devices may feed one name: it is held when any of them holds it.</summary>
+    public void SetButton(string name, bool held) => Buttons[name] = held || (Buttons.TryGetValue(name, out var b) && b);
+    public void AddAxis(string name, float value) => Axes[name] = Math.Clamp((Axes.TryGetValue(name, out var v) ? v : 0f) + value, -1f, 1f);
+
+    /// <summary>Pointer position in canvas units (reference resolution, y down).</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerHeld { get; set; }
+    public bool HasPointer { get; set; }
+    /// <summary>Wheel movement this frame.</summary>
+    public float Scroll { get; set; }
+
+    public void Type(char c) => Typed.Add(c);
+
+    /// <summary>Keys the UI uses for text editing and focus, held this frame.</summary>
+    public UiKeys Keys { get; set; }
+
+    internal void Clear()
+    {
+        Axes.Clear(); Buttons.Clear(); Typed.Clear();
+        PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None;
+    }
+}
+
+[Flags]
+public enum UiKeys
+{
+    None = 0, Backspace = 1, Enter = 2, Tab = 4, Escape = 8, Up = 16, Down = 32, Left = 64, Right = 128, Shift = 256,
+}
+
+/// <summary>
+/// The virtual-axis input module. Named axes and buttons ("Horizontal", "Vertical", "Fire", "Fire2")
+/// come from on-screen controls when one holds the name, else from the host's keyboard and gamepad.
+/// </summary>
+public static class Input
+{
+    private static readonly InputState Device = new();
+    private static readonly Dictionary<string, float> VirtualAxes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> VirtualButtons = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> HeldBefore = new(StringComparer.Ordinal);
+    private static UiKeys _keys, _keysBefore;
+    private static bool _pointerHeld, _pointerHeldBefore;
+
+    /// <summary>The host's device reader; null in headless runs.</summary>
+    public static IInputSource? Source { get; set; }
+
+    /// <summary>Called once per frame before anything else reads input.</summary>
+    internal static void BeginFrame()
+    {
+        Device.Clear();
+        Source?.Poll(Device);
+        HeldBefore.Clear();
+        foreach (var n in Held) HeldBefore.Add(n);
+        Held.Clear();
+        foreach (var (name, down) in Device.Buttons) if (down) Held.Add(name);
+        foreach (var (name, down) in VirtualButtons) { if (down) Held.Add(name); else Held.Remove(name); }
+        _keysBefore = _keys; _keys = Device.Keys;
+        _pointerHeldBefore = _pointerHeld; _pointerHeld = Device.PointerHeld;
+    }
+
+    /// <summary>An axis in -1..1; an on-screen control that holds the name wins over the devices.</summary>
+    public static float GetAxis(string name) =>
+        VirtualAxes.TryGetValue(name, out var v) ? v : Device.Axes.TryGetValue(name, out var d) ? d : 0f;
+
+    public static float GetAxisRaw(string name) => GetAxis(name);
+
+    public static bool GetButton(string name) => Held.Contains(name);
+    public static bool GetButtonDown(string name) => Held.Contains(name) && !HeldBefore.Contains(name);
+    public static bool GetButtonUp(string name) => !Held.Contains(name) && HeldBefore.Contains(name);
+
+    public static Vector2 PointerPosition => Device.PointerPosition;
+    public static bool HasPointer => Device.HasPointer;
+    public static bool PointerHeld => _pointerHeld;
+    public static bool PointerDown => _pointerHeld && !_pointerHeldBefore;
+    public static bool PointerUp => !_pointerHeld && _pointerHeldBefore;
+    public static float Scroll => Device.Scroll;
+    public static IReadOnlyList<char> TypedText => Device.Typed;
+    public static bool KeyHeld(UiKeys k) => (_keys & k) != 0;
+    public static bool KeyDown(UiKeys k) => (_keys & k) != 0 && (_keysBefore & k) == 0;
+
+    // On-screen controls ---------------------------------------------------------------------
+
+    /// <summary>An on-screen control takes an axis name; devices no longer feed it until released.</summary>
+    public static void SetVirtualAxis(string name, float value) => VirtualAxes[name] = Math.Clamp(value, -1f, 1f);
+    /// <summary>An on-screen control presses or releases a button; the change shows from the next frame.</summary>
+    public static void SetVirtualButton(string name, bool held) => VirtualButtons[name] = held;
+    /// <summary>Gives a name back to the devices.</summary>
+    public static void ReleaseVirtual(string name) { VirtualAxes.Remove(name); VirtualButtons.Remove(name); }
+
+    internal static void Reset()
+    {
+        Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
+        _keys = _keysBefore = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
+    }
+}

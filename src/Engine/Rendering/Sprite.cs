@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Tanks.Engine;
+
+/// <summary>RGBA pixels made in code. The host uploads it once and redraws it whenever <see cref="Version"/> changes.</summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Row 0 is the top row; four bytes (R, G, B, A) per pixel.</summary>
+    public byte[] Pixels { get; }
+    /// <summary>Bumped by <see cref="MarkChanged"/> after pixels were edited.</summary>
+    public int Version { get; private set; }
+    /// <summary>Backend's own handle for the uploaded texture.</summary>
+    internal object? BackendData { get; set; }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R); Pixels[i + 1] = ToByte(c.G); Pixels[i + 2] = ToByte(c.B); Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void FillRect(int x, int y, int w, int h, Color c)
+    {
+        for (int yy = Math.Max(0, y); yy < Math.Min(Height, y + h); yy++)
+            for (int xx = Math.Max(0, x); xx < Math.Min(Width, x + w); xx++) SetPixel(xx, yy, c);
+    }
+
+    public void MarkChanged() => Version++;
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>A region of a texture with a pivot, drawn at <see cref="PixelsPerUnit"/> texels per world unit.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture texture, Rect rect, Vector2 pivot, float pixelsPerUnit, string? name = null)
+    {
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit <= 0 ? 1 : pixelsPerUnit;
+        Name = name ?? texture.Name;
+    }
+
+    /// <summary>A sprite over the whole texture, pivot in the centre.</summary>
+    public static Sprite Create(Texture texture, float pixelsPerUnit, string? name = null) =>
+        new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    /// <summary>Texel rectangle, top-left origin.</summary>
+    public Rect Rect { get; }
+    /// <summary>Pivot in 0..1 of the rectangle, (0,0) the bottom-left.</summary>
+    public Vector2 Pivot { get; }
+    public float PixelsPerUnit { get; }
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+    public override string ToString() => Name;
+}

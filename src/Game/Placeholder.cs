@@ -1,0 +1,1 @@
+namespace Tanks.Game; internal static class Placeholder { }

@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Engine.Tests.Core;
+
+public sealed class Recorder : Component
+{
+    public static readonly List<string> Calls = new();
+    public string label = "r";
+    protected internal override void Awake() => Calls.Add(label + ":Awake");
+    protected internal override void OnEnable() => Calls.Add(label + ":OnEnable");
+    protected internal override void Start() => Calls.Add(label + ":Start");
+    protected internal override void Update() => Calls.Add(label + ":Update");
+    protected internal override void FixedUpdate() => Calls.Add(label + ":FixedUpdate");
+    protected internal override void OnDisable() => Calls.Add(label + ":OnDisable");
+    protected internal override void OnDestroy() => Calls.Add(label + ":OnDestroy");
+}
+
+public class LifecycleTests : EngineTest
+{
+    public LifecycleTests() => Recorder.Calls.Clear();
+
+    [Fact]
+    public void Hooks_run_in_order_and_start_precedes_the_first_per_frame_call()
+    {
+        var o = new SceneObject("a");
+        o.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r:Awake", "r:OnEnable" }, Recorder.Calls);
+        Step(); // 1/60 s: no physics step owed yet
+        Assert.Equal(new[] { "r:Awake", "r:OnEnable", "r:Start", "r:Update" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        Step(); // now 0.033 s: one physics step first, then the frame
+        Assert.Equal(new[] { "r:FixedUpdate", "r:Update" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        o.SetActive(false);
+        Step();
+        o.SetActive(true);
+        Runtime.Destroy(o);
+        Step();
+        Assert.Equal(new[] { "r:OnDisable", "r:OnEnable", "r:FixedUpdate", "r:Update", "r:OnDisable", "r:OnDestroy" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Removed_object_takes_the_rest_of_the_frame_then_is_gone()
+    {
+        var victim = new SceneObject("victim");
+        victim.AddComponent<Recorder>().label = "v";
+        var killer = new SceneObject("killer");
+        killer.AddComponent<DestroyOther>().target = victim; // created after: updates after the victim
+        Step();
+        Assert.False(victim.Exists());
+        Assert.Contains("v:Update", Recorder.Calls);
+        Assert.Equal("v:OnDestroy", Recorder.Calls[^1]);
+        Assert.DoesNotContain(victim, Runtime.AllObjects);
+    }
+
+    private sealed class DestroyOther : Component
+    {
+        public SceneObject? target;
+        public bool existedAfterDestroy;
+        protected internal override void Update()
+        {
+            Runtime.Destroy(target);
+            existedAfterDestroy = target.Exists();
+        }
+    }
+
+    [Fact]
+    public void Destroy_with_delay_uses_scaled_time()
+    {
+        var o = new SceneObject("o");
+        Runtime.Destroy(o, 0.5f);
+        Time.TimeScale = 0f;
+        Step(120);
+        Assert.True(o.Exists());
+        Time.TimeScale = 1f;
+        int frames = StepUntil(() => !o.Exists());
+        Assert.InRange(frames, 29, 31);
+    }
+
+    [Fact]
+    public void Inactive_parent_silences_children_and_null_does_not_exist()
+    {
+        var parent = new SceneObject("p");
+        var child = parent.AddChild("c");
+        child.AddComponent<Recorder>().label = "c";
+        parent.SetActive(false);
+        Recorder.Calls.Clear();
+        Step(3);
+        Assert.Empty(Recorder.Calls);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.False(((SceneObject?)null).Exists());
+        Assert.False(((Component?)null).Exists());
+    }
+}
