@@ -1,1 +1,0 @@
-namespace Tanks.Game; internal static class Placeholder { }
