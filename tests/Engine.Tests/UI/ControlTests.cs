@@ -111,6 +111,26 @@ public class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_cloned_button_has_its_own_listeners_and_graphic()
+    {
+        var template = SceneObject.CreateTemplate("button");
+        var image = template.AddComponent<Image>();
+        var button = template.AddComponent<Button>();
+        button.targetGraphic = image;
+        template.AddComponent<RectTransform>().SetRect(20, 20, 80, 20);
+        int templateClicks = 0;
+        button.onClick.AddListener(() => templateClicks++);
+
+        var clone = Runtime.Instantiate(template, Vector2.Zero, 0f, Root.Transform).GetComponent<Button>()!;
+        int cloneClicks = 0;
+        clone.onClick.AddListener(() => cloneClicks++);
+        Click(Inside);
+
+        Assert.Equal((0, 1), (templateClicks, cloneClicks));
+        Assert.Same(clone.GetComponent<Image>(), clone.targetGraphic);
+    }
+
+    [Fact]
     public void Keyboard_moves_focus_and_presses_the_focused_button()
     {
         var log = new List<string>();
