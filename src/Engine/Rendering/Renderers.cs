@@ -19,12 +19,13 @@ public sealed class TileMap : Component
     public float cellSize = 1f;
     public int sortingOrder;
     public Color color = Color.White;
-    private readonly Dictionary<(int x, int y), Sprite> _tiles = new();
+    /// <summary>The painted tiles by cell. A public setting so that a tile map painted on a template keeps its tiles in every clone.</summary>
+    public Dictionary<(int x, int y), Sprite> tiles = new();
 
-    public IReadOnlyDictionary<(int x, int y), Sprite> Tiles => _tiles;
-    public void SetTile(int x, int y, Sprite? tile) { if (tile == null) _tiles.Remove((x, y)); else _tiles[(x, y)] = tile; }
-    public Sprite? GetTile(int x, int y) => _tiles.TryGetValue((x, y), out var s) ? s : null;
-    public void ClearAllTiles() => _tiles.Clear();
+    public IReadOnlyDictionary<(int x, int y), Sprite> Tiles => tiles;
+    public void SetTile(int x, int y, Sprite? tile) { if (tile == null) tiles.Remove((x, y)); else tiles[(x, y)] = tile; }
+    public Sprite? GetTile(int x, int y) => tiles.TryGetValue((x, y), out var s) ? s : null;
+    public void ClearAllTiles() => tiles.Clear();
 }
 
 public enum LightType2D { Global, Point }
