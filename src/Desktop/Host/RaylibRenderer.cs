@@ -230,7 +230,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up = new Uploaded { Version = texture.Version };
             fixed (byte* p = texture.Pixels)
             {
-                var image = new Image
+                var image = new Raylib_cs.Image
                 {
                     Data = p,
                     Width = texture.Width,
