@@ -45,3 +45,23 @@ namespace Tanks.Game
         public static float Light2DValue { get; set; } = 1f;
     }
 }
+
+namespace Tanks.Game.Content
+{
+    public static class Layers
+    {
+        public const int PlayerBullet = 8, EnemyBullet = 9, BrickPiece = 10, Border = 11, Base = 12, PlayerTank = 13, EnemyTank = 14, Trees = 15;
+        public static int Mask(params int[] layers) { int m = 0; foreach (var l in layers) m |= 1 << l; return m; }
+    }
+
+    public static class SortingOrders
+    {
+        public const int Bullet = 5, Explosion = 20;
+    }
+
+    public static class BulletArt
+    {
+        public static Sprite? Bullet => null;
+        public static Sprite? Explosion => null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Content;
+
+/// <summary>
+/// Bullet templates by side, power and tree cutting, and the bullet explosion. All bullet tuning lives here.
+/// A tank's gun holds the plain template of its side; the shot writes power and tree cutting onto it, so
+/// the armoured and tree variants serve the clone shelf and tools.
+/// </summary>
+public static class BulletTemplates
+{
+    /// <summary>Solid collider of a bullet flying up (turned with the bullet).</summary>
+    public static readonly Vector2 ColliderSize = new(0.2f, 0.3f);
+    /// <summary>Damage box of a power-1 bullet flying up or down: wide across the flight, so a shot chips a
+    /// half-cell row of pieces and a bullet fired from a half-cell offset still bites both pieces it meets.</summary>
+    public static readonly Vector2 AreaSizeNormal = new(0.6f, 0.3f);
+    /// <summary>Damage box of a power-2 bullet: wider and deeper, it takes a full cell's width and two rows.</summary>
+    public static readonly Vector2 AreaSizePower = new(0.9f, 0.5f);
+    /// <summary>Whole seconds a bullet that hits nothing lives; far longer than any flight across the field.</summary>
+    public const int TimeLive = 3;
+    /// <summary>Places the explosion this many hundredths of a unit ahead along the flight.</summary>
+    public const float ExplosionOffset = 10f;
+    /// <summary>One playthrough of the explosion; a bullet's slot is freed after four of them (0.32 s).</summary>
+    public const float ExplosionDuration = 0.08f;
+    /// <summary>The bullet's own light, shown on dark levels.</summary>
+    public const float LightOuterRadius = 1.2f;
+    public const float LightInnerRadius = 0.2f;
+    public const float LightIntensity = 0.9f;
+
+    /// <summary>What player bullets hit: terrain pieces, the border, the base, enemy tanks and enemy bullets.</summary>
+    public static int PlayerMask => Layers.Mask(Layers.BrickPiece, Layers.Border, Layers.Base, Layers.EnemyTank, Layers.EnemyBullet);
+    /// <summary>What enemy bullets hit: terrain pieces, the border, the base, player tanks and player bullets.</summary>
+    public static int EnemyMask => Layers.Mask(Layers.BrickPiece, Layers.Border, Layers.Base, Layers.PlayerTank, Layers.PlayerBullet);
+
+    /// <summary>The explosion a bullet leaves where it ends.</summary>
+    public static SceneObject CreateExplosion()
+    {
+        var t = SceneObject.CreateTemplate("BulletExplosion");
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.sprite = BulletArt.Explosion;
+        sr.sortingOrder = SortingOrders.Explosion;
+        var fx = t.AddComponent<Effect>();
+        fx.Duration = ExplosionDuration;
+        return t;
+    }
+
+    /// <summary>A bullet template of one side with the given power and tree cutting.</summary>
+    public static SceneObject Create(bool player, bool armored, bool tree, SceneObject? explosion)
+    {
+        string name = (player ? "PlayerBullet" : "EnemyBullet") + (armored ? "Armored" : "Brick") + (tree ? "Tree" : "");
+        var t = SceneObject.CreateTemplate(name);
+        t.Layer = player ? Layers.PlayerBullet : Layers.EnemyBullet;
+
+        var body = t.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Dynamic;
+        body.mass = 1f; // so an impulse of n gives n units per second
+        body.gravityScale = 0f;
+        body.linearDamping = 0f;
+        body.freezeRotation = true;
+        body.continuous = true; // fast bullets must not tunnel through a thin piece
+
+        var box = t.AddComponent<BoxCollider2D>();
+        box.size = ColliderSize;
+        box.isTrigger = false;
+
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.sprite = BulletArt.Bullet;
+        sr.sortingOrder = SortingOrders.Bullet;
+
+        var light = t.AddChild("Light");
+        var l = light.AddComponent<Light2D>();
+        l.lightType = LightType2D.Point;
+        l.intensity = LightIntensity;
+        l.outerRadius = LightOuterRadius;
+        l.innerRadius = LightInnerRadius;
+        light.SetActive(false);
+
+        var b = t.AddComponent<Bullet>();
+        b.ligth = light;
+        b.power = armored ? 2 : 1;
+        b.isTree = tree;
+        b.vfxDestroy = explosion;
+        b.timeLive = TimeLive;
+        b.speed = ExplosionOffset;
+        b.maskDamage = player ? PlayerMask : EnemyMask;
+        b.areaSizeNormal = AreaSizeNormal;
+        b.areaSizePower = AreaSizePower;
+        return t;
+    }
+
+    /// <summary>The plain bullet of a side, the one a tank's gun carries.</summary>
+    public static SceneObject CreatePlayerBullet(SceneObject? explosion) => Create(player: true, armored: false, tree: false, explosion);
+    public static SceneObject CreateEnemyBullet(SceneObject? explosion) => Create(player: false, armored: false, tree: false, explosion);
+
+    /// <summary>Fills the clone shelf with every variant and the bullet explosion.</summary>
+    public static void FillCloneManager(CloneManager shelf, SceneObject? tankExplosion = null)
+    {
+        var fx = CreateExplosion();
+        shelf.vfxDestroyBullet = fx;
+        shelf.vfxDestroyTank = tankExplosion;
+        shelf.playerBulletBrick = Create(true, false, false, fx);
+        shelf.playerBulletArmored = Create(true, true, false, fx);
+        shelf.playerBulletTree = Create(true, false, true, fx);
+        shelf.playerBulletArmoredTree = Create(true, true, true, fx);
+        shelf.enemyBulletBrick = Create(false, false, false, fx);
+        shelf.enemyBulletArmored = Create(false, true, false, fx);
+        shelf.enemyBulletTree = Create(false, false, true, fx);
+        shelf.enemyBulletArmoredTree = Create(false, true, true, fx);
+    }
+}
