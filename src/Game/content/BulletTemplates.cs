@@ -37,11 +37,13 @@ public static class BulletTemplates
     public static SceneObject CreateExplosion()
     {
         var t = SceneObject.CreateTemplate("BulletExplosion");
-        var sr = t.AddComponent<SpriteRenderer>();
-        sr.sprite = BulletArt.Explosion;
-        sr.sortingOrder = SortingOrders.Explosion;
         var fx = t.AddComponent<Effect>();
-        fx.Duration = ExplosionDuration;
+        fx.frames = BulletArt.ExplosionFrames;
+        fx.frameTime = ExplosionDuration / Math.Max(1, fx.frames.Length);
+        fx.lifetime = ExplosionDuration; // used only if there are no frames
+        fx.sortingOrder = SortingOrders.Explosion;
+        // The bullet removes the clone itself, a second after the blast.
+        fx.destroyOnEnd = false;
         return t;
     }
 

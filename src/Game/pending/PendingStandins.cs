@@ -1,14 +1,6 @@
 // Stand-ins for work landing in other branches; deleted when those branches are merged.
 using Tanks.Engine;
 
-namespace Tanks.Engine
-{
-    public sealed class Effect : Component
-    {
-        public float Duration = 0.1f;
-    }
-}
-
 namespace Tanks.Game
 {
     public sealed class ConfigObject
@@ -62,6 +54,6 @@ namespace Tanks.Game.Content
     public static class BulletArt
     {
         public static Sprite? Bullet => null;
-        public static Sprite? Explosion => null;
+        public static Sprite[] ExplosionFrames => Array.Empty<Sprite>();
     }
 }
