@@ -1,0 +1,153 @@
+using System.Numerics;
+using Tanks.Engine;
+using Tanks.Game.Content;
+
+namespace Tanks.Game.Tests.Battlefield;
+
+/// <summary>Bullets flying under physics into pieces, tanks, trees and each other.</summary>
+public sealed class HitTests : CombatTest
+{
+    private const string NeedsPhysics = "needs the physics layer";
+
+    /// <summary>A tank stand-in that records the bullets that reached it.</summary>
+    private sealed class FakeTank : Component, IInteractableBullet
+    {
+        public readonly List<Bullet> Hits = new();
+        public void Damage(Bullet bullet) => Hits.Add(bullet);
+    }
+
+    private static Brick Piece(Vector2 at, float size, int strength = 1)
+    {
+        var o = new SceneObject("piece") { Layer = Layers.BrickPiece };
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider2D>().size = new Vector2(size, size);
+        var b = o.AddComponent<Brick>();
+        b.blockLive = strength;
+        return b;
+    }
+
+    private static FakeTank Tank(Vector2 at, int layer)
+    {
+        var o = new SceneObject("tank") { Layer = layer };
+        o.Transform.Position = at;
+        var body = o.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        o.AddComponent<BoxCollider2D>().size = new Vector2(0.9f, 0.9f);
+        return o.AddComponent<FakeTank>();
+    }
+
+    private static SceneObject TreeBlock(Vector2 at)
+    {
+        var o = new SceneObject("trees") { Layer = Layers.Trees };
+        o.Transform.Position = at;
+        var c = o.AddComponent<BoxCollider2D>();
+        c.isTrigger = true;
+        o.AddComponent<Trees>();
+        return o;
+    }
+
+    /// <summary>Fires like a shot does: clone, then an impulse along the flight.</summary>
+    private static Bullet Shoot(SceneObject template, Vector2 at, float impulse = 10f)
+    {
+        var b = Fire(template, at);
+        b.GetComponent<Rigidbody2D>()!.AddForce(b.dirBullet * impulse, ForceMode2D.Impulse);
+        return b;
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void Two_bullets_meeting_head_on_both_vanish_without_explosion_and_free_both_slots()
+    {
+        var mine = Shoot(BulletTemplate(player: true, idTank: "p1"), new Vector2(0, 0));
+        var theirs = Shoot(BulletTemplate(player: false, idTank: "e1", dir: -Vector2.UnitY), new Vector2(0, 4));
+
+        StepUntil(() => !mine.Exists() && !theirs.Exists(), 120);
+
+        Assert.Equal(0, BulletController.GetBullets("p1"));
+        Assert.Equal(0, BulletController.GetBullets("e1"));
+        StepSeconds(0.5f);
+        Assert.Empty(Runtime.FindObjectsOfType<Effect>());
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void One_contact_hits_every_piece_and_tank_inside_the_damage_box_once()
+    {
+        // Two pieces side by side across the bullet's line, an enemy tank just past them, a piece well aside.
+        var left = Piece(new Vector2(-0.125f, 2.125f), 0.25f);
+        var right = Piece(new Vector2(0.125f, 2.125f), 0.25f);
+        var aside = Piece(new Vector2(1.5f, 2.125f), 0.25f);
+        var tank = Tank(new Vector2(0, 2.55f), Layers.EnemyTank);
+        var ownSide = Tank(new Vector2(0.4f, 1.6f), Layers.PlayerTank);
+
+        var b = Shoot(BulletTemplate(player: true, power: 2), Vector2.Zero);
+        StepUntil(() => !b.IsActive, 120);
+        Step();
+
+        Assert.False(left.SceneObject.Exists());
+        Assert.False(right.SceneObject.Exists());
+        Assert.True(aside.SceneObject.Exists());
+        Assert.Equal([b], tank.Hits);
+        Assert.Empty(ownSide.Hits);
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void A_tree_cutting_bullet_fells_every_tree_on_its_line_and_flies_on()
+    {
+        var trees = new[] { TreeBlock(new Vector2(0, 2)), TreeBlock(new Vector2(0, 3)), TreeBlock(new Vector2(0, 4)) };
+        var stopper = Piece(new Vector2(0, 6), 1f, strength: 3);
+
+        var b = Shoot(BulletTemplate(isTree: true), Vector2.Zero);
+        StepUntil(() => !b.IsActive, 180);
+        Step(6);
+
+        Assert.All(trees, t => Assert.False(t.Exists()));
+        Assert.True(stopper.SceneObject.Exists());
+        Assert.True(b.Transform.Position.Y > 5f);
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void A_bullet_without_tree_cutting_leaves_the_trees_standing()
+    {
+        var trees = new[] { TreeBlock(new Vector2(0, 2)), TreeBlock(new Vector2(0, 3)) };
+        var b = Shoot(BulletTemplate(isTree: false), Vector2.Zero);
+        StepSeconds(1f);
+
+        Assert.All(trees, t => Assert.True(t.Exists()));
+        Assert.True(b.Transform.Position.Y > 4f);
+    }
+
+    [Theory(Skip = NeedsPhysics)]
+    [InlineData(true, ListSounds.TypeSound.TreeDestroy)]
+    [InlineData(false, null)]
+    public void A_tree_falls_a_moment_after_the_bullet_enters_it(bool isDestroyBlock, ListSounds.TypeSound? sound)
+    {
+        var tree = TreeBlock(new Vector2(0, 0));
+        // The bullet appears inside the tree, still: it enters on the first physics step.
+        Fire(BulletTemplate(isTree: true, isDestroyBlock: isDestroyBlock), Vector2.Zero);
+        StepSeconds(0.03f);
+        Assert.True(tree.Exists());
+
+        StepSeconds(0.04f);
+        Assert.False(tree.Exists());
+        Assert.Equal(sound.HasValue, Sounds.Contains((ListSounds.TypeSound.TreeDestroy, true, 0.5f)));
+        if (sound.HasValue) Assert.Equal(sound.Value, Sounds[^1].type);
+    }
+
+    [Fact(Skip = NeedsPhysics)]
+    public void The_arrival_clearer_removes_a_block_on_the_arrival_cell_within_one_physics_step()
+    {
+        var onCell = Piece(new Vector2(3, 3), 1f);
+        var nextCell = Piece(new Vector2(4, 3), 1f);
+        var tank = new SceneObject("arriving");
+        tank.Transform.Position = new Vector2(3, 3);
+        var clearer = tank.AddComponent<DestroyCollider>();
+        clearer.maskBlock = Layers.Mask(Layers.BrickPiece);
+        clearer.size = new Vector2(0.9f, 0.9f);
+
+        int steps = Time.FixedStepCount;
+        StepUntil(() => Time.FixedStepCount > steps);
+        Step(); // the removal lands at the end of the frame
+
+        Assert.False(onCell.SceneObject.Exists());
+        Assert.True(nextCell.SceneObject.Exists());
+    }
+}
