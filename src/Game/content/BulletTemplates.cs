@@ -12,11 +12,15 @@ public static class BulletTemplates
 {
     /// <summary>Solid collider of a bullet flying up (turned with the bullet).</summary>
     public static readonly Vector2 ColliderSize = new(0.2f, 0.3f);
-    /// <summary>Damage box of a power-1 bullet flying up or down: wide across the flight, so a shot chips a
-    /// half-cell row of pieces and a bullet fired from a half-cell offset still bites both pieces it meets.</summary>
-    public static readonly Vector2 AreaSizeNormal = new(0.6f, 0.3f);
-    /// <summary>Damage box of a power-2 bullet: wider and deeper, it takes a full cell's width and two rows.</summary>
-    public static readonly Vector2 AreaSizePower = new(0.9f, 0.5f);
+    /// <summary>
+    /// Damage box of a power-1 bullet flying up or down. As wide as a tank, so a hole shot straight ahead
+    /// lets the shooter through; deep enough to reach a quarter-cell row of brick past the face the bullet
+    /// touched (its front edge sits 0.1 beyond that face) and no further, so brick crumbles row by row.
+    /// </summary>
+    public static readonly Vector2 AreaSizeNormal = new(0.9f, 0.5f);
+    /// <summary>Damage box of a power-2 bullet: as wide, and reaching 0.35 past the face, so it bites two brick
+    /// rows or one stone row at a time.</summary>
+    public static readonly Vector2 AreaSizePower = new(0.9f, 1.0f);
     /// <summary>Whole seconds a bullet that hits nothing lives; far longer than any flight across the field.</summary>
     public const int TimeLive = 3;
     /// <summary>Places the explosion this many hundredths of a unit ahead along the flight.</summary>
@@ -29,9 +33,12 @@ public static class BulletTemplates
     public const float LightIntensity = 0.9f;
 
     /// <summary>What player bullets hit: terrain pieces, the border, the base, enemy tanks and enemy bullets.</summary>
-    public static int PlayerMask => Layers.Mask(Layers.BrickPiece, Layers.Border, Layers.Base, Layers.EnemyTank, Layers.EnemyBullet);
+    public static int PlayerMask => Terrain | Layers.Mask(Layers.EnemyTank) | Layers.Mask(Layers.EnemyBullet);
     /// <summary>What enemy bullets hit: terrain pieces, the border, the base, player tanks and player bullets.</summary>
-    public static int EnemyMask => Layers.Mask(Layers.BrickPiece, Layers.Border, Layers.Base, Layers.PlayerTank, Layers.PlayerBullet);
+    public static int EnemyMask => Terrain | Layers.Mask(Layers.PlayerTank) | Layers.Mask(Layers.PlayerBullet);
+
+    /// <summary>What every bullet hits: brick and stone pieces, the border and the base.</summary>
+    private static int Terrain => Layers.Mask(Layers.Brick) | Layers.Mask(Layers.Stone) | Layers.Mask(Layers.Border) | Layers.Mask(Layers.Base);
 
     /// <summary>The explosion a bullet leaves where it ends.</summary>
     public static SceneObject CreateExplosion()
@@ -41,7 +48,7 @@ public static class BulletTemplates
         fx.frames = BulletArt.ExplosionFrames;
         fx.frameTime = ExplosionDuration / Math.Max(1, fx.frames.Length);
         fx.lifetime = ExplosionDuration; // used only if there are no frames
-        fx.sortingOrder = SortingOrders.Explosion;
+        fx.sortingOrder = Sorting.Effects;
         // The bullet removes the clone itself, a second after the blast.
         fx.destroyOnEnd = false;
         return t;
@@ -68,7 +75,7 @@ public static class BulletTemplates
 
         var sr = t.AddComponent<SpriteRenderer>();
         sr.sprite = BulletArt.Bullet;
-        sr.sortingOrder = SortingOrders.Bullet;
+        sr.sortingOrder = Sorting.Bullets;
 
         var light = t.AddChild("Light");
         var l = light.AddComponent<Light2D>();

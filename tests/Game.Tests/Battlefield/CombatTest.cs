@@ -13,6 +13,7 @@ public abstract class CombatTest : IDisposable
     {
         Runtime.Reset();
         Log.ResetCounters();
+        Layers.Setup();
         SoundManager.Calls.Clear();
         LightController.Light2DValue = 1f;
     }

@@ -7,8 +7,6 @@ namespace Tanks.Game.Tests.Battlefield;
 /// <summary>Bullets flying under physics into pieces, tanks, trees and each other.</summary>
 public sealed class HitTests : CombatTest
 {
-    private const string NeedsPhysics = "needs the physics layer";
-
     /// <summary>A tank stand-in that records the bullets that reached it.</summary>
     private sealed class FakeTank : Component, IInteractableBullet
     {
@@ -18,7 +16,7 @@ public sealed class HitTests : CombatTest
 
     private static Brick Piece(Vector2 at, float size, int strength = 1)
     {
-        var o = new SceneObject("piece") { Layer = Layers.BrickPiece };
+        var o = new SceneObject("piece") { Layer = Layers.Brick };
         o.Transform.Position = at;
         o.AddComponent<BoxCollider2D>().size = new Vector2(size, size);
         var b = o.AddComponent<Brick>();
@@ -54,7 +52,7 @@ public sealed class HitTests : CombatTest
         return b;
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void Two_bullets_meeting_head_on_both_vanish_without_explosion_and_free_both_slots()
     {
         var mine = Shoot(BulletTemplate(player: true, idTank: "p1"), new Vector2(0, 0));
@@ -68,7 +66,7 @@ public sealed class HitTests : CombatTest
         Assert.Empty(Runtime.FindObjectsOfType<Effect>());
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void One_contact_hits_every_piece_and_tank_inside_the_damage_box_once()
     {
         // Two pieces side by side across the bullet's line, an enemy tank just past them, a piece well aside.
@@ -89,7 +87,7 @@ public sealed class HitTests : CombatTest
         Assert.Empty(ownSide.Hits);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_tree_cutting_bullet_fells_every_tree_on_its_line_and_flies_on()
     {
         var trees = new[] { TreeBlock(new Vector2(0, 2)), TreeBlock(new Vector2(0, 3)), TreeBlock(new Vector2(0, 4)) };
@@ -104,7 +102,7 @@ public sealed class HitTests : CombatTest
         Assert.True(b.Transform.Position.Y > 5f);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void A_bullet_without_tree_cutting_leaves_the_trees_standing()
     {
         var trees = new[] { TreeBlock(new Vector2(0, 2)), TreeBlock(new Vector2(0, 3)) };
@@ -115,24 +113,33 @@ public sealed class HitTests : CombatTest
         Assert.True(b.Transform.Position.Y > 4f);
     }
 
-    [Theory(Skip = NeedsPhysics)]
+    [Theory]
     [InlineData(true, ListSounds.TypeSound.TreeDestroy)]
     [InlineData(false, null)]
     public void A_tree_falls_a_moment_after_the_bullet_enters_it(bool isDestroyBlock, ListSounds.TypeSound? sound)
     {
         var tree = TreeBlock(new Vector2(0, 0));
-        // The bullet appears inside the tree, still: it enters on the first physics step.
-        Fire(BulletTemplate(isTree: true, isDestroyBlock: isDestroyBlock), Vector2.Zero);
-        StepSeconds(0.03f);
+        // The bullet appears inside the tree, still: it enters on its first physics step.
+        var trees = tree.GetComponent<Trees>()!;
+        Runtime.Instantiate(BulletTemplate(isTree: true, isDestroyBlock: isDestroyBlock), Vector2.Zero);
+        float entered = 0f;
+        StepUntil(() =>
+        {
+            bool cut = trees.IsInvoking(nameof(Trees.Delete)) || trees.IsInvoking(nameof(Trees.DeleteSound));
+            if (!cut) entered = Time.TimeSinceStart; // the contact lands in the next frame's physics step
+            return cut;
+        }, 30);
         Assert.True(tree.Exists());
 
-        StepSeconds(0.04f);
-        Assert.False(tree.Exists());
-        Assert.Equal(sound.HasValue, Sounds.Contains((ListSounds.TypeSound.TreeDestroy, true, 0.5f)));
-        if (sound.HasValue) Assert.Equal(sound.Value, Sounds[^1].type);
+        StepUntil(() => !tree.Exists(), 30);
+
+        float after = Time.TimeSinceStart - entered;
+        Assert.InRange(after, 0.05f - 1e-4f, 0.05f + Frame + 1e-4f);
+        if (sound.HasValue) Assert.Equal([(sound.Value, true, 0.5f)], Sounds);
+        else Assert.Empty(Sounds);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void The_arrival_clearer_removes_a_block_on_the_arrival_cell_within_one_physics_step()
     {
         var onCell = Piece(new Vector2(3, 3), 1f);
@@ -140,7 +147,7 @@ public sealed class HitTests : CombatTest
         var tank = new SceneObject("arriving");
         tank.Transform.Position = new Vector2(3, 3);
         var clearer = tank.AddComponent<DestroyCollider>();
-        clearer.maskBlock = Layers.Mask(Layers.BrickPiece);
+        clearer.maskBlock = Layers.Mask(Layers.Brick);
         clearer.size = new Vector2(0.9f, 0.9f);
 
         int steps = Time.FixedStepCount;
