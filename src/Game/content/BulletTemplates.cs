@@ -5,11 +5,45 @@ namespace Tanks.Game.Content;
 
 /// <summary>
 /// Bullet templates by side, power and tree cutting, and the bullet explosion. All bullet tuning lives here.
-/// A tank's gun holds the plain template of its side; the shot writes power and tree cutting onto it, so
-/// the armoured and tree variants serve the clone shelf and tools.
+/// A tank's gun holds the plain template of its side (<see cref="PlayerBulletBrick"/>,
+/// <see cref="EnemyBulletBrick"/>); the shot writes power and tree cutting onto it, so the armoured and
+/// tree variants serve the clone shelf and tools.
 /// </summary>
-public static class BulletTemplates
+public sealed class BulletTemplates
 {
+    public readonly SceneObject Explosion;
+    public readonly SceneObject PlayerBulletBrick, PlayerBulletArmored, PlayerBulletTree, PlayerBulletArmoredTree;
+    public readonly SceneObject EnemyBulletBrick, EnemyBulletArmored, EnemyBulletTree, EnemyBulletArmoredTree;
+
+    /// <summary>Builds every variant sharing one explosion template.</summary>
+    public BulletTemplates()
+    {
+        Explosion = CreateExplosion();
+        PlayerBulletBrick = Create(player: true, armored: false, tree: false, Explosion);
+        PlayerBulletArmored = Create(player: true, armored: true, tree: false, Explosion);
+        PlayerBulletTree = Create(player: true, armored: false, tree: true, Explosion);
+        PlayerBulletArmoredTree = Create(player: true, armored: true, tree: true, Explosion);
+        EnemyBulletBrick = Create(player: false, armored: false, tree: false, Explosion);
+        EnemyBulletArmored = Create(player: false, armored: true, tree: false, Explosion);
+        EnemyBulletTree = Create(player: false, armored: false, tree: true, Explosion);
+        EnemyBulletArmoredTree = Create(player: false, armored: true, tree: true, Explosion);
+    }
+
+    /// <summary>Puts every variant and the bullet explosion on the clone shelf.</summary>
+    public void FillCloneManager(CloneManager shelf, SceneObject? tankExplosion = null)
+    {
+        shelf.vfxDestroyBullet = Explosion;
+        shelf.vfxDestroyTank = tankExplosion;
+        shelf.playerBulletBrick = PlayerBulletBrick;
+        shelf.playerBulletArmored = PlayerBulletArmored;
+        shelf.playerBulletTree = PlayerBulletTree;
+        shelf.playerBulletArmoredTree = PlayerBulletArmoredTree;
+        shelf.enemyBulletBrick = EnemyBulletBrick;
+        shelf.enemyBulletArmored = EnemyBulletArmored;
+        shelf.enemyBulletTree = EnemyBulletTree;
+        shelf.enemyBulletArmoredTree = EnemyBulletArmoredTree;
+    }
+
     /// <summary>Solid collider of a bullet flying up (turned with the bullet).</summary>
     public static readonly Vector2 ColliderSize = new(0.2f, 0.3f);
     /// <summary>
@@ -96,25 +130,5 @@ public static class BulletTemplates
         b.areaSizeNormal = AreaSizeNormal;
         b.areaSizePower = AreaSizePower;
         return t;
-    }
-
-    /// <summary>The plain bullet of a side, the one a tank's gun carries.</summary>
-    public static SceneObject CreatePlayerBullet(SceneObject? explosion) => Create(player: true, armored: false, tree: false, explosion);
-    public static SceneObject CreateEnemyBullet(SceneObject? explosion) => Create(player: false, armored: false, tree: false, explosion);
-
-    /// <summary>Fills the clone shelf with every variant and the bullet explosion.</summary>
-    public static void FillCloneManager(CloneManager shelf, SceneObject? tankExplosion = null)
-    {
-        var fx = CreateExplosion();
-        shelf.vfxDestroyBullet = fx;
-        shelf.vfxDestroyTank = tankExplosion;
-        shelf.playerBulletBrick = Create(true, false, false, fx);
-        shelf.playerBulletArmored = Create(true, true, false, fx);
-        shelf.playerBulletTree = Create(true, false, true, fx);
-        shelf.playerBulletArmoredTree = Create(true, true, true, fx);
-        shelf.enemyBulletBrick = Create(false, false, false, fx);
-        shelf.enemyBulletArmored = Create(false, true, false, fx);
-        shelf.enemyBulletTree = Create(false, false, true, fx);
-        shelf.enemyBulletArmoredTree = Create(false, true, true, fx);
     }
 }

@@ -158,3 +158,52 @@ public sealed class HitTests : CombatTest
         Assert.True(nextCell.SceneObject.Exists());
     }
 }
+
+/// <summary>The bullet templates against the real block templates: how much of a block one shot takes.</summary>
+public sealed class CrumbleTests : CombatTest
+{
+    public static TheoryData<TypeBlock, int, float, int, int> Shots => new()
+    {
+        // block, power, bullet line offset from the block's centre, shots -> pieces gone
+        { TypeBlock.Brick, 1, 0f, 1, 4 },      // a tank-wide row a quarter cell deep
+        { TypeBlock.Brick, 1, 0f, 2, 8 },      // the next shot takes the next row
+        { TypeBlock.Brick, 2, 0f, 1, 8 },      // a heavy bullet bites two rows
+        { TypeBlock.Brick, 1, 0.5f, 1, 2 },    // a half-cell offset takes the half row on its line
+        { TypeBlock.WhiteStone, 1, 0f, 3, 0 }, // white stone stops ordinary bullets
+        { TypeBlock.WhiteStone, 2, 0f, 1, 2 }, // and gives a row of quarters to heavy ones
+        { TypeBlock.RedStone, 2, 0f, 3, 0 },   // red stone stops everything
+    };
+
+    [Theory]
+    [MemberData(nameof(Shots))]
+    public void One_shot_takes_the_rows_facing_it_and_nothing_behind(TypeBlock kind, int power, float offset, int shots, int gone)
+    {
+        var blocks = new BlockTemplates();
+        var template = kind switch
+        {
+            TypeBlock.Brick => blocks.Brick["1111"],
+            TypeBlock.WhiteStone => blocks.WhiteStone["1111"],
+            _ => blocks.RedStone["1111"],
+        };
+        var block = Runtime.Instantiate(template, new Vector2(0, 3));
+        var pieces = block.GetComponentsInChildren<Brick>();
+        float bottom = pieces.Min(p => p.Transform.Position.Y);
+
+        for (int i = 0; i < shots; i++)
+        {
+            var b = Fire(BulletTemplate(power: power, idTank: "p1"), new Vector2(offset, 0));
+            b.GetComponent<Rigidbody2D>()!.AddForce(Vector2.UnitY * 12f, ForceMode2D.Impulse);
+            StepUntil(() => !b.Exists(), 120);
+        }
+
+        var left = pieces.Where(p => p.SceneObject.Exists()).ToArray();
+        Assert.Equal(gone, pieces.Length - left.Length);
+        // What went is the rows facing the shooter, on the bullet's line.
+        foreach (var p in pieces.Where(p => !p.SceneObject.Exists()))
+        {
+            Assert.True(MathF.Abs(p.Transform.Position.X - offset) < 0.5f);
+            Assert.True(p.Transform.Position.Y < bottom + 0.5f);
+        }
+        Assert.Equal(0, BulletController.GetBullets("p1"));
+    }
+}
