@@ -129,14 +129,19 @@ public sealed class Animator : Component
         clips.Add(clip);
     }
 
-    protected internal override void Awake()
+    private bool _autoPlay = true;
+
+    // Clips are usually added right after the component, so the automatic start waits for the first frame;
+    // a Play or Stop before then takes its place.
+    protected internal override void Start()
     {
-        if (!string.IsNullOrEmpty(playOnAwake)) Play(playOnAwake);
+        if (_autoPlay && !string.IsNullOrEmpty(playOnAwake)) Play(playOnAwake);
     }
 
     /// <summary>Starts the named clip from its beginning; an unknown name logs a warning and changes nothing.</summary>
     public bool Play(string name)
     {
+        _autoPlay = false;
         var clip = GetClip(name);
         if (clip == null) { Log.Warning($"Animator on '{Name}' has no clip \"{name}\"."); return false; }
         _clip = clip;
@@ -156,7 +161,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>Stops where it is; the properties keep their current values.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop() { _autoPlay = false; IsPlaying = false; }
 
     protected internal override void Update()
     {

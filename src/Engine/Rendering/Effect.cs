@@ -48,14 +48,19 @@ public sealed class Effect : Renderer2D
     private float FrameTime => frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 0.05f;
     private float Lifetime => lifetime > 0f && float.IsFinite(lifetime) ? lifetime : 0.5f;
 
-    protected internal override void Awake()
+    private bool _autoPlay = true;
+
+    // Settings are usually written right after the component is added, so the automatic start waits for
+    // the first frame; a Play or Stop before then takes its place.
+    protected internal override void Start()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake && _autoPlay) Play();
     }
 
     /// <summary>Starts the effect from the beginning (a new burst of particles).</summary>
     public void Play()
     {
+        _autoPlay = false;
         Elapsed = 0f;
         IsPlaying = true;
         _alive = 0;
@@ -72,7 +77,7 @@ public sealed class Effect : Renderer2D
         _alive = n;
     }
 
-    public void Stop() { IsPlaying = false; _alive = 0; }
+    public void Stop() { _autoPlay = false; IsPlaying = false; _alive = 0; }
 
     protected internal override void Update()
     {

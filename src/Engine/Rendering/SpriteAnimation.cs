@@ -31,22 +31,27 @@ public sealed class SpriteAnimation : Component
 
     private float FrameTime => frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 0.1f;
 
-    protected internal override void Awake()
+    private bool _autoPlay = true;
+
+    // Settings are usually written right after the component is added, so the automatic start waits for
+    // the first frame; a Play or Stop before then takes its place.
+    protected internal override void Start()
     {
-        if (playOnAwake) Play();
+        if (playOnAwake && _autoPlay) Play();
     }
 
     /// <summary>Starts again from the first frame.</summary>
     public void Play()
     {
+        _autoPlay = false;
         Frame = 0;
         _elapsed = 0f;
         IsPlaying = frames.Length > 0;
-        Apply(warn: false); // the renderer may be added right after this component
+        Apply(warn: false); // the renderer may come later; Update shows the frame then
     }
 
     /// <summary>Stops on the frame on show.</summary>
-    public void Stop() => IsPlaying = false;
+    public void Stop() { _autoPlay = false; IsPlaying = false; }
 
     protected internal override void Update()
     {
