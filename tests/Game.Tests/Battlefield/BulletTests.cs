@@ -105,7 +105,7 @@ public sealed class BulletTests : CombatTest
     [InlineData(1.5f, false)]
     public void Its_light_comes_on_only_on_a_dark_level(float globalLight, bool lit)
     {
-        LightController.Light2DValue = globalLight;
+        SetGlobalLight(globalLight);
         var b = Fire(BulletTemplate(), Vector2.Zero);
         Assert.Equal(lit, b.ligth!.ActiveSelf);
     }

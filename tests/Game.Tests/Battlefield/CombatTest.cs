@@ -14,8 +14,9 @@ public abstract class CombatTest : IDisposable
         Runtime.Reset();
         Log.ResetCounters();
         Layers.Setup();
-        SoundManager.Calls.Clear();
-        LightController.Light2DValue = 1f;
+        _sounds.Clear();
+        foreach (ListSounds.TypeSound kind in Enum.GetValues<ListSounds.TypeSound>()) AddSoundPlayer(kind);
+        SetGlobalLight(1f);
     }
 
     public virtual void Dispose() => Runtime.Reset();
@@ -43,8 +44,36 @@ public abstract class CombatTest : IDisposable
         return maxFrames;
     }
 
+    private static readonly List<(ListSounds.TypeSound type, bool oneShot, float v)> _sounds = new();
+
     /// <summary>Sounds requested so far, as (kind, one-shot, volume).</summary>
-    protected static IReadOnlyList<(ListSounds.TypeSound type, bool oneShot, float v)> Sounds => SoundManager.Calls;
+    protected static IReadOnlyList<(ListSounds.TypeSound type, bool oneShot, float v)> Sounds => _sounds;
+
+    /// <summary>Hears the messages the sound manager sends to the player of one kind.</summary>
+    private sealed class SoundProbe : Component
+    {
+        public ListSounds.TypeSound kind;
+        public void PlayOneShot(float v) => _sounds.Add((kind, true, v));
+        public void Play(float v) => _sounds.Add((kind, false, v));
+    }
+
+    private static void AddSoundPlayer(ListSounds.TypeSound kind)
+    {
+        var o = new SceneObject("sound " + kind);
+        o.AddComponent<AudioSource>();
+        var player = o.AddComponent<PlayRandomSound>();
+        o.AddComponent<SoundProbe>().kind = kind;
+        SoundManager.Instance.listSounds.Add(new ListSounds { type = kind, playRandom = player });
+    }
+
+    /// <summary>The level's global light, found by its tag.</summary>
+    protected static void SetGlobalLight(float intensity)
+    {
+        var o = Runtime.FindWithTag(LightController.LightTag) ?? new SceneObject("Global Light") { Tag = LightController.LightTag };
+        var light = o.GetComponent<Light2D>() ?? o.AddComponent<Light2D>();
+        light.lightType = LightType2D.Global;
+        light.intensity = intensity;
+    }
 
     /// <summary>A bullet template of the given side whose shot settings are written as a tank's shot writes them.</summary>
     protected static SceneObject BulletTemplate(bool player = true, int power = 1, bool isTree = false,
