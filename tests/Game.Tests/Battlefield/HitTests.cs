@@ -52,11 +52,13 @@ public sealed class HitTests : CombatTest
         return b;
     }
 
-    [Fact]
-    public void Two_bullets_meeting_head_on_both_vanish_without_explosion_and_free_both_slots()
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(30f)] // together they close 1.2 units a step, far more than their length: only continuous collision sees it
+    public void Two_bullets_meeting_head_on_both_vanish_without_explosion_and_free_both_slots(float speed)
     {
-        var mine = Shoot(BulletTemplate(player: true, idTank: "p1"), new Vector2(0, 0));
-        var theirs = Shoot(BulletTemplate(player: false, idTank: "e1", dir: -Vector2.UnitY), new Vector2(0, 4));
+        var mine = Shoot(BulletTemplate(player: true, idTank: "p1"), new Vector2(0, 0), speed);
+        var theirs = Shoot(BulletTemplate(player: false, idTank: "e1", dir: -Vector2.UnitY), new Vector2(0, 4.1f), speed);
 
         StepUntil(() => !mine.Exists() && !theirs.Exists(), 120);
 
