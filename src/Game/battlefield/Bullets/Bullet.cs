@@ -78,12 +78,10 @@ public sealed class Bullet : Component, IInteractableBullet
     /// <summary>Sizes the damage box by power and turns it with the bullet's flight.</summary>
     public void CreateArea()
     {
-        Vector2 size;
-        if (power == 2) size = areaSizePower;
-        else if (power == 1) size = areaSizeNormal;
-        else size = Vector2.Zero;
+        // Any other power keeps the boxes it had (none, for a new bullet).
         if (power == 1 || power == 2)
         {
+            var size = power == 2 ? areaSizePower : areaSizeNormal;
             _areaDamageHorizontal = size;
             _areaDamageVertical = new Vector2(size.Y, size.X);
         }
