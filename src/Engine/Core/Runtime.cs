@@ -4,7 +4,7 @@ namespace Tanks.Engine;
 
 /// <summary>
 /// The engine's heart: the live objects, the hook lists and the frame loop.
-/// One <see cref="Tick"/> is one frame: poll input, finish a requested scene load, the physics steps
+/// One <see cref="Tick"/> is one frame: poll input, finish a requested scene load, UI events, the physics steps
 /// owed by the accumulator, Start of new components, Update, due sequences and delayed calls,
 /// LateUpdate, end-of-frame removals. Drawing is the host's business after the tick.
 /// </summary>
@@ -46,6 +46,7 @@ public static class Runtime
 
         Input.BeginFrame();
         SceneManager.FinishPendingLoad();
+        EventSystem.Process();
 
         _fixedAccumulator += scaled;
         while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
@@ -379,6 +380,8 @@ public static class Runtime
         Time.Reset();
         Input.Reset();
         Audio.Reset();
+        DrawListBuilder.Reset();
+        EventSystem.Reset();
         SceneManager.Reset();
     }
 }

@@ -2,22 +2,49 @@ using System.Numerics;
 
 namespace Tanks.Engine;
 
+/// <summary>
+/// Base of everything that draws into the world: sprites, tile maps, effects.
+/// A renderer is drawn while it is enabled on an active object; higher <see cref="sortingOrder"/> draws later
+/// (on top), and equal orders draw in creation order.
+/// </summary>
+public abstract class Renderer2D : Component, ICreationOrdered
+{
+    /// <summary>Higher draws later (on top).</summary>
+    public int sortingOrder;
+
+    private readonly long _creationIndex = CreationOrder.Next();
+    long ICreationOrdered.CreationIndex => _creationIndex;
+
+    protected internal override void OnEnable() => DrawListBuilder.Renderers.Add(this);
+    protected internal override void OnDisable() => DrawListBuilder.Renderers.Remove(this);
+
+    /// <summary>Hands this renderer's sprites to the draw list being built.</summary>
+    internal abstract void Emit();
+}
+
 /// <summary>Draws a sprite at its object's transform.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Renderer2D
 {
     public Sprite? sprite;
     public Color color = Color.White;
     public bool flipX;
     public bool flipY;
-    /// <summary>Higher draws later (on top).</summary>
-    public int sortingOrder;
+
+    internal override void Emit()
+    {
+        if (sprite == null) return;
+        var t = Transform;
+        DrawListBuilder.AddSprite(sprite, t.Position, t.Rotation, t.LossyScale, flipX, flipY, color, sortingOrder);
+    }
 }
 
-/// <summary>A grid of sprites, one per cell, cells one world unit apart; cell (0,0) sits at the object's position.</summary>
-public sealed class TileMap : Component
+/// <summary>
+/// A grid of sprites, one per cell, cells <see cref="cellSize"/> apart; cell (0,0) sits at the object's position.
+/// Each tile's pivot is placed on its cell position, so a centre-pivot tile is centred on it.
+/// </summary>
+public sealed class TileMap : Renderer2D
 {
     public float cellSize = 1f;
-    public int sortingOrder;
     public Color color = Color.White;
     private readonly Dictionary<(int x, int y), Sprite> _tiles = new();
 
@@ -25,6 +52,22 @@ public sealed class TileMap : Component
     public void SetTile(int x, int y, Sprite? tile) { if (tile == null) _tiles.Remove((x, y)); else _tiles[(x, y)] = tile; }
     public Sprite? GetTile(int x, int y) => _tiles.TryGetValue((x, y), out var s) ? s : null;
     public void ClearAllTiles() => _tiles.Clear();
+
+    /// <summary>World position of a cell.</summary>
+    public Vector2 CellToWorld(int x, int y) => Transform.TransformPoint(new Vector2(x * cellSize, y * cellSize));
+
+    internal override void Emit()
+    {
+        if (_tiles.Count == 0) return;
+        var t = Transform;
+        Vector2 origin = t.Position, scale = t.LossyScale;
+        float rotation = t.Rotation;
+        foreach (var (cell, tile) in _tiles)
+        {
+            var local = new Vector2(cell.x * cellSize * scale.X, cell.y * cellSize * scale.Y);
+            DrawListBuilder.AddSprite(tile, origin + Mathf.Rotate(local, rotation), rotation, scale, false, false, color, sortingOrder);
+        }
+    }
 }
 
 public enum LightType2D { Global, Point }
@@ -33,7 +76,7 @@ public enum LightType2D { Global, Point }
 /// A 2D light. The global light sets the brightness of the whole world (1 = fully lit); point lights add
 /// soft pools of light around their object where the global light is below 1.
 /// </summary>
-public sealed class Light2D : Component
+public sealed class Light2D : Component, ICreationOrdered
 {
     public LightType2D lightType = LightType2D.Point;
     public float intensity = 1f;
@@ -42,15 +85,56 @@ public sealed class Light2D : Component
     public float outerRadius = 2f;
     /// <summary>Radius in world units of full brightness.</summary>
     public float innerRadius = 0.5f;
+
+    private readonly long _creationIndex = CreationOrder.Next();
+    long ICreationOrdered.CreationIndex => _creationIndex;
+
+    protected internal override void OnEnable() => DrawListBuilder.Lights.Add(this);
+    protected internal override void OnDisable() => DrawListBuilder.Lights.Remove(this);
 }
 
 /// <summary>The orthographic camera: what part of the world the screen shows.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, ICreationOrdered
 {
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 7.5f;
     public Color backgroundColor = Color.Black;
 
-    /// <summary>The camera drawing the scene (the first one found), or null.</summary>
-    public static Camera? Main => Runtime.FindObjectOfType<Camera>();
+    private readonly long _creationIndex = CreationOrder.Next();
+    long ICreationOrdered.CreationIndex => _creationIndex;
+
+    private static readonly Registry<Camera> Cameras = new();
+
+    /// <summary>The camera drawing the scene (the first enabled one on an active object), or null.</summary>
+    public static Camera? Main => Cameras.Count > 0 ? Cameras[0] : null;
+
+    protected internal override void OnEnable() => Cameras.Add(this);
+    protected internal override void OnDisable() => Cameras.Remove(this);
+
+    internal static void ResetAll() => Cameras.Clear();
+
+    /// <summary>World units per canvas unit (the canvas is <see cref="Screen.Height"/> units tall).</summary>
+    public float UnitsPerCanvasUnit => 2f * SafeSize / Math.Max(1, Screen.Height);
+
+    /// <summary>Half the visible width and height in world units.</summary>
+    public Vector2 HalfExtents => new(SafeSize * Math.Max(1, Screen.Width) / Math.Max(1, Screen.Height), SafeSize);
+
+    /// <summary>The world point under a canvas point (canvas units, origin top-left, y down).</summary>
+    public Vector2 ScreenToWorld(Vector2 canvasPoint)
+    {
+        float u = UnitsPerCanvasUnit;
+        var c = Transform.Position;
+        return new Vector2(c.X + (canvasPoint.X - Screen.Width * 0.5f) * u, c.Y - (canvasPoint.Y - Screen.Height * 0.5f) * u);
+    }
+
+    /// <summary>The canvas point (canvas units, origin top-left, y down) where a world point shows.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        float u = UnitsPerCanvasUnit;
+        var c = Transform.Position;
+        return new Vector2(Screen.Width * 0.5f + (world.X - c.X) / u, Screen.Height * 0.5f - (world.Y - c.Y) / u);
+    }
+
+    // A zero or negative size would divide by zero and flip the view; the usual size stands in.
+    internal float SafeSize => orthographicSize > 0f && float.IsFinite(orthographicSize) ? orthographicSize : 7.5f;
 }

@@ -65,6 +65,20 @@ public sealed class Sprite
     public static Sprite Create(Texture texture, float pixelsPerUnit, string? name = null) =>
         new(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
 
+    private static Sprite? _white;
+
+    /// <summary>A one-texel white sprite, one world unit wide: solid quads and particles scale and tint it.</summary>
+    public static Sprite White
+    {
+        get
+        {
+            if (_white != null) return _white;
+            var t = new Texture("white", 1, 1);
+            t.SetPixel(0, 0, Color.White);
+            return _white = Create(t, 1f, "white");
+        }
+    }
+
     public string Name { get; }
     public Texture Texture { get; }
     /// <summary>Texel rectangle, top-left origin.</summary>

@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Tanks.Engine;
+
+/// <summary>The pointer at the moment of an event, in canvas units (y down).</summary>
+public sealed class PointerEventData
+{
+    public Vector2 Position { get; internal set; }
+    /// <summary>Movement since the previous frame.</summary>
+    public Vector2 Delta { get; internal set; }
+    /// <summary>Where the pointer went down.</summary>
+    public Vector2 PressPosition { get; internal set; }
+}
+
+/// <summary>Told when the pointer goes down on the object (or a child without its own handler).</summary>
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
+/// <summary>Told every frame the pointer moves while held after going down on the object.</summary>
+public interface IDragHandler { void OnDrag(PointerEventData eventData); }
+/// <summary>Told when the pointer that went down on the object is released, wherever it is.</summary>
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
+/// <summary>Told when the pointer goes down and is released over the same object.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
+
+/// <summary>
+/// Delivers pointer and keyboard input to the UI once per frame, right after input is read.
+/// The pointer goes to the topmost raycast target under it; the event climbs from that object to the first
+/// enabled component that handles it. Keyboard: Tab and Shift+Tab step through the controls in reading order,
+/// the arrows move to the nearest control that way, Enter or Space presses the focused control; the focused
+/// control shows its highlight colour and an outline once focus was moved by keyboard.
+/// </summary>
+public static class EventSystem
+{
+    internal static readonly Registry<Selectable> Selectables = new();
+    private static readonly PointerEventData Data = new();
+    private static readonly List<Selectable> Nav = new();
+    private static readonly ReadingOrder ReadingOrderComparer = new();
+
+    private static Vector2 _lastPosition;
+    private static bool _pressing;
+    private static Component? _downTarget, _upTarget, _clickTarget, _dragTarget;
+
+    /// <summary>The control that takes the keyboard, or null.</summary>
+    public static Selectable? Focused { get; private set; }
+
+    /// <summary>True once focus was moved by keyboard; a pointer press turns it off again.</summary>
+    public static bool ShowFocus { get; private set; }
+
+    /// <summary>Colour of the outline drawn around the focused control.</summary>
+    public static Color FocusOutlineColor { get; set; } = Color.Yellow;
+
+    /// <summary>The pointer position in canvas units (the last known one when no pointer is present).</summary>
+    public static Vector2 PointerPosition => _lastPosition;
+
+    /// <summary>The topmost graphic that catches the pointer at a canvas point, or null.</summary>
+    public static Graphic? RaycastAt(Vector2 canvasPoint) => UiTree.Raycast(canvasPoint);
+
+    /// <summary>True when the pointer is over a raycast target of some canvas.</summary>
+    public static bool IsPointerOverUi => Input.HasPointer && UiTree.Raycast(Input.PointerPosition) != null;
+
+    /// <summary>Gives the keyboard to <paramref name="target"/> (null: to nobody). An input field losing focus ends its edit.</summary>
+    public static void SetFocus(Selectable? target) => SetFocus(target, byKeyboard: false);
+
+    private static void SetFocus(Selectable? target, bool byKeyboard)
+    {
+        if (byKeyboard) ShowFocus = true;
+        if (ReferenceEquals(Focused, target)) return;
+        var old = Focused;
+        Focused = target;
+        if (old.Exists()) old!.OnFocusLost();
+    }
+
+    internal static void Process()
+    {
+        var pos = Input.HasPointer ? Input.PointerPosition : _lastPosition;
+        if (Input.PointerDown) PointerDown(pos);
+        else if (_pressing && Input.PointerHeld && pos != _lastPosition) Drag(pos);
+        if (Input.PointerUp && _pressing) PointerUp(pos);
+        _lastPosition = pos;
+
+        if (Focused != null && !(Focused.Exists() && Focused.IsActiveAndEnabled && Focused.interactable)) SetFocus(null);
+        Keyboard();
+
+        for (int i = 0; i < Selectables.Count; i++) Selectables[i].Refresh();
+    }
+
+    // Pointer ---------------------------------------------------------------------------------
+
+    private static void PointerDown(Vector2 pos)
+    {
+        var hit = UiTree.Raycast(pos)?.SceneObject;
+        _pressing = true;
+        _downTarget = FindHandler<IPointerDownHandler>(hit);
+        _upTarget = FindHandler<IPointerUpHandler>(hit);
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit);
+        Data.Position = pos;
+        Data.PressPosition = pos;
+        Data.Delta = Vector2.Zero;
+
+        ShowFocus = false;
+        var control = FindHandler<Selectable>(hit) as Selectable;
+        SetFocus(control != null && control.interactable ? control : null);
+
+        if (_downTarget is IPointerDownHandler h) Safe(() => h.OnPointerDown(Data));
+    }
+
+    private static void Drag(Vector2 pos)
+    {
+        Data.Delta = pos - _lastPosition;
+        Data.Position = pos;
+        if (_dragTarget is IDragHandler h && _dragTarget.Exists()) Safe(() => h.OnDrag(Data));
+    }
+
+    private static void PointerUp(Vector2 pos)
+    {
+        Data.Delta = pos - _lastPosition;
+        Data.Position = pos;
+        var up = _upTarget;
+        var click = _clickTarget;
+        _pressing = false;
+        _downTarget = _upTarget = _clickTarget = _dragTarget = null;
+        if (up is IPointerUpHandler uh && up.Exists()) Safe(() => uh.OnPointerUp(Data));
+        if (click is IPointerClickHandler ch && click.Exists() && click.IsActiveAndEnabled)
+        {
+            var hit = UiTree.Raycast(pos)?.SceneObject;
+            if (ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click)) Safe(() => ch.OnPointerClick(Data));
+        }
+    }
+
+    /// <summary>The first enabled component implementing <typeparamref name="T"/> on the object or its parents.</summary>
+    private static Component? FindHandler<T>(SceneObject? o) where T : class
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return comps[i];
+        }
+        return null;
+    }
+
+    /// <summary>True while the pointer that went down on <paramref name="target"/> is still held.</summary>
+    internal static bool IsPressing(Component target) => _pressing && Input.PointerHeld && ReferenceEquals(_downTarget, target);
+
+    private static void Safe(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // Keyboard --------------------------------------------------------------------------------
+
+    private static void Keyboard()
+    {
+        if (Input.KeyDown(UiKeys.Tab)) { Step(Input.KeyHeld(UiKeys.Shift) ? -1 : 1); return; }
+        if (Input.KeyDown(UiKeys.Up)) { Move(new Vector2(0, -1)); return; }
+        if (Input.KeyDown(UiKeys.Down)) { Move(new Vector2(0, 1)); return; }
+
+        var f = Focused;
+        if (f is InputField field) { field.TakeKeys(); return; }
+        if (Input.KeyDown(UiKeys.Left)) { Move(new Vector2(-1, 0)); return; }
+        if (Input.KeyDown(UiKeys.Right)) { Move(new Vector2(1, 0)); return; }
+        if (f != null && (Input.KeyDown(UiKeys.Enter) || TypedSpace())) f.Submit();
+    }
+
+    private static bool TypedSpace()
+    {
+        var typed = Input.TypedText;
+        for (int i = 0; i < typed.Count; i++) if (typed[i] == ' ') return true;
+        return false;
+    }
+
+    /// <summary>The controls the keyboard can reach: interactable, and not hidden under another canvas or panel.</summary>
+    private static List<Selectable> Reachable()
+    {
+        Nav.Clear();
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (!s.IsActiveAndEnabled || !s.interactable) continue;
+            var r = s.Rect;
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            var hit = UiTree.Raycast(r.Center)?.SceneObject;
+            if (ReferenceEquals(FindHandler<Selectable>(hit), s)) Nav.Add(s);
+        }
+        return Nav;
+    }
+
+    private static void Step(int direction)
+    {
+        var nav = Reachable();
+        if (nav.Count == 0) return;
+        nav.Sort(ReadingOrderComparer);
+        int at = Focused == null ? -1 : nav.IndexOf(Focused);
+        int next = at < 0 ? (direction > 0 ? 0 : nav.Count - 1) : ((at + direction) % nav.Count + nav.Count) % nav.Count;
+        SetFocus(nav[next], byKeyboard: true);
+    }
+
+    private static void Move(Vector2 dir)
+    {
+        var nav = Reachable();
+        if (nav.Count == 0) return;
+        var from = Focused;
+        if (from == null || !nav.Contains(from))
+        {
+            nav.Sort(ReadingOrderComparer);
+            SetFocus(nav[0], byKeyboard: true);
+            return;
+        }
+        var c0 = from.Rect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in nav)
+        {
+            if (ReferenceEquals(s, from)) continue;
+            var v = s.Rect.Center - c0;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        SetFocus(best ?? from, byKeyboard: true);
+    }
+
+    private sealed class ReadingOrder : IComparer<Selectable>
+    {
+        public int Compare(Selectable? a, Selectable? b)
+        {
+            if (ReferenceEquals(a, b)) return 0;
+            if (a is null) return -1;
+            if (b is null) return 1;
+            Rect ra = a.Rect, rb = b.Rect;
+            // Rows first (tops compared to the whole unit), then left to right.
+            int byRow = MathF.Round(ra.Y).CompareTo(MathF.Round(rb.Y));
+            if (byRow != 0) return byRow;
+            if (ra.X != rb.X) return ra.X.CompareTo(rb.X);
+            return ((ICreationOrdered)a).CreationIndex.CompareTo(((ICreationOrdered)b).CreationIndex);
+        }
+    }
+
+    internal static void Reset()
+    {
+        Selectables.Clear();
+        Nav.Clear();
+        Focused = null;
+        ShowFocus = false;
+        _pressing = false;
+        _downTarget = _upTarget = _clickTarget = _dragTarget = null;
+        _lastPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Tanks.Engine;
+
+/// <summary>
+/// Something a UI object shows in its rectangle. Drawn in <see cref="color"/> times the tint its control
+/// (a button's state colour) puts on it. With <see cref="raycastTarget"/> it catches the pointer.
+/// </summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.White;
+    public bool raycastTarget = true;
+
+    /// <summary>State tint set by the control that uses this graphic (pressed, disabled, focused).</summary>
+    internal Color Tint = Color.White;
+
+    /// <summary>The colour it is drawn in this frame.</summary>
+    public Color DrawColor => color * Tint;
+
+    /// <summary>The resolved rectangle in canvas units.</summary>
+    public Rect Rect => RectTransform.RectOf(SceneObject);
+
+    internal abstract void Emit(List<UiDrawItem> ui, Rect rect);
+}
+
+/// <summary>A solid rectangle, or a sprite stretched over the rectangle when <see cref="sprite"/> is set.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+
+    internal override void Emit(List<UiDrawItem> ui, Rect rect)
+    {
+        var c = DrawColor;
+        if (c.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        if (sprite == null) ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Rect = rect, Color = c });
+        else ui.Add(new UiDrawItem { Kind = UiDrawKind.Image, Rect = rect, Color = c, Texture = sprite.Texture, Source = sprite.Rect });
+    }
+}
+
+/// <summary>A text label aligned inside its rectangle. Labels do not catch the pointer unless asked.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public int fontSize = 10;
+    public TextAlign alignment = TextAlign.MiddleCenter;
+
+    public Text() => raycastTarget = false;
+
+    /// <summary>Font size in use: at least 1.</summary>
+    public int FontSize => Math.Max(1, fontSize);
+
+    /// <summary>Width in canvas units of the widest line, by the host's font measure.</summary>
+    public float PreferredWidth => Measure(text, FontSize);
+
+    internal static float Measure(string? s, int size)
+    {
+        if (string.IsNullOrEmpty(s)) return 0f;
+        var m = Screen.TextMeasure;
+        if (m == null) return s.Length * size * 0.6f;
+        if (s.IndexOf('\n') < 0) return m.Width(s, size);
+        float w = 0f;
+        foreach (var line in s.Split('\n')) w = MathF.Max(w, m.Width(line, size));
+        return w;
+    }
+
+    internal override void Emit(List<UiDrawItem> ui, Rect rect)
+    {
+        var c = DrawColor;
+        if (string.IsNullOrEmpty(text) || c.A <= 0f) return;
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Text, Rect = rect, Color = c, Text = text, FontSize = FontSize, Align = alignment });
+    }
+}
