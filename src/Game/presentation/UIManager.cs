@@ -37,6 +37,13 @@ public sealed class UIManager : Singleton<UIManager>
     private int _shownPlayerLive = int.MinValue, _shownEnemyLive = int.MinValue;
     private Text? _shownPlayerLiveLabel, _shownEnemyLiveLabel;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // The respawner shows its lives through the HUD too.
+        ProgressHud.PlayerLive = UpdatePlayerLive;
+    }
+
     // Counters -------------------------------------------------------------------------------------
 
     public static void UpdateCoin(int val) => Instance.Write(Instance.coin, nameof(coin), Clamp(val));
