@@ -13,8 +13,8 @@ public static class LevelScene
 
     /// <summary>The level's templates, filled by the content that makes them; null where none exists yet.</summary>
     public static Func<SceneObject?> PlayerTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyStupidTemplate { get; set; } = static () => null;
+    public static Func<SceneObject?> EnemyTemplate { get; set; } = static () => EnemyTemplates.Enemy;
+    public static Func<SceneObject?> EnemyStupidTemplate { get; set; } = static () => EnemyTemplates.EnemyStupid;
 
     public static void Build()
     {
