@@ -46,8 +46,24 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    /// <summary>Physics and drawing layer, 0..31.</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Physics and drawing layer, 0..31. A change reaches the object's colliders at once.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                Log.Error($"Layer {value} of '{Name}' is outside 0..31; using 0.");
+                value = 0;
+            }
+            if (_layer == value) return;
+            _layer = value;
+            if (!IsTemplate) Physics2D.OnLayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
     public bool ActiveSelf => _activeSelf;
@@ -70,6 +86,7 @@ public sealed class SceneObject
         if (IsTemplate) return;
         if (Transform.Parent != null) SurvivesLoads = Transform.Parent.SceneObject.SurvivesLoads;
         Runtime.RefreshActive(this);
+        Physics2D.OnParentChanged(this);
     }
 
     // Components -------------------------------------------------------------------------------
