@@ -217,12 +217,12 @@ public static class TankArt
                 for (int y = 17; y <= 19; y += 2) m.Rect(9, y, 6, 1, HullDark);
                 m.Rect(8, 9, 8, 7, Turret);
                 m.Rect(10, 11, 2, 2, TurretDark);
-                m.Rect(11, 3, 2, 7, Barrel);
+                m.Rect(11, 1, 2, 9, Barrel);
                 break;
 
             case TankSprite.Enemy_two:
                 // The fast one: a wheeled scout car with a pointed nose and a small turret set back.
-                for (int y = 4; y <= 16; y += 6) Wheels(m, 3, y, 4, 5, frame);
+                for (int y = 5; y <= 17; y += 6) Wheels(m, 3, y, 4, 5, frame);
                 m.Rect(7, 7, 10, 14, Hull);
                 m.Rect(8, 6, 8, 1, Hull);
                 m.Rect(9, 5, 6, 1, Hull);

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Tools;
+namespace Tanks.Game.Tests.tools;
 
 /// <summary>Writes a texture as a PNG (for looking at art drawn in code), optionally scaled up by whole pixels.</summary>
 public static class Png
