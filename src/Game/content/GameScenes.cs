@@ -13,5 +13,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Menu, 0, TitleScreen.Build);
+        SceneManager.Register(TankPreview.SceneName, 1, TankPreview.Build);
     }
 }
