@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 /// <summary>The player tank of the "Levels" scene driven headless by scripted input over a field laid out by hand.</summary>
 public sealed class CourseTests : TankTest
