@@ -9,10 +9,18 @@ namespace Tanks.Game.Content;
 public static class GameScenes
 {
     public const string Menu = "MENU";
+    public const string Levels = "Levels";
 
     public static void RegisterAll()
     {
+        BattlefieldContent.EnsureInstalled();
         SceneManager.Register(Menu, 0, TitleScreen.Build);
-        SceneManager.Register(TankPreview.SceneName, 1, TankPreview.Build);
+        SceneManager.Register(Levels, 1, () =>
+        {
+            LaunchOptions.Current.ApplyToSettings();
+            if (LaunchOptions.Current.Light >= 0f) LevelsPreview.ForceDark = LaunchOptions.Current.Light;
+            LevelsPreview.Build();
+            TankPreview.BringInTank();
+        });
     }
 }

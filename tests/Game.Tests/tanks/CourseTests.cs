@@ -14,7 +14,7 @@ public sealed class CourseTests : TankTest
         GameController.SetMode(1);
         GameController.SetSize(1);
         GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(TankPreview.SceneName);
+        SceneManager.LoadSceneNow(GameScenes.Levels);
         var tank = Runtime.FindObjectOfType<PlayerControl>()!;
         _map = GameController.Instance.mapClass!;
         _map.ClearMap();
