@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 /// <summary>The computer tank class: when it reads its input, how it fires, and what a hit does for now.</summary>
 public sealed class AIControlTests : TankTest
@@ -21,7 +21,7 @@ public sealed class AIControlTests : TankTest
 
     private static AIControl Scripted(Vector2 at, out ScriptedInput input)
     {
-        var template = EnemyTemplates.Create<ScriptedInput>("Probe", TankContent.Effects!, EnemyTemplates.EnemyBullet);
+        var template = EnemyTemplates.Create<ScriptedInput>("Probe", TankContent.Effects!, TankContent.Bullets!.EnemyBulletBrick);
         var tank = Runtime.Instantiate(template, at, 0f);
         input = tank.GetComponent<ScriptedInput>()!;
         return tank.GetComponent<AIControl>()!;
