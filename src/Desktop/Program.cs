@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Tanks.Desktop.Cli;
 using Tanks.Engine;
 using Tanks.Game;
@@ -10,6 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.Sink = WriteLog;
+        // Raylib's own chatter stays quiet unless something goes wrong.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GameScenes.RegisterAll();
 
         var commandLine = Commands.Build();

@@ -133,11 +133,14 @@ public sealed class CommandLine
         }
         if (command == null) return new ParseResult { Error = $"no default command '{DefaultCommand}'" };
 
+        // --help anywhere after the command wins over any fault in the other arguments.
+        for (int i = at; i < args.Count; i++)
+            if (IsHelp(args[i])) return new ParseResult { ShowHelp = true, HelpFor = command };
+
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         for (; at < args.Count; at++)
         {
             string arg = args[at];
-            if (IsHelp(arg)) return new ParseResult { ShowHelp = true, HelpFor = command };
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return Fail(command, $"unexpected argument '{arg}'");
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tanks.Engine;
 
@@ -23,7 +24,13 @@ internal static class DesktopHost
 
     public static int Run(HostOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib carries on after a failed window start and then crashes in its first OpenGL call,
+        // so the one cause we can see beforehand is caught here: its Linux build speaks X11 only.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("tanks: no X display (DISPLAY is not set); the window needs X11 (XWayland on Wayland desktops), or run it under xvfb-run");
+            return 1;
+        }
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
@@ -47,6 +54,10 @@ internal static class DesktopHost
         Input.Source = input;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;
+        // Ctrl+C in the terminal or a polite kill closes the window the normal way.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        void Stop(PosixSignalContext context) { context.Cancel = true; quit = true; }
 
         var renderer = new RaylibRenderer();
         var drawList = new DrawList();

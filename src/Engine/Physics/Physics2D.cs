@@ -64,7 +64,7 @@ public sealed class Collision2D
     public Vector2 Normal { get; internal set; }
     /// <summary>A world point of the contact (the middle of the contact points).</summary>
     public Vector2 Point { get; internal set; }
-    /// <summary>The other body's velocity minus the receiver's, as they were before the step that made the contact.</summary>
+    /// <summary>The other body's velocity minus the receiver's, as they were at the start of the step that reported the contact.</summary>
     public Vector2 RelativeVelocity { get; internal set; }
 }
 

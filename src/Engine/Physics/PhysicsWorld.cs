@@ -68,6 +68,7 @@ public static partial class Physics2D
     private static readonly List<(Component component, bool add)> Deferred = new();
     private static int _nextColliderId;
     private static int _syncedChangeCount = -1;
+    private static bool _freshColliders; // added since the last sync: their fields may have been set right after
 
     /// <summary>World gravity, scaled per body by <see cref="Rigidbody2D.gravityScale"/>. Zero in this top-down world.</summary>
     public static Vector2 Gravity { get; set; }
@@ -210,6 +211,7 @@ public static partial class Physics2D
         c.ListIndex = Colliders.Count;
         Colliders.Add(c);
         Attach(c, FindBodyFor(c));
+        _freshColliders = true;
     }
 
     internal static void RemoveCollider(Collider2D c)
@@ -538,11 +540,12 @@ public static partial class Physics2D
                 RefreshGeometry(c);
         }
         _syncedChangeCount = Transform.ChangeCount;
+        _freshColliders = false;
     }
 
     private static void EnsureSynced()
     {
-        if (_syncedChangeCount != Transform.ChangeCount || RehomeQueue.Count > 0) SyncTransforms();
+        if (_syncedChangeCount != Transform.ChangeCount || RehomeQueue.Count > 0 || _freshColliders) SyncTransforms();
     }
 
     private static void RefreshGeometry(Collider2D c)
@@ -662,5 +665,6 @@ public static partial class Physics2D
         Gravity = Vector2.Zero;
         QueriesHitTriggers = true;
         _syncedChangeCount = -1;
+        _freshColliders = false;
     }
 }

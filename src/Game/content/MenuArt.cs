@@ -18,43 +18,90 @@ public static class MenuArt
     {
         ['T'] = new[] { "#####", "..#..", "..#..", "..#..", "..#..", "..#..", "..#.." },
         ['A'] = new[] { ".###.", "#...#", "#...#", "#####", "#...#", "#...#", "#...#" },
-        ['N'] = new[] { "#...#", "##..#", "#.#.#", "#..##", "#...#", "#...#", "#...#" },
-        ['K'] = new[] { "#...#", "#..#.", "#.#..", "##...", "#.#..", "#..#.", "#...#" },
+        ['N'] = new[] { "#...#", "##..#", "##..#", "#.#.#", "#..##", "#..##", "#...#" },
+        ['K'] = new[] { "#...#", "#..##", "#.##.", "###..", "#.##.", "#..##", "#...#" },
         ['S'] = new[] { ".####", "#....", "#....", ".###.", "....#", "....#", "####." },
     };
 
     /// <summary>
-    /// The word in block letters: every dot a bevelled plate, bright at the top and deepening to the bottom.
-    /// Only the letters of the title are drawn; others leave a gap.
+    /// The word in solid block letters, bright at the top and deepening to the bottom, bevelled along their
+    /// edges and ringed by a dark outline one texel wide. Only the letters of the title are drawn; others leave a gap.
     /// </summary>
     public static Texture Title(string word)
     {
-        const int cols = 5, rows = 7, gap = 1;
-        int width = Math.Max(1, (word.Length * (cols + gap) - gap) * Block);
-        var tex = new Texture("title", width, rows * Block);
-        var top = Color.FromHex(0xFFE27A);
-        var bottom = Color.FromHex(0xE0622A);
+        const int cols = 5, rows = 7, gap = 1, pad = 1;
+        int dotsWide = Math.Max(1, word.Length * (cols + gap) - gap);
+        var dots = new bool[dotsWide, rows];
         for (int n = 0; n < word.Length; n++)
         {
             if (!Glyphs.TryGetValue(char.ToUpperInvariant(word[n]), out var glyph)) continue;
             for (int gy = 0; gy < rows; gy++)
                 for (int gx = 0; gx < cols; gx++)
+                    dots[n * (cols + gap) + gx, gy] = glyph[gy][gx] == '#';
+        }
+        bool Dot(int x, int y) => x >= 0 && y >= 0 && x < dotsWide && y < rows && dots[x, y];
+
+        var tex = new Texture("title", dotsWide * Block + 2 * pad, rows * Block + 2 * pad);
+        var top = Color.FromHex(0xFFE68A);
+        var bottom = Color.FromHex(0xE8582A);
+        for (int dy = 0; dy < rows; dy++)
+            for (int dx = 0; dx < dotsWide; dx++)
+            {
+                if (!dots[dx, dy]) continue;
+                int x0 = pad + dx * Block, y0 = pad + dy * Block;
+                for (int ty = 0; ty < Block; ty++)
                 {
-                    if (glyph[gy][gx] != '#') continue;
-                    var face = Color.Lerp(top, bottom, gy / (float)(rows - 1));
-                    int x0 = (n * (cols + gap) + gx) * Block, y0 = gy * Block;
-                    tex.FillRect(x0, y0, Block, Block, face);
-                    var light = Color.Lerp(face, Color.White, 0.45f);
-                    var dark = Color.Lerp(face, Color.Black, 0.35f);
-                    for (int i = 0; i < Block; i++)
+                    var face = Color.Lerp(top, bottom, (dy * Block + ty) / (float)(rows * Block - 1));
+                    var light = Color.Lerp(face, Color.White, 0.55f);
+                    var dark = Color.Lerp(face, Color.Black, 0.4f);
+                    for (int tx = 0; tx < Block; tx++)
                     {
-                        tex.SetPixel(x0 + i, y0, light);
-                        tex.SetPixel(x0, y0 + i, light);
-                        tex.SetPixel(x0 + i, y0 + Block - 1, dark);
-                        tex.SetPixel(x0 + Block - 1, y0 + i, dark);
+                        var c = face;
+                        if (ty == Block - 1 && !Dot(dx, dy + 1)) c = dark;
+                        else if (tx == Block - 1 && !Dot(dx + 1, dy)) c = dark;
+                        else if (ty == 0 && !Dot(dx, dy - 1)) c = light;
+                        else if (tx == 0 && !Dot(dx - 1, dy)) c = light;
+                        tex.SetPixel(x0 + tx, y0 + ty, c);
                     }
                 }
-        }
+            }
+        var outline = Color.FromHex(0x2A0E06);
+        var filled = (byte[])tex.Pixels.Clone();
+        bool Filled(int x, int y) => x >= 0 && y >= 0 && x < tex.Width && y < tex.Height && filled[(y * tex.Width + x) * 4 + 3] != 0;
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+            {
+                if (Filled(x, y)) continue;
+                bool edge = false;
+                for (int oy = -1; oy <= 1 && !edge; oy++)
+                    for (int ox = -1; ox <= 1 && !edge; ox++) edge = Filled(x + ox, y + oy);
+                if (edge) tex.SetPixel(x, y, outline);
+            }
+        tex.MarkChanged();
+        return tex;
+    }
+
+    /// <summary>
+    /// The dark ground behind the title: faint cells one world unit across, fading darker towards the edges.
+    /// </summary>
+    public static Texture Ground(int cellsWide, int cellsHigh, int texelsPerCell)
+    {
+        var tex = new Texture("menu-ground", cellsWide * texelsPerCell, cellsHigh * texelsPerCell);
+        var centre = Color.FromHex(0x1C2230);
+        var edge = Color.FromHex(0x0B0D12);
+        var line = Color.FromHex(0x232A39);
+        float cx = (tex.Width - 1) / 2f, cy = (tex.Height - 1) / 2f;
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+            {
+                float u = (x - cx) / cx, v = (y - cy) / cy;
+                float t = Mathf.Clamp01(MathF.Sqrt(u * u * 0.6f + v * v) - 0.2f);
+                // Stepped shading keeps the pixel look instead of a smooth gradient.
+                t = MathF.Round(t * 6f) / 6f;
+                bool grid = x % texelsPerCell == 0 || y % texelsPerCell == 0;
+                var baseColour = Color.Lerp(centre, edge, t);
+                tex.SetPixel(x, y, grid ? Color.Lerp(line, edge, t) : baseColour);
+            }
         tex.MarkChanged();
         return tex;
     }

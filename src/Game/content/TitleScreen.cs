@@ -10,7 +10,9 @@ namespace Tanks.Game.Content;
 public static class TitleScreen
 {
     public const string TitleWord = "TANKS";
-    private static readonly Color Background = Color.FromHex(0x12151C);
+    public const string Subtitle = "Defend the base. Clear the field.";
+    private static readonly Color Background = Color.FromHex(0x0B0D12);
+    private static readonly Color Accent = Color.FromHex(0xE8582A);
 
     public static void Build()
     {
@@ -18,6 +20,9 @@ public static class TitleScreen
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Background;
         camera.orthographicSize = 7.5f;
+
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<SpriteRenderer>().Configure(Sprite.Create(MenuArt.Ground(28, 15, 8), 8f, "ground"), Color.White, -10);
 
         var titleTexture = MenuArt.Title(TitleWord);
         var titleSprite = Sprite.Create(titleTexture, MenuArt.TitlePixelsPerUnit, "title");
@@ -31,7 +36,25 @@ public static class TitleScreen
 
         BuildWall();
         BuildParade();
+        BuildCanvas();
         new SceneObject("Title Keys").AddComponent<TitleKeys>();
+    }
+
+    private static void BuildCanvas()
+    {
+        var canvas = Ui.Canvas("Title Canvas").SceneObject;
+        float w = Screen.Width;
+        Ui.Label(canvas, Subtitle, new Rect(0, 164, w, 20), 10, TextAlign.MiddleCenter, Color.FromHex(0xA8B4C8), "Subtitle");
+
+        const float bw = 120, bh = 28;
+        float bx = (w - bw) / 2f, by = 204;
+        // An accent frame one pixel round the button.
+        Ui.Panel(canvas, new Rect(bx - 1, by - 1, bw + 2, bh + 2), Accent, "Quit Frame").raycastTarget = false;
+        var quit = Ui.Button(canvas, "QUIT", new Rect(bx, by, bw, bh), Runtime.Quit, 20,
+            Color.FromHex(0x222A38), Color.FromHex(0xFFE68A), "Quit");
+        quit.pressedColor = new Color(0.6f, 0.6f, 0.6f);
+
+        Ui.Label(canvas, "ESC QUIT   F11 FULLSCREEN", new Rect(0, 240, w, 20), 10, TextAlign.MiddleCenter, Color.FromHex(0x5A6478), "Hint");
     }
 
     private static void BuildWall()
