@@ -11,9 +11,6 @@ public static class LevelScene
 {
     public const string SceneName = "Levels";
 
-    /// <summary>The enemy templates, filled by the content that makes them; null where none exists yet.</summary>
-    public static Func<SceneObject?> EnemyTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyStupidTemplate { get; set; } = static () => null;
 
     public static void Build()
     {
@@ -43,8 +40,8 @@ public static class LevelScene
         game.text = hud.GoldText;
         game.pause_btn = hud.PauseButton;
         game.Player = TankContent.PlayerTank;
-        game.Enemy = EnemyTemplate();
-        game.EnemyStupid = EnemyStupidTemplate();
+        game.Enemy = EnemyTemplates.Enemy;
+        game.EnemyStupid = EnemyTemplates.EnemyStupid;
     }
 
     /// <summary>
