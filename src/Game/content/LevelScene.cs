@@ -11,7 +11,6 @@ public static class LevelScene
 {
     public const string SceneName = "Levels";
 
-
     public static void Build()
     {
         BattlefieldContent.EnsureInstalled();
