@@ -17,7 +17,10 @@ public sealed record SimulationOptions(int Mode = 1, int Ai = 1, int Size = 1, i
     public const float LevelsCapSeconds = 3600f;
 }
 
-/// <summary>What happened in a simulated run. Everything but <see cref="WallSeconds"/> is the same for the same options.</summary>
+/// <summary>
+/// What happened in a simulated run. Everything but the two measurements of the machine,
+/// <see cref="WallSeconds"/> and <see cref="AllocatedBytesPerFrame"/>, is the same for the same options.
+/// </summary>
 public sealed class SimulationReport
 {
     public int Seed { get; init; }
