@@ -59,8 +59,8 @@ public static class EnemyTemplates
 
     public static SceneObject CreateEnemyStupid(TankEffects fx, SceneObject? bullet) => Create<AIStupidInput>(EnemyStupidName, fx, bullet);
 
-    /// <summary>An enemy tank driven by the intelligence <typeparamref name="TInput"/>, firing <paramref name="bullet"/>.</summary>
-    public static SceneObject Create<TInput>(string name, TankEffects fx, SceneObject? bullet) where TInput : AIInputBase, new()
+    /// <summary>An enemy tank driven by the input source <typeparamref name="TInput"/>, firing <paramref name="bullet"/>.</summary>
+    public static SceneObject Create<TInput>(string name, TankEffects fx, SceneObject? bullet) where TInput : Component, IInputData, new()
     {
         var t = TankTemplates.Body(name, Layers.EnemyTank);
         var light = TankEffects.AddLight(t);

@@ -47,6 +47,11 @@ public abstract class AIInputBase : Component, IInputData
     /// <summary>The heading being driven; (0, 0) until the first draw.</summary>
     public Vector2 CurrentDir => _currentDir;
 
+    /// <summary>Seconds left on the fire, direction and obstacle timers.</summary>
+    internal float TimeFire => _timeFire;
+    internal float TimeDir => _timeDir;
+    internal float TimeObstacle => _timeObstacle;
+
     protected override void Start()
     {
         _move = GetComponent<MoveTank>();
