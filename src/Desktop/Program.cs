@@ -1,1 +1,45 @@
-namespace Tanks.Desktop; public static class Program { public static int Main(string[] a) { return 0; } }
+using Raylib_cs;
+using Tanks.Desktop.Cli;
+using Tanks.Engine;
+using Tanks.Game;
+using Tanks.Game.Content;
+
+namespace Tanks.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Log.Sink = WriteLog;
+        // Raylib's own chatter stays quiet unless something goes wrong.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        GameScenes.RegisterAll();
+
+        var commandLine = Commands.Build();
+        var parsed = commandLine.Parse(args);
+        if (parsed.Error != null)
+        {
+            Console.Error.WriteLine("tanks: " + parsed.Error);
+            return Commands.UsageError;
+        }
+        if (parsed.ShowHelp)
+        {
+            Console.Write(parsed.HelpFor == null ? commandLine.GeneralHelp(Commands.Title) : CommandLine.CommandHelp(parsed.HelpFor));
+            return 0;
+        }
+
+        var command = parsed.Command!;
+        if (command.Command.Run == null)
+        {
+            Console.Error.WriteLine($"tanks: '{command.Command.Name}' is not yet available");
+            return Commands.UsageError;
+        }
+        return command.Command.Run(command);
+    }
+
+    private static void WriteLog(LogLevel level, string message)
+    {
+        string prefix = level switch { LogLevel.Error => "error: ", LogLevel.Warning => "warning: ", _ => "" };
+        Console.Error.WriteLine(prefix + message);
+    }
+}

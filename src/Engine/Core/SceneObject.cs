@@ -46,8 +46,24 @@ public sealed class SceneObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    /// <summary>Physics and drawing layer, 0..31.</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Physics and drawing layer, 0..31. A change reaches the object's colliders at once.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                Log.Error($"Layer {value} of '{Name}' is outside 0..31; using 0.");
+                value = 0;
+            }
+            if (_layer == value) return;
+            _layer = value;
+            if (!IsTemplate) Physics2D.OnLayerChanged(this);
+        }
+    }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
     public bool ActiveSelf => _activeSelf;
@@ -70,6 +86,7 @@ public sealed class SceneObject
         if (IsTemplate) return;
         if (Transform.Parent != null) SurvivesLoads = Transform.Parent.SceneObject.SurvivesLoads;
         Runtime.RefreshActive(this);
+        Physics2D.OnParentChanged(this);
     }
 
     // Components -------------------------------------------------------------------------------
@@ -156,7 +173,7 @@ public sealed class SceneObject
     private static readonly Dictionary<(Type, string), MethodInfo?> MessageCache = new();
     private static readonly object?[] OneArg = new object?[1];
 
-    /// <summary>Calls the named method (no parameter, or one parameter taking <paramref name="value"/>) on every component of this object.</summary>
+    /// <summary>Calls the named method (no parameter, or one parameter taking <paramref name="value"/>) on every game component of this object (engine components do not receive messages).</summary>
     public void SendMessage(string methodName, object? value = null)
     {
         if (Removed) return;
@@ -183,6 +200,9 @@ public sealed class SceneObject
     {
         if (MessageCache.TryGetValue((t, name), out var m)) return m;
         m = null;
+        // Messages are for the game's own behaviours. The engine's components (an audio source's Play and
+        // Stop, say) must not answer a message meant for the behaviour next to them.
+        if (t.Assembly == typeof(SceneObject).Assembly) { MessageCache[(t, name)] = null; return null; }
         for (var type = t; type != null && m == null; type = type.BaseType)
         {
             foreach (var cand in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -22,6 +22,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor is moved by code; physics uses it to spot teleports.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped by every change to any transform, so physics can skip its sync when nothing moved.</summary>
+    internal static int ChangeCount;
+
     public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public float LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
     public Vector2 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
@@ -96,6 +99,7 @@ public sealed class Transform
 
     private void Touch()
     {
+        ChangeCount++;
         Version++;
         foreach (var c in ChildList) c.Touch();
     }

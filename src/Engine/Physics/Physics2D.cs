@@ -2,17 +2,24 @@ using System.Numerics;
 
 namespace Tanks.Engine;
 
-// Public surface of the 2D physics layer. The implementation over Aether.Physics2D fills these in.
+// Public surface of the 2D physics layer. The world behind it lives in PhysicsWorld.cs and its
+// neighbours; nothing outside src/Engine/Physics touches the physics library directly.
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 public enum ForceMode2D { Force, Impulse }
 
-/// <summary>A 2D rigid body. Its colliders are the BoxCollider2D components on its object and children.</summary>
+/// <summary>
+/// A 2D rigid body. Its colliders are the BoxCollider2D components on its object and on child objects
+/// that have no nearer rigid body. The body exists while the component is enabled on an active object.
+/// Settings (type, mass, damping, rotation lock, continuous collision) may be changed at any time; they
+/// take effect at the next physics step.
+/// </summary>
 public sealed partial class Rigidbody2D : Component
 {
     public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    /// <summary>Mass of a dynamic body; a value that is not positive is logged and 1 is used.</summary>
     public float mass = 1f;
-    /// <summary>Gravity is off in this top-down world unless asked for.</summary>
+    /// <summary>Gravity is off in this top-down world unless asked for (see <see cref="Physics2D.Gravity"/>).</summary>
     public float gravityScale;
     public float linearDamping;
     public bool freezeRotation = true;
@@ -25,16 +32,25 @@ public abstract partial class Collider2D : Component
 {
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
     public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 offset;
 }
 
-/// <summary>An axis-aligned box collider (rotated with its object in quarter turns).</summary>
+/// <summary>
+/// A box collider. It follows its object's position, scale and rotation; the queries treat it as an
+/// axis-aligned box, which it is whenever the object is turned in quarter turns.
+/// Changes to <see cref="size"/>, <see cref="Collider2D.offset"/> and <see cref="Collider2D.isTrigger"/>
+/// take effect at the next physics step (or at <see cref="Physics2D.SyncTransforms"/>).
+/// </summary>
 public sealed partial class BoxCollider2D : Collider2D
 {
     public Vector2 size = Vector2.One;
 }
 
-/// <summary>A contact between two solid colliders, from the receiver's point of view.</summary>
+/// <summary>
+/// A contact between two solid colliders, from the receiver's point of view. The engine reuses one
+/// instance for every call: read it inside the handler, do not keep it.
+/// </summary>
 public sealed class Collision2D
 {
     /// <summary>The other collider.</summary>
@@ -46,7 +62,9 @@ public sealed class Collision2D
     public Transform Transform => Collider.Transform;
     /// <summary>Contact normal pointing from the other collider towards the receiver.</summary>
     public Vector2 Normal { get; internal set; }
+    /// <summary>A world point of the contact (the middle of the contact points).</summary>
     public Vector2 Point { get; internal set; }
+    /// <summary>The other body's velocity minus the receiver's, as they were before the step that made the contact.</summary>
     public Vector2 RelativeVelocity { get; internal set; }
 }
 
@@ -54,9 +72,13 @@ public sealed class Collision2D
 public struct RaycastHit2D
 {
     public Collider2D? Collider;
+    /// <summary>The world point where the ray or the swept shape meets the collider.</summary>
     public Vector2 Point;
+    /// <summary>Surface normal of the collider at the hit, facing the caster (against the direction when the cast started inside).</summary>
     public Vector2 Normal;
+    /// <summary>How far the ray or the shape travelled before the hit; 0 when it started overlapping.</summary>
     public float Distance;
+    /// <summary>Distance as a fraction of the cast length.</summary>
     public float Fraction;
     public readonly Transform? Transform => Collider?.Transform;
     public readonly SceneObject? SceneObject => Collider?.SceneObject;
@@ -85,7 +107,11 @@ public static class LayerMask
 
     static LayerMask() { Names[0] = "Default"; }
 
-    public static void SetLayerName(int layer, string name) => Names[layer] = name;
+    public static void SetLayerName(int layer, string name)
+    {
+        if ((uint)layer > 31) { Log.Error($"Layer {layer} is outside 0..31; its name '{name}' is ignored."); return; }
+        Names[layer] = name;
+    }
     public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] ?? "" : "";
     public static int NameToLayer(string name) { for (int i = 0; i < 32; i++) if (Names[i] == name) return i; return -1; }
 

@@ -1,42 +1,670 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Tanks.Engine;
 
-// Placeholder bodies of the physics layer, replaced by the Aether implementation.
+/// <summary>
+/// One simulated body: the body of a Rigidbody2D, or the own static body of a collider that has no
+/// rigid body above it. Its pose follows <see cref="Owner"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public readonly ABody Body;
+    public readonly Transform Owner;
+    /// <summary>Null for the own static body of a lone collider.</summary>
+    public readonly Rigidbody2D? Rigidbody;
+    public readonly List<Collider2D> Colliders = new(1);
 
+    /// <summary>The pose last given to or read from the body, in engine units (degrees).</summary>
+    public Vector2 Position;
+    public float Rotation;
+    /// <summary>Bumped whenever <see cref="Position"/> or <see cref="Rotation"/> change; colliders cache world boxes against it.</summary>
+    public int PoseStamp;
+    /// <summary>The owner's transform version the body pose was last reconciled with.</summary>
+    public int SyncedVersion;
+    public Vector2 PreStepVelocity;
+    public int Index = -1, RigidIndex = -1;
+
+    // Rigid body settings as last applied, to notice changes to the public fields.
+    public float AppliedMass = float.NaN, AppliedDamping = float.NaN;
+
+    public PhysicsBody(ABody body, Transform owner, Rigidbody2D? rigidbody)
+    {
+        Body = body;
+        Owner = owner;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+}
+
+/// <summary>
+/// The physics world over Aether.Physics2D. Engine components hold their physics state in internal
+/// fields; this class keeps the bodies and fixtures in step with them. The Transform is the source of
+/// truth between steps (game code may move anything), the simulation writes dynamic poses back after
+/// each step, and every change to a body happens outside the library's locked step.
+/// </summary>
 public static partial class Physics2D
 {
     public const int AllLayers = ~0;
 
-    internal static void StepWorld(float dt) { }
-    internal static void DispatchContacts() { }
-    internal static void Reset() { }
+    /// <summary>Boxes that overlap by less than this (world units) only touch: queries, casts and triggers ignore them.</summary>
+    public const float OverlapTolerance = 1e-4f;
 
-    /// <summary>Whether solid colliders on these two layers collide (the layer collision matrix).</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) { }
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => false;
+    internal const float Deg2Rad = MathF.PI / 180f;
+    internal const float Rad2Deg = 180f / MathF.PI;
+    private const float MinBoxSize = 0.01f;
 
-    /// <summary>Colliders overlapping the box, written into <paramref name="results"/>; returns the count.</summary>
-    public static int OverlapBox(Vector2 center, Vector2 size, float angle, Collider2D[] results, int layerMask = AllLayers) => 0;
-    public static Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask = AllLayers) => null;
-    /// <summary>The nearest collider along the ray, or a result whose Collider is null.</summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) => default;
-    /// <summary>Sweeps a box along a direction; hits nearest first into <paramref name="results"/>.</summary>
-    public static int BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, RaycastHit2D[] results, float distance, int layerMask = AllLayers) => 0;
-}
+    internal static AWorld World = NewWorld();
+    private static readonly int[] CollisionRows = NewRows();
+    private static readonly List<PhysicsBody> Bodies = new();
+    private static readonly List<PhysicsBody> RigidBodies = new();
+    private static readonly List<Collider2D> Colliders = new();
+    private static readonly List<Collider2D> RehomeQueue = new();
+    private static readonly List<(Component component, bool add)> Deferred = new();
+    private static int _nextColliderId;
+    private static int _syncedChangeCount = -1;
+    private static bool _freshColliders; // added since the last sync: their fields may have been set right after
 
-public sealed partial class Rigidbody2D
-{
-    public Vector2 Position { get => Transform.Position; set => Transform.Position = value; }
-    public Vector2 Velocity { get; set; }
-    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force) { }
-    /// <summary>Sweeps every solid collider of this body along the direction; hits (nearest first) into the buffer.</summary>
-    public int Cast(Vector2 direction, ContactFilter2D filter, RaycastHit2D[] results, float distance) => 0;
-}
+    /// <summary>World gravity, scaled per body by <see cref="Rigidbody2D.gravityScale"/>. Zero in this top-down world.</summary>
+    public static Vector2 Gravity { get; set; }
 
-public abstract partial class Collider2D
-{
-    public Rigidbody2D? AttachedRigidbody => GetComponentInParent<Rigidbody2D>();
-    /// <summary>World-space bounds.</summary>
-    public Rect Bounds => new(Transform.Position.X - 0.5f, Transform.Position.Y - 0.5f, 1, 1);
+    /// <summary>Whether the layer-mask queries (overlap, ray cast, box cast) report trigger colliders.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    private static AWorld NewWorld() => new(AVec.Zero);
+
+    private static int[] NewRows()
+    {
+        var rows = new int[32];
+        Array.Fill(rows, AllLayers);
+        return rows;
+    }
+
+    internal static AVec ToAether(Vector2 v) => new(v.X, v.Y);
+    internal static Vector2 ToEngine(AVec v) => new(v.X, v.Y);
+    private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    // Layer collision matrix -------------------------------------------------------------------
+
+    /// <summary>Sets whether colliders on these two layers ignore each other (no collision, no trigger).</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA > 31 || (uint)layerB > 31)
+        {
+            Log.Error($"IgnoreLayerCollision({layerA}, {layerB}): layers must be 0..31; nothing changed.");
+            return;
+        }
+        if (ignore)
+        {
+            CollisionRows[layerA] &= ~(1 << layerB);
+            CollisionRows[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            CollisionRows[layerA] |= 1 << layerB;
+            CollisionRows[layerB] |= 1 << layerA;
+        }
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Fixture != null && (c.BuiltLayer == layerA || c.BuiltLayer == layerB)) ApplyFilter(c);
+        }
+        RefreshPairs();
+    }
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA <= 31 && (uint)layerB <= 31 && (CollisionRows[layerA] & (1 << layerB)) == 0;
+
+    /// <summary>The layers that collide with <paramref name="layer"/> (its row of the matrix).</summary>
+    public static int GetLayerCollisionMask(int layer) => (uint)layer <= 31 ? CollisionRows[layer] : 0;
+
+    internal static void OnLayerChanged(SceneObject o)
+    {
+        bool any = false;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && c.Fixture != null) { ApplyFilter(c); any = true; }
+        if (any) RefreshPairs();
+    }
+
+    private static void ApplyFilter(Collider2D c)
+    {
+        var f = c.Fixture!;
+        int layer = c.SceneObject.Layer;
+        c.BuiltLayer = layer;
+        f.CollisionCategories = (Category)(1 << layer);
+        f.CollidesWith = (Category)CollisionRows[layer];
+    }
+
+    // A filter change only marks proxies; re-placing one body asks the library to pair them now
+    // rather than a step late.
+    private static void RefreshPairs()
+    {
+        if (World.IsLocked || Bodies.Count == 0) return;
+        var b = Bodies[0].Body;
+        b.SetTransform(b.Position, b.Rotation);
+    }
+
+    // Registration ------------------------------------------------------------------------------
+
+    internal static void AddBody(Rigidbody2D rb)
+    {
+        if (rb.Body != null) return;
+        if (World.IsLocked) { Deferred.Add((rb, true)); return; }
+        var t = rb.Transform;
+        Vector2 pos = t.Position;
+        float rot = t.Rotation;
+        if (!IsFinite(pos) || !float.IsFinite(rot))
+        {
+            Log.Error($"Rigidbody2D on '{rb.SceneObject.Name}' starts at a position that is not a number; using the origin.");
+            pos = Vector2.Zero;
+            rot = 0f;
+        }
+        var ab = World.CreateBody(ToAether(pos), rot * Deg2Rad, MapType(rb.bodyType));
+        ab.SleepingAllowed = false; // sleeping bodies miss teleports into triggers
+        ab.IgnoreGravity = true;    // gravity is applied per body, scaled
+        ab.FixedRotation = rb.freezeRotation;
+        ab.IsBullet = rb.continuous;
+        var body = new PhysicsBody(ab, t, rb) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+        body.Index = Bodies.Count; Bodies.Add(body);
+        body.RigidIndex = RigidBodies.Count; RigidBodies.Add(body);
+        rb.Body = body;
+        ApplySettings(body);
+        if (rb.PendingVelocity != Vector2.Zero && ab.BodyType != BodyType.Static) ab.LinearVelocity = ToAether(rb.PendingVelocity);
+        rb.PendingVelocity = Vector2.Zero;
+        Adopt(t, body);
+    }
+
+    internal static void RemoveBody(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        if (World.IsLocked) { Deferred.Add((rb, false)); return; }
+        rb.PendingVelocity = ToEngine(body.Body.LinearVelocity);
+        rb.HasMoveTarget = false;
+        // Its colliders fall back to a rigid body further up, or become static, at the next sync.
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            EndPairsOf(c);
+            c.Fixture = null;
+            c.Body = null;
+            QueueRehome(c);
+        }
+        body.Colliders.Clear();
+        World.Remove(body.Body);
+        RemoveFromList(Bodies, body, isRigid: false);
+        RemoveFromList(RigidBodies, body, isRigid: true);
+        rb.Body = null;
+    }
+
+    internal static void AddCollider(Collider2D c)
+    {
+        if (c.ListIndex >= 0) return;
+        if (World.IsLocked) { Deferred.Add((c, true)); return; }
+        if (c.PhysId == 0) c.PhysId = ++_nextColliderId;
+        c.ListIndex = Colliders.Count;
+        Colliders.Add(c);
+        Attach(c, FindBodyFor(c));
+        _freshColliders = true;
+    }
+
+    internal static void RemoveCollider(Collider2D c)
+    {
+        if (c.ListIndex < 0) return;
+        if (World.IsLocked) { Deferred.Add((c, false)); return; }
+        Detach(c);
+        int i = c.ListIndex, last = Colliders.Count - 1;
+        if (i != last) { Colliders[i] = Colliders[last]; Colliders[i].ListIndex = i; }
+        Colliders.RemoveAt(last);
+        c.ListIndex = -1;
+    }
+
+    internal static void OnParentChanged(SceneObject o)
+    {
+        if (Colliders.Count > 0) QueueRehomeTree(o.Transform);
+    }
+
+    private static void QueueRehomeTree(Transform t)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider2D c && c.ListIndex >= 0) QueueRehome(c);
+        for (int i = 0; i < t.ChildList.Count; i++) QueueRehomeTree(t.ChildList[i]);
+    }
+
+    private static void QueueRehome(Collider2D c)
+    {
+        if (c.RehomeQueued) return;
+        c.RehomeQueued = true;
+        RehomeQueue.Add(c);
+    }
+
+    /// <summary>The body of the nearest enabled rigid body on the collider's object or above it.</summary>
+    private static PhysicsBody? FindBodyFor(Collider2D c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var list = t.SceneObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody2D rb && rb.Body != null) return rb.Body;
+        }
+        return null;
+    }
+
+    private static void Adopt(Transform t, PhysicsBody body)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider2D c || c.ListIndex < 0 || c.Body == body) continue;
+            if (FindBodyFor(c) != body) continue;
+            Detach(c);
+            Attach(c, body);
+        }
+        for (int i = 0; i < t.ChildList.Count; i++) Adopt(t.ChildList[i], body);
+    }
+
+    private static void ProcessRehome()
+    {
+        for (int i = 0; i < RehomeQueue.Count; i++)
+        {
+            var c = RehomeQueue[i];
+            c.RehomeQueued = false;
+            if (c.ListIndex < 0) continue;
+            var target = FindBodyFor(c);
+            if (c.Body != null && (c.Body == target || (target == null && c.Body.Rigidbody == null))) continue;
+            Detach(c);
+            Attach(c, target);
+        }
+        RehomeQueue.Clear();
+    }
+
+    private static void Attach(Collider2D c, PhysicsBody? body)
+    {
+        if (body == null)
+        {
+            var t = c.Transform;
+            Vector2 pos = t.Position;
+            float rot = t.Rotation;
+            if (!IsFinite(pos) || !float.IsFinite(rot))
+            {
+                Log.Error($"Collider on '{c.SceneObject.Name}' sits at a position that is not a number; using the origin.");
+                pos = Vector2.Zero;
+                rot = 0f;
+            }
+            var ab = World.CreateBody(ToAether(pos), rot * Deg2Rad, BodyType.Static);
+            body = new PhysicsBody(ab, t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+            body.Index = Bodies.Count;
+            Bodies.Add(body);
+        }
+        c.Body = body;
+        body.Colliders.Add(c);
+        c.GeomVersion = c.Transform.Version;
+        ComputeGeometry(c, body.Owner, out c.LocalCenter, out c.LocalHalf, out c.LocalRotation);
+        c.GeomStamp++;
+        BuildFixture(c);
+        if (body.Rigidbody != null) UpdateMass(body);
+    }
+
+    private static void Detach(Collider2D c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        EndPairsOf(c);
+        if (c.Fixture != null) { body.Body.Remove(c.Fixture); c.Fixture = null; }
+        body.Colliders.Remove(c);
+        c.Body = null;
+        if (body.Rigidbody == null)
+        {
+            World.Remove(body.Body);
+            RemoveFromList(Bodies, body, isRigid: false);
+        }
+        else UpdateMass(body);
+    }
+
+    private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody body, bool isRigid)
+    {
+        int i = isRigid ? body.RigidIndex : body.Index;
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            var moved = list[last];
+            list[i] = moved;
+            if (isRigid) moved.RigidIndex = i; else moved.Index = i;
+        }
+        list.RemoveAt(last);
+        if (isRigid) body.RigidIndex = -1; else body.Index = -1;
+    }
+
+    private static void ProcessDeferred()
+    {
+        if (Deferred.Count == 0) return;
+        for (int i = 0; i < Deferred.Count; i++)
+        {
+            var (component, add) = Deferred[i];
+            switch (component)
+            {
+                case Rigidbody2D rb when add: if (rb.EnabledCalled) AddBody(rb); break;
+                case Rigidbody2D rb: RemoveBody(rb); break;
+                case Collider2D c when add: if (c.EnabledCalled) AddCollider(c); break;
+                case Collider2D c: RemoveCollider(c); break;
+            }
+        }
+        Deferred.Clear();
+    }
+
+    // Geometry ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The collider's box in the frame of the body's owner: centre, half size and rotation relative to
+    /// the owner. Worked out from local transforms only, so moving the body never changes the result.
+    /// </summary>
+    private static void ComputeGeometry(Collider2D c, Transform owner, out Vector2 center, out Vector2 half, out float relRotation)
+    {
+        float rel = 0f;
+        for (var x = c.Transform; x != owner && x != null; x = x.Parent) rel += x.LocalRotation;
+        relRotation = rel;
+
+        Vector2 p = c.offset;
+        Vector2 result = Vector2.Zero;
+        var t = c.Transform;
+        while (t != owner && t != null)
+        {
+            result += Mathf.Rotate(p * t.LossyScale, rel);
+            rel -= t.LocalRotation;
+            p = t.LocalPosition;
+            t = t.Parent;
+        }
+        result += p * owner.LossyScale;
+        center = result;
+
+        Vector2 size = c.ShapeSize;
+        if (!(size.X > 0f) || !(size.Y > 0f) || !IsFinite(size))
+        {
+            if (size != c.WarnedSize)
+            {
+                c.WarnedSize = size;
+                Log.Warning($"Collider on '{c.SceneObject.Name}' has size {size}; using at least {MinBoxSize}.");
+            }
+            size = new Vector2(float.IsFinite(size.X) ? MathF.Max(size.X, MinBoxSize) : MinBoxSize,
+                               float.IsFinite(size.Y) ? MathF.Max(size.Y, MinBoxSize) : MinBoxSize);
+        }
+        var scale = c.Transform.LossyScale;
+        half = new Vector2(MathF.Max(MathF.Abs(size.X * scale.X), MinBoxSize), MathF.Max(MathF.Abs(size.Y * scale.Y), MinBoxSize)) * 0.5f;
+        if (!IsFinite(center)) center = Vector2.Zero;
+        if (!IsFinite(half)) half = new Vector2(MinBoxSize * 0.5f);
+    }
+
+    private static void BuildFixture(Collider2D c)
+    {
+        var body = c.Body!;
+        c.BuiltSize = c.ShapeSize;
+        c.BuiltOffset = c.offset;
+        c.BuiltTrigger = c.isTrigger;
+
+        // The library keeps a skin of PolygonRadius around every polygon; shrinking the core by it makes
+        // the surface that collides coincide with the box the game sees.
+        float hx = Core(c.LocalHalf.X), hy = Core(c.LocalHalf.Y);
+        var verts = new Vertices(4)
+        {
+            Corner(c, -hx, -hy), Corner(c, hx, -hy), Corner(c, hx, hy), Corner(c, -hx, hy),
+        };
+        var f = body.Body.CreateFixture(new PolygonShape(verts, c.isTrigger ? 0f : 1f));
+        f.Tag = c;
+        f.IsSensor = c.isTrigger;
+        f.Friction = 0f;
+        f.Restitution = 0f;
+        c.Fixture = f;
+        ApplyFilter(c);
+    }
+
+    private static float Core(float half) => MathF.Max(half - nkast.Aether.Physics2D.Settings.PolygonRadius, half * 0.5f);
+
+    private static AVec Corner(Collider2D c, float x, float y) => ToAether(c.LocalCenter + Mathf.Rotate(new Vector2(x, y), c.LocalRotation));
+
+    private static void RebuildFixture(Collider2D c)
+    {
+        var body = c.Body!;
+        if (c.Fixture != null) body.Body.Remove(c.Fixture);
+        c.Fixture = null;
+        BuildFixture(c);
+        if (body.Rigidbody != null) UpdateMass(body);
+    }
+
+    /// <summary>Half size of a box turned by <paramref name="degrees"/>, as an axis-aligned box.</summary>
+    internal static Vector2 TurnHalf(Vector2 half, float degrees)
+    {
+        if (degrees == 0f) return half;
+        float r = degrees * Deg2Rad;
+        float cos = MathF.Abs(MathF.Cos(r)), sin = MathF.Abs(MathF.Sin(r));
+        if (cos < 1e-6f) { cos = 0f; sin = 1f; }
+        else if (sin < 1e-6f) { sin = 0f; cos = 1f; }
+        return new Vector2(cos * half.X + sin * half.Y, sin * half.X + cos * half.Y);
+    }
+
+    /// <summary>The collider's current world box (centre and half size).</summary>
+    internal static void GetWorldBox(Collider2D c, out Vector2 center, out Vector2 half)
+    {
+        var body = c.Body!;
+        if (c.BoxPoseStamp != body.PoseStamp || c.BoxGeomStamp != c.GeomStamp)
+        {
+            c.BoxCenter = body.Position + Mathf.Rotate(c.LocalCenter, body.Rotation);
+            c.BoxHalf = TurnHalf(c.LocalHalf, body.Rotation + c.LocalRotation);
+            c.BoxPoseStamp = body.PoseStamp;
+            c.BoxGeomStamp = c.GeomStamp;
+        }
+        center = c.BoxCenter;
+        half = c.BoxHalf;
+    }
+
+    // Rigid body settings -------------------------------------------------------------------------
+
+    private static BodyType MapType(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    private static void ApplySettings(PhysicsBody body)
+    {
+        var rb = body.Rigidbody!;
+        var b = body.Body;
+        var type = MapType(rb.bodyType);
+        if (b.BodyType != type)
+        {
+            b.BodyType = type;
+            body.AppliedMass = float.NaN;
+            b.SetTransform(b.Position, b.Rotation); // pair again now instead of a step late
+        }
+        if (b.FixedRotation != rb.freezeRotation) { b.FixedRotation = rb.freezeRotation; body.AppliedMass = float.NaN; }
+        if (b.IsBullet != rb.continuous) b.IsBullet = rb.continuous;
+        if (rb.linearDamping != body.AppliedDamping)
+        {
+            body.AppliedDamping = rb.linearDamping;
+            b.LinearDamping = float.IsFinite(rb.linearDamping) && rb.linearDamping > 0f ? rb.linearDamping : 0f;
+        }
+        if (!rb.mass.Equals(body.AppliedMass)) UpdateMass(body);
+    }
+
+    private static void UpdateMass(PhysicsBody body)
+    {
+        var rb = body.Rigidbody!;
+        var b = body.Body;
+        body.AppliedMass = rb.mass;
+        if (b.BodyType != BodyType.Dynamic) return;
+        float mass = rb.mass;
+        if (!(mass > 0f) || !float.IsFinite(mass))
+        {
+            if (!rb.mass.Equals(rb.WarnedMass))
+            {
+                rb.WarnedMass = rb.mass;
+                Log.Warning($"Rigidbody2D on '{rb.SceneObject.Name}' has mass {rb.mass}; using 1.");
+            }
+            mass = 1f;
+        }
+        b.ResetMassData();
+        float m0 = b.Mass, i0 = b.Inertia;
+        b.Mass = mass;
+        if (!b.FixedRotation && m0 > 0f && i0 > 0f) b.Inertia = i0 * mass / m0;
+    }
+
+    // Sync ----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Brings the bodies in line with the transforms and the colliders' fields now. Queries do this by
+    /// themselves when a transform moved; call it after changing a collider's size, offset or trigger
+    /// flag when a query must see the change before the next physics step.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        if (World.IsLocked) return;
+        if (RehomeQueue.Count > 0) ProcessRehome();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            if (body.Owner.Version != body.SyncedVersion) SyncPose(body);
+        }
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Body == null) continue;
+            if (c.Transform.Version != c.GeomVersion || c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger)
+                RefreshGeometry(c);
+        }
+        _syncedChangeCount = Transform.ChangeCount;
+        _freshColliders = false;
+    }
+
+    private static void EnsureSynced()
+    {
+        if (_syncedChangeCount != Transform.ChangeCount || RehomeQueue.Count > 0 || _freshColliders) SyncTransforms();
+    }
+
+    private static void RefreshGeometry(Collider2D c)
+    {
+        c.GeomVersion = c.Transform.Version;
+        ComputeGeometry(c, c.Body!.Owner, out var center, out var half, out var rel);
+        bool fieldsChanged = c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger;
+        if (!fieldsChanged && center == c.LocalCenter && half == c.LocalHalf && rel == c.LocalRotation) return;
+        c.LocalCenter = center;
+        c.LocalHalf = half;
+        c.LocalRotation = rel;
+        c.GeomStamp++;
+        RebuildFixture(c);
+    }
+
+    /// <summary>Moves the body to its owner's transform (a teleport by game code).</summary>
+    internal static void SyncPose(PhysicsBody body)
+    {
+        if (World.IsLocked) return; // reconciled after the step: the version still differs
+        var t = body.Owner;
+        body.SyncedVersion = t.Version;
+        Vector2 pos = t.Position;
+        float rot = t.Rotation;
+        if (pos == body.Position && rot == body.Rotation) return;
+        if (!IsFinite(pos) || !float.IsFinite(rot))
+        {
+            Log.Error($"'{t.SceneObject.Name}' was moved to a position that is not a number; its body stays where it was.");
+            return;
+        }
+        body.Position = pos;
+        body.Rotation = rot;
+        body.PoseStamp++;
+        body.Body.SetTransform(ToAether(pos), rot * Deg2Rad);
+    }
+
+    // Step ------------------------------------------------------------------------------------------
+
+    /// <summary>One physics step: sync from transforms, simulate, write poses back, collect contacts.</summary>
+    internal static void StepWorld(float dt)
+    {
+        if (!(dt > 0f)) return;
+        SyncTransforms();
+        PrepareBodies(dt);
+        try { World.Step(dt); }
+        catch (Exception e) { Log.Exception(e); }
+        ProcessDeferred();
+        FinishBodies();
+        ScanContacts();
+    }
+
+    private static void PrepareBodies(float dt)
+    {
+        bool gravity = Gravity != Vector2.Zero;
+        for (int i = 0; i < RigidBodies.Count; i++)
+        {
+            var body = RigidBodies[i];
+            var rb = body.Rigidbody!;
+            ApplySettings(body);
+            var b = body.Body;
+            if (rb.HasMoveTarget)
+            {
+                rb.VelocityBeforeMove = ToEngine(b.LinearVelocity);
+                b.LinearVelocity = ToAether((rb.MoveTarget - body.Position) / dt);
+            }
+            if (gravity && rb.gravityScale != 0f && b.BodyType == BodyType.Dynamic)
+                b.ApplyForce(ToAether(Gravity * (rb.gravityScale * b.Mass)));
+            body.PreStepVelocity = ToEngine(b.LinearVelocity);
+        }
+    }
+
+    private static void FinishBodies()
+    {
+        for (int i = 0; i < RigidBodies.Count; i++)
+        {
+            var body = RigidBodies[i];
+            var rb = body.Rigidbody!;
+            var b = body.Body;
+            if (rb.HasMoveTarget)
+            {
+                rb.HasMoveTarget = false;
+                b.LinearVelocity = ToAether(rb.VelocityBeforeMove);
+            }
+            if (b.BodyType == BodyType.Static) continue;
+            // Moved by game code since the last sync: that teleport wins over the simulated pose.
+            if (body.Owner.Version != body.SyncedVersion) continue;
+            Vector2 pos = ToEngine(b.Position);
+            float rot = b.FixedRotation ? body.Rotation : b.Rotation * Rad2Deg;
+            if (pos == body.Position && rot == body.Rotation) continue;
+            body.Position = pos;
+            body.Rotation = rot;
+            body.PoseStamp++;
+            body.Owner.Position = pos;
+            if (!b.FixedRotation) body.Owner.Rotation = rot;
+            body.SyncedVersion = body.Owner.Version;
+        }
+    }
+
+    /// <summary>A fresh world and layer matrix (called by Runtime.Reset).</summary>
+    internal static void Reset()
+    {
+        foreach (var c in Colliders)
+        {
+            c.Body = null;
+            c.Fixture = null;
+            c.ListIndex = -1;
+        }
+        foreach (var c in RehomeQueue) c.RehomeQueued = false;
+        foreach (var b in RigidBodies) b.Rigidbody!.Body = null;
+        Colliders.Clear();
+        Bodies.Clear();
+        RigidBodies.Clear();
+        RehomeQueue.Clear();
+        Deferred.Clear();
+        ResetContacts();
+        World = NewWorld();
+        Array.Fill(CollisionRows, AllLayers);
+        Gravity = Vector2.Zero;
+        QueriesHitTriggers = true;
+        _syncedChangeCount = -1;
+        _freshColliders = false;
+    }
 }

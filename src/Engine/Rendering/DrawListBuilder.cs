@@ -96,7 +96,8 @@ public static class DrawListBuilder
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
         }
-        _keys[_count] = ((long)(uint)(item.SortingOrder ^ int.MinValue) << 32) | (uint)_count;
+        // The signed order in the high half sorts negative orders first; the unsigned index below breaks ties.
+        _keys[_count] = ((long)item.SortingOrder << 32) | (uint)_count;
         _items[_count++] = item;
     }
 

@@ -64,7 +64,7 @@ public class DrawListBuilderTests : EngineTest
     [Fact]
     public void World_items_sort_by_order_and_keep_creation_order_on_ties()
     {
-        int[] orders = { 2, 0, 1, 0, 2 };
+        int[] orders = { 2, 0, 1, 0, 2, -5 };
         var renderers = orders.Select((o, i) => Sprite(new Vector2(10 + i * 0.1f, 5), o)).ToArray();
         // Re-enabling re-registers; creation order still decides the tie with renderer 3.
         renderers[1].Enabled = false;
@@ -73,7 +73,7 @@ public class DrawListBuilderTests : EngineTest
         DrawListBuilder.Build(_list);
 
         var drawn = _list.World.Select(w => Array.FindIndex(renderers, r => MathF.Abs(r.Transform.Position.X - w.Center.X) < 1e-4f));
-        Assert.Equal(new[] { 1, 3, 2, 0, 4 }, drawn);
+        Assert.Equal(new[] { 5, 1, 3, 2, 0, 4 }, drawn);
     }
 
     [Fact]

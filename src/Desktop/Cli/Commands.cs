@@ -1,0 +1,106 @@
+using Tanks.Desktop.Host;
+using Tanks.Engine;
+using Tanks.Game;
+using Tanks.Game.Content;
+
+namespace Tanks.Desktop.Cli;
+
+/// <summary>
+/// The commands of <c>tanks</c>. A new command is one more <see cref="CommandSpec"/> in <see cref="Build"/>:
+/// its options (the parser checks kinds, ranges and unknown names) and a handler returning the exit code.
+/// A command whose handler is still null is listed as not yet available.
+/// </summary>
+public static class Commands
+{
+    public const string Title = "Tanks - a top-down tank battle game.";
+
+    /// <summary>Exit code for bad arguments and for commands that do not exist yet.</summary>
+    public const int UsageError = 2;
+
+    public static CommandLine Build()
+    {
+        var scene = new OptionSpec("scene", OptionKind.Text, "scene to open (default MENU)", "NAME", Check: CheckScene);
+        var mode = new OptionSpec("mode", OptionKind.Int, "game mode, 1 to 3", Min: 1, Max: 3);
+        var ai = new OptionSpec("ai", OptionKind.Int, "enemy intelligence, 1 to 3", Min: 1, Max: 3);
+        var size = new OptionSpec("size", OptionKind.Int, "field size, 1 to 3 (13, 19 or 25 cells)", Min: 1, Max: 3);
+        var seed = new OptionSpec("seed", OptionKind.Int, "seed of the random source (default: from the clock)");
+        var json = new OptionSpec("json", OptionKind.Flag, "print the result as JSON");
+
+        return new CommandLine(defaultCommand: "play")
+            .Add(new CommandSpec("play", "open the window and play",
+                new[] { scene, mode, ai, size, seed }, Play))
+            .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
+                new[]
+                {
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed,
+                    new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
+                    new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
+                }, Shot,
+                Details: "Every frame lasts 1/60 s of game time, and the preferences are kept in memory only,\n" +
+                         "so a shot with a seed shows the same picture each time. Prints the picture's size and\n" +
+                         "number of colours."))
+            .Add(new CommandSpec("field", "print a generated battlefield as text, one character per cell",
+                new[] { size with { Required = true }, mode with { Required = true }, seed with { Required = true } }, null))
+            .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
+                SimOptions(mode, ai, size, seed, json), null))
+            .Add(new CommandSpec("bench", "the same as sim, with speed figures",
+                SimOptions(mode, ai, size, seed, json), null))
+            .Add(new CommandSpec("serve", "run the multiplayer service",
+                new[] { new OptionSpec("port", OptionKind.Int, "UDP port to listen on", Min: 1, Max: 65535) }, null))
+            .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
+                new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
+                Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));
+    }
+
+    private static OptionSpec[] SimOptions(OptionSpec mode, OptionSpec ai, OptionSpec size, OptionSpec seed, OptionSpec json) => new[]
+    {
+        mode, ai, size, seed,
+        new OptionSpec("levels", OptionKind.Int, "levels to play", Min: 1, Max: 10_000),
+        new OptionSpec("seconds", OptionKind.Number, "game seconds to play at most", "S", Min: 0.001, Max: 1e7),
+        json,
+    };
+
+    private static string? CheckScene(string name) =>
+        SceneManager.HasScene(name) ? null : $"no scene '{name}' (scenes: {string.Join(", ", SceneManager.SceneNames)})";
+
+    private static string? CheckPng(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"'{path}' does not end in .png";
+
+    // Handlers ------------------------------------------------------------------------------------
+
+    private static int Play(ParsedCommand p)
+    {
+        Apply(p);
+        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!));
+    }
+
+    private static int Shot(ParsedCommand p)
+    {
+        Apply(p);
+        return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out")));
+    }
+
+    /// <summary>Seeds the random source and leaves the launch choices for the scene builders.</summary>
+    private static void Apply(ParsedCommand p)
+    {
+        int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        Rand.Seed(seed);
+        Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
+        LaunchOptions.Current = new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed);
+    }
+
+    private static int PngCheck(ParsedCommand p)
+    {
+        string path = p.Text("file")!;
+        var info = Screenshot.Inspect(path);
+        if (info == null)
+        {
+            Console.Error.WriteLine($"tanks: '{path}' is missing or is not a picture");
+            return 1;
+        }
+        Console.WriteLine($"{path}: {info.Value.Width}x{info.Value.Height}, {info.Value.Colours} colours");
+        if (info.Value.Colours > 1) return 0;
+        Console.Error.WriteLine($"tanks: '{path}' is a single colour");
+        return 1;
+    }
+}

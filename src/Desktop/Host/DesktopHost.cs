@@ -1,0 +1,141 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tanks.Engine;
+
+namespace Tanks.Desktop.Host;
+
+/// <param name="Scene">The scene to open.</param>
+/// <param name="ShotFrames">When set, run this many frames, save a screenshot to <paramref name="ShotPath"/> and exit.</param>
+internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null)
+{
+    public bool IsShot => ShotFrames != null && ShotPath != null;
+}
+
+/// <summary>
+/// The game in a native window: one engine frame per displayed frame, the draw list drawn through
+/// raylib, raylib's devices behind the engine's input and audio.
+/// </summary>
+internal static class DesktopHost
+{
+    public const string WindowTitle = "Tanks";
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+    private const float ShotFrameTime = 1f / 60f;
+
+    public static int Run(HostOptions options)
+    {
+        // Raylib carries on after a failed window start and then crashes in its first OpenGL call,
+        // so the one cause we can see beforehand is caught here: its Linux build speaks X11 only.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("tanks: no X display (DISPLAY is not set); the window needs X11 (XWayland on Wayland desktops), or run it under xvfb-run");
+            return 1;
+        }
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tanks: could not open a window (no display, or no OpenGL?)");
+            return 1;
+        }
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
+        Raylib.SetTextureFilter(Raylib.GetFontDefault().Texture, TextureFilter.Point);
+
+        var previousMeasure = Screen.TextMeasure;
+        Screen.TextMeasure = new RaylibText.Measurer();
+        // A screenshot must not depend on, nor change, the player's saved preferences.
+        Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, "prefs.txt"));
+
+        var audio = options.IsShot ? null : RaylibAudio.TryOpen();
+        Audio.Backend = audio;
+        var input = new RaylibInput();
+        Input.Source = input;
+        bool quit = false;
+        Runtime.QuitRequested = () => quit = true;
+        // Ctrl+C in the terminal or a polite kill closes the window the normal way.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        void Stop(PosixSignalContext context) { context.Cancel = true; quit = true; }
+
+        var renderer = new RaylibRenderer();
+        var drawList = new DrawList();
+        var window = new WindowState();
+        int exitCode = 0;
+        try
+        {
+            SceneManager.LoadSceneNow(options.Scene);
+            int frame = 0;
+            bool focused = true;
+            while (!quit && !Raylib.WindowShouldClose())
+            {
+                window.HandleKeys();
+                if (!options.IsShot)
+                {
+                    bool nowFocused = Raylib.IsWindowFocused();
+                    if (nowFocused != focused) { focused = nowFocused; Audio.SetPaused(!focused); }
+                }
+
+                var viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+                input.Viewport = viewport;
+                // A shot runs on fixed frames so that it shows the same moment on any machine.
+                Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
+                frame++;
+                DrawListBuilder.Build(drawList);
+                renderer.Draw(drawList, viewport);
+
+                if (options.IsShot && frame >= options.ShotFrames)
+                {
+                    exitCode = Screenshot.SaveBackBuffer(options.ShotPath!);
+                    Raylib.EndDrawing();
+                    break;
+                }
+                Raylib.EndDrawing();
+            }
+            Prefs.SaveIfDirty();
+        }
+        finally
+        {
+            renderer.Dispose();
+            Audio.Backend = null;
+            audio?.Dispose();
+            Input.Source = null;
+            Runtime.QuitRequested = null;
+            Screen.TextMeasure = previousMeasure;
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
+    private sealed class WindowState
+    {
+        private Vector2 _position;
+        private int _width = DefaultWidth, _height = DefaultHeight;
+
+        public void HandleKeys()
+        {
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Toggle();
+        }
+
+        private void Toggle()
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                _position = Raylib.GetWindowPosition();
+                _width = Raylib.GetScreenWidth();
+                _height = Raylib.GetScreenHeight();
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else
+            {
+                Raylib.ToggleBorderlessWindowed();
+                // Back to the size and place the window had before.
+                Raylib.SetWindowSize(_width, _height);
+                Raylib.SetWindowPosition((int)_position.X, (int)_position.Y);
+            }
+        }
+    }
+}

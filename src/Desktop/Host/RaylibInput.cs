@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tanks.Engine;
+
+namespace Tanks.Desktop.Host;
+
+/// <summary>
+/// Reads keyboard, gamepads, mouse and touch each frame into the engine's names:
+/// "Horizontal"/"Vertical" (arrows, WASD, left stick, d-pad; up is +1), "Fire" (Space, south button),
+/// "Fire2" (K, Left Ctrl, east button), the UI keys, typed characters and the pointer in canvas units.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private const int MaxGamepads = 4;
+    private const float StickDeadZone = 0.25f;
+    // A stick pushed this far counts as a d-pad press for menu navigation.
+    private const float StickMenuThreshold = 0.6f;
+
+    /// <summary>Where the canvas sits in the window, for turning window pixels into canvas units.</summary>
+    public Viewport Viewport { get; set; } = new(1f, 0f, 0f, 640f, 360f);
+
+    public void Poll(InputState state)
+    {
+        float h = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
+        float v = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);
+        bool fire = Raylib.IsKeyDown(KeyboardKey.Space);
+        bool fire2 = Raylib.IsKeyDown(KeyboardKey.K) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var keys = UiKeys.None;
+        if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        if (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))) keys |= UiKeys.Enter;
+        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= UiKeys.Tab;
+        if (Raylib.IsKeyDown(KeyboardKey.Backspace)) keys |= UiKeys.Backspace;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= UiKeys.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= UiKeys.Up;
+        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= UiKeys.Down;
+        if (Raylib.IsKeyDown(KeyboardKey.Left)) keys |= UiKeys.Left;
+        if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= UiKeys.Right;
+
+        // Pads can come and go mid-game, so availability is asked every frame.
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            float sx = DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
+            float sy = -DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)); // raylib's stick y runs down
+            float dx = Pad(pad, GamepadButton.LeftFaceRight) - Pad(pad, GamepadButton.LeftFaceLeft);
+            float dy = Pad(pad, GamepadButton.LeftFaceUp) - Pad(pad, GamepadButton.LeftFaceDown);
+            h += sx + dx;
+            v += sy + dy;
+            fire |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            if (dy > 0 || sy > StickMenuThreshold) keys |= UiKeys.Up;
+            if (dy < 0 || sy < -StickMenuThreshold) keys |= UiKeys.Down;
+            if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
+            if (dx > 0 || sx > StickMenuThreshold) keys |= UiKeys.Right;
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) keys |= UiKeys.Enter;
+        }
+
+        state.SetAxis("Horizontal", h);
+        state.SetAxis("Vertical", v);
+        state.SetButton("Fire", fire);
+        state.SetButton("Fire2", fire2);
+        state.Keys = keys;
+
+        int ch;
+        Span<char> utf16 = stackalloc char[2];
+        while ((ch = Raylib.GetCharPressed()) > 0)
+        {
+            if (!Rune.TryCreate(ch, out var rune)) continue;
+            int n = rune.EncodeToUtf16(utf16);
+            for (int i = 0; i < n; i++) state.Type(utf16[i]);
+        }
+
+        PollPointer(state);
+    }
+
+    private void PollPointer(InputState state)
+    {
+        // Window pixels may differ from screen coordinates on scaled displays.
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        var toPixels = new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh);
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            state.HasPointer = true;
+            state.PointerHeld = true;
+            state.PointerPosition = Viewport.ToCanvas(Raylib.GetTouchPosition(0) * toPixels);
+        }
+        else
+        {
+            bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            state.HasPointer = held || Raylib.IsCursorOnScreen();
+            state.PointerHeld = held;
+            state.PointerPosition = Viewport.ToCanvas(Raylib.GetMousePosition() * toPixels);
+        }
+        state.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    private static float Pad(int pad, GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b) ? 1f : 0f;
+
+    private static float DeadZone(float value)
+    {
+        float a = MathF.Abs(value);
+        if (a < StickDeadZone) return 0f;
+        // Rescaled so the stick starts from 0 at the edge of the dead zone.
+        return MathF.Sign(value) * MathF.Min(1f, (a - StickDeadZone) / (1f - StickDeadZone));
+    }
+}

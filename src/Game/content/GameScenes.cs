@@ -1,0 +1,17 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Content;
+
+/// <summary>
+/// The game's scene table. The host calls <see cref="RegisterAll"/> once at start; each scene is a name,
+/// a build index and the builder that creates its objects.
+/// </summary>
+public static class GameScenes
+{
+    public const string Menu = "MENU";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Menu, 0, TitleScreen.Build);
+    }
+}

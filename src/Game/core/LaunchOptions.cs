@@ -1,0 +1,15 @@
+namespace Tanks.Game;
+
+/// <summary>
+/// The choices given on the command line (<c>tanks play --mode 2 --ai 1 --size 3</c>), kept for the scene
+/// builders. A value of 0 means "not given": the menus choose as usual.
+/// </summary>
+/// <param name="Mode">Game mode 1..3, or 0.</param>
+/// <param name="Ai">Enemy intelligence 1..3, or 0.</param>
+/// <param name="Size">Field size 1..3 (13, 19 or 25 cells), or 0.</param>
+/// <param name="Seed">The seed the random source was given at start.</param>
+public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int Seed = 0)
+{
+    /// <summary>What this run was started with; the host sets it before the first scene loads.</summary>
+    public static LaunchOptions Current { get; set; } = new();
+}

@@ -1,0 +1,42 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Tanks.Desktop.Host;
+using Tanks.Engine;
+
+namespace Tanks.Desktop.Tests;
+
+public sealed class HostPiecesTests
+{
+    [Theory]
+    [InlineData(1280, 720, 2f, 0f, 0f)]
+    [InlineData(1920, 1080, 3f, 0f, 0f)]
+    [InlineData(1366, 768, 2f, 43f, 24f)]   // bars on every side
+    [InlineData(1280, 1024, 2f, 0f, 152f)]  // tall window: bars above and below
+    [InlineData(1279, 720, 1f, 319f, 180f)] // one pixel short of 2x falls back to 1x
+    [InlineData(320, 180, 0.5f, 0f, 0f)]    // smaller than the canvas: shrunk to fit
+    public void The_canvas_takes_the_largest_whole_scale_that_fits_centred(int w, int h, float scale, float x, float y)
+    {
+        var v = Viewport.Fit(w, h, 640, 360);
+        Assert.Equal(new Viewport(scale, x, y, 640 * scale, 360 * scale), v);
+        // The pointer maps back through the same bars and scale.
+        Assert.Equal(new Vector2(320, 180), v.ToCanvas(new Vector2(x + 320 * scale, y + 180 * scale)));
+    }
+
+    [Fact]
+    public void A_clip_becomes_a_16_bit_mono_wav_with_clamped_samples()
+    {
+        var clip = new AudioClip("beep", new[] { 0f, 0.5f, 1.5f, -2f, float.NaN }, 11025);
+        var wav = WavFile.FromClip(clip);
+        var s = wav.AsSpan();
+        Assert.Equal(WavFile.HeaderSize + 10, wav.Length);
+        Assert.True(s[..4].SequenceEqual("RIFF"u8) && s[8..16].SequenceEqual("WAVEfmt "u8) && s[36..40].SequenceEqual("data"u8));
+        Assert.Equal(wav.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(s[4..]));
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(s[22..]));        // mono
+        Assert.Equal(11025, BinaryPrimitives.ReadInt32LittleEndian(s[24..]));
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(s[34..]));
+        Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(s[40..]));
+        var samples = new short[5];
+        for (int i = 0; i < 5; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(s[(44 + 2 * i)..]);
+        Assert.Equal(new short[] { 0, 16384, 32767, -32768, 0 }, samples);
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Engine.Tests.Physics;
+
+public class QueryTests : PhysicsTest
+{
+    private const int Water = 5;
+
+    // a at the origin; b and w touch its right and left edges; t, a trigger, touches its top edge.
+    private static void Field()
+    {
+        Box("a", 0f, 0f);
+        Box("b", 1f, 0f);
+        Box("w", -1f, 0f, layer: Water);
+        Box("t", 0f, 1f, trigger: true);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, false, false, "a")]           // edge neighbours only touch
+    [InlineData(0.5f, 0f, 1f, 1f, false, false, "a,b")]
+    [InlineData(0f, 0.5f, 1f, 1f, false, false, "a")]          // triggers left out
+    [InlineData(0f, 0.5f, 1f, 1f, true, false, "a,t")]
+    [InlineData(-0.5f, 0f, 1f, 1f, false, false, "a,w")]
+    [InlineData(-0.5f, 0f, 1f, 1f, false, true, "a")]          // water layer masked out
+    [InlineData(0.2f, 0.2f, 0f, 0f, false, false, "a")]        // a point inside
+    [InlineData(5f, 5f, 1f, 1f, true, false, "")]
+    public void OverlapBox_finds_what_overlaps(float x, float y, float w, float h, bool triggers, bool maskWater, string expected)
+    {
+        Field();
+        var filter = new ContactFilter2D { useTriggers = triggers };
+        if (maskWater) filter.SetLayerMask(~(1 << Water));
+        var results = new Collider2D[8];
+
+        int n = Physics2D.OverlapBox(new Vector2(x, y), new Vector2(w, h), 0f, filter, results);
+
+        Assert.Equal(expected, string.Join(",", results.Take(n).Select(c => c.SceneObject.Name).Order()));
+    }
+
+    [Theory]
+    [InlineData(-3f, 0f, 1f, 0f, Physics2D.AllLayers, "w", 1.5f)]
+    [InlineData(-3f, 0f, 1f, 0f, ~(1 << Water), "a", 2.5f)]
+    [InlineData(3f, 0f, -1f, 0f, Physics2D.AllLayers, "b", 1.5f)]
+    [InlineData(0f, 3f, 0f, -1f, Physics2D.AllLayers, "t", 1.5f)]
+    [InlineData(0.2f, 0f, 1f, 0f, Physics2D.AllLayers, "a", 0f)]    // starts inside
+    [InlineData(0f, -3f, 0f, -1f, Physics2D.AllLayers, "", 0f)]      // points away
+    [InlineData(-3f, 0f, 0f, 0f, Physics2D.AllLayers, "", 0f)]       // no direction
+    public void Raycast_reports_the_nearest_hit_on_the_mask(float ox, float oy, float dx, float dy, int mask, string expected, float distance)
+    {
+        Field();
+
+        var hit = Physics2D.Raycast(new Vector2(ox, oy), new Vector2(dx, dy), 10f, mask);
+
+        Assert.Equal(expected, hit.Collider?.SceneObject.Name ?? "");
+        if (hit.IsHit) Assert.Equal(distance, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void BoxCast_lists_hits_nearest_first_and_skips_masked_layers()
+    {
+        Box("far", 6f, 0f);
+        Box("near", 2f, 0f);
+        Box("water", 3f, 0f, layer: Water);
+        Box("mid", 4f, 0.6f);  // overlaps the swept band by 0.15
+        Box("aside", 4f, 0.75f); // touches the band's edge only
+        var filter = new ContactFilter2D();
+        filter.SetLayerMask(~(1 << Water));
+        var hits = new RaycastHit2D[8];
+
+        int n = Physics2D.BoxCast(Vector2.Zero, new Vector2(0.5f, 0.5f), 0f, Vector2.UnitX, 10f, filter, hits);
+
+        Assert.Equal(new[] { "near", "mid", "far" }, hits.Take(n).Select(h => h.SceneObject!.Name));
+        Assert.Equal(new[] { 1.25f, 3.25f, 5.25f }, hits.Take(n).Select(h => MathF.Round(h.Distance, 3)));
+        Assert.Equal(-Vector2.UnitX, hits[0].Normal);
+    }
+
+    [Fact]
+    public void Rigidbody_cast_sweeps_its_own_colliders_ignores_them_as_targets_and_follows_the_layer_matrix()
+    {
+        Physics2D.IgnoreLayerCollision(8, Water);
+        var tank = Box("tank", 0f, 0f, layer: 8, body: RigidbodyType2D.Dynamic);
+        var barrel = tank.AddChild("barrel");
+        barrel.Transform.LocalPosition = new Vector2(1f, 0f);
+        barrel.AddComponent<BoxCollider2D>().size = new Vector2(0.5f, 0.5f);
+        Box("water", 2.5f, 0f, layer: Water);
+        Box("wall", 4f, 0f);
+        Box("ahead-trigger", 1.8f, 0f, 0.2f, 0.2f, trigger: true);
+        var rb = tank.GetComponent<Rigidbody2D>()!;
+        var hits = new RaycastHit2D[8];
+
+        int n = rb.Cast(Vector2.UnitX, hits, 5f);
+        Assert.Equal(new[] { "wall" }, hits.Take(n).Select(h => h.SceneObject!.Name));
+        Assert.Equal(2.25f, hits[0].Distance, 3); // the barrel's face at 1.25 meets the wall at 3.5
+
+        var waterOnly = new ContactFilter2D();
+        waterOnly.SetLayerMask(1 << Water);
+        n = rb.Cast(Vector2.UnitX, waterOnly, hits, 0.5f);
+        Assert.Equal(0, n);
+        n = rb.Cast(Vector2.UnitX, waterOnly, hits, 1f);
+        Assert.Equal("water", Assert.Single(hits.Take(n)).SceneObject!.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moving_a_body_shows_in_the_next_query_without_a_step(bool throughRigidbody)
+    {
+        var box = Box("box", 0f, 0f, body: RigidbodyType2D.Dynamic);
+        Steps(1);
+        var target = new Vector2(5f, 5f);
+
+        if (throughRigidbody) box.GetComponent<Rigidbody2D>()!.Position = target;
+        else box.Transform.Position = target;
+
+        Assert.Same(box, Physics2D.OverlapBox(target, new Vector2(0.5f, 0.5f), 0f)?.SceneObject);
+        Assert.Null(Physics2D.OverlapBox(Vector2.Zero, new Vector2(0.5f, 0.5f), 0f));
+        Assert.Equal(new Rect(4.5f, 4.5f, 1f, 1f), box.GetComponent<BoxCollider2D>()!.Bounds);
+    }
+
+    [Fact]
+    public void Collider_added_and_sized_between_steps_is_found_at_its_size()
+    {
+        var wide = new SceneObject("wide");
+        Steps(1);
+        wide.AddComponent<BoxCollider2D>().size = new Vector2(4f, 1f);
+
+        Assert.NotNull(Physics2D.OverlapBox(new Vector2(1.8f, 0f), new Vector2(0.2f, 0.2f), 0f));
+    }
+}
