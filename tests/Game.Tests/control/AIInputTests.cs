@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Control;
+namespace Tanks.Game.Tests.control;
 
 /// <summary>The enemy intelligences: the headings they draw, their fire requests and their turns when stuck.</summary>
 public sealed class AIInputTests : GameTest

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 /// <summary>The computer tank class: when it reads its input, how it fires, and what a hit does for now.</summary>
 public sealed class AIControlTests : TankTest
