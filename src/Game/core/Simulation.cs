@@ -113,6 +113,7 @@ public static class Simulation
     public static SimulationReport Run(SimulationOptions options)
     {
         var clock = Stopwatch.StartNew();
+        var previousInput = Input.Source;
         Runtime.Reset();
         Log.ResetCounters();
         Prefs.Open(null);
@@ -151,6 +152,7 @@ public static class Simulation
         foreach (var line in Log.RecentErrors)
             if (report.ErrorLines.Count < MaxErrorLines) report.ErrorLines.Add(line);
         Runtime.Reset();
+        Input.Source = previousInput;
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return report;
     }

@@ -18,6 +18,7 @@ public abstract class LevelTest : IDisposable
 
     public virtual void Dispose()
     {
+        Input.Source = null; // an autopilot must not drive the next test
         Runtime.Reset();
         Prefs.Open(null);
     }
