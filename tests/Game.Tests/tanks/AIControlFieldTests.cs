@@ -14,10 +14,7 @@ public sealed class AIControlFieldTests : TankTest
     [InlineData(false, 3, 2, 11)]
     public void An_enemy_drives_about_turns_at_walls_and_fires_for_a_minute_without_errors(bool smart, int size, int mode, int seed)
     {
-        // The level's fully lit global light, as the level scene has.
-        var light = new SceneObject("Global Light") { Tag = LightController.LightTag }.AddComponent<Light2D>();
-        light.lightType = LightType2D.Global;
-        light.intensity = 1f;
+        LightKit.CreateGlobalLight();   // fully lit, as a level starts
         GameController.SetSize(size);
         GameController.SetMode(mode);
         Rand.Seed(seed);
