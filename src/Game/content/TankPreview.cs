@@ -4,23 +4,14 @@ using Tanks.Engine;
 namespace Tanks.Game.Content;
 
 /// <summary>
-/// What the "Levels" scene adds to the battlefield preview until the level controller takes it over: the
-/// scene's sound objects, its global light and a player tank arriving at the first player arrival point,
-/// so the game can be driven.
+/// What the "Levels" scene adds to the battlefield preview until the level controller takes it over: a
+/// player tank arriving at the first player arrival point, so the game can be driven.
 /// </summary>
 public static class TankPreview
 {
     public static void BringInTank()
     {
         TankContent.EnsureInstalled();
-        // Tanks and bullets read the level's light; a lit preview still needs its global light.
-        if (Runtime.FindWithTag(LightController.LightTag) == null)
-        {
-            var light = new SceneObject("Global Light") { Tag = LightController.LightTag }.AddComponent<Light2D>();
-            light.lightType = LightType2D.Global;
-            light.intensity = 1f;
-        }
-        SoundKit.BuildSoundObjects();
         BringInPlayer();
     }
 
