@@ -4,16 +4,15 @@ using Tanks.Game.Content;
 
 namespace Tanks.Game.Tests.tanks;
 
-/// <summary>The "Levels" scene as it stands: the battlefield preview with the player tank brought in.</summary>
+/// <summary>The battlefield preview with the player tank brought in.</summary>
 public sealed class LevelsSceneTests : TankTest
 {
     private static PlayerControl Load(int size, float light = -1f)
     {
         LevelsPreview.ForceDark = light >= 0f ? light : 1f;
         GameController.SetSize(size);
-        GameScenes.RegisterAll();
-        SceneManager.LoadSceneNow(GameScenes.Levels);
-        return Runtime.FindObjectOfType<PlayerControl>()!;
+        LevelsPreview.Build();
+        return TankPreview.BringInPlayer();
     }
 
     public override void Dispose()
