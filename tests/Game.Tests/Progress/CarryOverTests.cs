@@ -91,6 +91,7 @@ public sealed class CarryOverTests : ProgressTest
         Load("tablo");
         Load("Levels");
         Assert.Null(Runtime.FindObjectOfType<PlayerSaveOnLevel>());
+        Assert.Equal(0, Log.ErrorCount);
     }
 
     [Theory]
@@ -148,6 +149,7 @@ public sealed class RespawnPlayerTests : ProgressTest
             RespawnPlayer.AddLiveCount();
             Assert.Equal(4, respawn.liveCount);
             Assert.Equal(new[] { 3, 4 }, shown);
+            Assert.Empty(Log.RecentErrors);
         }
         finally { ProgressHud.PlayerLive = null; }
     }
