@@ -45,6 +45,7 @@ public static class LevelScene
         game.Player = PlayerTemplate();
         game.Enemy = EnemyTemplate();
         game.EnemyStupid = EnemyStupidTemplate();
+        BonusTemplates.AddSpawner();
     }
 
     /// <summary>
