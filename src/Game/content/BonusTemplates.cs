@@ -5,7 +5,7 @@ namespace Tanks.Game.Content;
 
 /// <summary>
 /// The thirteen pickup templates and the sets each game mode offers; all pickup tuning lives here.
-/// A pickup is one cell: its icon (<see cref="BonusIcons"/>) blinking gently, a trigger on the Bonus layer
+/// A pickup lies on one cell: its icon (<see cref="BonusArt"/>) blinking gently, a trigger on the Bonus layer
 /// that only tanks meet, a faint glow so it can be found on dark levels, and the kind's bonus component.
 /// </summary>
 public sealed class BonusTemplates
@@ -28,24 +28,24 @@ public sealed class BonusTemplates
     /// <summary>Each kind and its icon, in the order of the whole set.</summary>
     private static readonly (Type kind, Func<Sprite> icon)[] Kinds =
     {
-        (typeof(BStar), () => BonusIcons.Star),
-        (typeof(BImmortal), () => BonusIcons.Helmet),
-        (typeof(BTime), () => BonusIcons.Clock),
-        (typeof(BShovel), () => BonusIcons.Shovel),
-        (typeof(BBang), () => BonusIcons.Grenade),
-        (typeof(BLive), () => BonusIcons.Tank),
-        (typeof(BPistol), () => BonusIcons.Pistol),
-        (typeof(BShip), () => BonusIcons.Ship),
-        (typeof(BSpeed), () => BonusIcons.Bolt),
-        (typeof(BFire), () => BonusIcons.Bullets),
-        (typeof(BAdds), () => BonusIcons.Treasure),
-        (typeof(BRed), () => BonusIcons.Shield),
-        (typeof(BMinusLive), () => BonusIcons.Skull),
+        (typeof(BStar), () => BonusArt.Star),
+        (typeof(BImmortal), () => BonusArt.Immortal),
+        (typeof(BTime), () => BonusArt.Time),
+        (typeof(BShovel), () => BonusArt.Shovel),
+        (typeof(BBang), () => BonusArt.Bang),
+        (typeof(BLive), () => BonusArt.Live),
+        (typeof(BPistol), () => BonusArt.Pistol),
+        (typeof(BShip), () => BonusArt.Ship),
+        (typeof(BSpeed), () => BonusArt.Speed),
+        (typeof(BFire), () => BonusArt.Fire),
+        (typeof(BAdds), () => BonusArt.Adds),
+        (typeof(BRed), () => BonusArt.Red),
+        (typeof(BMinusLive), () => BonusArt.MinusLive),
     };
 
     /// <summary>
-    /// The kinds that can hurt the one who takes them: the skull costs lives (or shrinks the enemy reserve),
-    /// the red shield gambles the taker's armour on a fresh draw. Mode 1 leaves them out.
+    /// The kinds that can hurt the one who takes them: the minus-life costs lives (or shrinks the enemy reserve),
+    /// the red gift gambles the taker's armour on a fresh draw. Mode 1 leaves them out.
     /// </summary>
     private static readonly Type[] Harsh = { typeof(BMinusLive), typeof(BRed) };
 

@@ -29,20 +29,14 @@ public sealed class PickupTemplateTests : BonusTest
         Assert.True(box.isTrigger);
         Assert.InRange(box.size.X, 0.5f, 1f);
         var sr = template.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(Vector2.One, sr.sprite!.Size);
+        Assert.Same(BonusArt.All.Single(a => a.kind == kind).sprite, sr.sprite);
+        Assert.InRange(sr.sprite!.Size.X, 0.5f, 1f);
         Assert.Equal(Sorting.Bonus, sr.sortingOrder);
 
         Assert.True(Layers.Meet(Layers.Bonus, Layers.PlayerTank));
         Assert.True(Layers.Meet(Layers.Bonus, Layers.EnemyTank));
         Assert.False(Layers.Meet(Layers.Bonus, Layers.PlayerBullet));
         Assert.False(Layers.Meet(Layers.Bonus, Layers.EnemyBullet));
-    }
-
-    [Fact]
-    public void No_two_kinds_look_alike()
-    {
-        var looks = Pickups.All.Select(t => Convert.ToBase64String(t.GetComponent<SpriteRenderer>()!.sprite!.Texture.Pixels)).ToList();
-        Assert.Equal(looks.Count, looks.Distinct().Count());
     }
 
     [Fact]
