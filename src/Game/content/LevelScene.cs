@@ -41,6 +41,7 @@ public static class LevelScene
         game.Player = TankContent.PlayerTank;
         game.Enemy = EnemyTemplates.Enemy;
         game.EnemyStupid = EnemyTemplates.EnemyStupid;
+        BonusTemplates.AddSpawner();
     }
 
     /// <summary>
