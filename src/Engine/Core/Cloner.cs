@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -13,6 +14,42 @@ namespace Tanks.Engine;
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, ComponentPlan> Plans = new();
+    private static readonly Dictionary<Type, bool> PlainCache = new();
+
+    // PERF: blocks of the battlefield are cloned by the hundred in one frame, so each component type
+    // gets a compiled constructor and a compiled copier of its public fields instead of reflection calls.
+    private sealed class ComponentPlan
+    {
+        public required Func<Component> Create;
+        public required Action<object, object, Dictionary<object, object>> Copy;
+    }
+
+    private static ComponentPlan PlanFor(Type t)
+    {
+        if (Plans.TryGetValue(t, out var plan)) return plan;
+        var from = Expression.Parameter(typeof(object), "from");
+        var to = Expression.Parameter(typeof(object), "to");
+        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        var src = Expression.Variable(t, "src");
+        var dst = Expression.Variable(t, "dst");
+        var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
+        var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (var f in FieldsOf(t))
+        {
+            Expression value = Expression.Field(src, f);
+            // Value types and strings are copied as they are; everything else goes through CopyValue.
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+        }
+        var copy = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
+            Expression.Block(new[] { src, dst }, body), from, to, map).Compile();
+        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(t), typeof(Component))).Compile();
+        plan = new ComponentPlan { Create = create, Copy = copy };
+        Plans[t] = plan;
+        return plan;
+    }
 
     public static SceneObject Clone(SceneObject original, Vector2? position, float? rotation, Transform? parent)
     {
@@ -22,7 +59,7 @@ internal static class Cloner
         var root = CloneTree(original, parent, map, pairs, isRoot: true);
         root.Name = original.Name + "(Clone)";
 
-        foreach (var (from, to) in pairs) CopyFields(from, to, map);
+        foreach (var (from, to) in pairs) PlanFor(from.GetType()).Copy(from, to, map);
 
         var t = root.Transform;
         if (position.HasValue) t.Position = position.Value; else t.Position = original.Transform.Position;
@@ -52,7 +89,7 @@ internal static class Cloner
         foreach (var c in src.ComponentList)
         {
             if (c.Destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            var copy = PlanFor(c.GetType()).Create();
             copy.SceneObject = dst;
             copy.Hooks = HookSet.For(copy.GetType());
             copy.SetEnabledQuietly(c.Enabled);
@@ -141,7 +178,15 @@ internal static class Cloner
     }
 
     // Our own [Serializable] classes are settings records and are copied; framework types are not.
-    private static bool IsPlainData(Type type) =>
+    private static bool IsPlainData(Type type)
+    {
+        if (PlainCache.TryGetValue(type, out bool plain)) return plain;
+        plain = ComputeIsPlainData(type);
+        PlainCache[type] = plain;
+        return plain;
+    }
+
+    private static bool ComputeIsPlainData(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), false)
         && !typeof(Delegate).IsAssignableFrom(type)
         && !(type.Assembly.GetName().Name ?? "").StartsWith("System", StringComparison.Ordinal)

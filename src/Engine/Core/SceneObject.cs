@@ -173,7 +173,7 @@ public sealed class SceneObject
     private static readonly Dictionary<(Type, string), MethodInfo?> MessageCache = new();
     private static readonly object?[] OneArg = new object?[1];
 
-    /// <summary>Calls the named method (no parameter, or one parameter taking <paramref name="value"/>) on every component of this object.</summary>
+    /// <summary>Calls the named method (no parameter, or one parameter taking <paramref name="value"/>) on every game component of this object (engine components do not receive messages).</summary>
     public void SendMessage(string methodName, object? value = null)
     {
         if (Removed) return;
@@ -200,6 +200,9 @@ public sealed class SceneObject
     {
         if (MessageCache.TryGetValue((t, name), out var m)) return m;
         m = null;
+        // Messages are for the game's own behaviours. The engine's components (an audio source's Play and
+        // Stop, say) must not answer a message meant for the behaviour next to them.
+        if (t.Assembly == typeof(SceneObject).Assembly) { MessageCache[(t, name)] = null; return null; }
         for (var type = t; type != null && m == null; type = type.BaseType)
         {
             foreach (var cand in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))

@@ -46,23 +46,24 @@ public sealed class TileMap : Renderer2D
 {
     public float cellSize = 1f;
     public Color color = Color.White;
-    private readonly Dictionary<(int x, int y), Sprite> _tiles = new();
+    /// <summary>The painted tiles by cell. A public setting so that a tile map painted on a template keeps its tiles in every clone.</summary>
+    public Dictionary<(int x, int y), Sprite> tiles = new();
 
-    public IReadOnlyDictionary<(int x, int y), Sprite> Tiles => _tiles;
-    public void SetTile(int x, int y, Sprite? tile) { if (tile == null) _tiles.Remove((x, y)); else _tiles[(x, y)] = tile; }
-    public Sprite? GetTile(int x, int y) => _tiles.TryGetValue((x, y), out var s) ? s : null;
-    public void ClearAllTiles() => _tiles.Clear();
+    public IReadOnlyDictionary<(int x, int y), Sprite> Tiles => tiles;
+    public void SetTile(int x, int y, Sprite? tile) { if (tile == null) tiles.Remove((x, y)); else tiles[(x, y)] = tile; }
+    public Sprite? GetTile(int x, int y) => tiles.TryGetValue((x, y), out var s) ? s : null;
+    public void ClearAllTiles() => tiles.Clear();
 
     /// <summary>World position of a cell.</summary>
     public Vector2 CellToWorld(int x, int y) => Transform.TransformPoint(new Vector2(x * cellSize, y * cellSize));
 
     internal override void Emit()
     {
-        if (_tiles.Count == 0) return;
+        if (tiles.Count == 0) return;
         var t = Transform;
         Vector2 origin = t.Position, scale = t.LossyScale;
         float rotation = t.Rotation;
-        foreach (var (cell, tile) in _tiles)
+        foreach (var (cell, tile) in tiles)
         {
             var local = new Vector2(cell.x * cellSize * scale.X, cell.y * cellSize * scale.Y);
             DrawListBuilder.AddSprite(tile, origin + Mathf.Rotate(local, rotation), rotation, scale, false, false, color, sortingOrder);

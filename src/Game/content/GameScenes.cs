@@ -13,5 +13,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Menu, 0, TitleScreen.Build);
+        SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
+        if (!SceneManager.HasScene(TabloPlaceholder.SceneName)) SceneManager.Register(TabloPlaceholder.SceneName, 2, TabloPlaceholder.Build);
     }
 }
