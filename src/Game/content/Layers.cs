@@ -8,13 +8,13 @@ namespace Tanks.Game.Content;
 /// | layer        | collides with (solid) / sees (trigger)                                             |
 /// |--------------|------------------------------------------------------------------------------------|
 /// | Brick, Stone | tanks, bullets                                                                     |
-/// | Water        | tanks (bullets fly over it)                                                        |
+/// | Water        | nothing: tanks refuse to drive onto it by a cast, and a tank with a ship crosses it |
 /// | Ice          | tanks (a trigger they drive over)                                                  |
 /// | Trees        | bullets (a trigger bullets fly through; tree-cutting bullets clear it)             |
 /// | Border       | tanks, bullets                                                                     |
 /// | Base         | tanks, bullets                                                                     |
-/// | PlayerTank   | terrain, border, base, tanks of both sides, enemy bullets, ice, bonus pickups      |
-/// | EnemyTank    | terrain, border, base, tanks of both sides, player bullets, ice, bonus pickups     |
+/// | PlayerTank   | brick, stone, border, base, tanks of both sides, enemy bullets, ice, bonus pickups |
+/// | EnemyTank    | brick, stone, border, base, tanks of both sides, player bullets, ice, bonus pickups|
 /// | PlayerBullet | brick, stone, trees, border, base, enemy tanks, enemy bullets                      |
 /// | EnemyBullet  | brick, stone, trees, border, base, player tanks, player bullets                    |
 /// | Bonus        | tanks (a trigger)                                                                  |
@@ -50,8 +50,8 @@ public static class Layers
     private static readonly (int a, int b)[] Meets =
     {
         // Tanks against the field and each other.
-        (PlayerTank, Brick), (PlayerTank, Stone), (PlayerTank, Water), (PlayerTank, Ice), (PlayerTank, Border), (PlayerTank, Base),
-        (EnemyTank, Brick), (EnemyTank, Stone), (EnemyTank, Water), (EnemyTank, Ice), (EnemyTank, Border), (EnemyTank, Base),
+        (PlayerTank, Brick), (PlayerTank, Stone), (PlayerTank, Ice), (PlayerTank, Border), (PlayerTank, Base),
+        (EnemyTank, Brick), (EnemyTank, Stone), (EnemyTank, Ice), (EnemyTank, Border), (EnemyTank, Base),
         (PlayerTank, PlayerTank), (EnemyTank, EnemyTank), (PlayerTank, EnemyTank),
         (PlayerTank, Bonus), (EnemyTank, Bonus),
         // Bullets against the field, the other side and the other side's bullets.

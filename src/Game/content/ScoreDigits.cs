@@ -9,11 +9,8 @@ namespace Tanks.Game.Content;
 /// </summary>
 public static class ScoreDigits
 {
-    /// <summary>Popups draw above tanks, bullets and explosions.</summary>
-    public const int SortingOrder = 60;
-
-    /// <summary>Texels per world unit: a glyph of 5x7 texels is about 0.21 x 0.29 units.</summary>
-    public const float PixelsPerUnit = 24f;
+    /// <summary>Texels per world unit, as the blocks: a glyph of 5x7 texels is about 0.21 x 0.29 units.</summary>
+    public const float PixelsPerUnit = BlockArt.PixelsPerUnit;
 
     /// <summary>How far a digit rises while it shows, in world units.</summary>
     public const float Rise = 0.35f;
@@ -76,7 +73,7 @@ public static class ScoreDigits
         var t = SceneObject.CreateTemplate("ScoreDigit" + digit);
         var sr = t.AddComponent<SpriteRenderer>();
         sr.sprite = DrawDigit(digit);
-        sr.sortingOrder = SortingOrder;
+        sr.sortingOrder = Sorting.Popups;
         var anim = t.AddComponent<Animator>();
         anim.AddClip(new AnimationClip("Rise")
             .Add(AnimatedProperty.PositionOffset, new Keyframe(0f, Vector2.Zero), new Keyframe(2f, new Vector2(0f, Rise)))

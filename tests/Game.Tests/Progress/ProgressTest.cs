@@ -2,28 +2,15 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Progress;
 
-/// <summary>A clean engine, an in-memory profile and a fixed seed before each test; frame stepping.</summary>
-public abstract class ProgressTest : IDisposable
+/// <summary>The game test base with a fixed seed, and stepping to a point of game time.</summary>
+public abstract class ProgressTest : GameTest
 {
-    protected const float Frame = 1f / 60f;
+    protected ProgressTest() => Rand.Seed(12345);
 
-    protected ProgressTest()
+    public override void Dispose()
     {
-        Runtime.Reset();
-        Log.ResetCounters();
+        base.Dispose();
         Prefs.Open(null);
-        Rand.Seed(12345);
-    }
-
-    public virtual void Dispose()
-    {
-        Runtime.Reset();
-        Prefs.Open(null);
-    }
-
-    protected static void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of game time have passed since the engine was reset.</summary>

@@ -1,0 +1,39 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Content;
+
+/// <summary>
+/// Installs the tank content: the effect templates and the player tank template.
+/// Call once at start-up after <see cref="BattlefieldContent.Install"/> (and again after the engine is reset, as tests do).
+/// </summary>
+public static class TankContent
+{
+    public static TankEffects? Effects { get; private set; }
+    /// <summary>The player's tank template.</summary>
+    public static SceneObject? PlayerTank { get; private set; }
+
+    public static void Install()
+    {
+        var fx = new TankEffects(
+            arrivalFrames: Array.Empty<Sprite>(),
+            explosionFrames: Array.Empty<Sprite>(),
+            shieldFrames: Array.Empty<Sprite>(),
+            shipSprites: Array.Empty<Sprite>());
+        Effects = fx;
+        PlayerTank = TankTemplates.CreatePlayer(fx, bullet: null);
+    }
+
+    /// <summary>Installs the content unless it is already there.</summary>
+    public static void EnsureInstalled()
+    {
+        if (!PlayerTank.Exists()) Install();
+    }
+
+    /// <summary>Brings a player tank in at <paramref name="position"/>; it runs its arrival sequence from there.</summary>
+    public static PlayerControl SpawnPlayer(System.Numerics.Vector2 position)
+    {
+        EnsureInstalled();
+        var tank = Runtime.Instantiate(PlayerTank!, position, 0f);
+        return tank.GetComponent<PlayerControl>()!;
+    }
+}
