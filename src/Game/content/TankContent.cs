@@ -3,12 +3,14 @@ using Tanks.Engine;
 namespace Tanks.Game.Content;
 
 /// <summary>
-/// Installs the tank content: the effect templates and the player tank template.
+/// Installs the tank content: the effect templates, the bullet templates the guns fire and the player tank template.
 /// Call once at start-up after <see cref="BattlefieldContent.Install"/> (and again after the engine is reset, as tests do).
 /// </summary>
 public static class TankContent
 {
     public static TankEffects? Effects { get; private set; }
+    /// <summary>The bullet templates by side, power and tree cutting; a gun carries the plain one of its side.</summary>
+    public static BulletTemplates? Bullets { get; private set; }
     /// <summary>The player's tank template.</summary>
     public static SceneObject? PlayerTank { get; private set; }
 
@@ -19,8 +21,10 @@ public static class TankContent
             explosionFrames: Array.Empty<Sprite>(),
             shieldFrames: Array.Empty<Sprite>(),
             shipSprites: Array.Empty<Sprite>());
+        var bullets = new BulletTemplates();
         Effects = fx;
-        PlayerTank = TankTemplates.CreatePlayer(fx, bullet: null);
+        Bullets = bullets;
+        PlayerTank = TankTemplates.CreatePlayer(fx, bullets.PlayerBulletBrick);
     }
 
     /// <summary>Installs the content unless it is already there.</summary>

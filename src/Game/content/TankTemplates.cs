@@ -70,8 +70,7 @@ public static class TankTemplates
         tank.delayCreate = DelayCreate;
         tank.delayStar = DelayStar;
         tank.timeImmortal = PlayerTimeImmortal;
-        tank.source = t.AddComponent<AudioSource>();
-        tank.source.loop = true;
+        tank.source = SoundKit.AddEngineSource(t, player: true);
         return t;
     }
 
