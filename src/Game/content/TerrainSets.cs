@@ -63,47 +63,47 @@ public static class TerrainSets
             {
                 type = TypeBlock.WhiteStone, barrier = true, presense = 0.7f,
                 blocks = BlockTemplates.ToBlocks(t.WhiteStone, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.62f, maxDensity = 0.68f,
+                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.58f, maxDensity = 0.64f,
             },
             // Brick (third entry).
             new EnvObject.Env
             {
                 type = TypeBlock.Brick, presense = 1f,
                 blocks = BlockTemplates.ToBlocks(t.Brick, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.5f, maxDensity = 0.56f,
+                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.52f, maxDensity = 0.58f,
             },
             // Red stone (fourth entry): walls no bullet breaks, kept away from the arrival rows.
             new EnvObject.Env
             {
                 type = TypeBlock.RedStone, barrier = true, presense = 0.8f,
                 blocks = BlockTemplates.ToBlocks(t.RedStone, BlockTemplates.FieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.62f, maxDensity = 0.68f,
+                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.58f, maxDensity = 0.64f,
             },
             new EnvObject.Env
             {
                 type = TypeBlock.GreenTrees, presense = 0.9f,
                 blocks = Whole(t.GreenTrees),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.54f, maxDensity = 0.6f,
+                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.56f, maxDensity = 0.62f,
             },
             // Snowy woods push the green ones out of the field.
             new EnvObject.Env
             {
                 type = TypeBlock.WhiteTrees, presense = 0.5f,
                 blocks = Whole(t.WhiteTrees),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.54f, maxDensity = 0.6f,
+                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.56f, maxDensity = 0.62f,
             },
             new EnvObject.Env
             {
                 type = TypeBlock.Water, barrier = true, presense = 0.65f,
                 blocks = Whole(t.Water),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.6f, maxDensity = 0.66f,
+                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.58f, maxDensity = 0.64f,
             },
             // Ice fields push out the green woods and the water: a winter field.
             new EnvObject.Env
             {
                 type = TypeBlock.Ice, presense = 0.45f,
                 blocks = Whole(t.Ice),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.5f, maxDensity = 0.58f,
+                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.54f, maxDensity = 0.6f,
             },
         },
     };
