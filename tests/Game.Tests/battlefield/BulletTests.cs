@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.battlefield;
 
 public sealed class BulletTests : CombatTest
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.battlefield;
 
 /// <summary>Bullets flying under physics into pieces, tanks, trees and each other.</summary>
 public sealed class HitTests : CombatTest

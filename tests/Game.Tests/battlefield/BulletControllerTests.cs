@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.battlefield;
 
 public sealed class BulletControllerTests : CombatTest
 {

@@ -2,28 +2,17 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.battlefield;
 
-/// <summary>Base of the bullet and terrain tests: a clean engine, frame stepping and small builders.</summary>
-public abstract class CombatTest : IDisposable
+/// <summary>Base of the bullet and terrain tests: the game's content, a sound player per kind that records
+/// what is asked of it, a fully lit level, and small builders.</summary>
+public abstract class CombatTest : GameTest
 {
-    protected const float Frame = 1f / 60f;
-
     protected CombatTest()
     {
-        Runtime.Reset();
-        Log.ResetCounters();
-        Layers.Setup();
         _sounds.Clear();
         foreach (ListSounds.TypeSound kind in Enum.GetValues<ListSounds.TypeSound>()) AddSoundPlayer(kind);
         SetGlobalLight(1f);
-    }
-
-    public virtual void Dispose() => Runtime.Reset();
-
-    protected static void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
     }
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
