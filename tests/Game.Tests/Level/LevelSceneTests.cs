@@ -8,6 +8,8 @@ public sealed class LevelSceneTests : LevelTest
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
         Content.GameScenes.RegisterAll();
+        // Another test may have left a different tally registered; this one walks through the stand-in.
+        SceneManager.Register(Content.TabloPlaceholder.SceneName, 2, Content.TabloPlaceholder.Build);
         Content.BattlefieldContent.Install();
         GameController.SetMode(1);
         GameController.SetAI(1);
