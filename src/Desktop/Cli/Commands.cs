@@ -42,7 +42,7 @@ public static class Commands
             .Add(new CommandSpec("field", "print a generated battlefield as text, one character per cell",
                 new[] { size with { Required = true }, mode with { Required = true }, seed with { Required = true } }, null))
             .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
-                SimOptions(mode, ai, size, seed, json), null))
+                SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size, seed, json), null))
             .Add(new CommandSpec("serve", "run the multiplayer service",

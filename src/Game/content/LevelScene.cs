@@ -11,21 +11,20 @@ public static class LevelScene
 {
     public const string SceneName = "Levels";
 
-    /// <summary>The level's templates, filled by the content that makes them; null where none exists yet.</summary>
-    public static Func<SceneObject?> PlayerTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyStupidTemplate { get; set; } = static () => null;
+    /// <summary>The floor of the field: the camera's background, showing wherever no block lies.</summary>
+    public static readonly Color FieldFloor = Color.FromHex(0x0B0B0E);
 
     public static void Build()
     {
         BattlefieldContent.EnsureInstalled();
+        TankContent.EnsureInstalled();
         ApplySettings();
         int cells = LevelLayout.CellsForSize(GameController.SizeMap);
 
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = LevelLayout.CameraHalfHeight;
-        cam.backgroundColor = LevelsPreview.Background;
+        cam.backgroundColor = FieldFloor;
         camObj.AddComponent<LevelCamera>().cells = cells;
 
         var lightObj = new SceneObject("Global Light") { Tag = LightController.LightTag };
@@ -42,9 +41,9 @@ public static class LevelScene
         game.gameOverObj = hud.GameOver;
         game.text = hud.GoldText;
         game.pause_btn = hud.PauseButton;
-        game.Player = PlayerTemplate();
-        game.Enemy = EnemyTemplate();
-        game.EnemyStupid = EnemyStupidTemplate();
+        game.Player = TankContent.PlayerTank;
+        game.Enemy = EnemyTemplates.Enemy;
+        game.EnemyStupid = EnemyTemplates.EnemyStupid;
     }
 
     /// <summary>
