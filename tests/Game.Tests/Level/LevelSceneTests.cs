@@ -8,8 +8,7 @@ public sealed class LevelSceneTests : LevelTest
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
         Content.GameScenes.RegisterAll();
-        // Another test may have left a different tally registered; this one walks through the stand-in.
-        SceneManager.Register(Content.TabloPlaceholder.SceneName, 2, Content.TabloPlaceholder.Build);
+        Game.Platform.RewardedVideo.Client = new Game.Platform.ScriptedRewardedVideo();
         Content.BattlefieldContent.Install();
         GameController.SetMode(1);
         GameController.SetAI(1);
@@ -26,8 +25,12 @@ public sealed class LevelSceneTests : LevelTest
         foreach (var e in game.enemy.ToArray()) { Runtime.DestroyImmediate(e); game.RemoveEnemy(e); }
 
         StepSeconds(6f);
-        Assert.Equal(Content.TabloPlaceholder.SceneName, SceneManager.ActiveScene.Name);
-        StepSeconds(Content.TabloPlaceholder.Seconds + 0.1f);
+        Assert.Equal(Content.TabloScene.SceneName, SceneManager.ActiveScene.Name);
+        var tally = Runtime.FindObjectOfType<Tablo>()!;
+        StepSeconds(5f);
+        Assert.True(tally.IsDone);
+        tally.next_btn!.onClick.Invoke();
+        StepSeconds(Tablo.NextLevelDelay + 0.1f);
         Assert.Equal(Content.LevelScene.SceneName, SceneManager.ActiveScene.Name);
 
         var next = Runtime.FindObjectOfType<StartGame>()!;
