@@ -16,6 +16,6 @@ public static class GameScenes
         BattlefieldContent.EnsureInstalled();
         SceneManager.Register(Menu, 0, TitleScreen.Build);
         SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
-        if (!SceneManager.HasScene(TabloPlaceholder.SceneName)) SceneManager.Register(TabloPlaceholder.SceneName, 2, TabloPlaceholder.Build);
+        SceneManager.Register(TabloScene.SceneName, TabloScene.BuildIndex, TabloScene.Build);
     }
 }

@@ -11,6 +11,9 @@ public static class LevelScene
 {
     public const string SceneName = "Levels";
 
+    /// <summary>The floor of the field: the camera's background, showing wherever no block lies.</summary>
+    public static readonly Color FieldFloor = Color.FromHex(0x0B0B0E);
+
     public static void Build()
     {
         BattlefieldContent.EnsureInstalled();
@@ -21,7 +24,7 @@ public static class LevelScene
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = LevelLayout.CameraHalfHeight;
-        cam.backgroundColor = LevelsPreview.Background;
+        cam.backgroundColor = FieldFloor;
         camObj.AddComponent<LevelCamera>().cells = cells;
 
         var lightObj = new SceneObject("Global Light") { Tag = LightController.LightTag };

@@ -180,7 +180,7 @@ public sealed class LevelControllerTests : LevelTest
     [InlineData(false)]
     public void Five_seconds_after_the_decision_the_tally_loads_and_a_won_level_counts_up(bool won)
     {
-        SceneManager.Register("tablo", 2, static () => { });
+        SceneManager.Register("tablo", 2, () => { });
         var level = new LevelFixture();
         Step();
         var record = level.Game.PlayerSave!;
