@@ -58,5 +58,8 @@ public static class LevelScene
         if (GameController.Mode == 0) GameController.SetMode(launch.Mode is >= 1 and <= 3 ? launch.Mode : 1);
         if (GameController.Ai == 0 && launch.Ai is >= 1 and <= 3) GameController.SetAI(launch.Ai);
         if (GameController.SizeMap == 0) GameController.SetSize(launch.Size is >= 1 and <= 3 ? launch.Size : 1);
+        // Started without the menus: the coin multiplier the set-up screen would have shown for these choices.
+        if (GameController.XRay == 0)
+            GameController.SetXRay(GameController.Ai is >= 1 and <= 3 ? GameController.Mode + 2 * (GameController.Ai - 1) : GameController.Mode + 1);
     }
 }
