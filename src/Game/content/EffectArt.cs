@@ -29,6 +29,26 @@ public static class EffectArt
     /// <summary>The arrival star, small to large; play it forwards and back so it blinks (24 texels).</summary>
     public static Sprite[] ArrivalFrames => _arrival ??= MakeArrival();
 
+    /// <summary>The arrival star as one blinking loop: growing and shrinking again (frames 0 1 2 3 2 1).</summary>
+    public static Sprite[] ArrivalBlink
+    {
+        get
+        {
+            var f = ArrivalFrames;
+            return new[] { f[0], f[1], f[2], f[3], f[2], f[1] };
+        }
+    }
+
+    /// <summary>The float ring for a tank of the given colour (the choice a ship makes by its tank's colour).</summary>
+    public static Sprite ShipFor(TankColor color) => ShipSprites[color switch
+    {
+        TankColor.PlayerYellow => 0,
+        TankColor.PlayerGreen => 1,
+        TankColor.Orange => 3,
+        TankColor.Green => 4,
+        _ => 2,
+    }];
+
     /// <summary>The shield bubble, two frames that shimmer when alternated (28 texels).</summary>
     public static Sprite[] ShieldFrames => _shield ??= MakeShield();
 

@@ -22,7 +22,6 @@ public static class EnemyTemplates
 
     private static SceneObject? _enemy;
     private static SceneObject? _enemyStupid;
-    private static SceneObject? _bullet;
     private static TankEffects? _builtWith;
 
     /// <summary>Enemy tank with the full intelligence (<see cref="AIInput"/>); built on first use.</summary>
@@ -31,20 +30,17 @@ public static class EnemyTemplates
     /// <summary>Enemy tank with the simple intelligence (<see cref="AIStupidInput"/>); built on first use.</summary>
     public static SceneObject EnemyStupid { get { EnsureInstalled(); return _enemyStupid!; } }
 
-    /// <summary>The bullet template both enemy guns fire.</summary>
-    public static SceneObject EnemyBullet { get { EnsureInstalled(); return _bullet!; } }
-
     /// <summary>
-    /// Builds both templates on the tank effects of the installed tank content. Needs the battlefield
-    /// content (layers) installed first.
+    /// Builds both templates on the tank effects and the enemy bullet of the installed tank content.
+    /// Needs the battlefield content (layers) installed first.
     /// </summary>
     public static void Install()
     {
         TankContent.EnsureInstalled();
         var fx = TankContent.Effects!;
-        _bullet = BulletTemplates.Create(player: false, armored: false, tree: false, BulletTemplates.CreateExplosion());
-        _enemy = CreateEnemy(fx, _bullet);
-        _enemyStupid = CreateEnemyStupid(fx, _bullet);
+        var bullet = TankContent.Bullets!.EnemyBulletBrick;
+        _enemy = CreateEnemy(fx, bullet);
+        _enemyStupid = CreateEnemyStupid(fx, bullet);
         _builtWith = fx;
     }
 
@@ -52,7 +48,7 @@ public static class EnemyTemplates
     public static void EnsureInstalled()
     {
         TankContent.EnsureInstalled();
-        if (!_enemy.Exists() || !_enemyStupid.Exists() || !_bullet.Exists() || _builtWith != TankContent.Effects) Install();
+        if (!_enemy.Exists() || !_enemyStupid.Exists() || _builtWith != TankContent.Effects) Install();
     }
 
     public static SceneObject CreateEnemy(TankEffects fx, SceneObject? bullet) => Create<AIInput>(EnemyName, fx, bullet);

@@ -17,10 +17,10 @@ public static class TankContent
     public static void Install()
     {
         var fx = new TankEffects(
-            arrivalFrames: Array.Empty<Sprite>(),
-            explosionFrames: Array.Empty<Sprite>(),
-            shieldFrames: Array.Empty<Sprite>(),
-            shipSprites: Array.Empty<Sprite>());
+            arrivalFrames: EffectArt.ArrivalBlink,
+            explosionFrames: EffectArt.TankExplosion,
+            shieldFrames: EffectArt.ShieldFrames,
+            shipSprites: EffectArt.ShipSprites);
         var bullets = new BulletTemplates();
         Effects = fx;
         Bullets = bullets;

@@ -1,17 +1,11 @@
 using Tanks.Engine;
+using Tanks.Game.Content;
 
 namespace Tanks.Game.Tests.presentation;
 
 public class LightControllerTests : GameTest
 {
-    private static Light2D GlobalLight(float intensity)
-    {
-        var o = new SceneObject("Global Light") { Tag = LightController.LightTag };
-        var light = o.AddComponent<Light2D>();
-        light.lightType = LightType2D.Global;
-        light.intensity = intensity;
-        return light;
-    }
+    private static Light2D GlobalLight(float intensity) => LightKit.CreateGlobalLight(intensity: intensity);
 
     [Fact]
     public void The_first_read_is_remembered_and_a_write_changes_only_the_light()

@@ -21,10 +21,41 @@ public sealed class AIControlTests : TankTest
 
     private static AIControl Scripted(Vector2 at, out ScriptedInput input)
     {
-        var template = EnemyTemplates.Create<ScriptedInput>("Probe", TankContent.Effects!, EnemyTemplates.EnemyBullet);
+        var template = EnemyTemplates.Create<ScriptedInput>("Probe", TankContent.Effects!, TankContent.Bullets!.EnemyBulletBrick);
         var tank = Runtime.Instantiate(template, at, 0f);
         input = tank.GetComponent<ScriptedInput>()!;
         return tank.GetComponent<AIControl>()!;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_enemy_templates_carry_a_whole_enemy_tank(bool smart)
+    {
+        var t = smart ? EnemyTemplates.Enemy : EnemyTemplates.EnemyStupid;
+        Assert.Equal(smart ? "Enemy" : "EnemyStupid", t.Name);
+        Assert.Equal(Layers.EnemyTank, t.Layer);
+        Assert.IsType(smart ? typeof(AIInput) : typeof(AIStupidInput), t.GetComponent<IInputData>());
+        Assert.Equal(GroupTank.Group.EnemyTank, t.GetComponent<GroupTank>()!.myGroup);
+        Assert.NotNull(t.GetComponent<MoveTank>());
+        Assert.NotNull(t.GetComponent<AnimateTank>());
+        Assert.NotNull(t.GetComponent<DestroyCollider>());
+        Assert.NotNull(t.GetComponent<Collider2D>());
+
+        var tank = t.GetComponent<AIControl>()!;
+        Assert.NotNull(tank.ligth);
+        Assert.Same(t.Transform, tank.ligth!.Transform.Parent);
+        Assert.NotNull(tank.vfxBangTank);
+        Assert.NotNull(tank.vfxCreateTank);
+        Assert.NotNull(tank.vfxAmmo);
+        Assert.NotNull(tank.ship);
+
+        // Enemy bullets meet player tanks and never the enemies' own.
+        var bullet = t.GetComponent<Gun>()!.bullet!;
+        Assert.Equal(Layers.EnemyBullet, bullet.Layer);
+        int damage = bullet.GetComponent<Bullet>()!.maskDamage;
+        Assert.NotEqual(0, damage & Layers.Mask(Layers.PlayerTank));
+        Assert.Equal(0, damage & Layers.Mask(Layers.EnemyTank));
     }
 
     [Theory]

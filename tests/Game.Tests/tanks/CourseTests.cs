@@ -14,7 +14,11 @@ public sealed class CourseTests : TankTest
         GameController.SetMode(1);
         GameController.SetSize(1);
         // The tank preview on its own: the real "Levels" brings its tank in later and sends enemies.
-        SceneManager.Register("Tank Course", 99, TankPreview.Build);
+        SceneManager.Register("Tank Course", 99, static () =>
+        {
+            LevelsPreview.Build();
+            TankPreview.BringInTank();
+        });
         SceneManager.LoadSceneNow("Tank Course");
         var tank = Runtime.FindObjectOfType<PlayerControl>()!;
         _map = GameController.Instance.mapClass!;
