@@ -28,8 +28,6 @@ public static class BattlefieldTemplate
         border.Layer = Layers.Border;
         var tiles = border.AddComponent<TileMap>();
         tiles.sortingOrder = Sorting.Border;
-        // Tiles are centred on their cell position; half a unit up and right puts tile (i, j) over the square from (i, j).
-        border.Transform.LocalPosition = new System.Numerics.Vector2(0.5f, 0.5f);
         // Tile (i, j) covers the unit square whose lower-left corner is (i, j); cell centres sit on half units.
         int left = (int)MathF.Floor(map.minX) - Rim, bottom = (int)MathF.Floor(map.maxY) - Rim;
         for (int i = left; i < left + LargestField + 2 * Rim; i++)
