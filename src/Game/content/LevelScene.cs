@@ -27,10 +27,9 @@ public static class LevelScene
         cam.backgroundColor = FieldFloor;
         camObj.AddComponent<LevelCamera>().cells = cells;
 
-        var lightObj = new SceneObject("Global Light") { Tag = LightController.LightTag };
-        var light = lightObj.AddComponent<Light2D>();
-        light.lightType = LightType2D.Global;
-        light.intensity = 1f;
+        // A light forced from the command line shows a dark level without waiting for one.
+        float forced = LaunchOptions.Current.Light;
+        LightKit.CreateGlobalLight(intensity: forced >= 0f ? Math.Clamp(forced, 0f, 1f) : 1f);
 
         SoundKit.BuildSoundObjects();
         var hud = Hud.Build(cells);

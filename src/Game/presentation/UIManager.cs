@@ -110,10 +110,14 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Replaces the debug line with " \n" and the text.</summary>
     public static void UpdateDebug(string str) => Instance.Write(Instance.debug, nameof(debug), " \n" + str);
 
-    /// <summary>The return-to-menu button: time runs again, then the menu loads.</summary>
+    /// <summary>
+    /// The return-to-menu button: time runs again, then the menu loads. A pause also silenced the game;
+    /// the sound comes back too, or the menu would stay mute until the next level starts.
+    /// </summary>
     public void ReturnMenu_click()
     {
         Time.TimeScale = 1f;
+        Audio.MasterVolume = 1f;
         SceneManager.LoadScene("MENU");
     }
 

@@ -95,13 +95,15 @@ public sealed class HudTests : LevelTest
     }
 
     [Fact]
-    public void Returning_to_the_menu_from_a_pause_restores_time()
+    public void Returning_to_the_menu_from_a_pause_restores_time_and_sound()
     {
         SceneManager.Register("MENU", 0, static () => { });
         Time.TimeScale = 0f;
+        Audio.MasterVolume = 0f;
         _hud.ReturnMenu_click();
         Step();
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, Audio.MasterVolume);
         Assert.Equal("MENU", SceneManager.ActiveScene.Name);
     }
 }

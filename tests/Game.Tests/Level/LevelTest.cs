@@ -64,8 +64,7 @@ public sealed class LevelFixture
         GameController.SetSize(1);
         if (hud) Hud.Build(13);
 
-        var light = new SceneObject("Global Light") { Tag = LightController.LightTag }.AddComponent<Light2D>();
-        light.lightType = LightType2D.Global;
+        LightKit.CreateGlobalLight();
 
         var obj = new SceneObject("Game");
         Game = obj.AddComponent<StartGame>();
