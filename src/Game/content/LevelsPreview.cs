@@ -35,7 +35,7 @@ public static class LevelsPreview
 
         if (ForceDark < 1f)
         {
-            var lightObj = new SceneObject("Global Light");
+            var lightObj = new SceneObject("Global Light") { Tag = LightController.LightTag };
             var light = lightObj.AddComponent<Light2D>();
             light.lightType = LightType2D.Global;
             light.intensity = Mathf.Clamp01(ForceDark);
