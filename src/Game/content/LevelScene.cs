@@ -45,6 +45,8 @@ public static class LevelScene
         game.Player = PlayerTemplate();
         game.Enemy = EnemyTemplate();
         game.EnemyStupid = EnemyStupidTemplate();
+
+        new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }
 
     /// <summary>

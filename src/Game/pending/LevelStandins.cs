@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game;
 
-public class AIControl : TankControl
+public partial class AIControl : TankControl
 {
     public int score = 100;
     public StartGame? game;
