@@ -81,8 +81,8 @@ public static class ExplosionArt
         float grow = 0.35f + 0.65f * (1f - (1f - t) * (1f - t));
         float spread = 1f + 0.12f * t;
         // Late in the blast the thin parts burn away first, leaving ragged smoke.
-        float cut = t < 0.45f ? 0.02f : 0.02f + (t - 0.45f) / 0.55f * 0.7f;
-        float cooling = 1.5f - 1.25f * t;
+        float cut = t < 0.5f ? 0.02f : 0.02f + (t - 0.5f) / 0.5f * 0.5f;
+        float cooling = 1.5f - 1.45f * t;
         float flare = t < 0.15f ? 0.4f : 0f;
 
         for (int y = 0; y < size; y++)
