@@ -29,15 +29,20 @@ public sealed class ShovelEVe : Component
 
     private IEnumerator WhiteEvent(float delay)
     {
+        // Each change is timed from the start of the timeline, so a wait that ends a frame late does not
+        // push every later change back with it.
+        float due = Time.TimeSinceStart;
         GameController.CreateWhiteStone();
-        yield return Wait.Seconds(delay);
+        yield return Until(due += delay);
         GameController.CreateBrickStone();
         for (int i = 0; i < FlickerPairs; i++)
         {
-            yield return Wait.Seconds(fliker);
+            yield return Until(due += fliker);
             GameController.CreateWhiteStone();
-            yield return Wait.Seconds(fliker);
+            yield return Until(due += fliker);
             GameController.CreateBrickStone();
         }
     }
+
+    private static WaitSeconds Until(float due) => Wait.Seconds(MathF.Max(0f, due - Time.TimeSinceStart));
 }
