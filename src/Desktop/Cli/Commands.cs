@@ -25,14 +25,15 @@ public static class Commands
         var size = new OptionSpec("size", OptionKind.Int, "field size, 1 to 3 (13, 19 or 25 cells)", Min: 1, Max: 3);
         var seed = new OptionSpec("seed", OptionKind.Int, "seed of the random source (default: from the clock)");
         var json = new OptionSpec("json", OptionKind.Flag, "print the result as JSON");
+        var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed }, Play))
+                new[] { scene, mode, ai, size, seed, light }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                 }, Shot,
@@ -40,9 +41,13 @@ public static class Commands
                          "so a shot with a seed shows the same picture each time. Prints the picture's size and\n" +
                          "number of colours."))
             .Add(new CommandSpec("field", "print a generated battlefield as text, one character per cell",
-                new[] { size with { Required = true }, mode with { Required = true }, seed with { Required = true } }, null))
+                new[]
+                {
+                    size with { Required = true, Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13" },
+                    mode with { Required = true }, seed with { Required = true },
+                }, Field))
             .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
-                SimOptions(mode, ai, size, seed, json), null))
+                SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size, seed, json), null))
             .Add(new CommandSpec("serve", "run the multiplayer service",
@@ -86,7 +91,14 @@ public static class Commands
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
         Rand.Seed(seed);
         Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
-        LaunchOptions.Current = new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed);
+        LaunchOptions.Current = new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
+            p.Has("light") ? (float)p.Number("light") : -1f);
+    }
+
+    private static int Field(ParsedCommand p)
+    {
+        Console.WriteLine(FieldText.Render(p.Int("size"), p.Int("mode"), p.Int("seed")));
+        return 0;
     }
 
     private static int PngCheck(ParsedCommand p)

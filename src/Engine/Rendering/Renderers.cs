@@ -39,8 +39,8 @@ public sealed class SpriteRenderer : Renderer2D
 }
 
 /// <summary>
-/// A grid of sprites, one per cell, cells <see cref="cellSize"/> apart; cell (0,0) sits at the object's position.
-/// Each tile's pivot is placed on its cell position, so a centre-pivot tile is centred on it.
+/// A grid of sprites, one per cell, cells <see cref="cellSize"/> apart. Tile (x, y) fills the square from
+/// (x, y) to (x + 1, y + 1) cells, measured from the object's position; its sprite's pivot sits at the middle.
 /// </summary>
 public sealed class TileMap : Renderer2D
 {
@@ -54,7 +54,7 @@ public sealed class TileMap : Renderer2D
     public Sprite? GetTile(int x, int y) => tiles.TryGetValue((x, y), out var s) ? s : null;
     public void ClearAllTiles() => tiles.Clear();
 
-    /// <summary>World position of a cell.</summary>
+    /// <summary>World position of a cell's lower-left corner.</summary>
     public Vector2 CellToWorld(int x, int y) => Transform.TransformPoint(new Vector2(x * cellSize, y * cellSize));
 
     internal override void Emit()
@@ -65,7 +65,8 @@ public sealed class TileMap : Renderer2D
         float rotation = t.Rotation;
         foreach (var (cell, tile) in tiles)
         {
-            var local = new Vector2(cell.x * cellSize * scale.X, cell.y * cellSize * scale.Y);
+            // A tile fills its cell: the square from (x, y) to (x + 1, y + 1) cells, its pivot at the cell's middle.
+            var local = new Vector2((cell.x + 0.5f) * cellSize * scale.X, (cell.y + 0.5f) * cellSize * scale.Y);
             DrawListBuilder.AddSprite(tile, origin + Mathf.Rotate(local, rotation), rotation, scale, false, false, color, sortingOrder);
         }
     }

@@ -9,9 +9,11 @@ namespace Tanks.Game.Content;
 public static class GameScenes
 {
     public const string Menu = "MENU";
+    public const string Levels = "Levels";
 
     public static void RegisterAll()
     {
+        BattlefieldContent.EnsureInstalled();
         SceneManager.Register(Menu, 0, TitleScreen.Build);
         SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
         if (!SceneManager.HasScene(TabloPlaceholder.SceneName)) SceneManager.Register(TabloPlaceholder.SceneName, 2, TabloPlaceholder.Build);

@@ -30,7 +30,7 @@ public static class Hud
     /// <summary>Icons in the reserve column: two columns of ten.</summary>
     public const int ReserveIcons = 20;
 
-    private const int Gap = 8, CardHeight = 42, Small = 10, Large = 20;
+    private const int Gap = 8, CardHeight = 42, KeysHeight = 50, Small = 10, Large = 20;
 
     public static HudParts Build(int cells)
     {
@@ -60,7 +60,9 @@ public static class Hud
         var (rubin, addRubin) = CurrencyCard(left, "RED STONES", HudArt.RedStone, new Rect(cardX, y, cardW, CardHeight), "Rubin");
         y += CardHeight + 4;
         var gold = Ui.Label(left, "", new Rect(cardX, y, cardW, 12), Small, TextAlign.MiddleCenter, HudArt.Gold, "Gold Reward");
-        var debug = Ui.Label(left, "", new Rect(4, window.YMax - 36, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
+        float keysY = window.YMax - KeysHeight;
+        KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
+        var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
 
         // Right: the reserve, the lives, the stage.
         cardW = CardWidth(rightWidth);
@@ -189,10 +191,24 @@ public static class Hud
         }
         column.icons = icons;
 
-        float numberX = 30;
-        Ui.Label(card, "x", new Rect(numberX, 52, 10, 22), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Times");
-        var value = Ui.Label(card, "0", new Rect(numberX + 8, 52, r.Width - numberX - 14, 22), Large, TextAlign.MiddleRight, HudArt.TextMain, "Enemies");
+        // The number beside the column, half way down it.
+        const float numberX = 32;
+        Ui.Label(card, "x", new Rect(numberX, 56, 8, 22), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Times");
+        var value = Ui.Label(card, "0", new Rect(numberX + 9, 56, r.Width - numberX - 15, 22), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Enemies");
         return (value, popup, column);
+    }
+
+    // The desktop's keys, for a player without the touch controls.
+    private static void KeysCard(SceneObject parent, Rect r)
+    {
+        var card = Card(parent, r, "Keys Card");
+        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "ESC" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = 5 + i * 14;
+            Ui.Label(card, names[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, names[i] + " Key Name");
+            Ui.Label(card, keys[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.TextMain, names[i] + " Key");
+        }
     }
 
     // Over the field ------------------------------------------------------------------------------

@@ -160,15 +160,15 @@ public static class HudArt
     };
 
     /// <summary>Width and height of the game-over picture in canvas pixels.</summary>
-    public const int GameOverWidth = 4 * (5 * 3 + 3) - 3, GameOverHeight = 2 * (7 * 3) + 4;
+    public const int GameOverWidth = 4 * (5 * 4 + 4) - 4 + 2, GameOverHeight = 2 * (7 * 4) + 5 + 2;
 
-    /// <summary>"GAME" over "OVER" in brick-red blocks with a dark rim, the way a wall is built.</summary>
+    /// <summary>"GAME" over "OVER" in brick-red blocks, outlined in black so it reads over any terrain.</summary>
     public static Sprite GameOver
     {
         get
         {
             if (_gameOver != null) return _gameOver;
-            const int dot = 3, letterGap = 3, lineGap = 4;
+            const int dot = 4, letterGap = 4, lineGap = 5, margin = 1;
             var tex = new Texture("hud-gameover", GameOverWidth, GameOverHeight);
             var face = Color.FromHex(0xE0502E);
             var light = Color.FromHex(0xFF8A5A);
@@ -182,13 +182,29 @@ public static class HudArt
                         for (int gx = 0; gx < 5; gx++)
                         {
                             if (glyph[gy][gx] != '#') continue;
-                            int x0 = n * (5 * dot + letterGap) + gx * dot, y0 = line * (7 * dot + lineGap) + gy * dot;
+                            int x0 = margin + n * (5 * dot + letterGap) + gx * dot, y0 = margin + line * (7 * dot + lineGap) + gy * dot;
                             tex.FillRect(x0, y0, dot, dot, face);
-                            tex.SetPixel(x0, y0, light);
-                            tex.SetPixel(x0 + 1, y0, light);
-                            tex.SetPixel(x0 + dot - 1, y0 + dot - 1, dark);
-                            tex.SetPixel(x0 + dot - 2, y0 + dot - 1, dark);
+                            for (int i = 0; i < dot - 1; i++) tex.SetPixel(x0 + i, y0, light);
+                            for (int i = 1; i < dot; i++) tex.SetPixel(x0 + i, y0 + dot - 1, dark);
                         }
+                }
+            // A one-pixel black outline round the letters.
+            var outline = Color.FromHex(0x140806);
+            var filled = new bool[tex.Width, tex.Height];
+            for (int y = 0; y < tex.Height; y++)
+                for (int x = 0; x < tex.Width; x++) filled[x, y] = tex.GetPixel(x, y).A > 0f;
+            for (int y = 0; y < tex.Height; y++)
+                for (int x = 0; x < tex.Width; x++)
+                {
+                    if (filled[x, y]) continue;
+                    bool near = false;
+                    for (int dy = -1; dy <= 1 && !near; dy++)
+                        for (int dx = -1; dx <= 1 && !near; dx++)
+                        {
+                            int nx = x + dx, ny = y + dy;
+                            near = nx >= 0 && ny >= 0 && nx < tex.Width && ny < tex.Height && filled[nx, ny];
+                        }
+                    if (near) tex.SetPixel(x, y, outline);
                 }
             tex.MarkChanged();
             return _gameOver = Sprite.Create(tex, 1f, "hud-gameover");

@@ -11,14 +11,10 @@ public static class LevelScene
 {
     public const string SceneName = "Levels";
 
-    /// <summary>The level's templates, filled by the content that makes them; null where none exists yet.</summary>
-    public static Func<SceneObject?> PlayerTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyTemplate { get; set; } = static () => null;
-    public static Func<SceneObject?> EnemyStupidTemplate { get; set; } = static () => null;
-
     public static void Build()
     {
         BattlefieldContent.EnsureInstalled();
+        TankContent.EnsureInstalled();
         ApplySettings();
         int cells = LevelLayout.CellsForSize(GameController.SizeMap);
 
@@ -42,9 +38,9 @@ public static class LevelScene
         game.gameOverObj = hud.GameOver;
         game.text = hud.GoldText;
         game.pause_btn = hud.PauseButton;
-        game.Player = PlayerTemplate();
-        game.Enemy = EnemyTemplate();
-        game.EnemyStupid = EnemyStupidTemplate();
+        game.Player = TankContent.PlayerTank;
+        game.Enemy = EnemyTemplates.Enemy;
+        game.EnemyStupid = EnemyTemplates.EnemyStupid;
 
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }

@@ -33,13 +33,17 @@ public static class LevelsPreview
         var map = GameController.Instance.mapClass;
         if (map.Exists()) camObj.Transform.Position = CameraPosition(map!, Map.mapSizeX, Map.mapSizeY, cam.orthographicSize);
 
-        if (ForceDark < 1f)
-        {
-            var lightObj = new SceneObject("Global Light") { Tag = LightController.LightTag };
-            var light = lightObj.AddComponent<Light2D>();
-            light.lightType = LightType2D.Global;
-            light.intensity = Mathf.Clamp01(ForceDark);
-        }
+        LightKit.CreateGlobalLight(null, Mathf.Clamp01(ForceDark));
+        SoundKit.BuildSoundObjects();
+        camObj.AddComponent<StartMusic>();
+    }
+
+    /// <summary>Plays the start tune a moment after the field appears.</summary>
+    private sealed class StartMusic : Component
+    {
+        protected override void Start() => Invoke(nameof(PlayMusic), 0.2f);
+
+        private void PlayMusic() => SoundManager.Play(ListSounds.TypeSound.StartGame, false, 1f);
     }
 
     /// <summary>

@@ -133,12 +133,12 @@ public static class Synth
         int i0 = Math.Max(0, (int)(start * Rate));
         int i1 = Math.Min(buf.Length, i0 + (int)(dur * Rate));
         if (i1 <= i0) return;
-        float y = 0f;
-        double cut = cut0, step = Math.Pow(cut1 / (double)cut0, 1.0 / (i1 - i0));
+        float y = 0f, a = Alpha(cut0);
+        // The cut-off moves in small steps (every 16 samples), far finer than the ear can follow.
+        double cut = cut0, step = Math.Pow(cut1 / (double)cut0, 16.0 / (i1 - i0));
         for (int i = i0; i < i1; i++)
         {
-            float a = Alpha((float)cut);
-            cut *= step;
+            if (((i - i0) & 15) == 15) { cut *= step; a = Alpha((float)cut); }
             y += a * (buf[i] - y);
             buf[i] = y;
         }

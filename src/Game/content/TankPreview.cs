@@ -4,23 +4,15 @@ using Tanks.Engine;
 namespace Tanks.Game.Content;
 
 /// <summary>
-/// The "Levels" scene until the level controller takes it over: the battlefield preview, the scene's sound
-/// objects and a player tank arriving at the first player arrival point, so the game can be driven.
+/// What the "Levels" scene adds to the battlefield preview until the level controller takes it over: the
+/// scene's sound objects, its global light and a player tank arriving at the first player arrival point,
+/// so the game can be driven.
 /// </summary>
 public static class TankPreview
 {
-    public const string SceneName = "Levels";
-
-    public static void Build()
+    public static void BringInTank()
     {
-        BattlefieldContent.EnsureInstalled();
         TankContent.EnsureInstalled();
-        var launch = LaunchOptions.Current;
-        if (GameController.Mode == 0 && launch.Mode > 0) GameController.SetMode(launch.Mode);
-        if (GameController.Ai == 0 && launch.Ai > 0) GameController.SetAI(launch.Ai);
-        if (GameController.SizeMap == 0 && launch.Size > 0) GameController.SetSize(launch.Size);
-
-        LevelsPreview.Build();
         // Tanks and bullets read the level's light; a lit preview still needs its global light.
         if (Runtime.FindWithTag(LightController.LightTag) == null)
         {

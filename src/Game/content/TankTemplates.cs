@@ -74,8 +74,8 @@ public static class TankTemplates
         return t;
     }
 
-    // What every tank carries whatever its side: body, collider, renderer, movement, animation, clearer.
-    private static SceneObject Body(string name, int layer)
+    /// <summary>What every tank carries whatever its side: body, collider, renderer, movement, animation, clearer.</summary>
+    internal static SceneObject Body(string name, int layer)
     {
         var t = SceneObject.CreateTemplate(name);
         t.Layer = layer;

@@ -59,6 +59,7 @@ public sealed class StartGame : Component
     private bool _playerMoveSound;
     private Outcome _outcome;
     private int _enemiesArrived;
+    private int _enemiesDestroyed;
 
     private static readonly WaitSeconds CheckWait = Wait.Seconds(CheckInterval);
 
@@ -84,6 +85,8 @@ public sealed class StartGame : Component
     public Outcome Result => _outcome;
     /// <summary>Enemies that have arrived so far in this level.</summary>
     public int EnemiesArrived => _enemiesArrived;
+    /// <summary>Enemies destroyed so far in this level (those that reported themselves off the field).</summary>
+    public int EnemiesDestroyed => _enemiesDestroyed;
 
     // Level start ------------------------------------------------------------------------------------
 
@@ -147,7 +150,10 @@ public sealed class StartGame : Component
     }
 
     /// <summary>Takes a destroyed enemy off the field's list (it then asks <see cref="CheckEnemy"/> for the next).</summary>
-    public void RemoveEnemy(SceneObject obj) => enemy.Remove(obj);
+    public void RemoveEnemy(SceneObject obj)
+    {
+        if (enemy.Remove(obj)) _enemiesDestroyed++;
+    }
 
     /// <summary>Brings in a player tank unless one exists: a fresh default tank when <paramref name="first"/> is not 0, else the stored one.</summary>
     public void CreateOldPlayer(int first)

@@ -3,7 +3,7 @@ using Tanks.Engine;
 namespace Tanks.Game;
 
 /// <summary>The player's tank: reads its input every frame, turns, and fires a volley ("Fire") or a single shot ("Fire2").</summary>
-public partial class PlayerControl : TankControl
+public partial class PlayerControl : TankControl, IInteractableBullet
 {
     /// <summary>The tank's engine sound, started and stopped by the level controller.</summary>
     public AudioSource? source;

@@ -99,7 +99,7 @@ public class DrawListBuilderTests : EngineTest
     }
 
     [Fact]
-    public void Tile_map_draws_each_cell_at_its_place()
+    public void Tile_map_fills_each_cell_square()
     {
         var o = new SceneObject("map");
         o.Transform.Position = new Vector2(8, 4);
@@ -115,7 +115,7 @@ public class DrawListBuilderTests : EngineTest
 
         DrawListBuilder.Build(_list);
 
-        Assert.Equal(new[] { new Vector2(7, 4.5f), new Vector2(8, 4), new Vector2(8, 5) },
+        Assert.Equal(new[] { new Vector2(7.25f, 4.75f), new Vector2(8.25f, 4.25f), new Vector2(8.25f, 5.25f) },
             _list.World.Select(w => w.Center).OrderBy(c => c.X).ThenBy(c => c.Y));
         Assert.All(_list.World, w => { Assert.Equal(-3, w.SortingOrder); Assert.Equal(new Vector2(0.5f, 0.5f), w.Size); });
     }

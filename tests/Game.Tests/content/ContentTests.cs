@@ -106,8 +106,8 @@ public class ContentTests : GameTest
             Assert.Equal(map.minX + (n - 1) / 2f, cam.Transform.Position.X, 4);
             if (n == 13) Assert.True(cam.Transform.Position.Y + cam.orthographicSize >= map.maxY + 12.5f); // the whole field shows
             var global = Runtime.FindObjectsOfType<Light2D>().Where(l => l.lightType == LightType2D.Global).ToList();
-            if (dark < 1f) Assert.Equal(dark, Assert.Single(global).intensity);
-            else Assert.Empty(global);
+            Assert.Equal(dark, Assert.Single(global).intensity);
+            Assert.Equal(dark, LightController.Light2DValue);
         }
         finally { LevelsPreview.ForceDark = 1f; }
     }

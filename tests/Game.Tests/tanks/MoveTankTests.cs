@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 public sealed class MoveTankTests : TankTest
 {
@@ -85,5 +85,26 @@ public sealed class MoveTankTests : TankTest
         Step(5);
         Assert.Equal(0f, tank.p_move!.Distance);
         Assert.False(tank.p_move.CanMove());
+    }
+
+    [Fact]
+    public void A_step_allocates_nothing()
+    {
+        var tank = ArrivedPlayer(Vector2.Zero);
+        Place(BattlefieldContent.Blocks!.Water, new Vector2(3f, 0f));
+        StandingTank(new Vector2(-3f, 0f));
+        var move = tank.p_move!;
+        move.Move(1f, 0f);
+        move.Move(-1f, 0f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            move.Move(1f, 0f);
+            move.Move(-1f, 0f);
+            move.Move(0f, 1f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

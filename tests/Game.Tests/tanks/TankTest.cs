@@ -2,27 +2,12 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
-/// <summary>Base of the tank tests: a clean engine with the battlefield and tank content installed, and frame stepping.</summary>
-public abstract class TankTest : IDisposable
+/// <summary>Base of the tank tests: the game content with the tank templates, timing helpers and input held as a player would.</summary>
+public abstract class TankTest : GameTest
 {
-    protected const float Frame = 1f / 60f;
-
-    protected TankTest()
-    {
-        Runtime.Reset();
-        Log.ResetCounters();
-        BattlefieldContent.Install();
-        TankContent.Install();
-    }
-
-    public virtual void Dispose() => Runtime.Reset();
-
-    protected static void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
-    }
+    protected TankTest() => TankContent.Install();
 
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     protected static void StepSeconds(float seconds)

@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Control;
+namespace Tanks.Game.Tests.control;
 
 public sealed class PlayerInputTests : IDisposable
 {

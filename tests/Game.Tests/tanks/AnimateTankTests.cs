@@ -1,13 +1,13 @@
 using System.Numerics;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 public sealed class AnimateTankTests : TankTest
 {
     private static readonly Sprite Ordinary = Frame1("ordinary");
     private static readonly Sprite Red = Frame1("red");
-    private static readonly Sprite Side = Frame1("side");
+    private static readonly Sprite Sideways = Frame1("sideways");
 
     private static Sprite Frame1(string name) => Sprite.Create(new Texture(name, 1, 1), 16);
 
@@ -20,8 +20,8 @@ public sealed class AnimateTankTests : TankTest
         obj.Transform.Position = at;
         obj.AddComponent<SpriteRenderer>();
         var anim = obj.AddComponent<AnimateTank>();
-        anim.dataSprite = new SpritePackage.SpriterEnemy { hSprite = new[] { Side }, vSprite = new[] { Ordinary } };
-        anim.dataColorSprite = new SpritePackage.SpriterEnemy { hSprite = new[] { Side }, vSprite = new[] { Red } };
+        anim.dataSprite = new SpritePackage.SpriterEnemy { hSprite = new[] { Sideways }, vSprite = new[] { Ordinary } };
+        anim.dataColorSprite = new SpritePackage.SpriterEnemy { hSprite = new[] { Sideways }, vSprite = new[] { Red } };
         anim.SetSpeedAnim(TankSpeed.Normal);
         return anim;
     }
@@ -97,7 +97,7 @@ public sealed class AnimateTankTests : TankTest
         Step(2);
 
         var sp = anim.Sp!;
-        Assert.Equal(sideways ? Side : Ordinary, sp.sprite);
+        Assert.Equal(sideways ? Sideways : Ordinary, sp.sprite);
         Assert.Equal((flipX, flipY), (sp.flipX, sp.flipY));
     }
 }

@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 /// <summary>A lost player tank inside a running level: lives, the stored tank, the replacement and the loss.</summary>
 public sealed class DamageLevelTests : DamageTest

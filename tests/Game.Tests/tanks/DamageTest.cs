@@ -3,7 +3,7 @@ using Tanks.Engine;
 using Tanks.Game.Content;
 using Tanks.Game.Tests.battlefield;
 
-namespace Tanks.Game.Tests.Tanks;
+namespace Tanks.Game.Tests.tanks;
 
 /// <summary>
 /// Base of the damage tests: the battlefield and tank content, recorded sounds, and tanks that become

@@ -1,0 +1,30 @@
+using Tanks.Engine;
+using Tanks.Game;
+
+namespace Tanks.Desktop.Cli;
+
+/// <summary>
+/// <c>tanks sim</c>: plays offline levels headless on the autopilot and prints the report, as one JSON
+/// object with <c>--json</c>. Exit code 0, or 1 when the run logged errors.
+/// </summary>
+public static class SimCommand
+{
+    public static int Run(ParsedCommand p)
+    {
+        int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        var options = new SimulationOptions(
+            Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", 1), Seed: seed,
+            Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0));
+        bool json = p.Flag("json");
+
+        // The run's log goes to standard error only for errors, so the report stays readable.
+        var sink = Log.Sink;
+        Log.Sink = (level, message) => { if (level == LogLevel.Error) sink?.Invoke(level, message); };
+        SimulationReport report;
+        try { report = Simulation.Run(options); }
+        finally { Log.Sink = sink; }
+
+        Console.WriteLine(json ? report.ToJson() : report.ToText().TrimEnd());
+        return report.Errors > 0 ? 1 : 0;
+    }
+}
