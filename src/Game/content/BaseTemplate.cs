@@ -12,14 +12,16 @@ public static class BaseTemplate
 {
     /// <summary>Name of the glow child on the base block.</summary>
     public const string LightName = "Light";
-    /// <summary>Seconds per frame of the base's blast.</summary>
-    public const float BlastFrameTime = 0.09f;
-    /// <summary>Seconds the first white flash takes to swell and fade.</summary>
-    public const float FlashTime = 0.18f;
-    /// <summary>How far the flash swells, in cells across.</summary>
-    public const float FlashScale = 4.5f;
+    /// <summary>The base's fireball is the tank explosion drawn this many times larger.</summary>
+    public const float BlastScale = 2f;
+    /// <summary>Seconds per frame of the big fireball; its end removes the whole blast.</summary>
+    public const float BlastFrameTime = 0.14f;
+    /// <summary>Seconds per frame of the two smaller blasts that follow it on either side.</summary>
+    public const float SideBlastFrameTime = 0.08f;
+    /// <summary>When the side blasts go off, seconds after the hit, and where, in cells from the base.</summary>
+    public static readonly (float at, Vector2 offset)[] SideBlasts = { (0.1f, new Vector2(-0.45f, 0.3f)), (0.22f, new Vector2(0.5f, 0.15f)) };
     /// <summary>Seconds the blast lights up its surroundings on a dark level.</summary>
-    public const float GlowTime = 0.45f;
+    public const float GlowTime = 0.5f;
     /// <summary>Burning chips thrown out by the blast.</summary>
     public const int SparkCount = 40;
 
@@ -52,16 +54,17 @@ public static class BaseTemplate
     }
 
     /// <summary>
-    /// The base's blast: a three-cell fireball, a white flash that swells and fades in its first instant,
-    /// a burst of burning chips and, on a dark level, a short warm glow. The fireball's end removes it all.
+    /// The base's blast: a fireball twice a tank's explosion, two smaller ones bursting after it on either
+    /// side, a spray of burning chips and, on a dark level, a short warm glow. The fireball's end removes it all.
     /// </summary>
     public static SceneObject BuildBlast()
     {
         var t = SceneObject.CreateTemplate("BaseExplosion");
         var fire = t.AddComponent<Effect>();
-        fire.frames = ExplosionArt.BaseFrames;
+        fire.frames = EffectArt.TankExplosion;
         fire.frameTime = BlastFrameTime;
         fire.sortingOrder = Sorting.Effects;
+        t.Transform.LocalScale = new Vector2(BlastScale, BlastScale);
 
         var sparks = t.AddChild("Sparks").AddComponent<Effect>();
         sparks.particleCount = SparkCount;
@@ -71,13 +74,7 @@ public static class BaseTemplate
         sparks.particleSize = 0.12f;
         sparks.color = Color.FromHex(0xFFE070);
         sparks.endColor = Color.FromHex(0xB03010, 0f);
-        sparks.sortingOrder = Sorting.Effects + 1;
-
-        var flash = t.AddChild("Flash");
-        var sr = flash.AddComponent<SpriteRenderer>();
-        sr.sprite = ExplosionArt.Flash;
-        sr.color = Color.FromHex(0xFFF4D0);
-        sr.sortingOrder = Sorting.Effects + 2;
+        sparks.sortingOrder = Sorting.Effects + 2;
 
         var glow = t.AddChild("Glow").AddComponent<Light2D>();
         glow.lightType = LightType2D.Point;
@@ -86,11 +83,23 @@ public static class BaseTemplate
         glow.innerRadius = 1f;
         glow.outerRadius = 4f;
 
+        var clip = new AnimationClip("Blast").Add(AnimatedProperty.Active, "Glow", new Keyframe(0f, 1f), new Keyframe(GlowTime, 0f));
+        for (int i = 0; i < SideBlasts.Length; i++)
+        {
+            var (at, offset) = SideBlasts[i];
+            var side = t.AddChild("Side " + i);
+            // Placed in cells although the parent is drawn larger.
+            side.Transform.LocalPosition = offset / BlastScale;
+            side.Transform.LocalScale = new Vector2(0.6f, 0.6f);
+            var fx = side.AddComponent<Effect>();
+            fx.frames = EffectArt.TankExplosion;
+            fx.frameTime = SideBlastFrameTime;
+            fx.sortingOrder = Sorting.Effects + 1;
+            side.SetActive(false);
+            clip.Add(AnimatedProperty.Active, side.Name, new Keyframe(0f, 0f), new Keyframe(at, 1f), new Keyframe(at + 1f, 1f));
+        }
         var anim = t.AddComponent<Animator>();
-        anim.AddClip(new AnimationClip("Blast")
-            .Add(AnimatedProperty.LocalScale, "Flash", new Keyframe(0f, Vector2.One), new Keyframe(FlashTime, new Vector2(FlashScale, FlashScale)))
-            .Add(AnimatedProperty.Alpha, "Flash", new Keyframe(0f, 1f), new Keyframe(FlashTime, 0f))
-            .Add(AnimatedProperty.Active, "Glow", new Keyframe(0f, 1f), new Keyframe(GlowTime, 0f)));
+        anim.AddClip(clip);
         anim.playOnAwake = "Blast";
         return t;
     }

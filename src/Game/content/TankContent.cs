@@ -18,7 +18,7 @@ public static class TankContent
     {
         var fx = new TankEffects(
             arrivalFrames: Array.Empty<Sprite>(),
-            explosionFrames: ExplosionArt.TankFrames,
+            explosionFrames: EffectArt.TankExplosion,
             shieldFrames: Array.Empty<Sprite>(),
             shipSprites: Array.Empty<Sprite>());
         var bullets = new BulletTemplates();
