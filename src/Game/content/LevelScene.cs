@@ -41,7 +41,7 @@ public static class LevelScene
         game.Player = TankContent.PlayerTank;
         game.Enemy = EnemyTemplates.Enemy;
         game.EnemyStupid = EnemyTemplates.EnemyStupid;
-
+        BonusTemplates.AddSpawner();
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }
 
