@@ -7,7 +7,8 @@ namespace Tanks.Desktop.Host;
 
 /// <param name="Scene">The scene to open.</param>
 /// <param name="ShotFrames">When set, run this many frames, save a screenshot to <paramref name="ShotPath"/> and exit.</param>
-internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null)
+/// <param name="Autopilot">The autopilot drives the player's tank (and clicks through the tallies); the keyboard, pad and mouse still work for everything else.</param>
+internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Autopilot = false)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -51,7 +52,7 @@ internal static class DesktopHost
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
         var input = new RaylibInput();
-        Input.Source = input;
+        Input.Source = options.Autopilot ? new AutopilotInput(input, new Tanks.Game.Autopilot()) : input;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way.
