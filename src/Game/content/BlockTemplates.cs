@@ -42,7 +42,7 @@ public sealed class BlockTemplates
 
     public BlockTemplates()
     {
-        Base = BuildBase();
+        Base = BaseTemplate.Equip(BuildBase());
         Brick = Masks(RingAndFieldMasks, m => Pieced(TypeBlock.Brick, m, Layers.Brick, BrickPiecesPerQuarter, BrickStrength, BlockArt.BrickPieces));
         WhiteStone = Masks(RingAndFieldMasks, m => Pieced(TypeBlock.WhiteStone, m, Layers.Stone, StonePiecesPerQuarter, WhiteStoneStrength, BlockArt.WhiteStonePieces));
         RedStone = Masks(FieldMasks, m => Pieced(TypeBlock.RedStone, m, Layers.Stone, StonePiecesPerQuarter, RedStoneStrength, BlockArt.RedStonePieces));

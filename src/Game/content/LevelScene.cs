@@ -44,6 +44,7 @@ public static class LevelScene
         game.Enemy = EnemyTemplates.Enemy;
         game.EnemyStupid = EnemyTemplates.EnemyStupid;
         BonusTemplates.AddSpawner();
+        new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }
 
     /// <summary>

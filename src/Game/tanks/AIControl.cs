@@ -7,7 +7,7 @@ namespace Tanks.Game;
 /// its arrival, and outside freezes, it refreshes its input source, turns, and fires a volley when the
 /// intelligence asks; it has no single-shot command.
 /// </summary>
-public class AIControl : TankControl, IInteractableBullet
+public partial class AIControl : TankControl, IInteractableBullet
 {
     /// <summary>Points for destroying this tank; set from the roster on arrival, 0 for mercenaries.</summary>
     public int score = 100;
@@ -23,14 +23,4 @@ public class AIControl : TankControl, IInteractableBullet
     }
 
     protected override void Update() => FrameStep(singleShot: false);
-
-    /// <summary>
-    /// A bullet's blast reached the tank. While it cannot be damaged (arriving or shielded) the bullet is
-    /// spent without effect.
-    /// </summary>
-    public void Damage(Bullet bullet)
-    {
-        // A damageable tank takes no harm yet: armour and the explosion are still to come.
-        if (!isDamage && bullet.Exists()) bullet.DestroyBullet(true);
-    }
 }

@@ -135,9 +135,7 @@ public sealed class AIControlTests : TankTest
 
     [Theory]
     [InlineData(true, false, false)]
-    [InlineData(true, true, true)]
     [InlineData(false, false, false)]
-    [InlineData(false, true, true)]
     public void A_hit_on_a_tank_that_cannot_be_damaged_spends_the_bullet_and_nothing_else(bool enemy, bool isDamage, bool bulletStays)
     {
         var tankObj = Runtime.Instantiate(enemy ? EnemyTemplates.Enemy : TankContent.PlayerTank!, Vector2.Zero, 0f);
