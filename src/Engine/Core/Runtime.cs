@@ -17,7 +17,7 @@ public static class Runtime
     private static readonly List<Component> PendingStart = new();
     private static readonly List<SceneObject> DestroyQueue = new();
     private static readonly List<Component> ComponentDestroyQueue = new();
-    private static readonly List<(object target, float due)> DelayedDestroys = new();
+    private static readonly List<(object target, double due)> DelayedDestroys = new();
     private static bool _objectsDirty, _hooksDirty;
     private static float _fixedAccumulator;
 
@@ -41,7 +41,7 @@ public static class Runtime
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realSeconds;
-        Time.UnscaledTime += realSeconds;
+        Time.UnscaledClock += realSeconds;
         float scaled = MathF.Min(realSeconds, Time.MaximumDeltaTime) * Time.TimeScale;
 
         Input.BeginFrame();
@@ -56,7 +56,7 @@ public static class Runtime
         }
 
         Time.DeltaTime = scaled;
-        Time.TimeSinceStart += scaled;
+        Time.Clock += scaled;
 
         RunStarts();
         for (int i = 0, n = Updaters.Count; i < n; i++)
@@ -124,7 +124,7 @@ public static class Runtime
             for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = DelayedDestroys[i];
-                if (Time.TimeSinceStart + 1e-6f < due) continue;
+                if (!Time.Reached(due)) continue;
                 DelayedDestroys.RemoveAt(i);
                 if (target is SceneObject o) DestroyQueue.Add(o); else ComponentDestroyQueue.Add((Component)target);
             }
@@ -219,7 +219,7 @@ public static class Runtime
     {
         if (!obj.Exists()) return;
         if (obj!.IsTemplate) { Log.Warning($"Destroy of template '{obj.Name}' ignored; use DestroyImmediate."); return; }
-        if (delay > 0f) DelayedDestroys.Add((obj, Time.TimeSinceStart + delay));
+        if (delay > 0f) DelayedDestroys.Add((obj, Time.Clock + delay));
         else DestroyQueue.Add(obj);
     }
 
@@ -227,7 +227,7 @@ public static class Runtime
     public static void Destroy(Component? c, float delay = 0f)
     {
         if (!c.Exists()) return;
-        if (delay > 0f) DelayedDestroys.Add((c!, Time.TimeSinceStart + delay));
+        if (delay > 0f) DelayedDestroys.Add((c!, Time.Clock + delay));
         else ComponentDestroyQueue.Add(c!);
     }
 

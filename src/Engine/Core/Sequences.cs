@@ -29,7 +29,7 @@ public sealed class Sequence
     internal readonly Component Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
-    internal float Until;
+    internal double Until;
     internal int ResumeAfterFrame;
     internal Sequence? Inner;
     internal bool Stepping;
@@ -90,8 +90,8 @@ internal static class Sequences
             bool due = s.Kind switch
             {
                 Sequence.WaitKind.NextFrame => Time.FrameCount > s.ResumeAfterFrame,
-                Sequence.WaitKind.Seconds => Time.TimeSinceStart >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
-                Sequence.WaitKind.RealSeconds => Time.UnscaledTime >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.Seconds => Time.Reached(s.Until) && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.RealSeconds => Time.UnscaledClock + Time.Tolerance >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
                 Sequence.WaitKind.Nested => s.Inner == null || s.Inner.IsDone,
                 _ => false,
             };
@@ -142,7 +142,7 @@ internal static class Sequences
                         s.Kind = Sequence.WaitKind.NextFrame; s.ResumeAfterFrame = Time.FrameCount; return;
                     case WaitSeconds w:
                         s.Kind = w.Unscaled ? Sequence.WaitKind.RealSeconds : Sequence.WaitKind.Seconds;
-                        s.Until = (w.Unscaled ? Time.UnscaledTime : Time.TimeSinceStart) + w.Seconds;
+                        s.Until = (w.Unscaled ? Time.UnscaledClock : Time.Clock) + w.Seconds;
                         s.ResumeAfterFrame = Time.FrameCount;
                         return;
                     case WaitFixedStep:
@@ -179,7 +179,7 @@ internal static class Invokes
         public Component Target = null!;
         public string Name = "";
         public System.Reflection.MethodInfo? Method;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Cancelled;
     }
@@ -194,7 +194,7 @@ internal static class Invokes
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        Pending.Add(new Entry { Target = target, Name = name, Method = m, Due = Time.TimeSinceStart + MathF.Max(0f, delay), Repeat = repeat });
+        Pending.Add(new Entry { Target = target, Name = name, Method = m, Due = Time.Clock + MathF.Max(0f, delay), Repeat = repeat });
     }
 
     public static void Cancel(Component target, string? name)
@@ -217,7 +217,7 @@ internal static class Invokes
             var e = Pending[i];
             if (e.Cancelled) continue;
             if (!e.Target.Exists()) { e.Cancelled = true; continue; }
-            if (Time.TimeSinceStart < e.Due) continue;
+            if (!Time.Reached(e.Due)) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Method!.Invoke(e.Target, null); }
             catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null) { Log.Exception(ex.InnerException); }

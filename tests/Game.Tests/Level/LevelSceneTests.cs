@@ -22,6 +22,7 @@ public sealed class LevelSceneTests : LevelTest
         tank.sprite = TankSprite.Player_free; // an upgrade it carries over
         tank.countAmmo = 3;
         game.CurrentEnemyCount = 0;
+        StepSeconds(game.TimeDelay + 0.1f); // an arrival under way finishes
         foreach (var e in game.enemy.ToArray()) { Runtime.DestroyImmediate(e); game.RemoveEnemy(e); }
 
         StepSeconds(6f);
