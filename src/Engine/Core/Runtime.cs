@@ -245,6 +245,8 @@ public static class Runtime
         // Children go with their parent; hooks run parent first.
         var subtree = new List<SceneObject>();
         Collect(o, subtree);
+        // Scene searches made by the hooks below no longer find what is being removed.
+        foreach (var x in subtree) x.Removing = true;
         foreach (var x in subtree)
             foreach (var c in x.ComponentList.ToArray()) if (x.ActiveCached) Deactivate(c);
         foreach (var x in subtree)
@@ -326,7 +328,7 @@ public static class Runtime
     {
         foreach (var o in Objects)
         {
-            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
         }
         return null;
@@ -337,7 +339,7 @@ public static class Runtime
         var list = new List<T>();
         foreach (var o in Objects)
         {
-            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list.ToArray();
@@ -346,21 +348,21 @@ public static class Runtime
     /// <summary>The first active object with the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) return o;
         return null;
     }
 
     public static SceneObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) list.Add(o);
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) list.Add(o);
         return list.ToArray();
     }
 
     /// <summary>The first active object with the name, or null.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Name == name) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Name == name) return o;
         return null;
     }
 

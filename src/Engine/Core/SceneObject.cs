@@ -13,6 +13,7 @@ public sealed class SceneObject
     internal bool ActiveCached;      // active in hierarchy, kept up to date on every change
     internal readonly List<Component> ComponentList = new();
     internal bool Removed;           // gone for good: Exists() is false
+    internal bool Removing;          // its removal hooks are running: scene searches skip it
     internal bool SurvivesLoads;
     internal Scene? OwnerScene;
 

@@ -74,9 +74,7 @@ public partial class PlayerControl : IInteractableBullet
 
         record.SAVELive -= 1;
         record.SavePlayer(this);
-        // The engine removes the object only after its destroy hooks; until then a scene search would
-        // still find this tank and refuse the replacement. An inactive object is not found.
-        SceneObject.SetActive(false);
-        game.CreateOldPlayer(1);
+        game.CreateOldPlayer(1); // scene searches no longer find this tank, so the replacement comes
+
     }
 }
