@@ -4,7 +4,7 @@ namespace Tanks.Game.Tests.Progress;
 
 public sealed class CarryOverTests : ProgressTest
 {
-    private sealed class Tank : TankControl { }
+    private sealed class Tank : TankControl { public override void Bang() { } }
 
     public CarryOverTests()
     {
