@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.core;
 
 public sealed class SimulationTests : LevelTest
 {

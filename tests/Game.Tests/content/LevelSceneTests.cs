@@ -1,7 +1,8 @@
 using Tanks.Engine;
 using Tanks.Game.Content;
+using Tanks.Game.Tests.core;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.content;
 
 public sealed class LevelSceneTests : LevelTest
 {

@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class CarryOverTests : ProgressTest
 {
