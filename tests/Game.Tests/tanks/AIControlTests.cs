@@ -8,15 +8,10 @@ namespace Tanks.Game.Tests.tanks;
 public sealed class AIControlTests : TankTest
 {
     /// <summary>An input source whose commands the test sets; it only counts the refreshes it is asked for.</summary>
-    private sealed class ScriptedInput : Component, IInputData
+    private sealed class ScriptedInput : TankInput
     {
-        public float MoveX { get; set; }
-        public float MoveY { get; set; }
-        public bool Fire { get; set; }
-        public bool FireOne { get; set; }
         public int Reads;
-        public void InputData() => Reads++;
-        public void CorrectInput() { }
+        public override void InputData() => Reads++;
     }
 
     private static AIControl Scripted(Vector2 at, out ScriptedInput input)

@@ -22,14 +22,9 @@ public abstract class DamageTest : CombatTest
     }
 
     /// <summary>An input source that never moves or fires.</summary>
-    protected sealed class IdleInput : Component, IInputData
+    protected sealed class IdleInput : TankInput
     {
-        public float MoveX { get; set; }
-        public float MoveY { get; set; }
-        public bool Fire { get; set; }
-        public bool FireOne { get; set; }
-        public void InputData() { }
-        public void CorrectInput() { }
+        public override void InputData() { }
     }
 
     /// <summary>A computer tank with an idle input source, arriving at once and without a shield.</summary>
