@@ -44,9 +44,11 @@ public static class Runtime
         Time.UnscaledTime += realSeconds;
         float scaled = MathF.Min(realSeconds, Time.MaximumDeltaTime) * Time.TimeScale;
 
+        FrameProfile.Begin();
         Input.BeginFrame();
         SceneManager.FinishPendingLoad();
         EventSystem.Process();
+        FrameProfile.End(FrameSection.Input);
 
         _fixedAccumulator += scaled;
         while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
@@ -64,16 +66,20 @@ public static class Runtime
             var c = Updaters[i];
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.Update());
         }
+        FrameProfile.End(FrameSection.Update);
         Sequences.RunFrame();
         Invokes.RunDue();
+        FrameProfile.End(FrameSection.Sequences);
         for (int i = 0, n = LateUpdaters.Count; i < n; i++)
         {
             var c = LateUpdaters[i];
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.LateUpdate());
         }
+        FrameProfile.End(FrameSection.LateUpdate);
         EndOfFrame();
         Audio.Tick(realSeconds);
         Prefs.SaveIfDirty();
+        FrameProfile.End(FrameSection.EndOfFrame);
     }
 
     private static void FixedStep()
@@ -89,8 +95,10 @@ public static class Runtime
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.FixedUpdate());
         }
         Sequences.RunFixedStep();
+        FrameProfile.End(FrameSection.FixedUpdate);
         Physics2D.StepWorld(Time.FixedDeltaTime);
         Physics2D.DispatchContacts();
+        FrameProfile.End(FrameSection.Contacts);
         Time.FixedTime += Time.FixedDeltaTime;
         Time.DeltaTime = frameDelta;
         Time.InFixedStep = false;
