@@ -49,7 +49,11 @@ public static class Commands
             .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
                 SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
-                SimOptions(mode, ai, size, seed, json), null))
+                SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json), SimCommand.RunBench,
+                Details: "Times every game tick and every build of the draw list (the window's part of a frame),\n" +
+                         "leaving out the warm-up frames, and adds: the speed-up over real time, mean, 99th percentile\n" +
+                         "and worst frame times, allocations a frame, garbage collections, and the objects, colliders\n" +
+                         "and physics bodies alive at the end."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
                 new[] { new OptionSpec("port", OptionKind.Int, "UDP port to listen on", Min: 1, Max: 65535) }, null))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",

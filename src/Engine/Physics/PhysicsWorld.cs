@@ -87,6 +87,12 @@ public static partial class Physics2D
     /// <summary>Whether the layer-mask queries (overlap, ray cast, box cast) report trigger colliders.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Colliders in the world (for diagnostics and benchmarks).</summary>
+    public static int ColliderCount => Colliders.Count;
+
+    /// <summary>Bodies the physics library steps: one per rigid body, plus the ground shared by all lone colliders.</summary>
+    public static int LibraryBodyCount => World.BodyList.Count;
+
     private static AWorld NewWorld() => new(AVec.Zero);
 
     private static ABody Ground => _ground ??= World.CreateBody(AVec.Zero, 0f, BodyType.Static);
