@@ -6,6 +6,15 @@ using System.Reflection;
 namespace Tanks.Engine;
 
 /// <summary>
+/// An engine component whose settings sit behind properties (so that a change is noticed when it is made)
+/// copies them itself when cloned, as the cloner copies only public fields.
+/// </summary>
+internal interface IClonedSettings
+{
+    void CopySettingsFrom(Component original);
+}
+
+/// <summary>
 /// Clones an object hierarchy. Public fields of each component are copied: arrays and lists get fresh
 /// copies, [Serializable] plain classes are copied by value, references into the original hierarchy are
 /// remapped to the clone's counterparts, and everything else (assets, other templates) is shared.
@@ -59,7 +68,11 @@ internal static class Cloner
         var root = CloneTree(original, parent, map, pairs, isRoot: true);
         root.Name = original.Name + "(Clone)";
 
-        foreach (var (from, to) in pairs) PlanFor(from.GetType()).Copy(from, to, map);
+        foreach (var (from, to) in pairs)
+        {
+            PlanFor(from.GetType()).Copy(from, to, map);
+            if (to is IClonedSettings settings) settings.CopySettingsFrom(from);
+        }
 
         var t = root.Transform;
         if (position.HasValue) t.Position = position.Value; else t.Position = original.Transform.Position;

@@ -74,10 +74,10 @@ public static partial class Physics2D
     private static readonly List<PhysicsBody> RigidBodies = new();
     private static readonly List<Collider2D> Colliders = new();
     private static readonly List<Collider2D> RehomeQueue = new();
-    // Transforms of bodies and colliders moved by code since the last sync, and colliders added since then
-    // (their size may be set right after they join), so a query only looks at what changed.
+    // Transforms of bodies and colliders moved by code since the last sync, and colliders whose shape
+    // settings changed since then, so a sync only looks at what changed.
     private static readonly List<Transform> Moved = new();
-    private static readonly List<Collider2D> Fresh = new();
+    private static readonly List<Collider2D> Reshaped = new();
     private static readonly List<(Component component, bool add)> Deferred = new();
     private static int _nextColliderId;
 
@@ -101,6 +101,13 @@ public static partial class Physics2D
     {
         t.PhysicsQueued = true;
         Moved.Add(t);
+    }
+
+    internal static void OnShapeChanged(Collider2D c)
+    {
+        if (c.ListIndex < 0 || c.ReshapeQueued) return;
+        c.ReshapeQueued = true;
+        Reshaped.Add(c);
     }
 
     private static int[] NewRows()
@@ -239,7 +246,6 @@ public static partial class Physics2D
         Colliders.Add(c);
         c.Transform.PhysicsUsers++;
         Attach(c, FindBodyFor(c));
-        Fresh.Add(c);
     }
 
     internal static void RemoveCollider(Collider2D c)
@@ -554,32 +560,10 @@ public static partial class Physics2D
     // Sync ----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Brings the bodies in line with the transforms and the colliders' fields now. Queries do this by
-    /// themselves when a transform moved; call it after changing a collider's size, offset or trigger
-    /// flag when a query must see the change before the next physics step.
+    /// Brings the bodies in line with the transforms and the colliders' shapes now. Queries and the
+    /// physics step do this by themselves; only what moved or changed since the last sync is looked at.
     /// </summary>
     public static void SyncTransforms()
-    {
-        if (World.IsLocked) return;
-        SyncChanges();
-        for (int i = 0; i < Colliders.Count; i++)
-        {
-            var c = Colliders[i];
-            if (c.Body != null && FieldsChanged(c)) RefreshGeometry(c);
-        }
-    }
-
-    // Before a query: what moved and what was added since the last sync. Changed collider fields wait
-    // for the step (or an explicit SyncTransforms), as documented there.
-    private static void EnsureSynced()
-    {
-        if (Moved.Count > 0 || RehomeQueue.Count > 0 || Fresh.Count > 0) SyncChanges();
-    }
-
-    private static bool FieldsChanged(Collider2D c) =>
-        c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger;
-
-    private static void SyncChanges()
     {
         if (World.IsLocked) return;
         if (RehomeQueue.Count > 0) ProcessRehome();
@@ -611,13 +595,22 @@ public static partial class Physics2D
             }
             Moved.Clear();
         }
-        for (int i = 0; i < Fresh.Count; i++)
+        for (int i = 0; i < Reshaped.Count; i++)
         {
-            var c = Fresh[i];
+            var c = Reshaped[i];
+            c.ReshapeQueued = false;
             if (c.Body != null && FieldsChanged(c)) RefreshGeometry(c);
         }
-        Fresh.Clear();
+        Reshaped.Clear();
     }
+
+    private static void EnsureSynced()
+    {
+        if (Moved.Count > 0 || RehomeQueue.Count > 0 || Reshaped.Count > 0) SyncTransforms();
+    }
+
+    private static bool FieldsChanged(Collider2D c) =>
+        c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger;
 
     private static void RefreshGeometry(Collider2D c)
     {
@@ -740,8 +733,9 @@ public static partial class Physics2D
         foreach (var t in Moved) t.PhysicsQueued = false;
         foreach (var b in Bodies) b.Owner.PhysicsUsers = 0;
         foreach (var c in Colliders) c.Transform.PhysicsUsers = 0;
+        foreach (var c in Reshaped) c.ReshapeQueued = false;
         Moved.Clear();
-        Fresh.Clear();
+        Reshaped.Clear();
         Colliders.Clear();
         Bodies.Clear();
         RigidBodies.Clear();
