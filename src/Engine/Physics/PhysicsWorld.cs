@@ -95,7 +95,16 @@ public static partial class Physics2D
 
     private static AWorld NewWorld() => new(AVec.Zero);
 
-    private static ABody Ground => _ground ??= World.CreateBody(AVec.Zero, 0f, BodyType.Static);
+    private static ABody Ground => _ground ??= NewGround();
+
+    private static ABody NewGround()
+    {
+        var ground = World.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        // Continuous collision is for bodies marked continuous (see ApplySettings). Left to itself the
+        // library would also sweep every ordinary body touching a wall, every step, allocating as it does.
+        ground.IgnoreCCD = true;
+        return ground;
+    }
 
     internal static void QueueMoved(Transform t)
     {
@@ -202,6 +211,7 @@ public static partial class Physics2D
         ab.IgnoreGravity = true;    // gravity is applied per body, scaled
         ab.FixedRotation = rb.freezeRotation;
         ab.IsBullet = rb.continuous;
+        ab.IgnoreCCD = !rb.continuous;
         var body = new PhysicsBody(ab, t, rb) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
         t.PhysicsUsers++;
         body.Index = Bodies.Count; Bodies.Add(body);
@@ -526,7 +536,12 @@ public static partial class Physics2D
             b.SetTransform(b.Position, b.Rotation); // pair again now instead of a step late
         }
         if (b.FixedRotation != rb.freezeRotation) { b.FixedRotation = rb.freezeRotation; body.AppliedMass = float.NaN; }
-        if (b.IsBullet != rb.continuous) b.IsBullet = rb.continuous;
+        if (b.IsBullet != rb.continuous)
+        {
+            // Only continuous bodies are swept, and swept against every other body.
+            b.IsBullet = rb.continuous;
+            b.IgnoreCCD = !rb.continuous;
+        }
         if (rb.linearDamping != body.AppliedDamping)
         {
             body.AppliedDamping = rb.linearDamping;
