@@ -46,11 +46,8 @@ public static class DrawListBuilder
         _count = 0;
         _minOrder = int.MaxValue;
         _maxOrder = int.MinValue;
-        for (int i = 0; i < Renderers.Count; i++)
-        {
-            var r = Renderers[i];
-            if (r.IsActiveAndEnabled) r.Emit();
-        }
+        // Renderers join the registry when enabled on an active object and leave when that ends.
+        for (int i = 0; i < Renderers.Count; i++) Renderers[i].Emit();
         SortInto(list.World);
 
         bool globalSet = false;
@@ -135,6 +132,27 @@ public static class DrawListBuilder
         if (order < _minOrder) _minOrder = order;
         if (order > _maxOrder) _maxOrder = order;
         _items[_count++] = item;
+    }
+
+    /// <summary>
+    /// The range of cells (cell (x, y) spans x..x+1 steps of <paramref name="step"/> from <paramref name="origin"/>)
+    /// that can show, with a margin for sprites larger than their cell. False when nothing is culled or the
+    /// step is not positive.
+    /// </summary>
+    internal static bool VisibleCells(Vector2 origin, Vector2 step, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (!_cull || !(step.X > 0f) || !(step.Y > 0f)) return false;
+        var lo = (_viewCenter - _viewHalf - origin) / step;
+        var hi = (_viewCenter + _viewHalf - origin) / step;
+        // Two cells of slack cover sprites up to twice their cell and the cull margin's own reach.
+        float mx = 2f + CullMargin / step.X, my = 2f + CullMargin / step.Y;
+        if (!float.IsFinite(lo.X) || !float.IsFinite(lo.Y) || !float.IsFinite(hi.X) || !float.IsFinite(hi.Y)) return false;
+        x0 = (int)MathF.Max(int.MinValue / 2, MathF.Floor(lo.X - mx));
+        y0 = (int)MathF.Max(int.MinValue / 2, MathF.Floor(lo.Y - my));
+        x1 = (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(hi.X + mx));
+        y1 = (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(hi.Y + my));
+        return true;
     }
 
     private static bool Culled(Vector2 p, float radius)
