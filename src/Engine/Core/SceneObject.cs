@@ -19,8 +19,11 @@ public sealed class SceneObject
     /// <summary>Creates a live object in the current scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, template: false) { }
 
+    private static int _lastId;
+
     private SceneObject(string name, bool template, bool register = true)
     {
+        InstanceId = ++_lastId;
         Name = name;
         Transform = new Transform(this);
         IsTemplate = template;
@@ -45,6 +48,8 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+    /// <summary>Unique for the whole run and rising with creation: a later object has a larger number.</summary>
+    public int InstanceId { get; }
     public string Tag { get; set; } = "Untagged";
     private int _layer;
 

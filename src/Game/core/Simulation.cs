@@ -179,8 +179,8 @@ public static class Simulation
         private bool _decided;
         private int _arrivedBefore, _destroyedBefore, _blocksBefore;
         private readonly List<SceneObject> _blocks = new();
-        private readonly HashSet<Bullet> _bullets = new();
-        private readonly List<Bullet> _gone = new();
+        private readonly List<Bullet> _waiting = new();
+        private int _seenId;
 
         public Watch(SimulationReport report) => _r = report;
 
@@ -240,19 +240,30 @@ public static class Simulation
             return n;
         }
 
+        // A shot is a bullet seen on the field. Objects are listed in creation order, so only the ones
+        // created since the last look (the tail of the list) can hold new bullets; one that is not yet
+        // active waits for its turn.
         private void CountShots()
         {
+            for (int i = _waiting.Count - 1; i >= 0; i--)
+            {
+                var b = _waiting[i];
+                if (!b.Exists()) _waiting.RemoveAt(i);
+                else if (b.SceneObject.ActiveInHierarchy) { _r.Shots++; _waiting.RemoveAt(i); }
+            }
             var all = Runtime.AllObjects;
-            for (int i = 0; i < all.Count; i++)
+            int newest = _seenId, start = all.Count;
+            while (start > 0 && all[start - 1].InstanceId > _seenId) start--;
+            for (int i = start; i < all.Count; i++)
             {
                 var o = all[i];
-                if (!o.Exists() || !o.ActiveInHierarchy) continue;
+                newest = Math.Max(newest, o.InstanceId);
+                if (!o.Exists()) continue;
                 var b = o.GetComponent<Bullet>();
-                if (b != null && _bullets.Add(b)) _r.Shots++;
+                if (b == null) continue;
+                if (o.ActiveInHierarchy) _r.Shots++; else _waiting.Add(b);
             }
-            _gone.Clear();
-            foreach (var b in _bullets) if (!b.Exists()) _gone.Add(b);
-            foreach (var b in _gone) _bullets.Remove(b);
+            _seenId = newest;
         }
     }
 }
