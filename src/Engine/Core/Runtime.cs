@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tanks.Engine;
@@ -15,8 +16,9 @@ public static class Runtime
     private static readonly List<Component> LateUpdaters = new();
     private static readonly List<Component> FixedUpdaters = new();
     private static readonly List<Component> PendingStart = new();
-    private static readonly List<SceneObject> DestroyQueue = new();
-    private static readonly List<Component> ComponentDestroyQueue = new();
+    private static List<SceneObject> DestroyQueue = new(), DestroyBatch = new();
+    private static List<Component> ComponentDestroyQueue = new(), ComponentDestroyBatch = new();
+    private static readonly List<SceneObject> Subtree = new();
     private static readonly List<(object target, float due)> DelayedDestroys = new();
     private static bool _objectsDirty, _hooksDirty;
     private static float _fixedAccumulator;
@@ -140,10 +142,13 @@ public static class Runtime
         // Removals may queue more removals (OnDestroy destroying others): drain until quiet.
         while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
         {
-            var objs = DestroyQueue.ToArray(); DestroyQueue.Clear();
-            foreach (var o in objs) DestroyNow(o);
-            var comps = ComponentDestroyQueue.ToArray(); ComponentDestroyQueue.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            // Swap each queue with an empty batch: removals queued while this batch goes join the next.
+            (DestroyQueue, DestroyBatch) = (DestroyBatch, DestroyQueue);
+            for (int i = 0; i < DestroyBatch.Count; i++) DestroyNow(DestroyBatch[i]);
+            DestroyBatch.Clear();
+            (ComponentDestroyQueue, ComponentDestroyBatch) = (ComponentDestroyBatch, ComponentDestroyQueue);
+            for (int i = 0; i < ComponentDestroyBatch.Count; i++) DestroyComponentNow(ComponentDestroyBatch[i]);
+            ComponentDestroyBatch.Clear();
         }
         Compact();
     }
@@ -215,9 +220,29 @@ public static class Runtime
             o.ActiveCached = now;
             if (!now) Sequences.StopAllOn(o);
             // Snapshot: hooks may add components.
-            foreach (var c in o.ComponentList.ToArray()) { if (now) Activate(c); else Deactivate(c); }
+            var comps = Snapshot(o.ComponentList, out int n);
+            for (int i = 0; i < n; i++) { if (now) Activate(comps[i]); else Deactivate(comps[i]); }
+            Release(comps, n);
         }
-        foreach (var child in o.Transform.ChildList.ToArray()) RefreshActive(child.SceneObject);
+        if (o.Transform.ChildList.Count == 0) return;
+        var children = Snapshot(o.Transform.ChildList, out int count);
+        for (int i = 0; i < count; i++) RefreshActive(children[i].SceneObject);
+        Release(children, count);
+    }
+
+    // Copies a list that hooks may change while it is walked, into a pooled array (calls nest).
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int count)
+    {
+        Array.Clear(a, 0, count);
+        ArrayPool<T>.Shared.Return(a);
     }
 
     // Removal ---------------------------------------------------------------------------------
@@ -250,26 +275,43 @@ public static class Runtime
     {
         if (o.Removed) return;
         if (o.IsTemplate) { o.Removed = true; return; }
-        // Children go with their parent; hooks run parent first.
-        var subtree = new List<SceneObject>();
+        // Children go with their parent; hooks run parent first. OnDestroy may destroy others at once,
+        // so the shared list is taken over only by the outermost removal.
+        bool outer = Subtree.Count == 0;
+        var subtree = outer ? Subtree : new List<SceneObject>();
+        try { DestroySubtree(o, subtree); }
+        finally { if (outer) Subtree.Clear(); }
+        o.Transform.DetachFromParentQuietly();
+        _objectsDirty = true;
+        _hooksDirty = true;
+    }
+
+    private static void DestroySubtree(SceneObject o, List<SceneObject> subtree)
+    {
         Collect(o, subtree);
-        foreach (var x in subtree)
-            foreach (var c in x.ComponentList.ToArray()) if (x.ActiveCached) Deactivate(c);
-        foreach (var x in subtree)
+        for (int k = 0; k < subtree.Count; k++)
         {
+            var x = subtree[k];
+            var comps = Snapshot(x.ComponentList, out int n);
+            for (int i = 0; i < n; i++) if (x.ActiveCached) Deactivate(comps[i]);
+            Release(comps, n);
+        }
+        for (int k = 0; k < subtree.Count; k++)
+        {
+            var x = subtree[k];
             Sequences.StopAllOn(x);
-            foreach (var c in x.ComponentList.ToArray())
+            var comps = Snapshot(x.ComponentList, out int n);
+            for (int i = 0; i < n; i++)
             {
+                var c = comps[i];
                 if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
                 c.Destroyed = true;
                 Invokes.Cancel(c, null);
             }
+            Release(comps, n);
             x.Removed = true;
             x.ActiveCached = false;
         }
-        o.Transform.DetachFromParentQuietly();
-        _objectsDirty = true;
-        _hooksDirty = true;
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
