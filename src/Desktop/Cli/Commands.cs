@@ -26,14 +26,15 @@ public static class Commands
         var seed = new OptionSpec("seed", OptionKind.Int, "seed of the random source (default: from the clock)");
         var json = new OptionSpec("json", OptionKind.Flag, "print the result as JSON");
         var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
+        var timings = new OptionSpec("timings", OptionKind.Flag, "print where the frames' time went (game tick, draw list, drawing, OpenGL, present) on exit");
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light }, Play))
+                new[] { scene, mode, ai, size, seed, light, timings }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                 }, Shot,
@@ -80,13 +81,13 @@ public static class Commands
     private static int Play(ParsedCommand p)
     {
         Apply(p);
-        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!));
+        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings")));
     }
 
     private static int Shot(ParsedCommand p)
     {
         Apply(p);
-        return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out")));
+        return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings")));
     }
 
     /// <summary>Seeds the random source and leaves the launch choices for the scene builders.</summary>
