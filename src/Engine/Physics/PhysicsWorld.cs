@@ -15,9 +15,9 @@ namespace Tanks.Engine;
 internal sealed class PhysicsBody
 {
     /// <summary>
-    /// The library's body. Lone static colliders all hang their fixtures, placed in world coordinates, on
-    /// the world's one ground body: the library walks every body several times a step, and a field of
-    /// block pieces would otherwise be thousands of bodies.
+    /// The library's body. Lone static colliders hang their fixtures, placed in world coordinates, on a few
+    /// shared ground bodies: the library walks every body several times a step, and a field of block
+    /// pieces would otherwise be thousands of bodies.
     /// </summary>
     public readonly ABody Body;
     public readonly Transform Owner;
@@ -35,7 +35,7 @@ internal sealed class PhysicsBody
     public Vector2 PreStepVelocity;
     public int Index = -1, RigidIndex = -1;
 
-    /// <summary>A lone static collider's pose, its fixtures on the shared ground body.</summary>
+    /// <summary>A lone static collider's pose, its fixtures on a shared ground body.</summary>
     public bool OnGround => Rigidbody == null;
 
     // Rigid body settings as last applied, to notice changes to the public fields.
@@ -68,7 +68,11 @@ public static partial class Physics2D
     private const float MinBoxSize = 0.01f;
 
     internal static AWorld World = NewWorld();
-    private static ABody? _ground;
+    // The ground: static bodies shared by the lone colliders, a bounded number of fixtures each, because
+    // the library walks all of a body's fixtures whenever one is added or removed (a destroyed brick piece).
+    private const int GroundFixtures = 64;
+    private static readonly List<ABody> Grounds = new();
+    private static int _groundWithRoom;
     private static readonly int[] CollisionRows = NewRows();
     private static readonly List<PhysicsBody> Bodies = new();
     private static readonly List<PhysicsBody> RigidBodies = new();
@@ -90,19 +94,25 @@ public static partial class Physics2D
     /// <summary>Colliders in the world (for diagnostics and benchmarks).</summary>
     public static int ColliderCount => Colliders.Count;
 
-    /// <summary>Bodies the physics library steps: one per rigid body, plus the ground shared by all lone colliders.</summary>
+    /// <summary>Bodies the physics library steps: one per rigid body, plus the grounds the lone colliders share.</summary>
     public static int LibraryBodyCount => World.BodyList.Count;
 
     private static AWorld NewWorld() => new(AVec.Zero);
 
-    private static ABody Ground => _ground ??= NewGround();
-
-    private static ABody NewGround()
+    /// <summary>A ground body with room for another fixture.</summary>
+    private static ABody GroundWithRoom()
     {
+        for (int n = 0; n < Grounds.Count; n++)
+        {
+            int i = (_groundWithRoom + n) % Grounds.Count;
+            if (Grounds[i].FixtureList.Count < GroundFixtures) { _groundWithRoom = i; return Grounds[i]; }
+        }
         var ground = World.CreateBody(AVec.Zero, 0f, BodyType.Static);
         // Continuous collision is for bodies marked continuous (see ApplySettings). Left to itself the
         // library would also sweep every ordinary body touching a wall, every step, allocating as it does.
         ground.IgnoreCCD = true;
+        _groundWithRoom = Grounds.Count;
+        Grounds.Add(ground);
         return ground;
     }
 
@@ -183,11 +193,11 @@ public static partial class Physics2D
     }
 
     // A filter change only marks proxies; re-placing one body asks the library to pair them now
-    // rather than a step late. A rigid body has few fixtures to re-place; the ground has them all.
+    // rather than a step late. A rigid body or a ground body has few fixtures to re-place.
     private static void RefreshPairs()
     {
         if (World.IsLocked || Bodies.Count == 0) return;
-        var b = RigidBodies.Count > 0 ? RigidBodies[0].Body : Ground;
+        var b = RigidBodies.Count > 0 ? RigidBodies[0].Body : Bodies[0].Body;
         b.SetTransform(b.Position, b.Rotation);
     }
 
@@ -343,7 +353,7 @@ public static partial class Physics2D
                 pos = Vector2.Zero;
                 rot = 0f;
             }
-            body = new PhysicsBody(Ground, t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+            body = new PhysicsBody(GroundWithRoom(), t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
             t.PhysicsUsers++;
             body.Index = Bodies.Count;
             Bodies.Add(body);
@@ -758,7 +768,8 @@ public static partial class Physics2D
         Deferred.Clear();
         ResetContacts();
         World = NewWorld();
-        _ground = null;
+        Grounds.Clear();
+        _groundWithRoom = 0;
         Array.Fill(CollisionRows, AllLayers);
         Gravity = Vector2.Zero;
         QueriesHitTriggers = true;
