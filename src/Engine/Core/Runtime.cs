@@ -21,6 +21,10 @@ public static class Runtime
     private static readonly List<SceneObject> Subtree = new();
     private static readonly List<(object target, float due)> DelayedDestroys = new();
     private static bool _objectsDirty, _hooksDirty;
+    // PERF: game code looks for a missing object every frame until it appears (a tank waiting for the
+    // player's tank to be rebuilt); a failed search stays failed until something joins or wakes up.
+    private static int _sceneGeneration;
+    private static readonly Dictionary<(Type, bool), int> FailedSearches = new();
     private static float _fixedAccumulator;
 
     /// <summary>Set by the host; the game asks it to quit.</summary>
@@ -171,10 +175,12 @@ public static class Runtime
     {
         o.OwnerScene = SceneManager.ActiveScene;
         Objects.Add(o);
+        _sceneGeneration++;
     }
 
     internal static void OnComponentAdded(Component c)
     {
+        _sceneGeneration++;
         if (c.SceneObject.ActiveCached) Activate(c);
     }
 
@@ -218,6 +224,7 @@ public static class Runtime
         if (now != o.ActiveCached)
         {
             o.ActiveCached = now;
+            if (now) _sceneGeneration++;
             if (!now) Sequences.StopAllOn(o);
             // Snapshot: hooks may add components.
             var comps = Snapshot(o.ComponentList, out int n);
@@ -374,11 +381,14 @@ public static class Runtime
     /// <summary>The first component of type T on a live object (active ones only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (FailedSearches.TryGetValue(key, out int generation) && generation == _sceneGeneration) return null;
         foreach (var o in Objects)
         {
             if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
         }
+        FailedSearches[key] = _sceneGeneration;
         return null;
     }
 
@@ -424,6 +434,8 @@ public static class Runtime
         DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
         _objectsDirty = _hooksDirty = false;
         _fixedAccumulator = 0f;
+        FailedSearches.Clear();
+        _sceneGeneration++;
         Sequences.Reset();
         Invokes.Reset();
         Physics2D.Reset();
