@@ -9,7 +9,9 @@ namespace Tanks.Game;
 /// <summary>What a simulated run is asked to do.</summary>
 /// <param name="Levels">Stop once this many levels are decided; 0 for no limit (then <paramref name="Seconds"/> ends the run).</param>
 /// <param name="Seconds">Game seconds to play at most.</param>
-public sealed record SimulationOptions(int Mode = 1, int Ai = 1, int Size = 1, int Seed = 1, int Levels = 0, float Seconds = 0f)
+/// <param name="Bench">Also time each frame and build what it would show, for <see cref="SimulationReport.Bench"/>.</param>
+public sealed record SimulationOptions(int Mode = 1, int Ai = 1, int Size = 1, int Seed = 1, int Levels = 0, float Seconds = 0f,
+    bool Bench = false)
 {
     /// <summary>Game seconds a run plays when neither a level count nor a time is given.</summary>
     public const float DefaultSeconds = 120f;
@@ -49,6 +51,8 @@ public sealed class SimulationReport
     public long AllocatedBytesPerFrame { get; set; }
     /// <summary>The first few error lines, for a quick look.</summary>
     public List<string> ErrorLines { get; } = new();
+    /// <summary>Speed figures, when the run was a benchmark; they measure the machine.</summary>
+    public BenchFigures? Bench { get; set; }
 
     public string ToJson()
     {
@@ -79,6 +83,11 @@ public sealed class SimulationReport
             w.WriteStartArray("errorLines");
             foreach (var line in ErrorLines) w.WriteStringValue(line);
             w.WriteEndArray();
+            if (Bench != null)
+            {
+                w.WritePropertyName("bench");
+                Bench.Write(w);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -95,6 +104,7 @@ public sealed class SimulationReport
         sb.AppendLine($"shots {Shots}, blocks destroyed {BlocksDestroyed}");
         sb.AppendLine($"errors {Errors}, allocated {AllocatedBytesPerFrame} bytes a frame");
         foreach (var line in ErrorLines) sb.AppendLine("  " + line.Split('\n')[0]);
+        Bench?.AppendText(sb);
         return sb.ToString();
     }
 }
@@ -134,20 +144,24 @@ public static class Simulation
         var runner = new HeadlessRunner(HeadlessRunner.DefaultFrameTime, new Autopilot());
         runner.LoadScene(LevelScene.SceneName);
         int frames = (int)MathF.Ceiling(seconds / runner.FrameTime - 1e-3f);
+        var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames) : null;
         long allocated = 0;
         for (int i = 0; i < frames && !runner.QuitRequested; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            runner.Step();
+            if (bench != null) bench.Step(runner, i); else runner.Step();
             if (i >= WarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             watch.Observe();
             if (options.Levels > 0 && report.LevelsPlayed >= options.Levels) break;
         }
         watch.Finish();
+        bench?.Finish(runner.FrameTime);
+        report.Bench = bench;
 
         report.Frames = runner.Frames;
         report.SimSeconds = runner.Frames * runner.FrameTime;
-        report.AllocatedBytesPerFrame = runner.Frames > WarmUpFrames ? allocated / (runner.Frames - WarmUpFrames) : 0;
+        report.AllocatedBytesPerFrame = bench != null ? bench.AllocatedBytesPerFrame
+            : runner.Frames > WarmUpFrames ? allocated / (runner.Frames - WarmUpFrames) : 0;
         report.Errors = Log.ErrorCount;
         foreach (var line in Log.RecentErrors)
             if (report.ErrorLines.Count < MaxErrorLines) report.ErrorLines.Add(line);
@@ -165,8 +179,8 @@ public static class Simulation
         private bool _decided;
         private int _arrivedBefore, _destroyedBefore, _blocksBefore;
         private readonly List<SceneObject> _blocks = new();
-        private readonly HashSet<Bullet> _bullets = new();
-        private readonly List<Bullet> _gone = new();
+        private readonly List<Bullet> _waiting = new();
+        private int _seenId;
 
         public Watch(SimulationReport report) => _r = report;
 
@@ -226,19 +240,30 @@ public static class Simulation
             return n;
         }
 
+        // A shot is a bullet seen on the field. Objects are listed in creation order, so only the ones
+        // created since the last look (the tail of the list) can hold new bullets; one that is not yet
+        // active waits for its turn.
         private void CountShots()
         {
+            for (int i = _waiting.Count - 1; i >= 0; i--)
+            {
+                var b = _waiting[i];
+                if (!b.Exists()) _waiting.RemoveAt(i);
+                else if (b.SceneObject.ActiveInHierarchy) { _r.Shots++; _waiting.RemoveAt(i); }
+            }
             var all = Runtime.AllObjects;
-            for (int i = 0; i < all.Count; i++)
+            int newest = _seenId, start = all.Count;
+            while (start > 0 && all[start - 1].InstanceId > _seenId) start--;
+            for (int i = start; i < all.Count; i++)
             {
                 var o = all[i];
-                if (!o.Exists() || !o.ActiveInHierarchy) continue;
+                newest = Math.Max(newest, o.InstanceId);
+                if (!o.Exists()) continue;
                 var b = o.GetComponent<Bullet>();
-                if (b != null && _bullets.Add(b)) _r.Shots++;
+                if (b == null) continue;
+                if (o.ActiveInHierarchy) _r.Shots++; else _waiting.Add(b);
             }
-            _gone.Clear();
-            foreach (var b in _bullets) if (!b.Exists()) _gone.Add(b);
-            foreach (var b in _gone) _bullets.Remove(b);
+            _seenId = newest;
         }
     }
 }
