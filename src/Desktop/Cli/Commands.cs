@@ -26,15 +26,16 @@ public static class Commands
         var seed = new OptionSpec("seed", OptionKind.Int, "seed of the random source (default: from the clock)");
         var json = new OptionSpec("json", OptionKind.Flag, "print the result as JSON");
         var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
+        var timings = new OptionSpec("timings", OptionKind.Flag, "print where the frames' time went (game tick, draw list, drawing, OpenGL, present) on exit");
         var autopilot = new OptionSpec("autopilot", OptionKind.Flag, "the autopilot drives the player's tank and clicks on through the tallies");
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light, autopilot }, Play))
+                new[] { scene, mode, ai, size, seed, light, timings, autopilot }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, autopilot,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                 }, Shot,
@@ -50,7 +51,11 @@ public static class Commands
             .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
                 SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
-                SimOptions(mode, ai, size, seed, json), null))
+                SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json), SimCommand.RunBench,
+                Details: "Times every game tick and every build of the draw list (the window's part of a frame),\n" +
+                         "leaving out the warm-up frames, and adds: the speed-up over real time, mean, 99th percentile\n" +
+                         "and worst frame times, allocations a frame, garbage collections, and the objects, colliders\n" +
+                         "and physics bodies alive at the end."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
                 new[] { new OptionSpec("port", OptionKind.Int, "UDP port to listen on", Min: 1, Max: 65535) }, null))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
@@ -77,13 +82,13 @@ public static class Commands
     private static int Play(ParsedCommand p)
     {
         Apply(p);
-        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Autopilot: p.Flag("autopilot")));
+        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot")));
     }
 
     private static int Shot(ParsedCommand p)
     {
         Apply(p);
-        return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"),
+        return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
             Autopilot: p.Flag("autopilot")));
     }
 

@@ -7,8 +7,9 @@ namespace Tanks.Desktop.Host;
 
 /// <param name="Scene">The scene to open.</param>
 /// <param name="ShotFrames">When set, run this many frames, save a screenshot to <paramref name="ShotPath"/> and exit.</param>
+/// <param name="Timings">Print where the frames' time went when the window closes.</param>
 /// <param name="Autopilot">The autopilot drives the player's tank (and clicks through the tallies); the keyboard, pad and mouse still work for everything else.</param>
-internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Autopilot = false)
+internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -62,6 +63,7 @@ internal static class DesktopHost
 
         var renderer = new RaylibRenderer();
         var drawList = new DrawList();
+        var timings = options.Timings ? new FrameTimings() : null;
         var window = new WindowState();
         int exitCode = 0;
         try
@@ -81,10 +83,14 @@ internal static class DesktopHost
                 var viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
                 input.Viewport = viewport;
                 // A shot runs on fixed frames so that it shows the same moment on any machine.
+                timings?.Mark();
                 Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
                 frame++;
+                timings?.Lap(FrameTimings.Part.Tick);
                 DrawListBuilder.Build(drawList);
+                timings?.Lap(FrameTimings.Part.DrawList);
                 renderer.Draw(drawList, viewport);
+                timings?.Lap(FrameTimings.Part.Draw);
 
                 if (options.IsShot && frame >= options.ShotFrames)
                 {
@@ -92,8 +98,14 @@ internal static class DesktopHost
                     Raylib.EndDrawing();
                     break;
                 }
+                // Hands the last batch to OpenGL and waits for it, then presents (and waits for the frame cap).
+                Rlgl.DrawRenderBatchActive();
+                timings?.Lap(FrameTimings.Part.Gl);
                 Raylib.EndDrawing();
+                timings?.Lap(FrameTimings.Part.Present);
+                timings?.EndFrame(renderer.Batches, drawList.World.Count);
             }
+            if (timings != null) Console.WriteLine(timings.Report());
             Prefs.SaveIfDirty();
         }
         finally
@@ -138,5 +150,49 @@ internal static class DesktopHost
                 Raylib.SetWindowPosition((int)_position.X, (int)_position.Y);
             }
         }
+    }
+}
+
+/// <summary>Where the window's frames spend their time, for <c>--timings</c>: the game and the drawing apart.</summary>
+internal sealed class FrameTimings
+{
+    public enum Part { Tick, DrawList, Draw, Gl, Present }
+
+    private static readonly int Parts = Enum.GetValues<Part>().Length;
+    private readonly double[] _sum = new double[Parts], _worst = new double[Parts];
+    private long _last;
+    private int _frames;
+    private long _batches, _sprites;
+
+    public void Mark() => _last = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    public void Lap(Part part)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = (now - _last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _last = now;
+        // The first frames load the scene and upload textures; they are no steady frames.
+        if (_frames < WarmUp) return;
+        _sum[(int)part] += ms;
+        if (ms > _worst[(int)part]) _worst[(int)part] = ms;
+    }
+
+    private const int WarmUp = 30;
+
+    public void EndFrame(int batches, int sprites)
+    {
+        if (_frames++ < WarmUp) return;
+        _batches += batches;
+        _sprites += sprites;
+    }
+
+    public string Report()
+    {
+        int n = Math.Max(1, _frames - WarmUp);
+        var sb = new System.Text.StringBuilder($"frame timings over {n} frames (mean / worst ms):");
+        foreach (var part in Enum.GetValues<Part>())
+            sb.Append($" {part.ToString().ToLowerInvariant()} {_sum[(int)part] / n:0.000}/{_worst[(int)part]:0.00}");
+        sb.Append($"; {_sprites / n} world sprites in {_batches / n} texture batches a frame");
+        return sb.ToString();
     }
 }

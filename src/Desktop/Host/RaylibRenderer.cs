@@ -32,6 +32,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RenderTexture2D _canvas, _light;
     private int _width, _height, _frame;
 
+    /// <summary>World and canvas runs of one texture in the last frame: each new texture starts a new batch.</summary>
+    public int Batches { get; private set; }
+    private Texture2D _lastTexture;
+
     public int CanvasWidth => _width;
     public int CanvasHeight => _height;
 
@@ -39,6 +43,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(DrawList list, Viewport viewport)
     {
         _frame++;
+        Batches = 0;
+        _lastTexture = default;
         EnsureTargets();
         bool dark = list.GlobalLight < 1f;
         if (dark) DrawLightMap(list);
@@ -249,6 +255,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up.Version = texture.Version;
         }
         up.LastUsedFrame = _frame;
+        if (up.Gpu.Id != _lastTexture.Id) { Batches++; _lastTexture = up.Gpu; }
         return up.Gpu;
     }
 

@@ -6,6 +6,15 @@ using System.Reflection;
 namespace Tanks.Engine;
 
 /// <summary>
+/// An engine component whose settings sit behind properties (so that a change is noticed when it is made)
+/// copies them itself when cloned, as the cloner copies only public fields.
+/// </summary>
+internal interface IClonedSettings
+{
+    void CopySettingsFrom(Component original);
+}
+
+/// <summary>
 /// Clones an object hierarchy. Public fields of each component are copied: arrays and lists get fresh
 /// copies, [Serializable] plain classes are copied by value, references into the original hierarchy are
 /// remapped to the clone's counterparts, and everything else (assets, other templates) is shared.
@@ -51,15 +60,29 @@ internal static class Cloner
         return plan;
     }
 
+    // Work buffers of one clone, reused: they are done with before the clone's hooks run, and a clone
+    // made inside those hooks starts from empty buffers.
+    private static readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<(Component from, Component to)> Pairs = new();
+    private static readonly List<SceneObject> Tree = new();
+
     public static SceneObject Clone(SceneObject original, Vector2? position, float? rotation, Transform? parent)
     {
         ArgumentNullException.ThrowIfNull(original);
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component from, Component to)>();
+        var map = Map;
+        var pairs = Pairs;
+        map.Clear();
+        pairs.Clear();
         var root = CloneTree(original, parent, map, pairs, isRoot: true);
-        root.Name = original.Name + "(Clone)";
+        root.Name = original.CloneName;
 
-        foreach (var (from, to) in pairs) PlanFor(from.GetType()).Copy(from, to, map);
+        foreach (var (from, to) in pairs)
+        {
+            PlanFor(from.GetType()).Copy(from, to, map);
+            if (to is IClonedSettings settings) settings.CopySettingsFrom(from);
+        }
+        map.Clear();
+        pairs.Clear();
 
         var t = root.Transform;
         if (position.HasValue) t.Position = position.Value; else t.Position = original.Transform.Position;
@@ -105,9 +128,11 @@ internal static class Cloner
     private static void Wake(SceneObject root)
     {
         // Register the whole tree first so scene search inside Awake finds siblings and children.
-        var all = new List<SceneObject>();
+        var all = Tree;
+        all.Clear();
         CollectTree(root, all);
         foreach (var o in all) Runtime.Register(o);
+        all.Clear();
         if (root.Transform.Parent != null && root.Transform.Parent.SceneObject.SurvivesLoads)
             Runtime.DontDestroyOnLoad(root);
         Runtime.RefreshActive(root);

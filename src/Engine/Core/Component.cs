@@ -18,8 +18,16 @@ public abstract class Component
     internal bool EnabledCalled; // OnEnable ran and OnDisable has not yet
     internal HookSet Hooks = null!;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
-    public Transform Transform => SceneObject.Transform;
+    private SceneObject _sceneObject = null!;
+    private Transform _transform = null!; // kept here: drawing and physics reach it for every piece, every frame
+
+    public SceneObject SceneObject
+    {
+        get => _sceneObject;
+        internal set { _sceneObject = value; _transform = value.Transform; }
+    }
+
+    public Transform Transform => _transform;
     public string Name { get => SceneObject.Name; set => SceneObject.Name = value; }
     public string Tag => SceneObject.Tag;
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Tanks.Engine;
@@ -15,10 +16,15 @@ public static class Runtime
     private static readonly List<Component> LateUpdaters = new();
     private static readonly List<Component> FixedUpdaters = new();
     private static readonly List<Component> PendingStart = new();
-    private static readonly List<SceneObject> DestroyQueue = new();
-    private static readonly List<Component> ComponentDestroyQueue = new();
-    private static readonly List<(object target, float due)> DelayedDestroys = new();
+    private static List<SceneObject> DestroyQueue = new(), DestroyBatch = new();
+    private static List<Component> ComponentDestroyQueue = new(), ComponentDestroyBatch = new();
+    private static readonly List<SceneObject> Subtree = new();
+    private static readonly List<(object target, double due)> DelayedDestroys = new();
     private static bool _objectsDirty, _hooksDirty;
+    // PERF: game code looks for a missing object every frame until it appears (a tank waiting for the
+    // player's tank to be rebuilt); a failed search stays failed until something joins or wakes up.
+    private static int _sceneGeneration;
+    private static readonly Dictionary<(Type, bool), int> FailedSearches = new();
     private static float _fixedAccumulator;
 
     /// <summary>Set by the host; the game asks it to quit.</summary>
@@ -41,12 +47,14 @@ public static class Runtime
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         Time.FrameCount++;
         Time.UnscaledDeltaTime = realSeconds;
-        Time.UnscaledTime += realSeconds;
+        Time.UnscaledClock += realSeconds;
         float scaled = MathF.Min(realSeconds, Time.MaximumDeltaTime) * Time.TimeScale;
 
+        FrameProfile.Begin();
         Input.BeginFrame();
         SceneManager.FinishPendingLoad();
         EventSystem.Process();
+        FrameProfile.End(FrameSection.Input);
 
         _fixedAccumulator += scaled;
         while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
@@ -56,7 +64,7 @@ public static class Runtime
         }
 
         Time.DeltaTime = scaled;
-        Time.TimeSinceStart += scaled;
+        Time.Clock += scaled;
 
         RunStarts();
         for (int i = 0, n = Updaters.Count; i < n; i++)
@@ -64,16 +72,20 @@ public static class Runtime
             var c = Updaters[i];
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.Update());
         }
+        FrameProfile.End(FrameSection.Update);
         Sequences.RunFrame();
         Invokes.RunDue();
+        FrameProfile.End(FrameSection.Sequences);
         for (int i = 0, n = LateUpdaters.Count; i < n; i++)
         {
             var c = LateUpdaters[i];
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.LateUpdate());
         }
+        FrameProfile.End(FrameSection.LateUpdate);
         EndOfFrame();
         Audio.Tick(realSeconds);
         Prefs.SaveIfDirty();
+        FrameProfile.End(FrameSection.EndOfFrame);
     }
 
     private static void FixedStep()
@@ -89,8 +101,10 @@ public static class Runtime
             if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.FixedUpdate());
         }
         Sequences.RunFixedStep();
+        FrameProfile.End(FrameSection.FixedUpdate);
         Physics2D.StepWorld(Time.FixedDeltaTime);
         Physics2D.DispatchContacts();
+        FrameProfile.End(FrameSection.Contacts);
         Time.FixedTime += Time.FixedDeltaTime;
         Time.DeltaTime = frameDelta;
         Time.InFixedStep = false;
@@ -124,7 +138,7 @@ public static class Runtime
             for (int i = DelayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = DelayedDestroys[i];
-                if (Time.TimeSinceStart + 1e-6f < due) continue;
+                if (!Time.Reached(due)) continue;
                 DelayedDestroys.RemoveAt(i);
                 if (target is SceneObject o) DestroyQueue.Add(o); else ComponentDestroyQueue.Add((Component)target);
             }
@@ -132,10 +146,13 @@ public static class Runtime
         // Removals may queue more removals (OnDestroy destroying others): drain until quiet.
         while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
         {
-            var objs = DestroyQueue.ToArray(); DestroyQueue.Clear();
-            foreach (var o in objs) DestroyNow(o);
-            var comps = ComponentDestroyQueue.ToArray(); ComponentDestroyQueue.Clear();
-            foreach (var c in comps) DestroyComponentNow(c);
+            // Swap each queue with an empty batch: removals queued while this batch goes join the next.
+            (DestroyQueue, DestroyBatch) = (DestroyBatch, DestroyQueue);
+            for (int i = 0; i < DestroyBatch.Count; i++) DestroyNow(DestroyBatch[i]);
+            DestroyBatch.Clear();
+            (ComponentDestroyQueue, ComponentDestroyBatch) = (ComponentDestroyBatch, ComponentDestroyQueue);
+            for (int i = 0; i < ComponentDestroyBatch.Count; i++) DestroyComponentNow(ComponentDestroyBatch[i]);
+            ComponentDestroyBatch.Clear();
         }
         Compact();
     }
@@ -158,10 +175,12 @@ public static class Runtime
     {
         o.OwnerScene = SceneManager.ActiveScene;
         Objects.Add(o);
+        _sceneGeneration++;
     }
 
     internal static void OnComponentAdded(Component c)
     {
+        _sceneGeneration++;
         if (c.SceneObject.ActiveCached) Activate(c);
     }
 
@@ -205,11 +224,32 @@ public static class Runtime
         if (now != o.ActiveCached)
         {
             o.ActiveCached = now;
+            if (now) _sceneGeneration++;
             if (!now) Sequences.StopAllOn(o);
             // Snapshot: hooks may add components.
-            foreach (var c in o.ComponentList.ToArray()) { if (now) Activate(c); else Deactivate(c); }
+            var comps = Snapshot(o.ComponentList, out int n);
+            for (int i = 0; i < n; i++) { if (now) Activate(comps[i]); else Deactivate(comps[i]); }
+            Release(comps, n);
         }
-        foreach (var child in o.Transform.ChildList.ToArray()) RefreshActive(child.SceneObject);
+        if (o.Transform.ChildList.Count == 0) return;
+        var children = Snapshot(o.Transform.ChildList, out int count);
+        for (int i = 0; i < count; i++) RefreshActive(children[i].SceneObject);
+        Release(children, count);
+    }
+
+    // Copies a list that hooks may change while it is walked, into a pooled array (calls nest).
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var a = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(a);
+        return a;
+    }
+
+    private static void Release<T>(T[] a, int count)
+    {
+        Array.Clear(a, 0, count);
+        ArrayPool<T>.Shared.Return(a);
     }
 
     // Removal ---------------------------------------------------------------------------------
@@ -219,7 +259,7 @@ public static class Runtime
     {
         if (!obj.Exists()) return;
         if (obj!.IsTemplate) { Log.Warning($"Destroy of template '{obj.Name}' ignored; use DestroyImmediate."); return; }
-        if (delay > 0f) DelayedDestroys.Add((obj, Time.TimeSinceStart + delay));
+        if (delay > 0f) DelayedDestroys.Add((obj, Time.Clock + delay));
         else DestroyQueue.Add(obj);
     }
 
@@ -227,7 +267,7 @@ public static class Runtime
     public static void Destroy(Component? c, float delay = 0f)
     {
         if (!c.Exists()) return;
-        if (delay > 0f) DelayedDestroys.Add((c!, Time.TimeSinceStart + delay));
+        if (delay > 0f) DelayedDestroys.Add((c!, Time.Clock + delay));
         else ComponentDestroyQueue.Add(c!);
     }
 
@@ -242,26 +282,45 @@ public static class Runtime
     {
         if (o.Removed) return;
         if (o.IsTemplate) { o.Removed = true; return; }
-        // Children go with their parent; hooks run parent first.
-        var subtree = new List<SceneObject>();
+        // Children go with their parent; hooks run parent first. OnDestroy may destroy others at once,
+        // so the shared list is taken over only by the outermost removal.
+        bool outer = Subtree.Count == 0;
+        var subtree = outer ? Subtree : new List<SceneObject>();
+        try { DestroySubtree(o, subtree); }
+        finally { if (outer) Subtree.Clear(); }
+        o.Transform.DetachFromParentQuietly();
+        _objectsDirty = true;
+        _hooksDirty = true;
+    }
+
+    private static void DestroySubtree(SceneObject o, List<SceneObject> subtree)
+    {
         Collect(o, subtree);
-        foreach (var x in subtree)
-            foreach (var c in x.ComponentList.ToArray()) if (x.ActiveCached) Deactivate(c);
-        foreach (var x in subtree)
+        // Scene searches made by the hooks below no longer find what is being removed.
+        for (int k = 0; k < subtree.Count; k++) subtree[k].Removing = true;
+        for (int k = 0; k < subtree.Count; k++)
         {
+            var x = subtree[k];
+            var comps = Snapshot(x.ComponentList, out int n);
+            for (int i = 0; i < n; i++) if (x.ActiveCached) Deactivate(comps[i]);
+            Release(comps, n);
+        }
+        for (int k = 0; k < subtree.Count; k++)
+        {
+            var x = subtree[k];
             Sequences.StopAllOn(x);
-            foreach (var c in x.ComponentList.ToArray())
+            var comps = Snapshot(x.ComponentList, out int n);
+            for (int i = 0; i < n; i++)
             {
+                var c = comps[i];
                 if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
                 c.Destroyed = true;
                 Invokes.Cancel(c, null);
             }
+            Release(comps, n);
             x.Removed = true;
             x.ActiveCached = false;
         }
-        o.Transform.DetachFromParentQuietly();
-        _objectsDirty = true;
-        _hooksDirty = true;
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -324,11 +383,14 @@ public static class Runtime
     /// <summary>The first component of type T on a live object (active ones only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (FailedSearches.TryGetValue(key, out int generation) && generation == _sceneGeneration) return null;
         foreach (var o in Objects)
         {
-            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
         }
+        FailedSearches[key] = _sceneGeneration;
         return null;
     }
 
@@ -337,7 +399,7 @@ public static class Runtime
         var list = new List<T>();
         foreach (var o in Objects)
         {
-            if (o.Removed || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list.ToArray();
@@ -346,21 +408,21 @@ public static class Runtime
     /// <summary>The first active object with the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) return o;
         return null;
     }
 
     public static SceneObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Tag == tag) list.Add(o);
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) list.Add(o);
         return list.ToArray();
     }
 
     /// <summary>The first active object with the name, or null.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var o in Objects) if (!o.Removed && o.ActiveCached && o.Name == name) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Name == name) return o;
         return null;
     }
 
@@ -374,6 +436,8 @@ public static class Runtime
         DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
         _objectsDirty = _hooksDirty = false;
         _fixedAccumulator = 0f;
+        FailedSearches.Clear();
+        _sceneGeneration++;
         Sequences.Reset();
         Invokes.Reset();
         Physics2D.Reset();

@@ -13,14 +13,18 @@ public sealed class SceneObject
     internal bool ActiveCached;      // active in hierarchy, kept up to date on every change
     internal readonly List<Component> ComponentList = new();
     internal bool Removed;           // gone for good: Exists() is false
+    internal bool Removing;          // its removal hooks are running: scene searches skip it
     internal bool SurvivesLoads;
     internal Scene? OwnerScene;
 
     /// <summary>Creates a live object in the current scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, template: false) { }
 
+    private static int _lastId;
+
     private SceneObject(string name, bool template, bool register = true)
     {
+        InstanceId = ++_lastId;
         Name = name;
         Transform = new Transform(this);
         IsTemplate = template;
@@ -45,6 +49,20 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    private string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name a clone of this object gets, made once per name rather than once per clone.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, Name)) { _cloneNameOf = Name; _cloneName = Name + "(Clone)"; }
+            return _cloneName!;
+        }
+    }
+    /// <summary>Unique for the whole run and rising with creation: a later object has a larger number.</summary>
+    public int InstanceId { get; }
     public string Tag { get; set; } = "Untagged";
     private int _layer;
 
@@ -171,29 +189,48 @@ public sealed class SceneObject
     // Messages by name ------------------------------------------------------------------------
 
     private static readonly Dictionary<(Type, string), MethodInfo?> MessageCache = new();
+    private static readonly Dictionary<MethodInfo, int> ParameterCounts = new();
     private static readonly object?[] OneArg = new object?[1];
 
     /// <summary>Calls the named method (no parameter, or one parameter taking <paramref name="value"/>) on every game component of this object (engine components do not receive messages).</summary>
     public void SendMessage(string methodName, object? value = null)
     {
         if (Removed) return;
-        // Copy: a receiver may add or remove components.
-        var snapshot = ComponentList.ToArray();
-        foreach (var c in snapshot)
+        // Copy: a receiver may add or remove components (and send messages of its own).
+        int n = ComponentList.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        ComponentList.CopyTo(snapshot);
+        try
         {
-            if (c.Destroyed) continue;
-            var m = FindMessage(c.GetType(), methodName);
-            if (m == null) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                if (m.GetParameters().Length == 0) m.Invoke(c, null);
-                else { OneArg[0] = value; m.Invoke(c, OneArg); OneArg[0] = null; }
-            }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                Log.Exception(e.InnerException);
+                var c = snapshot[i];
+                if (c.Destroyed) continue;
+                var m = FindMessage(c.GetType(), methodName);
+                if (m == null) continue;
+                try
+                {
+                    if (ParameterCount(m) == 0) m.Invoke(c, null);
+                    else { OneArg[0] = value; m.Invoke(c, OneArg); OneArg[0] = null; }
+                }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    Log.Exception(e.InnerException);
+                }
             }
         }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
+        }
+    }
+
+    /// <summary>The method's parameter count; asking the method itself makes a new array each time.</summary>
+    internal static int ParameterCount(MethodInfo m)
+    {
+        if (!ParameterCounts.TryGetValue(m, out int n)) ParameterCounts[m] = n = m.GetParameters().Length;
+        return n;
     }
 
     internal static MethodInfo? FindMessage(Type t, string name)

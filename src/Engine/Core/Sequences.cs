@@ -6,9 +6,23 @@ namespace Tanks.Engine;
 public static class Wait
 {
     /// <summary>Resume after this many seconds of scaled time.</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds, false);
+    public static WaitSeconds Seconds(float seconds) => Cached(seconds, false);
     /// <summary>Resume after this many seconds of unscaled time (runs on through a pause).</summary>
-    public static WaitSeconds RealSeconds(float seconds) => new(seconds, true);
+    public static WaitSeconds RealSeconds(float seconds) => Cached(seconds, true);
+
+    // A wait is read once, when yielded, and never changed, so one object serves every wait of the same
+    // length. The game waits a handful of distinct lengths; past the cap each wait is a new object.
+    private const int MaxCached = 512;
+    private static readonly Dictionary<float, WaitSeconds> ScaledWaits = new(), RealWaits = new();
+
+    private static WaitSeconds Cached(float seconds, bool unscaled)
+    {
+        var cache = unscaled ? RealWaits : ScaledWaits;
+        if (cache.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds, unscaled);
+        if (cache.Count < MaxCached && !float.IsNaN(seconds)) cache[seconds] = w;
+        return w;
+    }
     /// <summary>Resume in the next physics step, after FixedUpdate and before the world step.</summary>
     public static readonly object FixedStep = new WaitFixedStep();
 }
@@ -27,14 +41,29 @@ public sealed class Sequence
 {
     internal enum WaitKind { NextFrame, Seconds, RealSeconds, FixedStep, Nested }
     internal readonly Component Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
+    /// <summary>The routine running now; the routines it entered (yielded) wait beneath it.</summary>
+    internal IEnumerator? Top;
+    private Stack<IEnumerator>? _outer; // made only when a routine enters another
     internal WaitKind Kind;
-    internal float Until;
+    internal double Until;
     internal int ResumeAfterFrame;
     internal Sequence? Inner;
     internal bool Stepping;
 
-    internal Sequence(Component owner, IEnumerator routine) { Owner = owner; Stack.Push(routine); }
+    internal Sequence(Component owner, IEnumerator routine) { Owner = owner; Top = routine; }
+
+    internal void Enter(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(Top!);
+        Top = nested;
+    }
+
+    /// <summary>The running routine finished: back to the one that entered it. False when none is left.</summary>
+    internal bool Leave()
+    {
+        Top = _outer != null && _outer.Count > 0 ? _outer.Pop() : null;
+        return Top != null;
+    }
 
     /// <summary>True once the sequence has run to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
@@ -90,8 +119,8 @@ internal static class Sequences
             bool due = s.Kind switch
             {
                 Sequence.WaitKind.NextFrame => Time.FrameCount > s.ResumeAfterFrame,
-                Sequence.WaitKind.Seconds => Time.TimeSinceStart >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
-                Sequence.WaitKind.RealSeconds => Time.UnscaledTime >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.Seconds => Time.Reached(s.Until) && Time.FrameCount > s.ResumeAfterFrame,
+                Sequence.WaitKind.RealSeconds => Time.UnscaledClock + Time.Tolerance >= s.Until && Time.FrameCount > s.ResumeAfterFrame,
                 Sequence.WaitKind.Nested => s.Inner == null || s.Inner.IsDone,
                 _ => false,
             };
@@ -120,7 +149,7 @@ internal static class Sequences
         {
             while (true)
             {
-                var top = s.Stack.Peek();
+                var top = s.Top!;
                 bool more;
                 try { more = top.MoveNext(); }
                 catch (Exception e)
@@ -132,8 +161,7 @@ internal static class Sequences
                 if (s.IsDone) return; // stopped from inside its own step
                 if (!more)
                 {
-                    s.Stack.Pop();
-                    if (s.Stack.Count == 0) { Stop(s); return; }
+                    if (!s.Leave()) { Stop(s); return; }
                     continue; // resume the enclosing routine at once
                 }
                 switch (top.Current)
@@ -142,13 +170,13 @@ internal static class Sequences
                         s.Kind = Sequence.WaitKind.NextFrame; s.ResumeAfterFrame = Time.FrameCount; return;
                     case WaitSeconds w:
                         s.Kind = w.Unscaled ? Sequence.WaitKind.RealSeconds : Sequence.WaitKind.Seconds;
-                        s.Until = (w.Unscaled ? Time.UnscaledTime : Time.TimeSinceStart) + w.Seconds;
+                        s.Until = (w.Unscaled ? Time.UnscaledClock : Time.Clock) + w.Seconds;
                         s.ResumeAfterFrame = Time.FrameCount;
                         return;
                     case WaitFixedStep:
                         s.Kind = Sequence.WaitKind.FixedStep; s.ResumeAfterFrame = Time.FixedStepCount; return;
                     case IEnumerator nested:
-                        s.Stack.Push(nested); continue;
+                        s.Enter(nested); continue;
                     case Sequence other:
                         s.Kind = Sequence.WaitKind.Nested; s.Inner = other; return;
                     default:
@@ -179,22 +207,30 @@ internal static class Invokes
         public Component Target = null!;
         public string Name = "";
         public System.Reflection.MethodInfo? Method;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Cancelled;
     }
 
     private static readonly List<Entry> Pending = new();
+    private static readonly Stack<Entry> Spare = new();
 
     public static void Schedule(Component target, string name, float delay, float repeat)
     {
         var m = SceneObject.FindMessage(target.GetType(), name);
-        if (m == null || m.GetParameters().Length != 0)
+        if (m == null || SceneObject.ParameterCount(m) != 0)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
-        Pending.Add(new Entry { Target = target, Name = name, Method = m, Due = Time.TimeSinceStart + MathF.Max(0f, delay), Repeat = repeat });
+        var e = Spare.Count > 0 ? Spare.Pop() : new Entry();
+        e.Target = target;
+        e.Name = name;
+        e.Method = m;
+        e.Due = Time.Clock + MathF.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        Pending.Add(e);
     }
 
     public static void Cancel(Component target, string? name)
@@ -217,12 +253,22 @@ internal static class Invokes
             var e = Pending[i];
             if (e.Cancelled) continue;
             if (!e.Target.Exists()) { e.Cancelled = true; continue; }
-            if (Time.TimeSinceStart < e.Due) continue;
+            if (!Time.Reached(e.Due)) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Method!.Invoke(e.Target, null); }
             catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null) { Log.Exception(ex.InnerException); }
         }
-        Pending.RemoveAll(static e => e.Cancelled);
+        // Compact in place; the finished entries go back to the spares.
+        int kept = 0;
+        for (int i = 0; i < Pending.Count; i++)
+        {
+            var e = Pending[i];
+            if (!e.Cancelled) { Pending[kept++] = e; continue; }
+            e.Target = null!;
+            e.Method = null;
+            Spare.Push(e);
+        }
+        Pending.RemoveRange(kept, Pending.Count - kept);
     }
 
     public static void Reset() => Pending.Clear();

@@ -15,8 +15,17 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     /// <summary>Scaled seconds since start.</summary>
-    public static float TimeSinceStart { get; internal set; }
-    public static float UnscaledTime { get; internal set; }
+    public static float TimeSinceStart => (float)Clock;
+    public static float UnscaledTime => (float)UnscaledClock;
+
+    // The clocks the engine's waits and delayed calls compare against. Kept in double precision so a
+    // long game does not lose whole frames to rounding; a wait is due within Tolerance of its end, since
+    // frame lengths like 0.02f are a hair short of their decimal value and would otherwise end a frame late.
+    internal static double Clock, UnscaledClock;
+    internal const double Tolerance = 1e-5;
+
+    /// <summary>True once the scaled clock has reached <paramref name="until"/>.</summary>
+    internal static bool Reached(double until) => Clock + Tolerance >= until;
     public static float FixedTime { get; internal set; }
     public static int FrameCount { get; internal set; }
     /// <summary>Physics steps run since start.</summary>
@@ -33,7 +42,8 @@ public static class Time
     internal static void Reset()
     {
         _timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = FixedTime = 0f;
+        DeltaTime = UnscaledDeltaTime = FixedTime = 0f;
+        Clock = UnscaledClock = 0d;
         FrameCount = 0;
         FixedStepCount = 0;
         InFixedStep = false;

@@ -11,6 +11,17 @@ public sealed class Transform
     private Transform? _parent;
     internal readonly List<Transform> ChildList = new();
 
+    // PERF: the world pose is worked out once after a change and kept until this transform or an
+    // ancestor changes again; drawing and physics read it for thousands of block pieces every frame.
+    private bool _worldValid;
+    private Vector2 _worldPosition, _worldScale;
+    private float _worldRotation;
+
+    /// <summary>Bodies and colliders in the physics world that follow this transform.</summary>
+    internal int PhysicsUsers;
+    /// <summary>Waiting in the physics world's list of moved transforms.</summary>
+    internal bool PhysicsQueued;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -22,26 +33,45 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor is moved by code; physics uses it to spot teleports.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Bumped by every change to any transform, so physics can skip its sync when nothing moved.</summary>
-    internal static int ChangeCount;
-
     public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
     public float LocalRotation { get => _localRotation; set { _localRotation = value; Touch(); } }
     public Vector2 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     public Vector2 Position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        get { if (!_worldValid) UpdateWorld(); return _worldPosition; }
         set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); Touch(); }
     }
 
     public float Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation + _localRotation;
+        get { if (!_worldValid) UpdateWorld(); return _worldRotation; }
         set { _localRotation = _parent == null ? value : value - _parent.Rotation; Touch(); }
     }
 
-    public Vector2 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector2 LossyScale
+    {
+        get { if (!_worldValid) UpdateWorld(); return _worldScale; }
+    }
+
+    private void UpdateWorld()
+    {
+        var p = _parent;
+        if (p == null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            if (!p._worldValid) p.UpdateWorld();
+            _worldScale = p._worldScale * _localScale;
+            _worldRotation = p._worldRotation + _localRotation;
+            _worldPosition = p._worldPosition + Mathf.Rotate(_localPosition * p._worldScale, p._worldRotation);
+        }
+        _worldValid = true;
+    }
 
     /// <summary>The local +y axis in world space.</summary>
     public Vector2 Up => Mathf.Rotate(Vector2.UnitY, Rotation);
@@ -89,18 +119,30 @@ public sealed class Transform
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        Invalidate();
     }
 
     internal void AttachQuietly(Transform parent)
     {
         _parent = parent;
         parent.ChildList.Add(this);
+        Invalidate();
     }
 
     private void Touch()
     {
-        ChangeCount++;
         Version++;
-        foreach (var c in ChildList) c.Touch();
+        _worldValid = false;
+        if (PhysicsUsers > 0 && !PhysicsQueued) Physics2D.QueueMoved(this);
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    // The world pose of this subtree is stale, without counting as a move.
+    private void Invalidate()
+    {
+        _worldValid = false;
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
     }
 }

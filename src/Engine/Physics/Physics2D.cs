@@ -28,23 +28,59 @@ public sealed partial class Rigidbody2D : Component
 }
 
 /// <summary>Base of colliders.</summary>
-public abstract partial class Collider2D : Component
+public abstract partial class Collider2D : Component, IClonedSettings
 {
+    // The shape's settings are properties so that the physics world hears of a change at once instead of
+    // comparing every collider's fields every step.
+    private bool _isTrigger;
+    private Vector2 _offset;
+
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; Physics2D.OnShapeChanged(this); }
+    }
+
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector2 offset;
+    public Vector2 offset
+    {
+        get => _offset;
+        set { if (_offset == value) return; _offset = value; Physics2D.OnShapeChanged(this); }
+    }
+
+    void IClonedSettings.CopySettingsFrom(Component original) => CopyShape((Collider2D)original);
+
+    /// <summary>Takes the shape settings of the collider this one is cloned from (before it joins the world).</summary>
+    private protected virtual void CopyShape(Collider2D original)
+    {
+        _isTrigger = original._isTrigger;
+        _offset = original._offset;
+    }
 }
 
 /// <summary>
 /// A box collider. It follows its object's position, scale and rotation; the queries treat it as an
 /// axis-aligned box, which it is whenever the object is turned in quarter turns.
 /// Changes to <see cref="size"/>, <see cref="Collider2D.offset"/> and <see cref="Collider2D.isTrigger"/>
-/// take effect at the next physics step (or at <see cref="Physics2D.SyncTransforms"/>).
+/// take effect at the next query or physics step.
 /// </summary>
 public sealed partial class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    /// <summary>Width and height in the object's local space.</summary>
+    public Vector2 size
+    {
+        get => _size;
+        set { if (_size == value) return; _size = value; Physics2D.OnShapeChanged(this); }
+    }
+
+    private protected override void CopyShape(Collider2D original)
+    {
+        base.CopyShape(original);
+        _size = ((BoxCollider2D)original)._size;
+    }
 }
 
 /// <summary>

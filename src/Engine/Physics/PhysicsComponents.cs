@@ -105,7 +105,7 @@ public abstract partial class Collider2D
     internal int ListIndex = -1;
     internal PhysicsBody? Body;
     internal Fixture? Fixture;
-    internal bool RehomeQueued;
+    internal bool RehomeQueued, ReshapeQueued;
 
     // The field values and layer the fixture was built from.
     internal Vector2 BuiltSize, BuiltOffset;

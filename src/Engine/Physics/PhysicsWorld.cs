@@ -9,11 +9,16 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 namespace Tanks.Engine;
 
 /// <summary>
-/// One simulated body: the body of a Rigidbody2D, or the own static body of a collider that has no
-/// rigid body above it. Its pose follows <see cref="Owner"/>.
+/// One simulated body: the body of a Rigidbody2D, or the static pose of a collider that has no rigid body
+/// above it. Its pose follows <see cref="Owner"/>.
 /// </summary>
 internal sealed class PhysicsBody
 {
+    /// <summary>
+    /// The library's body. Lone static colliders hang their fixtures, placed in world coordinates, on a few
+    /// shared ground bodies: the library walks every body several times a step, and a field of block
+    /// pieces would otherwise be thousands of bodies.
+    /// </summary>
     public readonly ABody Body;
     public readonly Transform Owner;
     /// <summary>Null for the own static body of a lone collider.</summary>
@@ -30,6 +35,9 @@ internal sealed class PhysicsBody
     public Vector2 PreStepVelocity;
     public int Index = -1, RigidIndex = -1;
 
+    /// <summary>A lone static collider's pose, its fixtures on a shared ground body.</summary>
+    public bool OnGround => Rigidbody == null;
+
     // Rigid body settings as last applied, to notice changes to the public fields.
     public float AppliedMass = float.NaN, AppliedDamping = float.NaN;
 
@@ -38,7 +46,7 @@ internal sealed class PhysicsBody
         Body = body;
         Owner = owner;
         Rigidbody = rigidbody;
-        body.Tag = this;
+        if (rigidbody != null) body.Tag = this;
     }
 }
 
@@ -60,15 +68,22 @@ public static partial class Physics2D
     private const float MinBoxSize = 0.01f;
 
     internal static AWorld World = NewWorld();
+    // The ground: static bodies shared by the lone colliders, a bounded number of fixtures each, because
+    // the library walks all of a body's fixtures whenever one is added or removed (a destroyed brick piece).
+    private const int GroundFixtures = 64;
+    private static readonly List<ABody> Grounds = new();
+    private static int _groundWithRoom;
     private static readonly int[] CollisionRows = NewRows();
     private static readonly List<PhysicsBody> Bodies = new();
     private static readonly List<PhysicsBody> RigidBodies = new();
     private static readonly List<Collider2D> Colliders = new();
     private static readonly List<Collider2D> RehomeQueue = new();
+    // Transforms of bodies and colliders moved by code since the last sync, and colliders whose shape
+    // settings changed since then, so a sync only looks at what changed.
+    private static readonly List<Transform> Moved = new();
+    private static readonly List<Collider2D> Reshaped = new();
     private static readonly List<(Component component, bool add)> Deferred = new();
     private static int _nextColliderId;
-    private static int _syncedChangeCount = -1;
-    private static bool _freshColliders; // added since the last sync: their fields may have been set right after
 
     /// <summary>World gravity, scaled per body by <see cref="Rigidbody2D.gravityScale"/>. Zero in this top-down world.</summary>
     public static Vector2 Gravity { get; set; }
@@ -76,7 +91,43 @@ public static partial class Physics2D
     /// <summary>Whether the layer-mask queries (overlap, ray cast, box cast) report trigger colliders.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Colliders in the world (for diagnostics and benchmarks).</summary>
+    public static int ColliderCount => Colliders.Count;
+
+    /// <summary>Bodies the physics library steps: one per rigid body, plus the grounds the lone colliders share.</summary>
+    public static int LibraryBodyCount => World.BodyList.Count;
+
     private static AWorld NewWorld() => new(AVec.Zero);
+
+    /// <summary>A ground body with room for another fixture.</summary>
+    private static ABody GroundWithRoom()
+    {
+        for (int n = 0; n < Grounds.Count; n++)
+        {
+            int i = (_groundWithRoom + n) % Grounds.Count;
+            if (Grounds[i].FixtureList.Count < GroundFixtures) { _groundWithRoom = i; return Grounds[i]; }
+        }
+        var ground = World.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        // Continuous collision is for bodies marked continuous (see ApplySettings). Left to itself the
+        // library would also sweep every ordinary body touching a wall, every step, allocating as it does.
+        ground.IgnoreCCD = true;
+        _groundWithRoom = Grounds.Count;
+        Grounds.Add(ground);
+        return ground;
+    }
+
+    internal static void QueueMoved(Transform t)
+    {
+        t.PhysicsQueued = true;
+        Moved.Add(t);
+    }
+
+    internal static void OnShapeChanged(Collider2D c)
+    {
+        if (c.ListIndex < 0 || c.ReshapeQueued) return;
+        c.ReshapeQueued = true;
+        Reshaped.Add(c);
+    }
 
     private static int[] NewRows()
     {
@@ -142,11 +193,11 @@ public static partial class Physics2D
     }
 
     // A filter change only marks proxies; re-placing one body asks the library to pair them now
-    // rather than a step late.
+    // rather than a step late. A rigid body or a ground body has few fixtures to re-place.
     private static void RefreshPairs()
     {
         if (World.IsLocked || Bodies.Count == 0) return;
-        var b = Bodies[0].Body;
+        var b = RigidBodies.Count > 0 ? RigidBodies[0].Body : Bodies[0].Body;
         b.SetTransform(b.Position, b.Rotation);
     }
 
@@ -170,7 +221,9 @@ public static partial class Physics2D
         ab.IgnoreGravity = true;    // gravity is applied per body, scaled
         ab.FixedRotation = rb.freezeRotation;
         ab.IsBullet = rb.continuous;
+        ab.IgnoreCCD = !rb.continuous;
         var body = new PhysicsBody(ab, t, rb) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+        t.PhysicsUsers++;
         body.Index = Bodies.Count; Bodies.Add(body);
         body.RigidIndex = RigidBodies.Count; RigidBodies.Add(body);
         rb.Body = body;
@@ -198,6 +251,7 @@ public static partial class Physics2D
         }
         body.Colliders.Clear();
         World.Remove(body.Body);
+        body.Owner.PhysicsUsers--;
         RemoveFromList(Bodies, body, isRigid: false);
         RemoveFromList(RigidBodies, body, isRigid: true);
         rb.Body = null;
@@ -210,8 +264,8 @@ public static partial class Physics2D
         if (c.PhysId == 0) c.PhysId = ++_nextColliderId;
         c.ListIndex = Colliders.Count;
         Colliders.Add(c);
+        c.Transform.PhysicsUsers++;
         Attach(c, FindBodyFor(c));
-        _freshColliders = true;
     }
 
     internal static void RemoveCollider(Collider2D c)
@@ -219,6 +273,7 @@ public static partial class Physics2D
         if (c.ListIndex < 0) return;
         if (World.IsLocked) { Deferred.Add((c, false)); return; }
         Detach(c);
+        c.Transform.PhysicsUsers--;
         int i = c.ListIndex, last = Colliders.Count - 1;
         if (i != last) { Colliders[i] = Colliders[last]; Colliders[i].ListIndex = i; }
         Colliders.RemoveAt(last);
@@ -298,8 +353,8 @@ public static partial class Physics2D
                 pos = Vector2.Zero;
                 rot = 0f;
             }
-            var ab = World.CreateBody(ToAether(pos), rot * Deg2Rad, BodyType.Static);
-            body = new PhysicsBody(ab, t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+            body = new PhysicsBody(GroundWithRoom(), t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
+            t.PhysicsUsers++;
             body.Index = Bodies.Count;
             Bodies.Add(body);
         }
@@ -320,9 +375,9 @@ public static partial class Physics2D
         if (c.Fixture != null) { body.Body.Remove(c.Fixture); c.Fixture = null; }
         body.Colliders.Remove(c);
         c.Body = null;
-        if (body.Rigidbody == null)
+        if (body.OnGround)
         {
-            World.Remove(body.Body);
+            body.Owner.PhysicsUsers--;
             RemoveFromList(Bodies, body, isRigid: false);
         }
         else UpdateMass(body);
@@ -414,8 +469,9 @@ public static partial class Physics2D
         float hx = Core(c.LocalHalf.X), hy = Core(c.LocalHalf.Y);
         var verts = new Vertices(4)
         {
-            Corner(c, -hx, -hy), Corner(c, hx, -hy), Corner(c, hx, hy), Corner(c, -hx, hy),
+            Corner(c, body, -hx, -hy), Corner(c, body, hx, -hy), Corner(c, body, hx, hy), Corner(c, body, -hx, hy),
         };
+        // The library makes no contacts with a solid polygon of zero density, even on a static body.
         var f = body.Body.CreateFixture(new PolygonShape(verts, c.isTrigger ? 0f : 1f));
         f.Tag = c;
         f.IsSensor = c.isTrigger;
@@ -427,7 +483,12 @@ public static partial class Physics2D
 
     private static float Core(float half) => MathF.Max(half - nkast.Aether.Physics2D.Settings.PolygonRadius, half * 0.5f);
 
-    private static AVec Corner(Collider2D c, float x, float y) => ToAether(c.LocalCenter + Mathf.Rotate(new Vector2(x, y), c.LocalRotation));
+    private static AVec Corner(Collider2D c, PhysicsBody body, float x, float y)
+    {
+        var local = c.LocalCenter + Mathf.Rotate(new Vector2(x, y), c.LocalRotation);
+        // The ground sits at the origin unturned: its fixtures carry the collider's own pose.
+        return ToAether(body.OnGround ? body.Position + Mathf.Rotate(local, body.Rotation) : local);
+    }
 
     private static void RebuildFixture(Collider2D c)
     {
@@ -485,7 +546,12 @@ public static partial class Physics2D
             b.SetTransform(b.Position, b.Rotation); // pair again now instead of a step late
         }
         if (b.FixedRotation != rb.freezeRotation) { b.FixedRotation = rb.freezeRotation; body.AppliedMass = float.NaN; }
-        if (b.IsBullet != rb.continuous) b.IsBullet = rb.continuous;
+        if (b.IsBullet != rb.continuous)
+        {
+            // Only continuous bodies are swept, and swept against every other body.
+            b.IsBullet = rb.continuous;
+            b.IgnoreCCD = !rb.continuous;
+        }
         if (rb.linearDamping != body.AppliedDamping)
         {
             body.AppliedDamping = rb.linearDamping;
@@ -519,40 +585,63 @@ public static partial class Physics2D
     // Sync ----------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Brings the bodies in line with the transforms and the colliders' fields now. Queries do this by
-    /// themselves when a transform moved; call it after changing a collider's size, offset or trigger
-    /// flag when a query must see the change before the next physics step.
+    /// Brings the bodies in line with the transforms and the colliders' shapes now. Queries and the
+    /// physics step do this by themselves; only what moved or changed since the last sync is looked at.
     /// </summary>
     public static void SyncTransforms()
     {
         if (World.IsLocked) return;
         if (RehomeQueue.Count > 0) ProcessRehome();
-        for (int i = 0; i < Bodies.Count; i++)
+        if (Moved.Count > 0)
         {
-            var body = Bodies[i];
-            if (body.Owner.Version != body.SyncedVersion) SyncPose(body);
+            // Poses first: a lone collider's fixture is built from its pose.
+            for (int i = 0; i < Moved.Count; i++)
+            {
+                var t = Moved[i];
+                var list = t.SceneObject.ComponentList;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    var body = list[k] switch
+                    {
+                        Rigidbody2D rb => rb.Body,
+                        Collider2D c when c.Body != null && c.Body.OnGround => c.Body,
+                        _ => null,
+                    };
+                    if (body != null && body.Owner == t && t.Version != body.SyncedVersion) SyncPose(body);
+                }
+            }
+            for (int i = 0; i < Moved.Count; i++)
+            {
+                var t = Moved[i];
+                t.PhysicsQueued = false;
+                var list = t.SceneObject.ComponentList;
+                for (int k = 0; k < list.Count; k++)
+                    if (list[k] is Collider2D c && c.Body != null && t.Version != c.GeomVersion) RefreshGeometry(c);
+            }
+            Moved.Clear();
         }
-        for (int i = 0; i < Colliders.Count; i++)
+        for (int i = 0; i < Reshaped.Count; i++)
         {
-            var c = Colliders[i];
-            if (c.Body == null) continue;
-            if (c.Transform.Version != c.GeomVersion || c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger)
-                RefreshGeometry(c);
+            var c = Reshaped[i];
+            c.ReshapeQueued = false;
+            if (c.Body != null && FieldsChanged(c)) RefreshGeometry(c);
         }
-        _syncedChangeCount = Transform.ChangeCount;
-        _freshColliders = false;
+        Reshaped.Clear();
     }
 
     private static void EnsureSynced()
     {
-        if (_syncedChangeCount != Transform.ChangeCount || RehomeQueue.Count > 0 || _freshColliders) SyncTransforms();
+        if (Moved.Count > 0 || RehomeQueue.Count > 0 || Reshaped.Count > 0) SyncTransforms();
     }
+
+    private static bool FieldsChanged(Collider2D c) =>
+        c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger;
 
     private static void RefreshGeometry(Collider2D c)
     {
         c.GeomVersion = c.Transform.Version;
         ComputeGeometry(c, c.Body!.Owner, out var center, out var half, out var rel);
-        bool fieldsChanged = c.ShapeSize != c.BuiltSize || c.offset != c.BuiltOffset || c.isTrigger != c.BuiltTrigger;
+        bool fieldsChanged = FieldsChanged(c);
         if (!fieldsChanged && center == c.LocalCenter && half == c.LocalHalf && rel == c.LocalRotation) return;
         c.LocalCenter = center;
         c.LocalHalf = half;
@@ -578,7 +667,17 @@ public static partial class Physics2D
         body.Position = pos;
         body.Rotation = rot;
         body.PoseStamp++;
-        body.Body.SetTransform(ToAether(pos), rot * Deg2Rad);
+        if (!body.OnGround)
+        {
+            body.Body.SetTransform(ToAether(pos), rot * Deg2Rad);
+            return;
+        }
+        // A lone collider was moved: its fixtures on the ground are rebuilt where it now is.
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            if (c.Fixture != null) RebuildFixture(c);
+        }
     }
 
     // Step ------------------------------------------------------------------------------------------
@@ -589,10 +688,12 @@ public static partial class Physics2D
         if (!(dt > 0f)) return;
         SyncTransforms();
         PrepareBodies(dt);
+        FrameProfile.End(FrameSection.PhysicsSync);
         try { World.Step(dt); }
         catch (Exception e) { Log.Exception(e); }
         ProcessDeferred();
         FinishBodies();
+        FrameProfile.End(FrameSection.WorldStep);
         ScanContacts();
     }
 
@@ -654,6 +755,12 @@ public static partial class Physics2D
         }
         foreach (var c in RehomeQueue) c.RehomeQueued = false;
         foreach (var b in RigidBodies) b.Rigidbody!.Body = null;
+        foreach (var t in Moved) t.PhysicsQueued = false;
+        foreach (var b in Bodies) b.Owner.PhysicsUsers = 0;
+        foreach (var c in Colliders) c.Transform.PhysicsUsers = 0;
+        foreach (var c in Reshaped) c.ReshapeQueued = false;
+        Moved.Clear();
+        Reshaped.Clear();
         Colliders.Clear();
         Bodies.Clear();
         RigidBodies.Clear();
@@ -661,10 +768,10 @@ public static partial class Physics2D
         Deferred.Clear();
         ResetContacts();
         World = NewWorld();
+        Grounds.Clear();
+        _groundWithRoom = 0;
         Array.Fill(CollisionRows, AllLayers);
         Gravity = Vector2.Zero;
         QueriesHitTriggers = true;
-        _syncedChangeCount = -1;
-        _freshColliders = false;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tanks.Engine;
 
@@ -12,11 +13,15 @@ public static class DrawListBuilder
     internal static readonly Registry<Renderer2D> Renderers = new();
     internal static readonly Registry<Light2D> Lights = new();
 
-    // Sprites gathered this frame, sorted by key: sorting order in the high half, gathering order in the low
-    // half. Gathering walks renderers in creation order, so equal orders keep creation order.
-    private static long[] _keys = new long[256];
+    // Sprites gathered this frame, in gathering order. Gathering walks renderers in creation order, and the
+    // sort by sorting order is stable, so equal orders keep creation order.
     private static WorldDrawItem[] _items = new WorldDrawItem[256];
-    private static int _count;
+    private static int _count, _minOrder, _maxOrder;
+    // PERF: a frame holds thousands of sprites but a handful of sorting orders, so a counting sort (one
+    // bucket per order between the lowest and the highest) places them in two passes.
+    private const int MaxBuckets = 4096;
+    private static readonly int[] BucketStart = new int[MaxBuckets + 1];
+    private static long[] _keys = new long[256];
 
     private static bool _cull;
     private static Vector2 _viewCenter, _viewHalf;
@@ -39,13 +44,11 @@ public static class DrawListBuilder
         }
 
         _count = 0;
-        for (int i = 0; i < Renderers.Count; i++)
-        {
-            var r = Renderers[i];
-            if (r.IsActiveAndEnabled) r.Emit();
-        }
-        Array.Sort(_keys, _items, 0, _count);
-        for (int i = 0; i < _count; i++) list.World.Add(_items[i]);
+        _minOrder = int.MaxValue;
+        _maxOrder = int.MinValue;
+        // Renderers join the registry when enabled on an active object and leave when that ends.
+        for (int i = 0; i < Renderers.Count; i++) Renderers[i].Emit();
+        SortInto(list.World);
 
         bool globalSet = false;
         for (int i = 0; i < Lights.Count; i++)
@@ -68,6 +71,30 @@ public static class DrawListBuilder
         UiTree.Draw(list.Ui);
     }
 
+    /// <summary>Writes the gathered sprites into <paramref name="world"/> by sorting order, gathering order within one.</summary>
+    private static void SortInto(List<WorldDrawItem> world)
+    {
+        int n = _count;
+        CollectionsMarshal.SetCount(world, n);
+        if (n == 0) return;
+        var dst = CollectionsMarshal.AsSpan(world);
+        long range = (long)_maxOrder - _minOrder + 1;
+        if (range <= MaxBuckets)
+        {
+            int buckets = (int)range, min = _minOrder;
+            Array.Clear(BucketStart, 0, buckets + 1);
+            for (int i = 0; i < n; i++) BucketStart[_items[i].SortingOrder - min + 1]++;
+            for (int b = 1; b <= buckets; b++) BucketStart[b] += BucketStart[b - 1];
+            for (int i = 0; i < n; i++) dst[BucketStart[_items[i].SortingOrder - min]++] = _items[i];
+            return;
+        }
+        // Orders far apart: sort keys, the order in the high half and the gathering index below.
+        if (_keys.Length < n) _keys = new long[_items.Length];
+        for (int i = 0; i < n; i++) _keys[i] = ((long)_items[i].SortingOrder << 32) | (uint)i;
+        Array.Sort(_keys, 0, n);
+        for (int i = 0; i < n; i++) dst[i] = _items[(int)(uint)_keys[i]];
+    }
+
     /// <summary>
     /// Adds a sprite whose pivot sits at <paramref name="pivotWorld"/>. A negative scale mirrors like a flip;
     /// mirroring happens about the pivot.
@@ -79,26 +106,53 @@ public static class DrawListBuilder
         var offset = new Vector2((0.5f - s.Pivot.X) * size.X, (0.5f - s.Pivot.Y) * size.Y);
         if (fx) offset.X = -offset.X;
         if (fy) offset.Y = -offset.Y;
-        var item = new WorldDrawItem
-        {
-            Texture = s.Texture, Source = s.Rect, Center = pivotWorld + Mathf.Rotate(offset, rotation), Size = size,
-            Rotation = rotation, Tint = tint, FlipX = fx, FlipY = fy, SortingOrder = order,
-        };
-        Add(in item);
+        var center = pivotWorld + Mathf.Rotate(offset, rotation);
+        if (Culled(center, 0.5f * (size.X + size.Y))) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        if (order < _minOrder) _minOrder = order;
+        if (order > _maxOrder) _maxOrder = order;
+        ref var item = ref _items[_count++];
+        item.Texture = s.Texture;
+        item.Source = s.Rect;
+        item.Center = center;
+        item.Size = size;
+        item.Rotation = rotation;
+        item.Tint = tint;
+        item.FlipX = fx;
+        item.FlipY = fy;
+        item.SortingOrder = order;
     }
 
     /// <summary>Adds one world item unless it lies well outside the camera view.</summary>
     internal static void Add(in WorldDrawItem item)
     {
         if (Culled(item.Center, 0.5f * (item.Size.X + item.Size.Y))) return;
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _count * 2);
-            Array.Resize(ref _keys, _count * 2);
-        }
-        // The signed order in the high half sorts negative orders first; the unsigned index below breaks ties.
-        _keys[_count] = ((long)item.SortingOrder << 32) | (uint)_count;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        int order = item.SortingOrder;
+        if (order < _minOrder) _minOrder = order;
+        if (order > _maxOrder) _maxOrder = order;
         _items[_count++] = item;
+    }
+
+    /// <summary>
+    /// The range of cells (cell (x, y) spans x..x+1 steps of <paramref name="step"/> from <paramref name="origin"/>)
+    /// that can show, with a margin for sprites larger than their cell. False when nothing is culled or the
+    /// step is not positive.
+    /// </summary>
+    internal static bool VisibleCells(Vector2 origin, Vector2 step, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        if (!_cull || !(step.X > 0f) || !(step.Y > 0f)) return false;
+        var lo = (_viewCenter - _viewHalf - origin) / step;
+        var hi = (_viewCenter + _viewHalf - origin) / step;
+        // Two cells of slack cover sprites up to twice their cell and the cull margin's own reach.
+        float mx = 2f + CullMargin / step.X, my = 2f + CullMargin / step.Y;
+        if (!float.IsFinite(lo.X) || !float.IsFinite(lo.Y) || !float.IsFinite(hi.X) || !float.IsFinite(hi.Y)) return false;
+        x0 = (int)MathF.Max(int.MinValue / 2, MathF.Floor(lo.X - mx));
+        y0 = (int)MathF.Max(int.MinValue / 2, MathF.Floor(lo.Y - my));
+        x1 = (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(hi.X + mx));
+        y1 = (int)MathF.Min(int.MaxValue / 2, MathF.Ceiling(hi.Y + my));
+        return true;
     }
 
     private static bool Culled(Vector2 p, float radius)

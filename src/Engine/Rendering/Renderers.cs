@@ -63,8 +63,12 @@ public sealed class TileMap : Renderer2D
         var t = Transform;
         Vector2 origin = t.Position, scale = t.LossyScale;
         float rotation = t.Rotation;
+        // PERF: an unturned map skips the cells outside the view by their number alone.
+        int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
+        bool byCell = rotation == 0f && DrawListBuilder.VisibleCells(origin, cellSize * scale, out x0, out y0, out x1, out y1);
         foreach (var (cell, tile) in tiles)
         {
+            if (byCell && (cell.x < x0 || cell.x > x1 || cell.y < y0 || cell.y > y1)) continue;
             // A tile fills its cell: the square from (x, y) to (x + 1, y + 1) cells, its pivot at the cell's middle.
             var local = new Vector2((cell.x + 0.5f) * cellSize * scale.X, (cell.y + 0.5f) * cellSize * scale.Y);
             DrawListBuilder.AddSprite(tile, origin + Mathf.Rotate(local, rotation), rotation, scale, false, false, color, sortingOrder);

@@ -59,6 +59,7 @@ public sealed class Sprite
         Pivot = pivot;
         PixelsPerUnit = pixelsPerUnit <= 0 ? 1 : pixelsPerUnit;
         Name = name ?? texture.Name;
+        Size = new Vector2(rect.Width / PixelsPerUnit, rect.Height / PixelsPerUnit);
     }
 
     /// <summary>A sprite over the whole texture, pivot in the centre.</summary>
@@ -87,6 +88,6 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public float PixelsPerUnit { get; }
     /// <summary>Size in world units.</summary>
-    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+    public Vector2 Size { get; }
     public override string ToString() => Name;
 }

@@ -12,6 +12,9 @@ public static class BaseTemplate
 {
     /// <summary>Name of the glow child on the base block.</summary>
     public const string LightName = "Light";
+    /// <summary>The base's soft glow on dark levels (it goes out when the base is destroyed): brightness and radii in cells.</summary>
+    public const float GlowIntensity = 0.8f, GlowInnerRadius = 0.4f, GlowOuterRadius = 2.2f;
+    public static readonly Color GlowColor = Color.FromHex(0xFFE8A0);
     /// <summary>The base's fireball is the tank explosion drawn this many times larger.</summary>
     public const float BlastScale = 2f;
     /// <summary>Seconds per frame of the big fireball; its end removes the whole blast.</summary>
@@ -32,25 +35,13 @@ public static class BaseTemplate
     public static SceneObject Equip(SceneObject block)
     {
         if (block.GetComponent<Collider2D>() == null) block.AddComponent<BoxCollider2D>().size = Vector2.One;
-        var glow = block.Transform.Find(LightName)?.SceneObject ?? AddGlow(block);
+        var glow = block.Transform.Find(LightName)?.SceneObject ?? LightKit.AddPointLight(block, LightName, GlowIntensity, GlowInnerRadius, GlowOuterRadius, GlowColor);
 
         var bird = block.GetComponent<Bird>() ?? block.AddComponent<Bird>();
         bird.light = glow;
         bird.dieBrid = BlockArt.BaseDestroyed;
         bird.vfxDestroy = BuildBlast();
         return block;
-    }
-
-    private static SceneObject AddGlow(SceneObject block)
-    {
-        var glow = block.AddChild(LightName);
-        var light = glow.AddComponent<Light2D>();
-        light.lightType = LightType2D.Point;
-        light.color = Color.FromHex(0xFFE8A0);
-        light.intensity = 0.8f;
-        light.innerRadius = 0.4f;
-        light.outerRadius = 2.2f;
-        return glow;
     }
 
     /// <summary>
@@ -76,12 +67,7 @@ public static class BaseTemplate
         sparks.endColor = Color.FromHex(0xB03010, 0f);
         sparks.sortingOrder = Sorting.Effects + 2;
 
-        var glow = t.AddChild("Glow").AddComponent<Light2D>();
-        glow.lightType = LightType2D.Point;
-        glow.color = Color.FromHex(0xFFB050);
-        glow.intensity = 1.5f;
-        glow.innerRadius = 1f;
-        glow.outerRadius = 4f;
+        LightKit.AddPointLight(t, "Glow", 1.5f, 1f, 4f, Color.FromHex(0xFFB050));
 
         var clip = new AnimationClip("Blast").Add(AnimatedProperty.Active, "Glow", new Keyframe(0f, 1f), new Keyframe(GlowTime, 0f));
         for (int i = 0; i < SideBlasts.Length; i++)

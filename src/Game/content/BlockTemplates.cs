@@ -103,44 +103,35 @@ public sealed class BlockTemplates
         return root;
     }
 
-    private static SceneObject BuildBase()
+    /// <summary>
+    /// A block that fills its whole cell: one picture and a collider one cell square, a trigger for the
+    /// kinds tanks drive through or under.
+    /// </summary>
+    private static SceneObject WholeBlock(string name, TypeBlock type, int layer, Sprite sprite, int sorting, bool trigger = false)
     {
-        var root = Root("Base", TypeBlock.Birdmen, "1111", Layers.Base);
+        var root = Root(name, type, "1111", layer);
         var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = BlockArt.Base;
-        sr.sortingOrder = Sorting.Base;
-        root.AddComponent<BoxCollider2D>().size = Vector2.One;
-        // A soft glow that shows on dark levels; it goes out when the base is destroyed.
-        var glow = root.AddChild("Light");
-        var light = glow.AddComponent<Light2D>();
-        light.lightType = LightType2D.Point;
-        light.color = Color.FromHex(0xFFE8A0);
-        light.intensity = 0.8f;
-        light.innerRadius = 0.4f;
-        light.outerRadius = 2.2f;
+        sr.sprite = sprite;
+        sr.sortingOrder = sorting;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = Vector2.One;
+        box.isTrigger = trigger;
         return root;
     }
 
+    // The base's glow and behaviour come from BaseTemplate.Equip.
+    private static SceneObject BuildBase() => WholeBlock("Base", TypeBlock.Birdmen, Layers.Base, BlockArt.Base, Sorting.Base);
+
     private static SceneObject BuildTrees(TypeBlock type, Sprite sprite)
     {
-        var root = Root(type.ToString(), type, "1111", Layers.Trees);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = sprite;
-        sr.sortingOrder = Sorting.Trees;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.size = Vector2.One;
-        box.isTrigger = true;
+        var root = WholeBlock(type.ToString(), type, Layers.Trees, sprite, Sorting.Trees, trigger: true);
         root.AddComponent<Trees>();
         return root;
     }
 
     private static SceneObject BuildWater()
     {
-        var root = Root("Water", TypeBlock.Water, "1111", Layers.Water);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = BlockArt.WaterFrames[0];
-        sr.sortingOrder = Sorting.Water;
-        root.AddComponent<BoxCollider2D>().size = Vector2.One;
+        var root = WholeBlock("Water", TypeBlock.Water, Layers.Water, BlockArt.WaterFrames[0], Sorting.Water);
         var cycle = root.AddComponent<FrameCycle>();
         cycle.frames = BlockArt.WaterFrames;
         cycle.frameTime = WaterFrameTime;
@@ -149,13 +140,7 @@ public sealed class BlockTemplates
 
     private static SceneObject BuildIce()
     {
-        var root = Root("Ice", TypeBlock.Ice, "1111", Layers.Ice);
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.sprite = BlockArt.Ice;
-        sr.sortingOrder = Sorting.Ice;
-        var box = root.AddComponent<BoxCollider2D>();
-        box.size = Vector2.One;
-        box.isTrigger = true;
+        var root = WholeBlock("Ice", TypeBlock.Ice, Layers.Ice, BlockArt.Ice, Sorting.Ice, trigger: true);
         root.AddComponent<Ice>();
         return root;
     }

@@ -132,12 +132,7 @@ public sealed class BonusTemplates
         animator.AddClip(blink);
         animator.playOnAwake = BlinkClip;
 
-        var glow = t.AddChild("Glow");
-        var light = glow.AddComponent<Light2D>();
-        light.lightType = LightType2D.Point;
-        light.intensity = GlowIntensity;
-        light.outerRadius = GlowOuterRadius;
-        light.innerRadius = GlowInnerRadius;
+        LightKit.AddPointLight(t, "Glow", GlowIntensity, GlowInnerRadius, GlowOuterRadius);
 
         t.AddComponent(kind);
         return t;

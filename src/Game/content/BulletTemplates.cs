@@ -111,12 +111,7 @@ public sealed class BulletTemplates
         sr.sprite = BulletArt.Bullet;
         sr.sortingOrder = Sorting.Bullets;
 
-        var light = t.AddChild("Light");
-        var l = light.AddComponent<Light2D>();
-        l.lightType = LightType2D.Point;
-        l.intensity = LightIntensity;
-        l.outerRadius = LightOuterRadius;
-        l.innerRadius = LightInnerRadius;
+        var light = LightKit.AddPointLight(t, "Light", LightIntensity, LightInnerRadius, LightOuterRadius);
         light.SetActive(false);
 
         var b = t.AddComponent<Bullet>();

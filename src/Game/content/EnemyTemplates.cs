@@ -58,24 +58,10 @@ public static class EnemyTemplates
     /// <summary>An enemy tank driven by the input source <typeparamref name="TInput"/>, firing <paramref name="bullet"/>.</summary>
     public static SceneObject Create<TInput>(string name, TankEffects fx, SceneObject? bullet) where TInput : Component, IInputData, new()
     {
-        var t = TankTemplates.Body(name, Layers.EnemyTank);
-        var light = TankEffects.AddLight(t);
-
-        t.AddComponent<TInput>();
-        var group = t.AddComponent<GroupTank>();
-        group.myGroup = GroupTank.Group.EnemyTank;
-        var gun = t.AddComponent<Gun>();
-        gun.bullet = bullet;
-
-        var tank = t.AddComponent<AIControl>();
-        tank.ligth = light;
+        var tank = TankTemplates.Armed<TInput, AIControl>(name, Layers.EnemyTank, GroupTank.Group.EnemyTank, fx, bullet);
         tank.sprite = TankSprite.Enemy_one;
         tank.color = TankColor.White;
         tank.startDir = StartDir;
-        tank.speed = TankSpeed.Normal;
-        tank.speedBullet = ConfigObject.SpeedBullet.Normal;
-        tank.maxCountBullet = 1;
-        tank.countAmmo = 1;
         tank.score = 100;
         // A field full of enemies would drown the player's own shots: enemy guns fire silently and
         // their bullets stop on hard terrain without a sound; block destruction is decided per arrival.
@@ -83,13 +69,7 @@ public static class EnemyTemplates
         tank.isDestroyBullet = false;
         tank.isDestroyBlock = false;
         tank.isBonus = false;
-        tank.vfxBangTank = fx.Explosion;
-        tank.vfxCreateTank = fx.Arrival;
-        tank.vfxAmmo = fx.Shield;
-        tank.ship = fx.Ship;
-        tank.delayCreate = TankTemplates.DelayCreate;
-        tank.delayStar = TankTemplates.DelayStar;
         tank.timeImmortal = TimeImmortal;
-        return t;
+        return tank.SceneObject;
     }
 }

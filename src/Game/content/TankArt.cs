@@ -134,7 +134,12 @@ public static class TankArt
             if (phase == 0) Sym(m, x, yy, w, 1, Groove);
             else if (phase == 1) { SymPixel(m, x + w / 2, yy, Hub); }
         }
-        // Rounded ends.
+        RoundCorners(m, x, y, w, h);
+    }
+
+    /// <summary>Clears the four corner texels of a mirrored pair of rectangles, rounding their ends.</summary>
+    private static void RoundCorners(PixelCanvas m, int x, int y, int w, int h)
+    {
         SymPixel(m, x, y, 0); SymPixel(m, x + w - 1, y, 0);
         SymPixel(m, x, y + h - 1, 0); SymPixel(m, x + w - 1, y + h - 1, 0);
     }
@@ -143,8 +148,7 @@ public static class TankArt
     private static void Wheels(PixelCanvas m, int x, int y, int w, int h, int frame)
     {
         Sym(m, x, y, w, h, Track);
-        SymPixel(m, x, y, 0); SymPixel(m, x + w - 1, y, 0);
-        SymPixel(m, x, y + h - 1, 0); SymPixel(m, x + w - 1, y + h - 1, 0);
+        RoundCorners(m, x, y, w, h);
         for (int yy = y; yy < y + h; yy++)
             if (((yy - y) + frame * 2) % 4 == 1) Sym(m, x, yy, w, 1, Groove);
         SymPixel(m, x + w / 2 - (w % 2 == 0 ? 1 : 0), y + h / 2, Hub);

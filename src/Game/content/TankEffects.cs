@@ -82,13 +82,8 @@ public sealed class TankEffects
     /// <summary>Adds the tank's light as an inactive child of <paramref name="tank"/> and returns it.</summary>
     public static SceneObject AddLight(SceneObject tank)
     {
-        var light = tank.AddChild("Light");
+        var light = LightKit.AddPointLight(tank, "Light", LightIntensity, LightInnerRadius, LightOuterRadius);
         light.Transform.LocalPosition = new Vector2(0f, 1f);
-        var l = light.AddComponent<Light2D>();
-        l.lightType = LightType2D.Point;
-        l.intensity = LightIntensity;
-        l.outerRadius = LightOuterRadius;
-        l.innerRadius = LightInnerRadius;
         light.SetActive(false);
         return light;
     }

@@ -41,37 +41,50 @@ public static class TankTemplates
     /// <summary>The player's tank: a <see cref="PlayerControl"/> driven by <see cref="PlayerInput"/>, firing <paramref name="bullet"/>.</summary>
     public static SceneObject CreatePlayer(TankEffects fx, SceneObject? bullet)
     {
-        var t = Body("PlayerTank", Layers.PlayerTank);
-        var light = TankEffects.AddLight(t);
-
-        t.AddComponent<PlayerInput>();
-        var group = t.AddComponent<GroupTank>();
-        group.myGroup = GroupTank.Group.PlayerTank;
-        var gun = t.AddComponent<Gun>();
-        gun.bullet = bullet;
-
-        var tank = t.AddComponent<PlayerControl>();
-        tank.ligth = light;
+        var tank = Armed<PlayerInput, PlayerControl>("PlayerTank", Layers.PlayerTank, GroupTank.Group.PlayerTank, fx, bullet);
         tank.sprite = TankSprite.Player_one;
         tank.color = TankColor.PlayerYellow;
         tank.startDir = new Vector2(0f, 1f);
-        tank.speed = TankSpeed.Normal;
-        tank.speedBullet = ConfigObject.SpeedBullet.Normal;
-        tank.maxCountBullet = 1;
-        tank.countAmmo = 1;
         tank.isCreateSnd = true;
         tank.isDestroyBullet = true;
         tank.isDestroyBlock = true;
         tank.isBonus = true;
+        tank.timeImmortal = PlayerTimeImmortal;
+        tank.source = SoundKit.AddEngineSource(tank.SceneObject, player: true);
+        return tank.SceneObject;
+    }
+
+    /// <summary>
+    /// A tank of one side, whatever its kind: the <see cref="Body"/>, its light, the input source
+    /// <typeparamref name="TInput"/>, the side, a gun loaded with <paramref name="bullet"/> and the
+    /// controller <typeparamref name="TControl"/> wearing the tank effects and the arrival timing. The
+    /// controller starts at normal speed and bullet class, one bullet a volley and one point of armour;
+    /// the caller sets the rest.
+    /// </summary>
+    internal static TControl Armed<TInput, TControl>(string name, int layer, GroupTank.Group side, TankEffects fx, SceneObject? bullet)
+        where TInput : Component, IInputData, new()
+        where TControl : TankControl, new()
+    {
+        var t = Body(name, layer);
+        var light = TankEffects.AddLight(t);
+
+        t.AddComponent<TInput>();
+        t.AddComponent<GroupTank>().myGroup = side;
+        t.AddComponent<Gun>().bullet = bullet;
+
+        var tank = t.AddComponent<TControl>();
+        tank.ligth = light;
+        tank.speed = TankSpeed.Normal;
+        tank.speedBullet = ConfigObject.SpeedBullet.Normal;
+        tank.maxCountBullet = 1;
+        tank.countAmmo = 1;
         tank.vfxBangTank = fx.Explosion;
         tank.vfxCreateTank = fx.Arrival;
         tank.vfxAmmo = fx.Shield;
         tank.ship = fx.Ship;
         tank.delayCreate = DelayCreate;
         tank.delayStar = DelayStar;
-        tank.timeImmortal = PlayerTimeImmortal;
-        tank.source = SoundKit.AddEngineSource(t, player: true);
-        return t;
+        return tank;
     }
 
     /// <summary>What every tank carries whatever its side: body, collider, renderer, movement, animation, clearer.</summary>

@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Game.Content;
 
 /// <summary>
@@ -20,33 +22,13 @@ public static class TerrainSets
         {
             Base(t),
             // Steel: scattered short runs, present in most fields.
-            new EnvObject.Env
-            {
-                type = TypeBlock.WhiteStone, barrier = true, isFixed = false, presense = 0.75f,
-                blocks = BlockTemplates.ToBlocks(t.WhiteStone, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 4, maxPerlinX = 8, minPerlinY = 4, maxPerlinY = 8, minDensity = 0.64f, maxDensity = 0.7f,
-            },
+            Scatter(TypeBlock.WhiteStone, 0.75f, Masked(t.WhiteStone), 4, 8, 0.64f, 0.7f, barrier: true),
             // Brick: the bulk of every field (third entry: the backbone kind).
-            new EnvObject.Env
-            {
-                type = TypeBlock.Brick, barrier = false, presense = 1f,
-                blocks = BlockTemplates.ToBlocks(t.Brick, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 4, maxPerlinX = 8, minPerlinY = 4, maxPerlinY = 8, minDensity = 0.5f, maxDensity = 0.56f,
-            },
+            Scatter(TypeBlock.Brick, 1f, Masked(t.Brick), 4, 8, 0.5f, 0.56f),
             // Woods (fourth entry).
-            new EnvObject.Env
-            {
-                type = TypeBlock.GreenTrees, presense = 0.85f,
-                blocks = Whole(t.GreenTrees),
-                minPerlinX = 3, maxPerlinX = 6, minPerlinY = 3, maxPerlinY = 6, minDensity = 0.56f, maxDensity = 0.62f,
-            },
+            Scatter(TypeBlock.GreenTrees, 0.85f, Whole(t.GreenTrees), 3, 6, 0.56f, 0.62f),
             // Ponds, now and then.
-            new EnvObject.Env
-            {
-                type = TypeBlock.Water, barrier = true, presense = 0.55f,
-                blocks = Whole(t.Water),
-                minPerlinX = 3, maxPerlinX = 6, minPerlinY = 3, maxPerlinY = 6, minDensity = 0.62f, maxDensity = 0.68f,
-            },
+            Scatter(TypeBlock.Water, 0.55f, Whole(t.Water), 3, 6, 0.62f, 0.68f, barrier: true),
         },
     };
 
@@ -59,52 +41,17 @@ public static class TerrainSets
         envs = new[]
         {
             Base(t),
-            new EnvObject.Env
-            {
-                type = TypeBlock.WhiteStone, barrier = true, presense = 0.7f,
-                blocks = BlockTemplates.ToBlocks(t.WhiteStone, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.58f, maxDensity = 0.64f,
-            },
+            Scatter(TypeBlock.WhiteStone, 0.7f, Masked(t.WhiteStone), 2, 5, 0.58f, 0.64f, barrier: true),
             // Brick (third entry).
-            new EnvObject.Env
-            {
-                type = TypeBlock.Brick, presense = 1f,
-                blocks = BlockTemplates.ToBlocks(t.Brick, BlockTemplates.RingAndFieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.52f, maxDensity = 0.58f,
-            },
+            Scatter(TypeBlock.Brick, 1f, Masked(t.Brick), 2, 5, 0.52f, 0.58f),
             // Red stone (fourth entry): walls no bullet breaks, kept away from the arrival rows.
-            new EnvObject.Env
-            {
-                type = TypeBlock.RedStone, barrier = true, presense = 0.8f,
-                blocks = BlockTemplates.ToBlocks(t.RedStone, BlockTemplates.FieldMasks),
-                minPerlinX = 2, maxPerlinX = 5, minPerlinY = 2, maxPerlinY = 5, minDensity = 0.58f, maxDensity = 0.64f,
-            },
-            new EnvObject.Env
-            {
-                type = TypeBlock.GreenTrees, presense = 0.9f,
-                blocks = Whole(t.GreenTrees),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.56f, maxDensity = 0.62f,
-            },
+            Scatter(TypeBlock.RedStone, 0.8f, BlockTemplates.ToBlocks(t.RedStone, BlockTemplates.FieldMasks), 2, 5, 0.58f, 0.64f, barrier: true),
+            Scatter(TypeBlock.GreenTrees, 0.9f, Whole(t.GreenTrees), 2, 4, 0.56f, 0.62f),
             // Snowy woods push the green ones out of the field.
-            new EnvObject.Env
-            {
-                type = TypeBlock.WhiteTrees, presense = 0.5f,
-                blocks = Whole(t.WhiteTrees),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.56f, maxDensity = 0.62f,
-            },
-            new EnvObject.Env
-            {
-                type = TypeBlock.Water, barrier = true, presense = 0.65f,
-                blocks = Whole(t.Water),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.58f, maxDensity = 0.64f,
-            },
+            Scatter(TypeBlock.WhiteTrees, 0.5f, Whole(t.WhiteTrees), 2, 4, 0.56f, 0.62f),
+            Scatter(TypeBlock.Water, 0.65f, Whole(t.Water), 2, 4, 0.58f, 0.64f, barrier: true),
             // Ice fields push out the green woods and the water: a winter field.
-            new EnvObject.Env
-            {
-                type = TypeBlock.Ice, presense = 0.45f,
-                blocks = Whole(t.Ice),
-                minPerlinX = 2, maxPerlinX = 4, minPerlinY = 2, maxPerlinY = 4, minDensity = 0.54f, maxDensity = 0.6f,
-            },
+            Scatter(TypeBlock.Ice, 0.45f, Whole(t.Ice), 2, 4, 0.54f, 0.6f),
         },
     };
 
@@ -115,5 +62,23 @@ public static class TerrainSets
         blocks = Whole(t.Base),
     };
 
-    private static Block[] Whole(Tanks.Engine.SceneObject template) => new[] { new Block { id = "1111", env = template } };
+    /// <summary>
+    /// A kind the generator scatters: it takes part in a pass with chance <paramref name="presence"/>; its
+    /// noise has <paramref name="minFrequency"/> up to (not including) <paramref name="maxFrequency"/>
+    /// patches across the field, the same range down it, and a threshold from
+    /// <paramref name="minDensity"/> to <paramref name="maxDensity"/>.
+    /// </summary>
+    private static EnvObject.Env Scatter(TypeBlock type, float presence, Block[] blocks, int minFrequency, int maxFrequency,
+        float minDensity, float maxDensity, bool barrier = false) => new()
+    {
+        type = type, barrier = barrier, presense = presence, blocks = blocks,
+        minPerlinX = minFrequency, maxPerlinX = maxFrequency, minPerlinY = minFrequency, maxPerlinY = maxFrequency,
+        minDensity = minDensity, maxDensity = maxDensity,
+    };
+
+    // Brick and white stone come in every mask the generator and the base ring ask for.
+    private static Block[] Masked(IReadOnlyDictionary<string, SceneObject> byMask) =>
+        BlockTemplates.ToBlocks(byMask, BlockTemplates.RingAndFieldMasks);
+
+    private static Block[] Whole(SceneObject template) => new[] { new Block { id = "1111", env = template } };
 }

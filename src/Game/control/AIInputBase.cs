@@ -11,7 +11,7 @@ namespace Tanks.Game;
 /// paused game freezes them, and they run only while the tank asks for input (after its arrival,
 /// outside freezes).
 /// </summary>
-public abstract class AIInputBase : Component, IInputData
+public abstract class AIInputBase : TankInput
 {
     /// <summary>First shot 0.1 to 2.0 s after the first refresh; then one every 0.1 to 1.6 s.</summary>
     public const float FirstFireMin = 0.1f, FirstFireMax = 2.0f, FireMin = 0.1f, FireMax = 1.6f;
@@ -33,17 +33,6 @@ public abstract class AIInputBase : Component, IInputData
     protected float _timeDir;
     protected float _timeObstacle;
 
-    private float _moveX;
-    private float _moveY;
-    private bool _fire;
-    private bool _fireOne;
-
-    public float MoveX { get => _moveX; set => _moveX = value; }
-    public float MoveY { get => _moveY; set => _moveY = value; }
-    public bool Fire { get => _fire; set => _fire = value; }
-    /// <summary>Never set by an intelligence: enemies only fire volleys.</summary>
-    public bool FireOne { get => _fireOne; set => _fireOne = value; }
-
     /// <summary>The heading being driven; (0, 0) until the first draw.</summary>
     public Vector2 CurrentDir => _currentDir;
 
@@ -61,7 +50,8 @@ public abstract class AIInputBase : Component, IInputData
         _timeObstacle = Rand.Range(FirstObstacleMin, FirstObstacleMax);
     }
 
-    public void InputData()
+    /// <summary>Refreshes the commands; an intelligence never sets <see cref="TankInput.FireOne"/>: enemies only fire volleys.</summary>
+    public override void InputData()
     {
         float dt = Time.DeltaTime;
         _timeFire -= dt;
@@ -70,9 +60,9 @@ public abstract class AIInputBase : Component, IInputData
         if (_timeFire <= 0f)
         {
             _timeFire = Rand.Range(FireMin, FireMax);
-            _fire = true;
+            Fire = true;
         }
-        else _fire = false;
+        else Fire = false;
 
         if (_timeDir <= 0f)
         {
@@ -92,12 +82,9 @@ public abstract class AIInputBase : Component, IInputData
             }
         }
 
-        _moveX = _currentDir.X;
-        _moveY = _currentDir.Y;
+        MoveX = _currentDir.X;
+        MoveY = _currentDir.Y;
     }
-
-    /// <summary>An intelligence only ever produces whole unit directions: nothing to reduce.</summary>
-    public void CorrectInput() { }
 
     /// <summary>Draws a new heading: one of the four unit directions, or (0, 0) to stand.</summary>
     internal abstract Vector2 GetDir();

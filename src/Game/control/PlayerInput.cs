@@ -7,7 +7,7 @@ namespace Tanks.Game;
 /// and "Fire2" (pressed this frame) of the input module, fed by the on-screen controls or, on the desktop,
 /// by the keyboard and a gamepad.
 /// </summary>
-public sealed class PlayerInput : Component, IInputData
+public sealed class PlayerInput : TankInput
 {
     public const string HorizontalAxis = "Horizontal";
     public const string VerticalAxis = "Vertical";
@@ -19,30 +19,20 @@ public sealed class PlayerInput : Component, IInputData
     /// <summary>A horizontal deflection must pass this (with little vertical) to drive sideways.</summary>
     public const float HorizontalThreshold = 0.5f;
 
-    private float _moveX;
-    private float _moveY;
-    private bool _fire;
-    private bool _fireOne;
-
-    public float MoveX { get => _moveX; set => _moveX = value; }
-    public float MoveY { get => _moveY; set => _moveY = value; }
-    public bool Fire { get => _fire; set => _fire = value; }
-    public bool FireOne { get => _fireOne; set => _fireOne = value; }
-
     protected override void Start()
     {
-        _moveX = 0f;
-        _moveY = 0f;
-        _fire = false;
-        _fireOne = false;
+        MoveX = 0f;
+        MoveY = 0f;
+        Fire = false;
+        FireOne = false;
     }
 
-    public void InputData()
+    public override void InputData()
     {
-        _moveX = Finite(Input.GetAxis(HorizontalAxis));
-        _moveY = Finite(Input.GetAxis(VerticalAxis));
-        _fire = Input.GetButton(FireButton);
-        _fireOne = Input.GetButtonDown(FireOneButton);
+        MoveX = Finite(Input.GetAxis(HorizontalAxis));
+        MoveY = Finite(Input.GetAxis(VerticalAxis));
+        Fire = Input.GetButton(FireButton);
+        FireOne = Input.GetButtonDown(FireOneButton);
         CorrectInput();
     }
 
@@ -54,23 +44,23 @@ public sealed class PlayerInput : Component, IInputData
     /// then a horizontal deflection over 0.5 snaps to a full horizontal command; two small deflections on
     /// both axes cancel to standstill; a single small value on one axis passes through unchanged.
     /// </summary>
-    public void CorrectInput()
+    public override void CorrectInput()
     {
-        if (MathF.Abs(_moveY) > VerticalThreshold)
+        if (MathF.Abs(MoveY) > VerticalThreshold)
         {
-            _moveX = 0f;
-            _moveY = _moveY < 0f ? -1f : 1f;
+            MoveX = 0f;
+            MoveY = MoveY < 0f ? -1f : 1f;
         }
-        if (MathF.Abs(_moveX) > HorizontalThreshold)
+        if (MathF.Abs(MoveX) > HorizontalThreshold)
         {
-            _moveY = 0f;
-            _moveX = _moveX < 0f ? -1f : 1f;
+            MoveY = 0f;
+            MoveX = MoveX < 0f ? -1f : 1f;
             return;
         }
-        if (_moveX != 0f && _moveY != 0f)
+        if (MoveX != 0f && MoveY != 0f)
         {
-            _moveX = 0f;
-            _moveY = 0f;
+            MoveX = 0f;
+            MoveY = 0f;
         }
     }
 }

@@ -10,7 +10,9 @@ namespace Tanks.Game;
 /// <summary>What a simulated run is asked to do.</summary>
 /// <param name="Levels">Stop once this many levels are decided and tallied; 0 for no limit (then <paramref name="Seconds"/> ends the run).</param>
 /// <param name="Seconds">Game seconds to play at most.</param>
-public sealed record SimulationOptions(int Mode = 1, int Ai = 1, int Size = 1, int Seed = 1, int Levels = 0, float Seconds = 0f)
+/// <param name="Bench">Also time each frame and build what it would show, for <see cref="SimulationReport.Bench"/>.</param>
+public sealed record SimulationOptions(int Mode = 1, int Ai = 1, int Size = 1, int Seed = 1, int Levels = 0, float Seconds = 0f,
+    bool Bench = false)
 {
     /// <summary>Game seconds a run plays when neither a level count nor a time is given.</summary>
     public const float DefaultSeconds = 120f;
@@ -89,6 +91,8 @@ public sealed class SimulationReport
     public List<SimulatedLevel> Levels { get; } = new();
     /// <summary>The first few error lines, for a quick look.</summary>
     public List<string> ErrorLines { get; } = new();
+    /// <summary>Speed figures, when the run was a benchmark; they measure the machine.</summary>
+    public BenchFigures? Bench { get; set; }
 
     public string ToJson()
     {
@@ -145,6 +149,11 @@ public sealed class SimulationReport
             w.WriteStartArray("errorLines");
             foreach (var line in ErrorLines) w.WriteStringValue(line);
             w.WriteEndArray();
+            if (Bench != null)
+            {
+                w.WritePropertyName("bench");
+                Bench.Write(w);
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -169,6 +178,7 @@ public sealed class SimulationReport
         sb.AppendLine($"shots {Shots}, blocks destroyed {BlocksDestroyed}");
         sb.AppendLine($"errors {Errors}, allocated {AllocatedBytesPerFrame} bytes a frame");
         foreach (var line in ErrorLines) sb.AppendLine("  " + line.Split('\n')[0]);
+        Bench?.AppendText(sb);
         return sb.ToString();
     }
 }
@@ -215,12 +225,13 @@ public static class Simulation
         runner.LoadScene(LevelScene.SceneName);
         Scene? menuLeft = null;
         int frames = (int)MathF.Ceiling(seconds / runner.FrameTime - 1e-3f);
+        var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames) : null;
         long allocated = 0;
         bool reached = false;
         for (int i = 0; i < frames && !runner.QuitRequested; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            runner.Step();
+            if (bench != null) bench.Step(runner, i); else runner.Step();
             if (i >= WarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             watch.Observe();
             if (options.Levels > 0 && watch.TalliesDone >= options.Levels) { reached = true; break; }
@@ -234,11 +245,14 @@ public static class Simulation
             }
         }
         watch.Finish();
+        bench?.Finish(runner.FrameTime);
+        report.Bench = bench;
 
         report.TimedOut = options.Levels > 0 && !reached;
         report.Frames = runner.Frames;
         report.SimSeconds = runner.Frames * runner.FrameTime;
-        report.AllocatedBytesPerFrame = runner.Frames > WarmUpFrames ? allocated / (runner.Frames - WarmUpFrames) : 0;
+        report.AllocatedBytesPerFrame = bench != null ? bench.AllocatedBytesPerFrame
+            : runner.Frames > WarmUpFrames ? allocated / (runner.Frames - WarmUpFrames) : 0;
         report.Coins = SaveManager.GetCoin();
         report.Errors = Log.ErrorCount;
         foreach (var line in Log.RecentErrors)
@@ -267,8 +281,8 @@ public static class Simulation
         private SimulatedLevel? _pending; // decided, its tally not yet finished
         private int _arrivedBefore, _destroyedBefore, _blocksBefore, _droppedBefore, _takenBefore;
         private readonly List<SceneObject> _blocks = new();
-        private readonly HashSet<Bullet> _bullets = new();
-        private readonly List<Bullet> _gone = new();
+        private readonly List<Bullet> _waiting = new();
+        private int _seenId;
 
         public Watch(SimulationReport report) => _r = report;
 
@@ -397,20 +411,30 @@ public static class Simulation
             return n;
         }
 
+        // A shot is a bullet seen on the field. Objects are listed in creation order, so only the ones
+        // created since the last look (the tail of the list) can hold new bullets; one that is not yet
+        // active waits for its turn.
         private void CountShots()
         {
+            for (int i = _waiting.Count - 1; i >= 0; i--)
+            {
+                var b = _waiting[i];
+                if (!b.Exists()) _waiting.RemoveAt(i);
+                else if (b.SceneObject.ActiveInHierarchy) { _r.Shots++; _waiting.RemoveAt(i); }
+            }
             var all = Runtime.AllObjects;
-            for (int i = 0; i < all.Count; i++)
+            int newest = _seenId, start = all.Count;
+            while (start > 0 && all[start - 1].InstanceId > _seenId) start--;
+            for (int i = start; i < all.Count; i++)
             {
                 var o = all[i];
-                // PERF: a shot is a root object; the field's thousands of block pieces hang under the map.
-                if (o.Transform.Parent != null || !o.Exists() || !o.ActiveInHierarchy) continue;
+                newest = Math.Max(newest, o.InstanceId);
+                if (!o.Exists()) continue;
                 var b = o.GetComponent<Bullet>();
-                if (b != null && _bullets.Add(b)) _r.Shots++;
+                if (b == null) continue;
+                if (o.ActiveInHierarchy) _r.Shots++; else _waiting.Add(b);
             }
-            _gone.Clear();
-            foreach (var b in _bullets) if (!b.Exists()) _gone.Add(b);
-            foreach (var b in _gone) _bullets.Remove(b);
+            _seenId = newest;
         }
     }
 }

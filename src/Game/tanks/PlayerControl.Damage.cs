@@ -9,40 +9,14 @@ namespace Tanks.Game;
 /// </summary>
 public partial class PlayerControl : IInteractableBullet
 {
-    /// <summary>Seconds the explosion clone stays in the scene.</summary>
-    public const float BangEffectLifetime = 1f;
     /// <summary>The body a hit player tank falls back to.</summary>
     public const TankSprite DowngradedSprite = TankSprite.Player_free;
-
-    private bool _exploded;
-
-    /// <summary>The tank has exploded; it leaves the scene at the end of this frame.</summary>
-    public bool IsExploded => _exploded;
 
     /// <summary>A bullet's blast reached this tank.</summary>
     public void Damage(Bullet bullet)
     {
-        // Several bullets can reach a tank in one physics step; once it has exploded the rest find a wreck.
-        if (_exploded) return;
-        if (!isDamage)
-        {
-            // Arriving or shielded: the bullet is spent without effect.
-            if (bullet.Exists()) bullet.DestroyBullet(true);
-            return;
-        }
-
-        if (isRed) RespawnBonus.CreateBonus(GameController.Mode);
-
-        countAmmo -= 1;
-        if (countAmmo <= 0)
-        {
-            Bang();
-            return;
-        }
-
-        SoundManager.Play(ListSounds.TypeSound.Damage, oneShot: true, 1f);
         // A tank carrying a bonus keeps its body and colour.
-        if (isRed) return;
+        if (!TakeHit(bullet) || isRed) return;
 
         // The upgrade is lost; bullet class, bullet count and tree cutting stay.
         isWhite = false;
@@ -51,13 +25,12 @@ public partial class PlayerControl : IInteractableBullet
     }
 
     /// <summary>The explosion; the life it costs is counted when the tank leaves the scene.</summary>
-    public void Bang()
+    public override void Bang()
     {
-        if (_exploded || !this.Exists()) return;
-        _exploded = true;
+        if (!MarkExploded()) return;
 
         SoundManager.Play(ListSounds.TypeSound.BangPlayer, oneShot: false, 1f);
-        if (vfxBangTank.Exists()) Runtime.Destroy(Runtime.Instantiate(vfxBangTank!, Transform.Position, 0f), BangEffectLifetime);
+        ShowBang();
         Runtime.Destroy(SceneObject);
     }
 
@@ -74,9 +47,6 @@ public partial class PlayerControl : IInteractableBullet
 
         record.SAVELive -= 1;
         record.SavePlayer(this);
-        // The engine removes the object only after its destroy hooks; until then a scene search would
-        // still find this tank and refuse the replacement. An inactive object is not found.
-        SceneObject.SetActive(false);
-        game.CreateOldPlayer(1);
+        game.CreateOldPlayer(1); // scene searches no longer find this tank, so the replacement comes
     }
 }

@@ -83,9 +83,15 @@ public abstract class TankControl : Component
     [NonSerialized] public float z;
 
     private Collider2D? _collider;
+    private bool _exploded;
+
+    /// <summary>The tank has exploded; it leaves the scene at the end of this frame.</summary>
+    public bool IsExploded => _exploded;
 
     /// <summary>Distance ahead of the tank's centre at which a new bullet appears.</summary>
     public const float MuzzleOffset = 0.4f;
+    /// <summary>Seconds the explosion clone stays in the scene.</summary>
+    public const float BangEffectLifetime = 1f;
     /// <summary>Seconds after <see cref="Initialize"/> before the tank is shown, so its first frame is set.</summary>
     public const float ShowDelay = 0.04f;
 
@@ -270,6 +276,53 @@ public abstract class TankControl : Component
         p_gun.currnetBullet += 1;
         BulletController.SetBullets(p_id, p_gun.currnetBullet);
         StartCoroutine(GetReadyFire());
+    }
+
+    /// <summary>The explosion: the tank leaves the scene at the end of the frame, once however many hits reach it.</summary>
+    public abstract void Bang();
+
+    /// <summary>
+    /// What every hit does before a side's own handling: nothing once the tank has exploded (several
+    /// bullets can reach a tank in one physics step); an arriving or shielded tank spends the bullet
+    /// without effect; a bonus carrier drops a pickup (its red flag stays, so every further hit drops one
+    /// again, the new one replacing the old); one point of armour goes, whatever the bullet's power, and
+    /// the last one makes the tank explode. Returns true when the tank survives the hit (the damage
+    /// sound has played).
+    /// </summary>
+    protected bool TakeHit(Bullet bullet)
+    {
+        if (_exploded) return false;
+        if (!isDamage)
+        {
+            if (bullet.Exists()) bullet.DestroyBullet(true);
+            return false;
+        }
+
+        if (isRed) RespawnBonus.CreateBonus(GameController.Mode);
+
+        countAmmo -= 1;
+        if (countAmmo <= 0)
+        {
+            Bang();
+            return false;
+        }
+
+        SoundManager.Play(ListSounds.TypeSound.Damage, oneShot: true, 1f);
+        return true;
+    }
+
+    /// <summary>Marks the tank exploded; false when it already has or is gone, so a tank explodes once.</summary>
+    protected bool MarkExploded()
+    {
+        if (_exploded || !this.Exists()) return false;
+        _exploded = true;
+        return true;
+    }
+
+    /// <summary>Shows the explosion effect where the tank stands, for <see cref="BangEffectLifetime"/> seconds.</summary>
+    protected void ShowBang()
+    {
+        if (vfxBangTank.Exists()) Runtime.Destroy(Runtime.Instantiate(vfxBangTank!, Transform.Position, 0f), BangEffectLifetime);
     }
 
     private IEnumerator GetReadyFire()

@@ -99,6 +99,42 @@ public class CloneAndSceneTests : EngineTest
         Assert.True(Log.ErrorCount > 0);
     }
 
+    private sealed class Marker : Component { }
+
+    [Theory]
+    [InlineData("added")]
+    [InlineData("activated")]
+    [InlineData("parent activated")]
+    [InlineData("cloned")]
+    [InlineData("inactive, searched with inactive ones")]
+    public void A_search_that_found_nothing_finds_what_appears_later(string how)
+    {
+        var template = SceneObject.CreateTemplate("template");
+        template.AddComponent<Marker>();
+        var parent = new SceneObject("parent");
+        var holder = new SceneObject("holder");
+        bool inactive = how.StartsWith("inactive");
+        Assert.Null(Runtime.FindObjectOfType<Marker>(inactive));
+        Assert.Null(Runtime.FindObjectOfType<Marker>(inactive)); // asked again while nothing changed
+
+        switch (how)
+        {
+            case "added": holder.AddComponent<Marker>(); break;
+            case "activated": holder.SetActive(false); holder.AddComponent<Marker>(); Assert.Null(Runtime.FindObjectOfType<Marker>()); holder.SetActive(true); break;
+            case "parent activated":
+                holder.Transform.SetParent(parent.Transform);
+                parent.SetActive(false);
+                holder.AddComponent<Marker>();
+                Assert.Null(Runtime.FindObjectOfType<Marker>());
+                parent.SetActive(true);
+                break;
+            case "cloned": Runtime.Instantiate(template); break;
+            default: holder.SetActive(false); holder.AddComponent<Marker>(); break;
+        }
+
+        Assert.NotNull(Runtime.FindObjectOfType<Marker>(inactive));
+    }
+
     [Fact]
     public void Search_by_tag_covers_the_scene_and_surviving_objects()
     {

@@ -66,6 +66,28 @@ public class LifecycleTests : EngineTest
         }
     }
 
+    private sealed class Seeker : Component
+    {
+        public static Seeker? FoundDuringDestroy;
+        public static SceneObject? TaggedDuringDestroy;
+        protected internal override void OnDestroy()
+        {
+            FoundDuringDestroy = Runtime.FindObjectOfType<Seeker>();
+            TaggedDuringDestroy = Runtime.FindWithTag("Player");
+        }
+    }
+
+    [Fact]
+    public void Scene_searches_in_a_destroy_hook_skip_what_is_being_removed()
+    {
+        var dying = new SceneObject("dying") { Tag = "Player" };
+        dying.AddComponent<Seeker>();
+        Runtime.Destroy(dying);
+        Step();
+        Assert.Null(Seeker.FoundDuringDestroy);
+        Assert.Null(Seeker.TaggedDuringDestroy);
+    }
+
     [Fact]
     public void Destroy_with_delay_uses_scaled_time()
     {

@@ -50,6 +50,25 @@ public class SequenceTests : EngineTest
         Assert.InRange(more, 9, 12); // 2.5 s = 150 frames
     }
 
+    [Theory]
+    [InlineData(0.02f, 25)]
+    [InlineData(1f / 60f, 30)]
+    [InlineData(0.1f, 5)]
+    public void A_chain_of_waits_keeps_time_whatever_the_frame_length(float dt, int framesPerWait)
+    {
+        var w = new SceneObject("w").AddComponent<Waiter>();
+        w.StartCoroutine(Chain(w));
+        Step(framesPerWait * 17 - 1, dt);
+        Assert.Equal(16, w.Marks.Count);
+        Step(1, dt);
+        Assert.Equal(17, w.Marks.Count);
+
+        static IEnumerator Chain(Waiter w)
+        {
+            for (int i = 0; i < 17; i++) { yield return Wait.Seconds(0.5f); w.Marks.Add("step"); }
+        }
+    }
+
     [Fact]
     public void Real_seconds_run_through_a_pause()
     {

@@ -101,16 +101,24 @@ public class QueryTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Moving_a_body_shows_in_the_next_query_without_a_step(bool throughRigidbody)
+    [InlineData("rigid body position")]
+    [InlineData("rigid body transform")]
+    [InlineData("lone collider")]
+    [InlineData("lone collider's parent")]
+    public void Moving_a_collider_shows_in_the_next_query_without_a_step(string how)
     {
-        var box = Box("box", 0f, 0f, body: RigidbodyType2D.Dynamic);
+        var parent = new SceneObject("parent");
+        var box = Box("box", 0f, 0f, body: how.StartsWith("rigid") ? RigidbodyType2D.Dynamic : null);
+        if (how == "lone collider's parent") box.Transform.SetParent(parent.Transform);
         Steps(1);
         var target = new Vector2(5f, 5f);
 
-        if (throughRigidbody) box.GetComponent<Rigidbody2D>()!.Position = target;
-        else box.Transform.Position = target;
+        switch (how)
+        {
+            case "rigid body position": box.GetComponent<Rigidbody2D>()!.Position = target; break;
+            case "lone collider's parent": parent.Transform.Position = target; break;
+            default: box.Transform.Position = target; break;
+        }
 
         Assert.Same(box, Physics2D.OverlapBox(target, new Vector2(0.5f, 0.5f), 0f)?.SceneObject);
         Assert.Null(Physics2D.OverlapBox(Vector2.Zero, new Vector2(0.5f, 0.5f), 0f));
@@ -118,12 +126,53 @@ public class QueryTests : PhysicsTest
     }
 
     [Fact]
-    public void Collider_added_and_sized_between_steps_is_found_at_its_size()
+    public void A_moved_wall_stops_a_body_where_it_now_stands()
+    {
+        var wall = Box("wall", 10f, 0f, 1f, 4f);
+        var box = Box("box", 0f, 0f, body: RigidbodyType2D.Dynamic);
+        Steps(1);
+        wall.Transform.Position = new Vector2(3f, 0f);
+        Push(box, 5f, 0f);
+
+        Steps(60);
+
+        Assert.InRange(box.Transform.Position.X, 1.98f, 2.01f); // the wall's face is now at 2.5
+    }
+
+    [Fact]
+    public void Collider_added_or_reshaped_between_steps_is_found_at_its_shape()
     {
         var wide = new SceneObject("wide");
         Steps(1);
-        wide.AddComponent<BoxCollider2D>().size = new Vector2(4f, 1f);
+        var c = wide.AddComponent<BoxCollider2D>();
+        c.size = new Vector2(4f, 1f);
+        var probe = new Vector2(0.2f, 0.2f);
 
-        Assert.NotNull(Physics2D.OverlapBox(new Vector2(1.8f, 0f), new Vector2(0.2f, 0.2f), 0f));
+        Assert.NotNull(Physics2D.OverlapBox(new Vector2(1.8f, 0f), probe, 0f));
+
+        c.size = Vector2.One;
+        c.offset = new Vector2(3f, 0f);
+        Assert.Null(Physics2D.OverlapBox(new Vector2(1.8f, 0f), probe, 0f));
+        Assert.NotNull(Physics2D.OverlapBox(new Vector2(3f, 0f), probe, 0f));
+
+        c.isTrigger = true;
+        Assert.Equal(0, Physics2D.OverlapBox(new Vector2(3f, 0f), probe, 0f, new ContactFilter2D { useTriggers = false }, new Collider2D[1]));
+    }
+
+    [Fact]
+    public void A_clone_takes_its_templates_collider_shape()
+    {
+        var template = SceneObject.CreateTemplate("template");
+        var tc = template.AddComponent<BoxCollider2D>();
+        tc.size = new Vector2(2f, 3f);
+        tc.offset = new Vector2(1f, 0f);
+        tc.isTrigger = true;
+
+        var clone = Runtime.Instantiate(template, new Vector2(10f, 0f));
+        var c = clone.GetComponent<BoxCollider2D>()!;
+
+        Assert.Equal((new Vector2(2f, 3f), new Vector2(1f, 0f), true), (c.size, c.offset, c.isTrigger));
+        Assert.Equal(new Rect(10f, -1.5f, 2f, 3f), c.Bounds);
+        Assert.Same(c, Physics2D.OverlapBox(new Vector2(11.8f, 1.3f), new Vector2(0.2f, 0.2f), 0f));
     }
 }

@@ -84,31 +84,4 @@ public class ContentTests : GameTest
         Assert.True(b.Ice.GetComponent<SpriteRenderer>()!.sortingOrder < Sorting.Tanks);
         Assert.True(b.Water.GetComponent<SpriteRenderer>()!.sortingOrder < Sorting.Tanks);
     }
-
-    [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(3, 0.3f)]
-    public void The_level_preview_shows_the_field_from_its_bottom_row(int size, float dark)
-    {
-        LevelsPreview.ForceDark = dark;
-        try
-        {
-            GameController.SetSize(size);
-            SceneManager.Register("Levels", 2, LevelsPreview.Build);
-            SceneManager.LoadSceneNow("Levels");
-            Step();
-            Assert.Equal(1, GameController.Mode); // unset settings default to 1
-            var cam = Camera.Main!;
-            var map = GameController.Instance.mapClass!;
-            int n = Side(size);
-            float bottom = cam.Transform.Position.Y - cam.orthographicSize;
-            Assert.Equal(map.maxY - 1.5f, bottom, 4); // the row of wall under the base at the screen's edge
-            Assert.Equal(map.minX + (n - 1) / 2f, cam.Transform.Position.X, 4);
-            if (n == 13) Assert.True(cam.Transform.Position.Y + cam.orthographicSize >= map.maxY + 12.5f); // the whole field shows
-            var global = Runtime.FindObjectsOfType<Light2D>().Where(l => l.lightType == LightType2D.Global).ToList();
-            Assert.Equal(dark, Assert.Single(global).intensity);
-            Assert.Equal(dark, LightController.Light2DValue);
-        }
-        finally { LevelsPreview.ForceDark = 1f; }
-    }
 }

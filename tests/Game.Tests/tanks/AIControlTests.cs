@@ -4,19 +4,14 @@ using Tanks.Game.Content;
 
 namespace Tanks.Game.Tests.tanks;
 
-/// <summary>The computer tank class: when it reads its input, how it fires, and what a hit does for now.</summary>
+/// <summary>The computer tank class: its templates, when it reads its input, how it fires, what a hit on a shielded tank does and its roster.</summary>
 public sealed class AIControlTests : TankTest
 {
     /// <summary>An input source whose commands the test sets; it only counts the refreshes it is asked for.</summary>
-    private sealed class ScriptedInput : Component, IInputData
+    private sealed class ScriptedInput : TankInput
     {
-        public float MoveX { get; set; }
-        public float MoveY { get; set; }
-        public bool Fire { get; set; }
-        public bool FireOne { get; set; }
         public int Reads;
-        public void InputData() => Reads++;
-        public void CorrectInput() { }
+        public override void InputData() => Reads++;
     }
 
     private static AIControl Scripted(Vector2 at, out ScriptedInput input)

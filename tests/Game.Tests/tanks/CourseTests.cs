@@ -4,7 +4,7 @@ using Tanks.Game.Content;
 
 namespace Tanks.Game.Tests.tanks;
 
-/// <summary>The player tank of the "Levels" scene driven headless by scripted input over a field laid out by hand.</summary>
+/// <summary>The player tank of the real template driven headless by scripted input over a field laid out by hand.</summary>
 public sealed class CourseTests : TankTest
 {
     private Map _map = null!;
@@ -13,14 +13,11 @@ public sealed class CourseTests : TankTest
     {
         GameController.SetMode(1);
         GameController.SetSize(1);
-        // The tank preview on its own: the real "Levels" brings its tank in later and sends enemies.
-        SceneManager.Register("Tank Course", 99, static () =>
-        {
-            LevelsPreview.Build();
-            TankPreview.BringInTank();
-        });
-        SceneManager.LoadSceneNow("Tank Course");
-        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        // A level's field, light and sounds with its player tank, but no level controller: no enemies come.
+        GameController.CreateWorld();
+        LightKit.CreateGlobalLight();
+        SoundKit.BuildSoundObjects();
+        var tank = TankContent.SpawnPlayer(GameController.PosPlayer[0]);
         _map = GameController.Instance.mapClass!;
         _map.ClearMap();
         GameController.CreateBrickStone(); // the base keeps its ring

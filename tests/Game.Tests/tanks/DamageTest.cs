@@ -19,58 +19,22 @@ public abstract class DamageTest : CombatTest
         player.delayCreate = 0f;
         player.delayStar = 0f;
         player.timeImmortal = 0f;
-        CompleteCatalogue();
-    }
-
-    /// <summary>Gives every body kind a one-frame entry in every colour the drawn catalogue lacks, so recolouring can be seen.</summary>
-    private static void CompleteCatalogue()
-    {
-        var sp = GameController.Instance.SP!;
-        var entries = sp.spriters.ToList();
-        var frame = new[] { Sprite.White };
-        foreach (var kind in Enum.GetValues<TankSprite>())
-            foreach (var colour in Enum.GetValues<TankColor>())
-                if (GameController.GetSprite(kind, colour) == null)
-                    entries.Add(new SpritePackage.SpriterEnemy { spriteType = kind, colorType = colour, hSprite = frame, vSprite = frame });
-        sp.spriters = entries.ToArray();
     }
 
     /// <summary>An input source that never moves or fires.</summary>
-    protected sealed class IdleInput : Component, IInputData
+    protected sealed class IdleInput : TankInput
     {
-        public float MoveX { get; set; }
-        public float MoveY { get; set; }
-        public bool Fire { get; set; }
-        public bool FireOne { get; set; }
-        public void InputData() { }
-        public void CorrectInput() { }
+        public override void InputData() { }
     }
 
-    /// <summary>A computer tank with everything a tank carries, arriving at once and without a shield.</summary>
+    /// <summary>A computer tank with an idle input source, arriving at once and without a shield.</summary>
     protected static SceneObject EnemyTemplate()
     {
-        var t = SceneObject.CreateTemplate("TestEnemy");
-        t.Layer = Layers.EnemyTank;
-        t.AddComponent<SpriteRenderer>().sortingOrder = Sorting.Tanks;
-        var body = t.AddComponent<Rigidbody2D>();
-        body.bodyType = RigidbodyType2D.Dynamic;
-        body.gravityScale = 0f;
-        body.freezeRotation = true;
-        body.mass = TankTemplates.Mass;
-        t.AddComponent<BoxCollider2D>().size = TankTemplates.ColliderSize;
-        var move = t.AddComponent<MoveTank>();
-        move.maskWater = TankTemplates.WaterMask;
-        move.maskTank = TankTemplates.TankMask;
-        t.AddComponent<AnimateTank>();
-        t.AddComponent<DestroyCollider>().Enabled = false;
-        t.AddComponent<IdleInput>();
-        t.AddComponent<GroupTank>().myGroup = GroupTank.Group.EnemyTank;
-        t.AddComponent<Gun>().bullet = TankContent.Bullets!.EnemyBulletBrick;
-        var ai = t.AddComponent<AIControl>();
+        var t = EnemyTemplates.Create<IdleInput>("TestEnemy", TankContent.Effects!, TankContent.Bullets!.EnemyBulletBrick);
+        var ai = t.GetComponent<AIControl>()!;
         ai.delayCreate = 0f;
         ai.delayStar = 0f;
         ai.timeImmortal = 0f;
-        ai.vfxBangTank = TankContent.Effects!.Explosion;
         return t;
     }
 

@@ -3,7 +3,7 @@ using Tanks.Engine;
 using Tanks.Game.Content;
 using Tanks.Game.Tests.battlefield;
 
-namespace Tanks.Game.Tests.Bonuses;
+namespace Tanks.Game.Tests.bonuses;
 
 /// <summary>Base of the pickup tests: the combat test base (recorded sounds, a lit level) with the tank and pickup content installed.</summary>
 public abstract class BonusTest : CombatTest

@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 /// <summary>The game test base with a fixed seed, and stepping to a point of game time.</summary>
 public abstract class ProgressTest : GameTest

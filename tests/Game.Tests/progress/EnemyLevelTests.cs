@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using SB = Tanks.Game.ConfigObject.SpeedBullet;
 
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class EnemyLevelTests : ProgressTest
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.core;
 
 public sealed class LevelControllerTests : LevelTest
 {

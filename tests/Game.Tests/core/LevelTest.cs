@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.core;
 
 /// <summary>A clean engine, an in-memory profile and a fixed seed before each test; frame stepping in game time.</summary>
 public abstract class LevelTest : IDisposable

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class ProfileTests : ProgressTest
 {

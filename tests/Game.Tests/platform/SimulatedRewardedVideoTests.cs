@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Platform;
 
-namespace Tanks.Game.Tests.Platform;
+namespace Tanks.Game.Tests.platform;
 
 public sealed class SimulatedRewardedVideoTests : GameTest
 {

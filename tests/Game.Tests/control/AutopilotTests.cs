@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Tests.core;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.control;
 
 public sealed class AutopilotTests : LevelTest
 {

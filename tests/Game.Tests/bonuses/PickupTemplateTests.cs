@@ -2,7 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Bonuses;
+namespace Tanks.Game.Tests.bonuses;
 
 public sealed class PickupTemplateTests : BonusTest
 {

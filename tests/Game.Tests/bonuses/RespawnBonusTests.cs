@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Game.Tests.Bonuses;
+namespace Tanks.Game.Tests.bonuses;
 
 public sealed class RespawnBonusTests : BonusTest
 {

@@ -3,7 +3,7 @@ using Tanks.Engine;
 using Tanks.Game.Content;
 using TypeSound = Tanks.Game.ListSounds.TypeSound;
 
-namespace Tanks.Game.Tests.Bonuses;
+namespace Tanks.Game.Tests.bonuses;
 
 public sealed class PickupTests : BonusTest
 {

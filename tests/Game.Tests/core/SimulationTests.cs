@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.core;
 
 public sealed class SimulationTests : LevelTest
 {
@@ -18,6 +18,23 @@ public sealed class SimulationTests : LevelTest
         Assert.Equal(900, first.Frames);
         Assert.True(first.EnemiesArrived > 0);
         Assert.Equal(0, first.Errors);
+    }
+
+    [Fact]
+    public void A_bench_plays_the_same_run_and_adds_its_figures()
+    {
+        var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 5f);
+        var sim = Simulation.Run(options);
+        var bench = Simulation.Run(options with { Bench = true });
+
+        Assert.Null(sim.Bench);
+        Assert.Equal(Deterministic(sim), Regex.Replace(Deterministic(bench), ",\"bench\":.*}$", "}"));
+        var b = Assert.IsType<BenchFigures>(bench.Bench);
+        Assert.Equal(300 - Simulation.WarmUpFrames, b.Frames);
+        Assert.True(b.DrawItems > 0 && b.CollidersAlive > 0 && b.ObjectsAlive > 0);
+        Assert.Equal(Enum.GetValues<Tanks.Engine.FrameSection>().Length, b.Sections.Count);
+        Assert.Contains("\"speedUp\":", bench.ToJson());
+        Assert.Contains("times real time", bench.ToText());
     }
 
     [Theory]

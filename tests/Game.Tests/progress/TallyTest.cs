@@ -2,7 +2,7 @@ using Tanks.Engine;
 using Tanks.Game.Content;
 using Tanks.Game.Platform;
 
-namespace Tanks.Game.Tests.Tally;
+namespace Tanks.Game.Tests.progress;
 
 /// <summary>
 /// Base of the tally tests: the real "tablo" scene with a scripted advertising client, empty "Levels" and

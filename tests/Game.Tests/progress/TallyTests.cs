@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Platform;
 
-namespace Tanks.Game.Tests.Tally;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class TallyTests : TallyTest
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content;
-using Tanks.Game.Tests.Progress;
+using Tanks.Game.Tests.progress;
 
-namespace Tanks.Game.Tests.Presentation;
+namespace Tanks.Game.Tests.presentation;
 
 public sealed class ScoreManagerTests : ProgressTest
 {

@@ -1,4 +1,4 @@
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class SafeNumberTests : ProgressTest
 {

@@ -1,10 +1,10 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Progress;
+namespace Tanks.Game.Tests.progress;
 
 public sealed class CarryOverTests : ProgressTest
 {
-    private sealed class Tank : TankControl { }
+    private sealed class Tank : TankControl { public override void Bang() { } }
 
     public CarryOverTests()
     {

@@ -1,7 +1,8 @@
 using Tanks.Engine;
 using Tanks.Game.Content;
+using Tanks.Game.Tests.core;
 
-namespace Tanks.Game.Tests.Level;
+namespace Tanks.Game.Tests.presentation;
 
 public sealed class HudTests : LevelTest
 {

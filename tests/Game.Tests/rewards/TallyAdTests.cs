@@ -1,7 +1,8 @@
 using Tanks.Engine;
 using Tanks.Game.Platform;
+using Tanks.Game.Tests.progress;
 
-namespace Tanks.Game.Tests.Tally;
+namespace Tanks.Game.Tests.rewards;
 
 public sealed class TallyAdTests : TallyTest
 {

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Tanks.Engine;
+
+/// <summary>The parts of a frame that <see cref="FrameProfile"/> times separately.</summary>
+public enum FrameSection
+{
+    /// <summary>Input, a finishing scene load, UI events.</summary>
+    Input,
+    /// <summary>FixedUpdate hooks, Start calls inside steps and sequences waiting for a step.</summary>
+    FixedUpdate,
+    /// <summary>Bringing the physics bodies in line with moved transforms and changed colliders.</summary>
+    PhysicsSync,
+    /// <summary>The physics library's own step, and writing the simulated poses back.</summary>
+    WorldStep,
+    /// <summary>Reading the contacts of the step and calling the contact hooks.</summary>
+    Contacts,
+    /// <summary>Start of new components and Update hooks.</summary>
+    Update,
+    /// <summary>Due sequences and delayed calls.</summary>
+    Sequences,
+    LateUpdate,
+    /// <summary>Removals at the end of the frame, the sound clock, saving preferences.</summary>
+    EndOfFrame,
+}
+
+/// <summary>
+/// Wall-clock time spent in each <see cref="FrameSection"/> since the last <see cref="Clear"/>, for the
+/// benchmark. Off by default; when off the frame loop only tests a flag.
+/// </summary>
+public static class FrameProfile
+{
+    public static readonly int SectionCount = Enum.GetValues<FrameSection>().Length;
+    private static readonly long[] Ticks = new long[SectionCount];
+    private static readonly long[] Bytes = new long[SectionCount];
+    private static long _last, _lastBytes;
+
+    /// <summary>Whether the frame loop records section times.</summary>
+    public static bool Enabled { get; set; }
+
+    /// <summary>Seconds spent in a section since the last clear.</summary>
+    public static double Seconds(FrameSection section) => (double)Ticks[(int)section] / Stopwatch.Frequency;
+
+    /// <summary>Bytes the main thread allocated in a section since the last clear.</summary>
+    public static long AllocatedBytes(FrameSection section) => Bytes[(int)section];
+
+    public static void Clear()
+    {
+        Array.Clear(Ticks);
+        Array.Clear(Bytes);
+    }
+
+    /// <summary>Starts timing: what runs until the next <see cref="End"/> is charged to the section named there.</summary>
+    internal static void Begin()
+    {
+        if (!Enabled) return;
+        _last = Stopwatch.GetTimestamp();
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Charges the time since the last mark to <paramref name="section"/> and starts the next stretch.</summary>
+    internal static void End(FrameSection section)
+    {
+        if (!Enabled) return;
+        long now = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        Ticks[(int)section] += now - _last;
+        Bytes[(int)section] += bytes - _lastBytes;
+        _last = now;
+        _lastBytes = bytes;
+    }
+}
