@@ -48,7 +48,7 @@ public static class Commands
                     size with { Required = true, Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13" },
                     mode with { Required = true }, seed with { Required = true },
                 }, Field))
-            .Add(new CommandSpec("sim", "play offline levels headless on an autopilot and print what happened",
+            .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
                 SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json), SimCommand.RunBench,
@@ -66,7 +66,7 @@ public static class Commands
     private static OptionSpec[] SimOptions(OptionSpec mode, OptionSpec ai, OptionSpec size, OptionSpec seed, OptionSpec json) => new[]
     {
         mode, ai, size, seed,
-        new OptionSpec("levels", OptionKind.Int, "levels to play", Min: 1, Max: 10_000),
+        new OptionSpec("levels", OptionKind.Int, "levels to play, each to the end of its tally (a lost level is followed by a new game)", Min: 1, Max: 10_000),
         new OptionSpec("seconds", OptionKind.Number, "game seconds to play at most", "S", Min: 0.001, Max: 1e7),
         json,
     };
