@@ -52,6 +52,17 @@ public sealed class TitleScreenTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_focused_play_button_starts_a_level()
+    {
+        _input.Keys = UiKeys.Enter;
+        _runner.Step();
+        _input.Keys = UiKeys.None;
+        _runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.False(_runner.QuitRequested);
+    }
+
+    [Fact]
     public void Escape_asks_to_quit()
     {
         _input.Keys = UiKeys.Escape;

@@ -5,7 +5,7 @@ namespace Tanks.Game.Content;
 
 /// <summary>
 /// The title screen that stands in for the menus until they exist: the game's name, a parade of
-/// little tanks rolling along a brick wall, and a way out.
+/// little tanks rolling along a brick wall, a way into a new game and a way out.
 /// </summary>
 public static class TitleScreen
 {
@@ -47,14 +47,30 @@ public static class TitleScreen
         Ui.Label(canvas, Subtitle, new Rect(0, 164, w, 20), 10, TextAlign.MiddleCenter, Color.FromHex(0xA8B4C8), "Subtitle");
 
         const float bw = 120, bh = 28;
-        float bx = (w - bw) / 2f, by = 204;
-        // An accent frame one pixel round the button.
-        Ui.Panel(canvas, new Rect(bx - 1, by - 1, bw + 2, bh + 2), Accent, "Quit Frame").raycastTarget = false;
-        var quit = Ui.Button(canvas, "QUIT", new Rect(bx, by, bw, bh), Runtime.Quit, 20,
-            Color.FromHex(0x222A38), Color.FromHex(0xFFE68A), "Quit");
-        quit.pressedColor = new Color(0.6f, 0.6f, 0.6f);
+        float bx = (w - bw) / 2f;
+        var play = TitleButton(canvas, "PLAY", new Rect(bx, 196, bw, bh), StartGameFromTitle);
+        TitleButton(canvas, "QUIT", new Rect(bx, 232, bw, bh), Runtime.Quit);
+        EventSystem.SetFocus(play);
 
-        Ui.Label(canvas, "ESC QUIT   F11 FULLSCREEN", new Rect(0, 240, w, 20), 10, TextAlign.MiddleCenter, Color.FromHex(0x5A6478), "Hint");
+        Ui.Label(canvas, "ENTER PLAY   ESC QUIT   F11 FULLSCREEN", new Rect(0, 268, w, 20), 10, TextAlign.MiddleCenter, Color.FromHex(0x5A6478), "Hint");
+    }
+
+    private static Button TitleButton(SceneObject canvas, string text, Rect r, Action onClick)
+    {
+        string name = char.ToUpperInvariant(text[0]) + text[1..].ToLowerInvariant();
+        // An accent frame one pixel round the button.
+        Ui.Panel(canvas, new Rect(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2), Accent, name + " Frame").raycastTarget = false;
+        var button = Ui.Button(canvas, text, r, onClick, 20, Color.FromHex(0x222A38), Color.FromHex(0xFFE68A), name);
+        button.pressedColor = new Color(0.6f, 0.6f, 0.6f);
+        return button;
+    }
+
+    /// <summary>Starts a new game with the settings already chosen (the first mode and field when none are).</summary>
+    public static void StartGameFromTitle()
+    {
+        var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
+        if (record != null) Runtime.Destroy(record.SceneObject);
+        SceneManager.LoadScene(GameScenes.Levels);
     }
 
     private static void BuildWall()
