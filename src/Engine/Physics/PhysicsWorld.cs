@@ -140,6 +140,16 @@ public static partial class Physics2D
     internal static Vector2 ToEngine(AVec v) => new(v.X, v.Y);
     private static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
+    /// <summary>Where a new body starts: its object's pose, or the origin (logged) when that is not a number.</summary>
+    private static (Vector2 pos, float rot) StartPose(Transform t, string what)
+    {
+        Vector2 pos = t.Position;
+        float rot = t.Rotation;
+        if (IsFinite(pos) && float.IsFinite(rot)) return (pos, rot);
+        Log.Error($"{what} on '{t.SceneObject.Name}' starts at a position that is not a number; using the origin.");
+        return (Vector2.Zero, 0f);
+    }
+
     // Layer collision matrix -------------------------------------------------------------------
 
     /// <summary>Sets whether colliders on these two layers ignore each other (no collision, no trigger).</summary>
@@ -208,14 +218,7 @@ public static partial class Physics2D
         if (rb.Body != null) return;
         if (World.IsLocked) { Deferred.Add((rb, true)); return; }
         var t = rb.Transform;
-        Vector2 pos = t.Position;
-        float rot = t.Rotation;
-        if (!IsFinite(pos) || !float.IsFinite(rot))
-        {
-            Log.Error($"Rigidbody2D on '{rb.SceneObject.Name}' starts at a position that is not a number; using the origin.");
-            pos = Vector2.Zero;
-            rot = 0f;
-        }
+        var (pos, rot) = StartPose(t, "Rigidbody2D");
         var ab = World.CreateBody(ToAether(pos), rot * Deg2Rad, MapType(rb.bodyType));
         ab.SleepingAllowed = false; // sleeping bodies miss teleports into triggers
         ab.IgnoreGravity = true;    // gravity is applied per body, scaled
@@ -345,14 +348,7 @@ public static partial class Physics2D
         if (body == null)
         {
             var t = c.Transform;
-            Vector2 pos = t.Position;
-            float rot = t.Rotation;
-            if (!IsFinite(pos) || !float.IsFinite(rot))
-            {
-                Log.Error($"Collider on '{c.SceneObject.Name}' sits at a position that is not a number; using the origin.");
-                pos = Vector2.Zero;
-                rot = 0f;
-            }
+            var (pos, rot) = StartPose(t, "Collider");
             body = new PhysicsBody(GroundWithRoom(), t, null) { Position = pos, Rotation = rot, SyncedVersion = t.Version };
             t.PhysicsUsers++;
             body.Index = Bodies.Count;
