@@ -1,8 +1,6 @@
 using Raylib_cs;
 using Tanks.Desktop.Cli;
 using Tanks.Engine;
-using Tanks.Game;
-using Tanks.Game.Content;
 
 namespace Tanks.Desktop;
 

@@ -1,6 +1,5 @@
 using Tanks.Desktop.Cli;
 using Tanks.Engine;
-using Tanks.Game.Content;
 
 namespace Tanks.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tanks.Engine;
-using Tanks.Game.Content;
 
 namespace Tanks.Desktop.Tests;
 

@@ -1,5 +1,4 @@
 using Tanks.Engine;
-using Tanks.Game.Content;
 
 namespace Tanks.Game.Tests;
 

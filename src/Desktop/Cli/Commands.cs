@@ -1,7 +1,5 @@
 using Tanks.Desktop.Host;
 using Tanks.Engine;
-using Tanks.Game;
-using Tanks.Game.Content;
 
 namespace Tanks.Desktop.Cli;
 

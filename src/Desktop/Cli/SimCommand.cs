@@ -1,5 +1,4 @@
 using Tanks.Engine;
-using Tanks.Game;
 
 namespace Tanks.Desktop.Cli;
 

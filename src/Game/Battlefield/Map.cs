@@ -1,0 +1,380 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Battlefield;
+
+/// <summary>
+/// The battlefield: a square grid of cells, one world unit each, with the base in the middle of the bottom
+/// row and terrain scattered by thresholding Perlin noise. Cell (x, y) has x the column from the left and
+/// y the row from the top; its centre is (minX + x, maxY + (mapSizeY - 1 - y)).
+/// </summary>
+public sealed class Map : Component
+{
+    /// <summary>What stands in one cell.</summary>
+    public struct MapCell
+    {
+        /// <summary>The block object in the cell; a destroyed object leaves the cell empty.</summary>
+        public SceneObject? env;
+        /// <summary>The cell centre in world units.</summary>
+        public Vector2 cellPosition;
+    }
+
+    /// <summary>Debug text the <see cref="p"/> print appends to.</summary>
+    public string debug = "";
+    /// <summary>x of the centre of column 0.</summary>
+    public float minX = -5.5f;
+    /// <summary>x of the last column of a 13-cell field (informative).</summary>
+    public float maxX = 6.5f;
+    /// <summary>y of the top row of a 13-cell field (informative).</summary>
+    public float minY = 7.5f;
+    /// <summary>y of the centre of the bottom row.</summary>
+    public float maxY = -4.5f;
+    /// <summary>The outer wall; covers the largest field and a rim, and the play area is cut out at creation.</summary>
+    public TileMap? borderMap;
+    /// <summary>Parent of the block clones.</summary>
+    public TileMap? envMap;
+    public static int mapSizeX = 13;
+    public static int mapSizeY = 13;
+    public float sizePerlinX = 2f;
+    public float sizePerlinY = 2f;
+    /// <summary>Target fill, in percent of the cells, counted in placement attempts; redrawn by every pass.</summary>
+    public int densiyPercent = 70;
+    public float densityMap = 0.5f;
+    public EnvObject? standartEO;
+    public EnvObject? arvelEO;
+    public BuildObject? buildStandard;
+    public BuildObject? buildArvel;
+    /// <summary>Noise offset of this field.</summary>
+    public Vector2 sid;
+    /// <summary>Upper bound of the noise offset.</summary>
+    public float sidRandom = 1_000_000f;
+    private MapCell[,]? _map;
+    private EnvObject? _currentEO;
+    public Vector2[] posEnemy = new Vector2[3];
+    public Vector2[] posPlayer = new Vector2[2];
+    public Vector2[] posMercen = new Vector2[2];
+
+    /// <summary>The four solid walls around the play area (left, right, bottom, top), sized to the field at creation.</summary>
+    public BoxCollider2D?[] borderWalls = new BoxCollider2D?[4];
+    /// <summary>Thickness of the solid walls in world units.</summary>
+    public float wallThickness = 1f;
+    /// <summary>
+    /// Generation repeats whole passes until one reaches its fill target; a terrain set that cannot reach it
+    /// would loop for ever, so after this many passes the last one is kept with a warning.
+    /// </summary>
+    public int maxPasses = 200;
+
+    /// <summary>Masks of the stone and brick kinds; one set is chosen per kind and pass, one entry per column.</summary>
+    private static readonly string[][] MaskSets =
+    {
+        new[] { "1111", "1111", "1111", "0011", "1100", "1010", "0101" },
+        new[] { "1111", "1111", "0011", "1100" },
+        new[] { "1111", "1111", "1010", "0101" },
+    };
+
+    /// <summary>The brick ring around the base: offsets from the base cell and masks, in the order the fortification rewrites them.</summary>
+    private static readonly (int dx, int dy, string mask)[] Ring =
+    {
+        (-1, 0, "0101"),
+        (-1, -1, "0001"),
+        (0, -1, "0011"),
+        (1, -1, "0010"),
+        (1, 0, "1010"),
+    };
+
+    /// <summary>The message of a placement asking for a kind the terrain set does not offer.</summary>
+    public const string MissingKindMessage = "env с таким id еще нет";
+
+    /// <summary>The terrain set of the current field.</summary>
+    public EnvObject? CurrentEO => _currentEO;
+    /// <summary>Passes the last <see cref="FillMap"/> ran.</summary>
+    public int LastPassCount { get; private set; }
+    /// <summary>Placement attempts of the last pass (the fill counter).</summary>
+    public int LastAttempts { get; private set; }
+
+    /// <summary>Sets the grid size for the next battlefield created. Sizes below one are refused (13 is used).</summary>
+    public static void SetupSizeMap(int x, int y)
+    {
+        if (x < 1 || y < 1)
+        {
+            Log.Error($"Battlefield size {x} x {y} is not a grid; using 13 x 13.");
+            x = y = 13;
+        }
+        mapSizeX = x;
+        mapSizeY = y;
+    }
+
+    protected override void Awake()
+    {
+        if (_map == null)
+        {
+            _map = new MapCell[mapSizeX, mapSizeY];
+            for (int x = 0; x < mapSizeX; x++)
+                for (int y = 0; y < mapSizeY; y++)
+                    _map[x, y] = new MapCell { env = null, cellPosition = CellCenter(x, y) };
+        }
+        CutPlayArea();
+        SizeWalls();
+
+        int c = mapSizeX / 2, b = mapSizeY - 1;
+        posEnemy = new[] { CellCenter(0, 0), CellCenter(c, 0), CellCenter(mapSizeX - 1, 0) };
+        posPlayer = new[] { CellCenter(c - 2, b), CellCenter(c + 2, b) };
+        posMercen = new[] { CellCenter(0, b), CellCenter(mapSizeX - 1, b) };
+    }
+
+    /// <summary>The centre of cell (x, y) in world units.</summary>
+    public Vector2 CellCenter(int x, int y) => new(minX + x, maxY + (mapSizeY - 1 - y));
+
+    private void CutPlayArea()
+    {
+        if (borderMap == null) return;
+        var origin = borderMap.Transform.Position;
+        foreach (var cell in _map!)
+            borderMap.SetTile((int)MathF.Floor(cell.cellPosition.X - origin.X), (int)MathF.Floor(cell.cellPosition.Y - origin.Y), null);
+    }
+
+    private void SizeWalls()
+    {
+        float left = minX - 0.5f, right = minX + mapSizeX - 0.5f;
+        float bottom = maxY - 0.5f, top = maxY + mapSizeY - 0.5f;
+        float t = wallThickness, midX = (left + right) / 2, midY = (bottom + top) / 2;
+        float w = right - left + 2 * t, h = top - bottom + 2 * t;
+        Place(0, new Vector2(left - t / 2, midY), new Vector2(t, h));
+        Place(1, new Vector2(right + t / 2, midY), new Vector2(t, h));
+        Place(2, new Vector2(midX, bottom - t / 2), new Vector2(w, t));
+        Place(3, new Vector2(midX, top + t / 2), new Vector2(w, t));
+
+        void Place(int i, Vector2 center, Vector2 size)
+        {
+            if (i >= borderWalls.Length) return;
+            var wall = borderWalls[i];
+            if (wall == null) return;
+            wall.Transform.Position = center;
+            wall.size = size;
+            wall.offset = Vector2.Zero;
+        }
+    }
+
+    /// <summary>Draws the noise offset of this field.</summary>
+    public void GenerateSID()
+    {
+        float r1 = Rand.Value, r2 = Rand.Value;
+        sid = new Vector2(r1 * sidRandom, r2 * sidRandom);
+    }
+
+    /// <summary>Generates the field with the standard terrain set (true) or the extended one (false).</summary>
+    public void FillMap(bool standartMap)
+    {
+        int passes = 0;
+        while (true)
+        {
+            passes++;
+            bool reached = FillPass(standartMap);
+            if (reached) break;
+            if (passes >= maxPasses)
+            {
+                Log.Warning($"Battlefield: {passes} generation passes missed their fill target; keeping the last one ({LastAttempts} attempts on {mapSizeX * mapSizeY} cells, target {densiyPercent} %).");
+                break;
+            }
+        }
+        LastPassCount = passes;
+    }
+
+    /// <summary>One generation pass; true when it reached its fill target.</summary>
+    private bool FillPass(bool standartMap)
+    {
+        ClearMap();
+        _currentEO = standartMap ? standartEO : arvelEO;
+        LastAttempts = 0;
+        if (_currentEO == null)
+        {
+            Log.Error($"Battlefield: the {(standartMap ? "standard" : "extended")} terrain set is missing; the field stays empty.");
+            return true;
+        }
+        var envs = _currentEO.envs;
+
+        float v = Rand.Value;
+        densiyPercent = Rand.Range(40, 85);
+
+        var keyed = new List<(Guid key, EnvObject.Env env)>();
+        foreach (var e in envs)
+            if (e != null && !e.isFixed && e.presense >= v) keyed.Add((Rand.NewKey(), e));
+        var candidates = new List<EnvObject.Env>(keyed.Count + 1);
+        foreach (var k in keyed.OrderBy(static k => k.key)) candidates.Add(k.env);
+
+        ExcetorEnv(ref candidates, TypeBlock.Ice, new[] { TypeBlock.GreenTrees, TypeBlock.Water });
+        ExcetorEnv(ref candidates, TypeBlock.WhiteTrees, new[] { TypeBlock.GreenTrees });
+
+        if (candidates.Count == 1)
+        {
+            int extra = Rand.Value > 0.75f ? 3 : 2;
+            if (extra < envs.Length && envs[extra] != null) candidates.Add(envs[extra]);
+            else Log.Error($"Battlefield: the terrain set has no entry {extra} to join a lone candidate.");
+        }
+
+        CreateBird(_currentEO);
+
+        int total = mapSizeX * mapSizeY;
+        int attempts = 0;
+        foreach (var cand in candidates)
+        {
+            float d = Rand.Range(cand.minDensity, cand.maxDensity);
+            int fx = Rand.Range(cand.minPerlinX, cand.maxPerlinX);
+            int fy = Rand.Range(cand.minPerlinY, cand.maxPerlinY);
+            var set = MaskSets[Rand.Range(0, MaskSets.Length)];
+            string mask = "1111";
+            bool shaped = cand.type is TypeBlock.WhiteStone or TypeBlock.RedStone or TypeBlock.Brick;
+            for (int x = 0; x < mapSizeX; x++)
+            {
+                if (shaped) mask = set[Rand.Range(0, set.Length)];
+                for (int y = 0; y < mapSizeY; y++)
+                {
+                    float n = Mathf.PerlinNoise(sid.X + ((float)x / mapSizeX) * fx, sid.Y + ((float)y / mapSizeY) * fy);
+                    if (n > d && (!cand.barrier || (y >= 2 && y <= mapSizeY - 3)))
+                    {
+                        SetCoorEnv(x, y, _currentEO, cand.type, mask);
+                        attempts++;
+                        LastAttempts = attempts;
+                        if ((float)attempts / total * 100f >= densiyPercent) return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Removes every block of the field.</summary>
+    public void ClearMap()
+    {
+        if (_map == null) return;
+        for (int x = 0; x < _map.GetLength(0); x++)
+            for (int y = 0; y < _map.GetLength(1); y++)
+            {
+                Runtime.Destroy(_map[x, y].env);
+                _map[x, y].env = null;
+            }
+    }
+
+    /// <summary>The centre of a uniformly drawn cell (occupied or not, the base cell included).</summary>
+    public Vector2 GetRandomPos()
+    {
+        int x = Rand.Range(0, mapSizeX);
+        int y = Rand.Range(0, mapSizeY);
+        return _map != null && x < _map.GetLength(0) && y < _map.GetLength(1) ? _map[x, y].cellPosition : CellCenter(x, y);
+    }
+
+    /// <summary>
+    /// The template of a kind and mask: the kind's first template with that mask, else its first template.
+    /// A kind the set does not offer fails with <see cref="MissingKindMessage"/>.
+    /// </summary>
+    public SceneObject? GetBlock(EnvObject envObject, TypeBlock type, string id)
+    {
+        foreach (var e in envObject.envs)
+        {
+            if (e == null || e.type != type) continue;
+            if (e.blocks.Length == 0) break;
+            foreach (var b in e.blocks)
+                if (b != null && b.id == id) return b.env;
+            return e.blocks[0]?.env;
+        }
+        throw new InvalidOperationException(MissingKindMessage);
+    }
+
+    /// <summary>Places a block in an empty cell; occupied cells and cells outside the grid are left alone.</summary>
+    public void SetCoorEnv(int startX, int startY, EnvObject envObject, TypeBlock type, string id)
+    {
+        if (!InGrid(startX, startY)) return;
+        if (_map![startX, startY].env.Exists()) return;
+        Put(startX, startY, envObject, type, id);
+    }
+
+    /// <summary>Places a block, replacing whatever stands in the cell; cells outside the grid are left alone.</summary>
+    public void SetCoorEnvReal(int startX, int startY, EnvObject envObject, TypeBlock type, string id)
+    {
+        if (!InGrid(startX, startY)) return;
+        Runtime.Destroy(_map![startX, startY].env);
+        _map[startX, startY].env = null;
+        Put(startX, startY, envObject, type, id);
+    }
+
+    /// <summary>Removes the block standing in a cell; the cell reads as empty at once.</summary>
+    public void SetSpace(int startX, int startY)
+    {
+        if (!InGrid(startX, startY)) return;
+        Runtime.Destroy(_map![startX, startY].env);
+        _map[startX, startY].env = null;
+    }
+
+    private bool InGrid(int x, int y) =>
+        _map != null && x >= 0 && y >= 0 && x < mapSizeX && y < mapSizeY && x < _map.GetLength(0) && y < _map.GetLength(1);
+
+    private void Put(int x, int y, EnvObject envObject, TypeBlock type, string id)
+    {
+        var template = GetBlock(envObject, type, id);
+        if (template == null)
+        {
+            Log.Error($"Battlefield: the terrain set has an empty template slot for {type} \"{id}\".");
+            return;
+        }
+        var parent = envMap != null ? envMap.Transform : Transform;
+        _map![x, y].env = Runtime.Instantiate(template, _map[x, y].cellPosition, 0f, parent);
+    }
+
+    /// <summary>The block standing in a cell, or none (also for a destroyed block and outside the grid).</summary>
+    public SceneObject? GetEnv(int x, int y)
+    {
+        if (!InGrid(x, y)) return null;
+        var env = _map![x, y].env;
+        return env.Exists() ? env : null;
+    }
+
+    /// <summary>The cell record (for cells outside the grid, an empty record).</summary>
+    public MapCell GetCell(int x, int y) => InGrid(x, y) ? _map![x, y] : default;
+
+    /// <summary>
+    /// The exclusion rule: when <paramref name="list"/> holds a <paramref name="type"/> entry, the first entry
+    /// of each kind of <paramref name="types"/>, in order, is removed from it.
+    /// </summary>
+    public static void ExcetorEnv(ref List<EnvObject.Env> list, TypeBlock type, TypeBlock[] types)
+    {
+        bool present = false;
+        foreach (var e in list) if (e.type == type) { present = true; break; }
+        if (!present) return;
+        foreach (var k in types)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].type == k) { list.RemoveAt(i); break; }
+    }
+
+    /// <summary>The base and its brick ring, then one whole white stone 4 to 9 rows above the base.</summary>
+    public void CreateBird(EnvObject EO)
+    {
+        int c = mapSizeX / 2, b = mapSizeY - 1;
+        SetCoorEnv(c, b, EO, TypeBlock.Birdmen, "1111");
+        foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, EO, TypeBlock.Brick, mask);
+        int r = Rand.Range(5, 11);
+        SetCoorEnv(c, mapSizeY - r, EO, TypeBlock.WhiteStone, "1111");
+    }
+
+    /// <summary>The ring turned to white stone, whole again whatever was shot away.</summary>
+    public void CreateWhiteBird() => RewriteRing(TypeBlock.WhiteStone);
+
+    /// <summary>The ring turned back to fresh brick.</summary>
+    public void CreateBrickBird() => RewriteRing(TypeBlock.Brick);
+
+    /// <summary>The ring removed; the base stays.</summary>
+    public void CreateSpace()
+    {
+        int c = mapSizeX / 2, b = mapSizeY - 1;
+        foreach (var (dx, dy, _) in Ring) SetSpace(c + dx, b + dy);
+    }
+
+    private void RewriteRing(TypeBlock type)
+    {
+        if (_currentEO == null) { Log.Error("Battlefield: the ring cannot be rebuilt before the field is generated."); return; }
+        int c = mapSizeX / 2, b = mapSizeY - 1;
+        foreach (var (dx, dy, mask) in Ring) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
+    }
+
+    /// <summary>Debug print: appends a line break and the value to <see cref="debug"/>.</summary>
+    public void p(string val) => debug += " \n" + val;
+}

@@ -1,0 +1,85 @@
+using Tanks.Engine;
+using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+
+namespace Tanks.Game.Bonuses;
+
+/// <summary>
+/// A bonus pickup lying on a cell of the field. It announces itself on its first frame and lies there for a
+/// whole number of seconds between <see cref="MinLife"/> and <see cref="MaxLife"/>. A tank allowed to take
+/// bonuses that drives into it sets it off: <see cref="PlayerBonusAction"/> for the player's side,
+/// <see cref="EnemyBonusAction"/> for the enemies. Base class of every bonus kind; the kinds override the
+/// two actions and usually run these defaults first.
+/// </summary>
+public class Bonus : Component
+{
+    /// <summary>Shortest life of a pickup nobody takes, in seconds.</summary>
+    public const int MinLife = 5;
+    /// <summary>Longest life of a pickup nobody takes, in seconds.</summary>
+    public const int MaxLife = 89;
+
+    /// <summary>The number the score popup shows when a player takes the pickup (nothing is added to any score).</summary>
+    public int score = 500;
+    /// <summary>Side marker of the tank that touched the pickup last.</summary>
+    [NonSerialized] public GroupTank? p_group;
+    /// <summary>The tank that touched the pickup last; the effects act on it.</summary>
+    [NonSerialized] public TankControl? p_tank;
+
+    private int _life;
+    private bool _taken;
+
+    /// <summary>The seconds this pickup lies on the field if nobody takes it; drawn on its first frame (0 before).</summary>
+    public int Life => _life;
+
+    /// <summary>A life drawn uniformly from the whole seconds <see cref="MinLife"/> to <see cref="MaxLife"/>, both included.</summary>
+    public static int DrawLife() => Rand.Range(MinLife, MaxLife + 1);
+
+    protected override void Start()
+    {
+        // A pickup dropped right under a tank can be taken in a physics step before its first frame;
+        // it is already on its way out then and does not announce itself.
+        if (!_taken) SoundManager.Play(TypeSound.CreateBonus, true, 1.0f);
+        _life = DrawLife();
+        Runtime.Destroy(SceneObject, _life);
+    }
+
+    /// <summary>The taking rule: only a tank whose <see cref="TankControl.isBonus"/> is set, and only for the player's or the enemies' side.</summary>
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        p_tank = other.SceneObject.GetComponent<TankControl>();
+        p_group = other.SceneObject.GetComponent<GroupTank>();
+        if (p_tank == null || p_group == null || !p_tank.isBonus) return;
+
+        switch (p_group.myGroup)
+        {
+            case GroupTank.Group.PlayerTank:
+                Taken();
+                PlayerBonusAction();
+                break;
+            case GroupTank.Group.EnemyTank:
+                Taken();
+                EnemyBonusAction();
+                break;
+        }
+    }
+
+    private void Taken()
+    {
+        _taken = true;
+        RespawnBonus.CountTaken();
+    }
+
+    /// <summary>The player's side took it: the pickup sound, the pickup goes, and its score shows where it lay.</summary>
+    public virtual void PlayerBonusAction()
+    {
+        SoundManager.Play(TypeSound.AddBonus, true, 1.0f);
+        Runtime.Destroy(SceneObject);
+        ScoreManager.Create(score, Transform);
+    }
+
+    /// <summary>An enemy took it: the pickup sound, and the pickup goes.</summary>
+    public virtual void EnemyBonusAction()
+    {
+        SoundManager.Play(TypeSound.AddBonus, true, 1.0f);
+        Runtime.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,76 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Bonuses;
+
+/// <summary>
+/// The level's bonus spawner. Every hit on a tank that carries a bonus asks it for a pickup: the pickup it
+/// placed before is removed and a new one, drawn from the set of the game mode, lies on a random cell. So at
+/// most one pickup made here is on the field at a time.
+/// </summary>
+public sealed class RespawnBonus : Singleton<RespawnBonus>
+{
+    /// <summary>The pickups offered in game mode 1, and in any mode other than 2 and 3.</summary>
+    public SceneObject[] bonusesMode_1 = Array.Empty<SceneObject>();
+    /// <summary>The pickups offered in game mode 2.</summary>
+    public SceneObject[] bonusesMode_2 = Array.Empty<SceneObject>();
+    /// <summary>The pickups offered in game mode 3.</summary>
+    public SceneObject[] bonusesMode_3 = Array.Empty<SceneObject>();
+    /// <summary>The pickups placed here that may still lie on the field.</summary>
+    public List<SceneObject> listBonus = new();
+
+    private int _dropped;
+    private int _taken;
+
+    /// <summary>Pickups placed by this spawner so far.</summary>
+    public int DroppedCount => _dropped;
+    /// <summary>Pickups taken by a tank while this spawner was live (each taking tank counts).</summary>
+    public int TakenCount => _taken;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // A spawner the scene did not fill (or the one made on demand) offers the game's own sets.
+        if (bonusesMode_1.Length == 0 || bonusesMode_2.Length == 0 || bonusesMode_3.Length == 0)
+        {
+            var sets = BonusTemplates.EnsureInstalled();
+            if (bonusesMode_1.Length == 0) bonusesMode_1 = (SceneObject[])sets.Mode1.Clone();
+            if (bonusesMode_2.Length == 0) bonusesMode_2 = (SceneObject[])sets.Mode2.Clone();
+            if (bonusesMode_3.Length == 0) bonusesMode_3 = (SceneObject[])sets.Mode3.Clone();
+        }
+    }
+
+    /// <summary>Replaces the pickup on the field by a new one from the set of <paramref name="mode"/>, on a random cell.</summary>
+    public static void CreateBonus(int mode) => Instance.Replace(mode);
+
+    /// <summary>The set offered in a game mode: 3 and 2 their own, every other value the first.</summary>
+    public SceneObject[] SetFor(int mode) => mode == 3 ? bonusesMode_3 : mode == 2 ? bonusesMode_2 : bonusesMode_1;
+
+    private void Replace(int mode)
+    {
+        // Pickups already taken or run out are gone; destroying them again does nothing.
+        foreach (var old in listBonus) Runtime.Destroy(old);
+        listBonus.Clear();
+
+        var set = SetFor(mode);
+        if (set == null || set.Length == 0)
+        {
+            Log.Error($"RespawnBonus: no pickups are offered for game mode {mode}; none is placed.");
+            return;
+        }
+        var template = set[Rand.Range(0, set.Length)];
+        if (template == null)
+        {
+            Log.Error($"RespawnBonus: the set of game mode {mode} has an empty slot; no pickup is placed.");
+            return;
+        }
+        var pickup = Runtime.Instantiate(template, GameController.GetRandomPos(), 0f);
+        listBonus.Add(pickup);
+        _dropped++;
+    }
+
+    /// <summary>Counts a taken pickup on the live spawner, if there is one.</summary>
+    internal static void CountTaken()
+    {
+        if (HasInstance) Instance._taken++;
+    }
+}

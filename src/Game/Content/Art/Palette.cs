@@ -1,0 +1,52 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Content.Art;
+
+/// <summary>
+/// The colours of the art. Each tank colour is a ramp of five shades (outline, shadow, base, light,
+/// highlight); enemy armour reads by hue: white, lemon, orange, teal-green and pink, with the bonus blink
+/// a hot red and the two players a deep gold and a lime green.
+/// </summary>
+public static class Palette
+{
+    public static Color Hex(uint rgb, float a = 1f) => Color.FromHex(rgb, a);
+
+    /// <summary>The five shades of a tank colour, darkest first.</summary>
+    public static Color[] Ramp(TankColor color) => color switch
+    {
+        TankColor.PlayerYellow => new[] { Hex(0x3D2203), Hex(0xB86A0C), Hex(0xEEA21A), Hex(0xFFD248), Hex(0xFFF2B0) },
+        TankColor.PlayerGreen => new[] { Hex(0x0B2A08), Hex(0x2E8A1A), Hex(0x52C82C), Hex(0x9CF060), Hex(0xE2FFC4) },
+        TankColor.White => new[] { Hex(0x22242E), Hex(0x7C8494), Hex(0xBCC3D0), Hex(0xE6EAF2), Hex(0xFFFFFF) },
+        TankColor.Red => new[] { Hex(0x3A0406), Hex(0xA8121A), Hex(0xE8342C), Hex(0xFF7E5E), Hex(0xFFD2C2) },
+        TankColor.Orange => new[] { Hex(0x3A1402), Hex(0xB8480C), Hex(0xF27A1C), Hex(0xFFB25C), Hex(0xFFE2C0) },
+        TankColor.Yellow => new[] { Hex(0x2E2E06), Hex(0x9C9C16), Hex(0xDCDC36), Hex(0xF6F68A), Hex(0xFFFFE0) },
+        TankColor.Green => new[] { Hex(0x062822), Hex(0x167A62), Hex(0x2EB48E), Hex(0x74E2BC), Hex(0xCEFFF0) },
+        TankColor.Pink => new[] { Hex(0x3A0830), Hex(0xAC2A86), Hex(0xEE5ABC), Hex(0xFF9ADC), Hex(0xFFE0F6) },
+        _ => Ramp(TankColor.White),
+    };
+
+    // Neutral steel for treads, tyres and hardware.
+    public static readonly Color Tread0 = Hex(0x121216);
+    public static readonly Color Tread1 = Hex(0x34343E);
+    public static readonly Color Tread2 = Hex(0x5C5C68);
+    public static readonly Color Tread3 = Hex(0x8A8A98);
+
+    public static readonly Color Ink = Hex(0x141018);
+    public static readonly Color WhiteHot = Hex(0xFFFFFF);
+    public static readonly Color Cream = Hex(0xFFF6D8);
+    public static readonly Color Gold = Hex(0xFFC83A);
+    public static readonly Color GoldDark = Hex(0xB0700E);
+    public static readonly Color Flame = Hex(0xFF8A1E);
+    public static readonly Color FlameDark = Hex(0xC8361A);
+    public static readonly Color Smoke = Hex(0x5A5060);
+    public static readonly Color SmokeDark = Hex(0x2E2834);
+    public static readonly Color Sky = Hex(0x7FD6FF);
+    public static readonly Color SkyDark = Hex(0x2A7CC8);
+    public static readonly Color Steel = Hex(0x9AA2B0);
+    public static readonly Color SteelDark = Hex(0x4C5260);
+    public static readonly Color Wood = Hex(0xA8642C);
+    public static readonly Color WoodDark = Hex(0x5E3414);
+    public static readonly Color Leaf = Hex(0x4CC83C);
+    public static readonly Color RedGem = Hex(0xFF3A4A);
+    public static readonly Color RedGemDark = Hex(0x9A0E26);
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Content.Scenes;
+
+/// <summary>What the level scene wires from the HUD into its controller.</summary>
+public sealed class HudParts
+{
+    public required UIManager Manager { get; init; }
+    public required Button PauseButton { get; init; }
+    public required Button MenuButton { get; init; }
+    public required PauseMenu Pause { get; init; }
+    /// <summary>The game-over banner (inactive until the level is lost), with its rising animation.</summary>
+    public required SceneObject GameOver { get; init; }
+    /// <summary>The gold-reward label beside the coins; empty until the level's reward button writes it.</summary>
+    public required Text GoldText { get; init; }
+}
+
+/// <summary>
+/// Builds the level screen's HUD: the frame round the field window, the left panel (pause and menu
+/// buttons, coins, red stones), the right panel (enemies to come as a column of tank icons with their
+/// number, the player's lives, the stage), the stage banner, the game-over banner and the pause
+/// overlay. Every label of <see cref="UIManager"/> exists, with its popup beside the counter it changes.
+/// </summary>
+public static class Hud
+{
+    public const string GameOverClip = "GameOver";
+    /// <summary>Seconds the game-over banner takes to rise from the bottom of the field to its middle.</summary>
+    public const float GameOverRiseSeconds = 2f;
+    /// <summary>Icons in the reserve column: two columns of ten.</summary>
+    public const int ReserveIcons = 20;
+
+    private const int Gap = 8, CardHeight = 42, KeysHeight = 50, Small = 10, Large = 20;
+
+    public static HudParts Build(int cells)
+    {
+        var window = LevelLayout.FieldWindow(cells);
+        var canvas = Ui.Canvas("HUD", sortingOrder: 10);
+        var root = canvas.SceneObject;
+        var ui = root.AddComponent<UIManager>();
+
+        // The field window: what lives in it is drawn first, so the panels hide whatever slides outside.
+        var field = Ui.Node(root, "Field", window).SceneObject;
+        var gameOver = BuildGameOver(field, window);
+        var banner = BuildBanner(field, window);
+
+        BuildFrame(root, window);
+        float leftWidth = window.X, rightX = window.XMax, rightWidth = Screen.Width - window.XMax;
+        var left = Ui.Node(root, "Left Panel", new Rect(0, 0, leftWidth, Screen.Height)).SceneObject;
+        var right = Ui.Node(root, "Right Panel", new Rect(rightX, 0, rightWidth, Screen.Height)).SceneObject;
+
+        // Left: buttons, then the two currencies.
+        float cardW = CardWidth(leftWidth), cardX = (leftWidth - cardW) / 2f, y = window.Y;
+        var pauseBtn = IconButton(left, "Pause", new Rect(cardX, y, 28, 28), HudArt.PauseMark);
+        var menuBtn = IconButton(left, "Menu", new Rect(cardX + cardW - 28, y, 28, 28), HudArt.MenuMark);
+        menuBtn.onClick.AddListener(ui.ReturnMenu_click);
+        y += 28 + Gap;
+        var (coin, addCoin) = CurrencyCard(left, "COINS", HudArt.Coin, new Rect(cardX, y, cardW, CardHeight), "Coin");
+        y += CardHeight + Gap;
+        var (rubin, addRubin) = CurrencyCard(left, "RED STONES", HudArt.RedStone, new Rect(cardX, y, cardW, CardHeight), "Rubin");
+        y += CardHeight + 4;
+        var gold = Ui.Label(left, "", new Rect(cardX, y, cardW, 12), Small, TextAlign.MiddleCenter, HudArt.Gold, "Gold Reward");
+        float keysY = window.YMax - KeysHeight;
+        KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
+        var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
+
+        // Right: the reserve, the lives, the stage.
+        cardW = CardWidth(rightWidth);
+        cardX = (rightWidth - cardW) / 2f;
+        y = window.Y;
+        var (enemyLive, enemyMinus, column) = ReserveCard(right, new Rect(cardX, y, cardW, 4 + 12 + 98 + 8));
+        y += 4 + 12 + 98 + 8 + Gap;
+        var (playerLive, playerMinus) = CounterCard(right, "1P", HudArt.PlayerIcon, new Rect(cardX, y, cardW, CardHeight), "Lives", withPopup: true);
+        y += CardHeight + Gap;
+        var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
+
+        var pause = BuildPauseOverlay(root, window, ui);
+        pauseBtn.onClick.AddListener(pause.PauseON);
+
+        ui.debug = debug;
+        ui.textPlayerLive = playerLive;
+        ui.textPlayerLiveMinus = playerMinus;
+        ui.textEnemyLive = enemyLive;
+        ui.textEnemyLiveMinus = enemyMinus;
+        ui.enemyIcons = column;
+        ui.gameOver = gameOver.GetComponent<Image>();
+        ui.textStage = stage;
+        ui.textStartStage = banner;
+        ui.pauseButton = pauseBtn.SceneObject;
+        ui.coin = coin;
+        ui.rubin = rubin;
+        ui.addCoin = addCoin;
+        ui.addRubin = addRubin;
+
+        return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold };
+    }
+
+    private static float CardWidth(float panelWidth) => MathF.Max(40f, MathF.Min(panelWidth - 2 * Gap, 128f));
+
+    // Frame and panels ---------------------------------------------------------------------------
+
+    private static void BuildFrame(SceneObject root, Rect w)
+    {
+        float sw = Screen.Width, sh = Screen.Height;
+        var fill = HudArt.PanelFill;
+        Ui.Panel(root, new Rect(0, 0, w.X, sh), fill, "Left Fill");
+        Ui.Panel(root, new Rect(w.XMax, 0, sw - w.XMax, sh), fill, "Right Fill");
+        Ui.Panel(root, new Rect(w.X, 0, w.Width, w.Y), fill, "Top Fill");
+        Ui.Panel(root, new Rect(w.X, w.YMax, w.Width, sh - w.YMax), fill, "Bottom Fill");
+        // A bevel round the window: a dark line against the field, a light rim outside it, a soft shadow beyond.
+        Outline(root, new Rect(w.X - 1, w.Y - 1, w.Width + 2, w.Height + 2), HudArt.FrameDark, "Frame Inner");
+        Outline(root, new Rect(w.X - 3, w.Y - 3, w.Width + 6, w.Height + 6), HudArt.FrameLight, "Frame Rim", thickness: 2);
+        Outline(root, new Rect(w.X - 4, w.Y - 4, w.Width + 8, w.Height + 8), HudArt.PanelShade, "Frame Shadow");
+    }
+
+    private static void Outline(SceneObject parent, Rect r, Color c, string name, float thickness = 1f)
+    {
+        var o = Ui.Node(parent, name, r).SceneObject;
+        Ui.Panel(o, new Rect(0, 0, r.Width, thickness), c, "Top");
+        Ui.Panel(o, new Rect(0, r.Height - thickness, r.Width, thickness), c, "Bottom");
+        Ui.Panel(o, new Rect(0, thickness, thickness, r.Height - 2 * thickness), c, "Left");
+        Ui.Panel(o, new Rect(r.Width - thickness, thickness, thickness, r.Height - 2 * thickness), c, "Right");
+    }
+
+    private static SceneObject Card(SceneObject parent, Rect r, string name)
+    {
+        var card = Ui.Panel(parent, r, HudArt.CardFill, name).SceneObject;
+        Outline(card, new Rect(0, 0, r.Width, r.Height), HudArt.CardEdge, "Edge");
+        Ui.Panel(card, new Rect(1, r.Height - 2, r.Width - 2, 1), HudArt.PanelShade, "Shade");
+        return card;
+    }
+
+    private static Button IconButton(SceneObject parent, string name, Rect r, Sprite mark)
+    {
+        var o = Ui.Node(parent, name + " Button", r).SceneObject;
+        var bg = o.AddComponent<Image>();
+        bg.color = HudArt.CardEdge;
+        Ui.Panel(o, new Rect(1, 1, r.Width - 2, r.Height - 2), HudArt.CardFill, "Face").raycastTarget = false;
+        var icon = Ui.Picture(o, new Rect((r.Width - mark.Rect.Width) / 2f, (r.Height - mark.Rect.Height) / 2f, mark.Rect.Width, mark.Rect.Height), mark, "Mark");
+        icon.raycastTarget = false;
+        var b = o.AddComponent<Button>();
+        b.targetGraphic = bg;
+        b.pressedColor = new Color(0.6f, 0.65f, 0.8f);
+        return b;
+    }
+
+    // Cards --------------------------------------------------------------------------------------
+
+    private static (Text value, Text popup) CurrencyCard(SceneObject parent, string title, Sprite icon, Rect r, string name)
+    {
+        var card = Card(parent, r, name + " Card");
+        Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
+        var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Gain, "Add " + name);
+        popup.SceneObject.SetActive(false);
+        Ui.Picture(card, new Rect(6, 21, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
+        int size = r.Width >= 100 ? Large : Small;
+        var value = Ui.Label(card, "0", new Rect(20, 16, r.Width - 26, 22), size, TextAlign.MiddleRight, HudArt.TextMain, name);
+        return (value, popup);
+    }
+
+    private static (Text value, Text? popup) CounterCard(SceneObject parent, string title, Sprite icon, Rect r, string name, bool withPopup)
+    {
+        var card = Card(parent, r, name + " Card");
+        Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
+        Text? popup = null;
+        if (withPopup)
+        {
+            popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Loss, name + " Minus");
+            popup.SceneObject.SetActive(false);
+        }
+        Ui.Picture(card, new Rect(6, 20, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
+        var value = Ui.Label(card, "0", new Rect(22, 16, r.Width - 28, 22), Large, TextAlign.MiddleRight, HudArt.TextMain, name);
+        return (value, popup);
+    }
+
+    private static (Text value, Text popup, HudTankColumn column) ReserveCard(SceneObject parent, Rect r)
+    {
+        var card = Card(parent, r, "Enemies Card");
+        Ui.Label(card, "ENEMY", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
+        var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Loss, "Enemies Minus");
+        popup.SceneObject.SetActive(false);
+
+        // Two columns of ten, filled top to bottom, used up from the bottom right.
+        var grid = Ui.Node(card, "Reserve Icons", new Rect(6, 18, 18, 98)).SceneObject;
+        var column = grid.AddComponent<HudTankColumn>();
+        var icons = new Image[ReserveIcons];
+        for (int i = 0; i < ReserveIcons; i++)
+        {
+            int row = (i / 2), col = i % 2;
+            icons[i] = Ui.Picture(grid, new Rect(col * 10, row * 10, 8, 8), HudArt.EnemyIcon, "Icon " + (i + 1));
+        }
+        column.icons = icons;
+
+        // The number beside the column, half way down it.
+        const float numberX = 32;
+        Ui.Label(card, "x", new Rect(numberX, 56, 8, 22), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Times");
+        var value = Ui.Label(card, "0", new Rect(numberX + 9, 56, r.Width - numberX - 15, 22), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Enemies");
+        return (value, popup, column);
+    }
+
+    // The desktop's keys, for a player without the touch controls.
+    private static void KeysCard(SceneObject parent, Rect r)
+    {
+        var card = Card(parent, r, "Keys Card");
+        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "ESC" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            float y = 5 + i * 14;
+            Ui.Label(card, names[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, names[i] + " Key Name");
+            Ui.Label(card, keys[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.TextMain, names[i] + " Key");
+        }
+    }
+
+    // Over the field ------------------------------------------------------------------------------
+
+    private static Text BuildBanner(SceneObject field, Rect window)
+    {
+        var o = Ui.Node(field, "Stage Banner", new Rect(0, window.Height / 2f - 16, window.Width, 32)).SceneObject;
+        var back = o.AddComponent<Image>();
+        back.color = HudArt.PanelShade.WithAlpha(0.8f);
+        back.raycastTarget = false;
+        var label = Ui.Label(o, "", Vector2.Zero, Vector2.One, Large, TextAlign.MiddleCenter, HudArt.TextMain, "Start Stage");
+        var b = o.AddComponent<HudBanner>();
+        b.label = label;
+        b.backdrop = back;
+        return label;
+    }
+
+    private static SceneObject BuildGameOver(SceneObject field, Rect window)
+    {
+        var art = HudArt.GameOver;
+        float w = art.Rect.Width, h = art.Rect.Height, x = (window.Width - w) / 2f;
+        var img = Ui.Picture(field, new Rect(x, window.Height, w, h), art, "Game Over");
+        img.raycastTarget = false;
+        var animator = img.SceneObject.AddComponent<Animator>();
+        animator.AddClip(new AnimationClip(GameOverClip).Add(AnimatedProperty.AnchoredPosition,
+            new Keyframe(0f, new Vector2(x, window.Height)),
+            new Keyframe(GameOverRiseSeconds, new Vector2(x, (window.Height - h) / 2f))));
+        img.SceneObject.SetActive(false);
+        return img.SceneObject;
+    }
+
+    private static PauseMenu BuildPauseOverlay(SceneObject root, Rect window, UIManager ui)
+    {
+        var holder = Ui.Node(root, "Pause", new Rect(0, 0, Screen.Width, Screen.Height)).SceneObject;
+        var pause = holder.AddComponent<PauseMenu>();
+        var panel = Ui.Node(holder, "Pause Panel", window).SceneObject;
+        var dim = panel.AddComponent<Image>();
+        dim.color = HudArt.FrameDark.WithAlpha(0.7f); // catches clicks so the field is not played through it
+        Ui.Label(panel, "PAUSE", new Rect(0, window.Height / 2f - 40, window.Width, 24), Large, TextAlign.MiddleCenter, HudArt.Gold, "Title");
+        var resume = Ui.Button(panel, "RESUME", new Rect(window.Width / 2f - 50, window.Height / 2f - 6, 100, 22), pause.PauseOFF, Small,
+            HudArt.CardEdge, HudArt.TextMain, "Resume Button");
+        Ui.Button(panel, "MENU", new Rect(window.Width / 2f - 50, window.Height / 2f + 22, 100, 22), ui.ReturnMenu_click, Small,
+            HudArt.CardEdge, HudArt.TextMain, "Menu Button");
+        resume.pressedColor = new Color(0.6f, 0.65f, 0.8f);
+        pause.panel = panel;
+        panel.SetActive(false);
+        return pause;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Content.Templates;
+
+/// <summary>
+/// The enemy tank templates the level clones: <see cref="Enemy"/> with the full intelligence and
+/// <see cref="EnemyStupid"/> with the simple one. Both are the common tank body with an
+/// <see cref="AIControl"/>, the enemy side, a gun loaded with the enemy bullet, the tank effects and a
+/// light. Kind, colour, speed, armour and abilities are only defaults here: the level controller sets
+/// them from the roster for every arrival.
+/// </summary>
+public static class EnemyTemplates
+{
+    public const string EnemyName = "Enemy";
+    public const string EnemyStupidName = "EnemyStupid";
+
+    /// <summary>Enemies arrive along the top of the field, so they first face down into it.</summary>
+    public static readonly Vector2 StartDir = new(0f, -1f);
+    /// <summary>Seconds of invulnerability after an enemy's arrival.</summary>
+    public const float TimeImmortal = 2f;
+
+    private static SceneObject? _enemy;
+    private static SceneObject? _enemyStupid;
+    private static TankEffects? _builtWith;
+
+    /// <summary>Enemy tank with the full intelligence (<see cref="AIInput"/>); built on first use.</summary>
+    public static SceneObject Enemy { get { EnsureInstalled(); return _enemy!; } }
+
+    /// <summary>Enemy tank with the simple intelligence (<see cref="AIStupidInput"/>); built on first use.</summary>
+    public static SceneObject EnemyStupid { get { EnsureInstalled(); return _enemyStupid!; } }
+
+    /// <summary>
+    /// Builds both templates on the tank effects and the enemy bullet of the installed tank content.
+    /// Needs the battlefield content (layers) installed first.
+    /// </summary>
+    public static void Install()
+    {
+        TankContent.EnsureInstalled();
+        var fx = TankContent.Effects!;
+        var bullet = TankContent.Bullets!.EnemyBulletBrick;
+        _enemy = CreateEnemy(fx, bullet);
+        _enemyStupid = CreateEnemyStupid(fx, bullet);
+        _builtWith = fx;
+    }
+
+    /// <summary>Builds the templates unless they exist for the tank content installed now.</summary>
+    public static void EnsureInstalled()
+    {
+        TankContent.EnsureInstalled();
+        if (!_enemy.Exists() || !_enemyStupid.Exists() || _builtWith != TankContent.Effects) Install();
+    }
+
+    public static SceneObject CreateEnemy(TankEffects fx, SceneObject? bullet) => Create<AIInput>(EnemyName, fx, bullet);
+
+    public static SceneObject CreateEnemyStupid(TankEffects fx, SceneObject? bullet) => Create<AIStupidInput>(EnemyStupidName, fx, bullet);
+
+    /// <summary>An enemy tank driven by the input source <typeparamref name="TInput"/>, firing <paramref name="bullet"/>.</summary>
+    public static SceneObject Create<TInput>(string name, TankEffects fx, SceneObject? bullet) where TInput : Component, IInputData, new()
+    {
+        var tank = TankTemplates.Armed<TInput, AIControl>(name, Layers.EnemyTank, GroupTank.Group.EnemyTank, fx, bullet);
+        tank.sprite = TankSprite.Enemy_one;
+        tank.color = TankColor.White;
+        tank.startDir = StartDir;
+        tank.score = 100;
+        // A field full of enemies would drown the player's own shots: enemy guns fire silently and
+        // their bullets stop on hard terrain without a sound; block destruction is decided per arrival.
+        tank.isCreateSnd = false;
+        tank.isDestroyBullet = false;
+        tank.isDestroyBlock = false;
+        tank.isBonus = false;
+        tank.timeImmortal = TimeImmortal;
+        return tank.SceneObject;
+    }
+}

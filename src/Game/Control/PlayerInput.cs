@@ -1,0 +1,66 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Control;
+
+/// <summary>
+/// The player's input source: the virtual axes "Horizontal" and "Vertical" and the buttons "Fire" (held)
+/// and "Fire2" (pressed this frame) of the input module, fed by the on-screen controls or, on the desktop,
+/// by the keyboard and a gamepad.
+/// </summary>
+public sealed class PlayerInput : TankInput
+{
+    public const string HorizontalAxis = "Horizontal";
+    public const string VerticalAxis = "Vertical";
+    public const string FireButton = "Fire";
+    public const string FireOneButton = "Fire2";
+
+    /// <summary>A vertical deflection beyond this wins over any horizontal one.</summary>
+    public const float VerticalThreshold = 0.2f;
+    /// <summary>A horizontal deflection must pass this (with little vertical) to drive sideways.</summary>
+    public const float HorizontalThreshold = 0.5f;
+
+    protected override void Start()
+    {
+        MoveX = 0f;
+        MoveY = 0f;
+        Fire = false;
+        FireOne = false;
+    }
+
+    public override void InputData()
+    {
+        MoveX = Finite(Input.GetAxis(HorizontalAxis));
+        MoveY = Finite(Input.GetAxis(VerticalAxis));
+        Fire = Input.GetButton(FireButton);
+        FireOne = Input.GetButtonDown(FireOneButton);
+        CorrectInput();
+    }
+
+    // A broken device reading must not carry a NaN into the tank's position.
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    /// <summary>
+    /// One axis at a time, vertical first: a vertical deflection over 0.2 snaps to a full vertical command;
+    /// then a horizontal deflection over 0.5 snaps to a full horizontal command; two small deflections on
+    /// both axes cancel to standstill; a single small value on one axis passes through unchanged.
+    /// </summary>
+    public override void CorrectInput()
+    {
+        if (MathF.Abs(MoveY) > VerticalThreshold)
+        {
+            MoveX = 0f;
+            MoveY = MoveY < 0f ? -1f : 1f;
+        }
+        if (MathF.Abs(MoveX) > HorizontalThreshold)
+        {
+            MoveY = 0f;
+            MoveX = MoveX < 0f ? -1f : 1f;
+            return;
+        }
+        if (MoveX != 0f && MoveY != 0f)
+        {
+            MoveX = 0f;
+            MoveY = 0f;
+        }
+    }
+}

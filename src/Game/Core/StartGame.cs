@@ -1,0 +1,398 @@
+using System.Collections;
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Core;
+
+/// <summary>
+/// Runs one offline level. On its first frame it builds the field, starts or continues the game's
+/// carry-over record, brings in the player's tank and starts the enemy arrivals; while the level runs
+/// it keeps arrivals going (one at a time, never more than the field's limit, rotating over the three
+/// arrival points), plays the engine sounds and refreshes the lives and reserve counters; twice a
+/// second it checks for a win (reserve spent, field clear) and a loss (lives below zero or base
+/// destroyed); 5 s after the decision it hands over to the tally.
+/// </summary>
+public sealed class StartGame : Component
+{
+    /// <summary>The log line of an arrival that finds no enemy template for the chosen intelligence.</summary>
+    public const string NoEnemyTemplateMessage = "enemyTank is NULL";
+    /// <summary>Seconds between two win/loss checks (the first one comes this long after the start).</summary>
+    public const float CheckInterval = 0.5f;
+    /// <summary>Seconds from a request to the player's tank appearing.</summary>
+    public const float PlayerDelay = 0.5f;
+    /// <summary>Seconds from the decision to the tally.</summary>
+    public const float TabloDelay = 5f;
+    /// <summary>A lost level freezes the player's tank for this long (far beyond the level's end).</summary>
+    public const float LoseFreezeSeconds = 1000f;
+
+    public enum Outcome { Running, Won, Lost }
+
+    // Set on the scene object.
+    /// <summary>The enemies' engine sound.</summary>
+    public AudioSource? audioMoveEnemy;
+    /// <summary>The game-over banner; its first animation clip plays when the level is lost.</summary>
+    public SceneObject? gameOverObj;
+    /// <summary>The gold-reward label, handed to the level's rewarded-ad controller.</summary>
+    public Text? text;
+    /// <summary>The player's tank.</summary>
+    public SceneObject? Player;
+    /// <summary>Enemy tank with the full intelligence.</summary>
+    public SceneObject? Enemy;
+    /// <summary>Enemy tank with the simple intelligence.</summary>
+    public SceneObject? EnemyStupid;
+    public Button? pause_btn;
+
+    // State.
+    public EnemyLevel enemyLevel = new();
+    /// <summary>Enemy tanks on the field.</summary>
+    public List<SceneObject> enemy = new();
+    public PlayerControl? PC;
+    private bool _gameover;
+    private int _currentLevel;
+    private PlayerSaveOnLevel? _playerSave;
+    private bool _birdLive = true;
+    private int _currentEnemyCount;
+    private int _minEnemyCount = 4;
+    private int _indexPosEnemy;
+    private bool _createEnemy;
+    private float _timeDelay;
+    private bool _playerMoveSound;
+    private Outcome _outcome;
+    private int _enemiesArrived;
+    private int _enemiesDestroyed;
+
+    private static readonly WaitSeconds CheckWait = Wait.Seconds(CheckInterval);
+
+    /// <summary>The base is alive; the base clears it when destroyed.</summary>
+    public bool BirdLive { get => _birdLive; set => _birdLive = value; }
+    /// <summary>Enemies still to arrive; bonuses may change it.</summary>
+    public int CurrentEnemyCount { get => _currentEnemyCount; set => _currentEnemyCount = value; }
+    /// <summary>The level is decided; the pause refuses to pause once it is set.</summary>
+    public bool Gameover => _gameover;
+    public PlayerSaveOnLevel? PlayerSave => _playerSave;
+
+    /// <summary>The level number of this level (0 for the first level of a game).</summary>
+    public int CurrentLevel => _currentLevel;
+    /// <summary>Enemies allowed on the field at once in this level.</summary>
+    public int MinEnemyCount => _minEnemyCount;
+    /// <summary>Index of the arrival point the next enemy takes.</summary>
+    public int IndexPosEnemy => _indexPosEnemy;
+    /// <summary>An enemy arrival is under way.</summary>
+    public bool IsCreatingEnemy => _createEnemy;
+    /// <summary>Seconds an arrival takes in this level.</summary>
+    public float TimeDelay => _timeDelay;
+    /// <summary>How the level ended (won first when both held at the deciding check).</summary>
+    public Outcome Result => _outcome;
+    /// <summary>Enemies that have arrived so far in this level.</summary>
+    public int EnemiesArrived => _enemiesArrived;
+    /// <summary>Enemies destroyed so far in this level (those that reported themselves off the field).</summary>
+    public int EnemiesDestroyed => _enemiesDestroyed;
+
+    // Level start ------------------------------------------------------------------------------------
+
+    protected override void Start()
+    {
+        WireRewardedAds();
+        Audio.MasterVolume = 1f;
+
+        bool newGame = false;
+        _playerSave = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
+        if (_playerSave == null)
+        {
+            var record = new SceneObject(PlayerSaveOnLevel.ObjectName);
+            _playerSave = record.AddComponent<PlayerSaveOnLevel>();
+            _playerSave.Init();
+            newGame = true;
+        }
+
+        GameController.CreateWorld();
+        _currentLevel = _playerSave.SAVELevel;
+
+        int mode = GameController.Mode;
+        _minEnemyCount = enemyLevel.GetMinCount(mode);
+        _timeDelay = enemyLevel.GetDelay(mode, _currentLevel);
+        _currentEnemyCount = enemyLevel.GetCountEnemy(mode, _currentLevel);
+
+        CreateOldPlayer(newGame ? 1 : 0);
+        CheckEnemy();
+        StartCoroutine(UpdateGame());
+
+        UIManager.UpdateStageCount(_currentLevel);
+        UIManager.UpdateStartStageCount(_currentLevel);
+        UIManager.UpdateCoin(SaveManager.GetCoin());
+        UIManager.UpdateRubin(SaveManager.GetRubin());
+        Invoke(nameof(PlayMusic), 0.2f);
+
+        if (mode == 3)
+        {
+            // About half of these levels are dark; a bright draw is lifted to full light.
+            float v = Rand.Range(0.25f, 0.99f);
+            LightController.Light2DValue = v > 0.6f ? 1f : v;
+        }
+    }
+
+    /// <summary>
+    /// The first step of the level start: finding (or creating) the level's rewarded-ad controller and
+    /// handing it the free-gold button and <see cref="text"/>. The level's reward buttons fill this in;
+    /// until they exist there is nothing to wire.
+    /// </summary>
+    private void WireRewardedAds() { }
+
+    public void PlayMusic() => SoundManager.Play(ListSounds.TypeSound.StartGame, true, 1f);
+
+    // Arrivals ---------------------------------------------------------------------------------------
+
+    /// <summary>Starts an enemy arrival when none is under way, the field has room and the reserve is not spent.</summary>
+    public void CheckEnemy()
+    {
+        PruneEnemies();
+        if (!_createEnemy && enemy.Count < _minEnemyCount && _currentEnemyCount > 0) StartCoroutine(CreateEnemy());
+    }
+
+    /// <summary>Takes a destroyed enemy off the field's list (it then asks <see cref="CheckEnemy"/> for the next).</summary>
+    public void RemoveEnemy(SceneObject obj)
+    {
+        if (enemy.Remove(obj)) _enemiesDestroyed++;
+    }
+
+    /// <summary>Brings in a player tank unless one exists: a fresh default tank when <paramref name="first"/> is not 0, else the stored one.</summary>
+    public void CreateOldPlayer(int first)
+    {
+        if (Runtime.FindObjectOfType<PlayerControl>() == null) StartCoroutine(CreatePlayer(first));
+    }
+
+    private IEnumerator CreateEnemy()
+    {
+        _createEnemy = true;
+        yield return Wait.Seconds(_timeDelay);
+
+        var template = EnemyTemplate(GameController.Ai);
+        var points = GameController.PosEnemy;
+        var at = points.Length > 0 ? points[_indexPosEnemy % points.Length] : Vector2.Zero;
+        var clone = template != null ? Runtime.Instantiate(template, at, 0f) : null;
+        if (clone == null) Log.Error(NoEnemyTemplateMessage);
+
+        // The roster is asked in this order whether or not there is a tank, so the random draws stay in step.
+        int mode = GameController.Mode, level = _currentLevel;
+        var sprite = enemyLevel.GetTankSprite(mode, level);
+        var speed = enemyLevel.GetSpeed(sprite, mode);
+        int countAmmo = enemyLevel.GetAmmo(sprite, mode, level);
+        bool isRed = enemyLevel.GetRed(mode, level);
+        var color = enemyLevel.GetColor(isRed, countAmmo);
+        var speedBullet = enemyLevel.GetSpeedBullet(sprite, mode);
+        bool isShip = enemyLevel.GetShip(mode, level);
+        bool isTree = enemyLevel.GetTree(mode, level);
+        bool isWhite = enemyLevel.GetWhite(sprite);
+        bool isDestroyBlock = enemyLevel.GetDestroySound(isWhite);
+        bool isBonus = enemyLevel.GetBonus(mode);
+        int maxCountBullet = enemyLevel.GetCountBullet(sprite, mode);
+        int score = enemyLevel.GetScore(sprite);
+
+        var ai = clone?.GetComponent<AIControl>();
+        if (ai != null)
+        {
+            ai.sprite = sprite;
+            ai.speed = speed;
+            ai.countAmmo = countAmmo;
+            ai.isRed = isRed;
+            ai.color = color;
+            ai.speedBullet = speedBullet;
+            ai.isShip = isShip;
+            ai.isTree = isTree;
+            ai.isWhite = isWhite;
+            ai.isDestroyBlock = isDestroyBlock;
+            ai.isBonus = isBonus;
+            ai.maxCountBullet = maxCountBullet;
+            ai.score = score;
+        }
+        if (clone != null)
+        {
+            enemy.Add(clone);
+            _enemiesArrived++;
+        }
+
+        _indexPosEnemy += 1;
+        if (_indexPosEnemy >= points.Length) _indexPosEnemy = 0;
+        // An arrival with no tank still spends its place in the reserve, so a level with a broken
+        // template ends instead of waiting for enemies that never come.
+        _createEnemy = false;
+        _currentEnemyCount -= 1;
+        CheckEnemy();
+    }
+
+    /// <summary>
+    /// The enemy template for an intelligence: 1 the simple one, 2 the full one. 0 (the menus' default
+    /// before a choice) takes the simple one and 3 the full one; any other value has none.
+    /// </summary>
+    public SceneObject? EnemyTemplate(int ai) => ai switch
+    {
+        0 or 1 => EnemyStupid,
+        2 or 3 => Enemy,
+        _ => null,
+    };
+
+    private IEnumerator CreatePlayer(int first)
+    {
+        yield return Wait.Seconds(PlayerDelay);
+        if (Player == null)
+        {
+            Log.Error("The level has no player tank template; no player tank is brought in.");
+            yield break;
+        }
+        var points = GameController.PosPlayer;
+        var clone = Runtime.Instantiate(Player, points.Length > 0 ? points[0] : Vector2.Zero, 0f);
+        var tank = clone.GetComponent<TankControl>();
+        if (tank == null) yield break;
+
+        if (first != 0)
+        {
+            var defaults = new PlayerLevel();
+            tank.sprite = defaults.GetSprite(GameController.Mode);
+            tank.speed = defaults.GetSpeed();
+            tank.isShip = false;
+            tank.isRed = false;
+            tank.isWhite = false;
+            tank.isTree = false;
+            tank.countAmmo = 1;
+            tank.color = TankColor.PlayerYellow;
+            tank.maxCountBullet = 1;
+            tank.speedBullet = defaults.GetSpeedBullet(tank.sprite);
+        }
+        else
+        {
+            var s = _playerSave.Exists() ? _playerSave!.SAVEsetingPlayer : null;
+            s ??= new SettingTank();
+            tank.sprite = s.tankSprite;
+            tank.speed = s.tankSpeed;
+            tank.speedBullet = s.speedBullet;
+            tank.isShip = s.isShip;
+            tank.isRed = s.isRed;
+            tank.isWhite = s.isWhite;
+            tank.isTree = s.isTree;
+            tank.countAmmo = s.countAmmo;
+            tank.color = s.tankColor;
+            tank.maxCountBullet = s.maxCountBullet;
+        }
+    }
+
+    // Win and loss -----------------------------------------------------------------------------------
+
+    private IEnumerator UpdateGame()
+    {
+        while (true)
+        {
+            yield return CheckWait;
+            PruneEnemies();
+            if (_currentEnemyCount <= 0 && enemy.Count == 0)
+            {
+                _gameover = true;
+                _outcome = Outcome.Won;
+                StopAllCoroutines();
+                PlayerWin();
+            }
+            // Checked even after a win in the same pass: both sets of steps run.
+            int lives = _playerSave.Exists() ? _playerSave!.SAVELive : 0;
+            if (lives < 0 || !_birdLive)
+            {
+                _gameover = true;
+                if (_outcome == Outcome.Running) _outcome = Outcome.Lost;
+                StopAllCoroutines();
+                PlayerLose();
+            }
+            if (_gameover) yield break;
+        }
+    }
+
+    public void PlayerWin() => Invoke(nameof(Tablo), TabloDelay);
+
+    public void PlayerLose()
+    {
+        if (gameOverObj.Exists())
+        {
+            gameOverObj!.SetActive(true);
+            var animator = gameOverObj.GetComponent<Animator>();
+            if (animator != null && animator.clips.Count > 0) animator.Play(animator.clips[0].name);
+        }
+        if (pause_btn.Exists()) pause_btn!.interactable = false;
+        // Without the record the next level start begins a new game.
+        if (_playerSave.Exists()) Runtime.Destroy(_playerSave!.SceneObject);
+        var tank = PlayerTank();
+        tank?.StartStop(LoseFreezeSeconds);
+        Invoke(nameof(Tablo), TabloDelay);
+    }
+
+    /// <summary>A won level (the record still exists) counts up the level and stores the surviving tank; then the tally.</summary>
+    public void Tablo()
+    {
+        if (_playerSave.Exists())
+        {
+            _playerSave!.SAVELevel += 1;
+            var tank = PlayerTank();
+            if (tank != null) _playerSave.SavePlayer(tank);
+        }
+        SceneManager.LoadScene("tablo");
+    }
+
+    public void LoadMenu() => SceneManager.LoadScene("MENU");
+
+    // Every frame ------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (_playerSave.Exists()) UIManager.UpdatePlayerLive(_playerSave!.SAVELive);
+        UIManager.UpdateEnemyLive(_currentEnemyCount);
+
+        if (!_gameover)
+        {
+            if (!PC.Exists()) PC = Runtime.FindObjectOfType<PlayerControl>();
+            if (PC.Exists() && !PC!.isStop)
+            {
+                var source = PC.source;
+                if (PC.IsMove())
+                {
+                    if (source != null && !source.IsPlaying)
+                    {
+                        source.Play();
+                        _playerMoveSound = true;
+                    }
+                }
+                else
+                {
+                    source?.Stop();
+                    _playerMoveSound = false;
+                }
+            }
+            // The enemies' engines are heard only while the player's is silent.
+            if (audioMoveEnemy != null)
+            {
+                if (!_playerMoveSound && enemy.Count > 0)
+                {
+                    if (!audioMoveEnemy.IsPlaying) audioMoveEnemy.Play();
+                }
+                else audioMoveEnemy.Stop();
+            }
+        }
+        else
+        {
+            if (PC.Exists()) PC!.source?.Stop();
+            audioMoveEnemy?.Stop();
+            _playerMoveSound = false;
+        }
+    }
+
+    // Helpers ----------------------------------------------------------------------------------------
+
+    private PlayerControl? PlayerTank()
+    {
+        if (!PC.Exists()) PC = Runtime.FindObjectOfType<PlayerControl>();
+        return PC.Exists() ? PC : null;
+    }
+
+    // An enemy that leaves the field without reporting (removed by something other than its own
+    // destruction) must not hold the level open for ever.
+    private void PruneEnemies()
+    {
+        for (int i = enemy.Count - 1; i >= 0; i--)
+            if (!enemy[i].Exists()) enemy.RemoveAt(i);
+    }
+}

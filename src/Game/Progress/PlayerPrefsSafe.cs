@@ -1,0 +1,90 @@
+using System.Security.Cryptography;
+using System.Text;
+using Tanks.Engine;
+
+namespace Tanks.Game.Progress;
+
+/// <summary>
+/// Integers and floats in the preferences store that a player cannot simply edit. A value is stored
+/// under the SHA-256 of its key, masked with <see cref="Salt"/>, and a check value of the plain number
+/// lives under the hash of the key followed by "_". An entry whose check does not match reads as absent,
+/// so a hand-edited number falls back to the caller's default. Keys are case-sensitive.
+/// </summary>
+public static class PlayerPrefsSafe
+{
+    /// <summary>
+    /// The mask applied to every stored value. A setting rather than a constant so a build can choose its
+    /// own; changing it makes every scrambled entry written before read as absent.
+    /// </summary>
+    public static int Salt { get; set; } = 0x5A17C3E9;
+
+    public static void SetInt(string key, int value)
+    {
+        key = CheckKey(key);
+        Prefs.SetInt(StringHash(key), value ^ Salt);
+        Prefs.SetInt(StringHash(key + "_"), IntHash(value));
+    }
+
+    public static int GetInt(string key) => GetInt(key, 0);
+
+    public static int GetInt(string key, int defaultValue) => TryRead(key, out int v) ? v : defaultValue;
+
+    public static void SetFloat(string key, float value) => SetInt(key, BitConverter.SingleToInt32Bits(value));
+
+    public static float GetFloat(string key) => GetFloat(key, 0f);
+
+    public static float GetFloat(string key, float defaultValue) =>
+        TryRead(key, out int bits) ? BitConverter.Int32BitsToSingle(bits) : defaultValue;
+
+    /// <summary>True only when the value entry exists and its check matches.</summary>
+    public static bool HasKey(string key) => TryRead(key, out _);
+
+    public static void DeleteKey(string key)
+    {
+        key = CheckKey(key);
+        Prefs.DeleteKey(StringHash(key));
+        Prefs.DeleteKey(StringHash(key + "_"));
+    }
+
+    /// <summary>
+    /// The check value of a plain number: three xor-shift steps with an odd multiplication after each of
+    /// the first two. Every step is a bijection on 32 bits, so no two numbers share a check value.
+    /// The shifts are logical: an arithmetic shift would copy the sign bit and make x and ~x collide.
+    /// </summary>
+    public static int IntHash(int x)
+    {
+        unchecked
+        {
+            uint h = (uint)x;
+            h ^= h >> 16;
+            h *= 0x7FEB352Du;
+            h ^= h >> 15;
+            h *= 0x846CA68Bu;
+            h ^= h >> 16;
+            return (int)h;
+        }
+    }
+
+    /// <summary>The SHA-256 of the text's UTF-8 bytes as 64 upper-case hexadecimal digits.</summary>
+    public static string StringHash(string x) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(CheckKey(x))));
+
+    private static bool TryRead(string key, out int value)
+    {
+        key = CheckKey(key);
+        value = 0;
+        string valueKey = StringHash(key);
+        if (!Prefs.HasKey(valueKey)) return false;
+        int plain = Prefs.GetInt(valueKey) ^ Salt;
+        int check = Prefs.GetInt(StringHash(key + "_"), 0);
+        if (check != IntHash(plain)) return false;
+        value = plain;
+        return true;
+    }
+
+    private static string CheckKey(string? key)
+    {
+        if (key != null) return key;
+        Log.Error("A profile key is missing; the empty key is used.");
+        return "";
+    }
+}

@@ -1,0 +1,75 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Progress;
+
+/// <summary>
+/// What a game carries from one level to the next: the level number, the lives left, the player's tank
+/// as last stored, the running score and the tally of destroyed tanks. Its object survives scene loads
+/// from the first level of a game until the game is lost; the tally tells a won level from a lost one by
+/// whether it still exists.
+/// </summary>
+public sealed class PlayerSaveOnLevel : Component
+{
+    /// <summary>Name of the record's scene object.</summary>
+    public const string ObjectName = "<Player Save>";
+
+    /// <summary>The running score of the game; the tally adds each level's total.</summary>
+    public int SAVEScore;
+    /// <summary>The level being played, 0 for the first.</summary>
+    public int SAVELevel;
+    /// <summary>Lives left besides the tank in play; below 0 the game is lost.</summary>
+    public int SAVELive;
+    /// <summary>The player's tank as last stored.</summary>
+    public SettingTank SAVEsetingPlayer = new();
+    /// <summary>Destroyed tanks of the current level, counted per score value.</summary>
+    public Dictionary<int, int> dic = new();
+
+    protected override void Start()
+    {
+        Runtime.DontDestroyOnLoad(SceneObject);
+        SAVEsetingPlayer = new SettingTank();
+    }
+
+    /// <summary>Starts a new game: level 0 and the lives of the mode.</summary>
+    public void Init()
+    {
+        SAVELevel = 0;
+        SAVELive = new PlayerLevel().GetLivePlayer(GameController.Mode);
+    }
+
+    /// <summary>Counts <paramref name="add"/> more destroyed tanks worth <paramref name="score"/>.</summary>
+    public void AddScore(int score, int add)
+    {
+        dic.TryGetValue(score, out int count);
+        dic[score] = count + add;
+    }
+
+    /// <summary>Stores the tank's settings; the next level's tank is built from them.</summary>
+    public void SavePlayer(TankControl tank)
+    {
+        if (tank == null)
+        {
+            Log.Error("SavePlayer was given no tank; the stored tank is kept.");
+            return;
+        }
+        var s = SAVEsetingPlayer ??= new SettingTank();
+        s.isWhite = tank.isWhite;
+        s.isTree = tank.isTree;
+        s.isShip = tank.isShip;
+        s.isRed = tank.isRed;
+        s.isBonus = tank.isBonus;
+        s.tankColor = tank.color;
+        s.tankSpeed = tank.speed;
+        s.tankSprite = tank.sprite;
+        s.maxCountBullet = tank.maxCountBullet;
+        s.speedBullet = tank.speedBullet;
+        s.countAmmo = tank.countAmmo;
+        s.delayCreate = tank.delayCreate;
+        s.delayStar = tank.delayStar;
+        s.timeImmortal = tank.timeImmortal;
+    }
+
+    public void SaveCountLive(int live) => SAVELive = live;
+
+    public void SaveCountLevel(int level) => SAVELevel = level;
+}

@@ -1,0 +1,453 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Sim;
+
+/// <summary>
+/// Drives the player's tank in place of a person, through the same axes and buttons a keyboard feeds
+/// ("Horizontal", "Vertical", "Fire"), so the tank cannot tell. Each frame, in this order: a bullet
+/// flying at the tank along its row or column is shot down, or stepped away from when its own shot is
+/// not ready; an enemy close to the base, or else any enemy lined up with a clear shot, is faced and
+/// fired at; otherwise it drives along the cheapest route over the field's cells (brick is shot away on
+/// the way, steel and water are driven round) to a cell from which it can shoot the enemy it hunts,
+/// the one nearest to it and to the base. It never fires where the shot could reach its own base,
+/// unless an enemy stands in the line first. When the tank stops making headway it turns aside for a
+/// moment. With no enemy on the field it waits in front of the enemies' arrival row. Its only random
+/// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
+/// On the tally it waits until the way on is offered, the next stage after a win or the menu after a
+/// lost game, and clicks that button with the pointer as a player would, once nothing (an
+/// advertisement) covers it. It never asks for a rewarded video.
+/// </summary>
+public sealed class Autopilot : IInputSource
+{
+    /// <summary>How near in line (world units) counts as lined up for a shot.</summary>
+    public const float LineUp = 0.35f;
+    /// <summary>
+    /// Half the width of the strip in front of the base the autopilot never fires into: half the base and
+    /// half a shot's blast across its flight, with a margin.
+    /// </summary>
+    public const float BaseGuard = 1.2f;
+    /// <summary>Seconds without headway before turning aside, and how long a turn aside lasts.</summary>
+    public const float StuckSeconds = 0.5f, AsideSeconds = 0.8f;
+    /// <summary>How far off (world units) an enemy bullet flying at the tank is reckoned with.</summary>
+    public const float DangerRange = 6f;
+    /// <summary>Width of the lane along the tank's row or column in which a bullet would hit it.</summary>
+    public const float BulletLane = 1.9f;
+    /// <summary>Frames between two searches for bullets flying at the tank.</summary>
+    public const int BulletSearchFrames = 3;
+    /// <summary>How much more an enemy's distance to the base counts than its distance to the tank in choosing whom to hunt.</summary>
+    public const float GuardWeight = 1f;
+    /// <summary>An enemy this near the base (Manhattan, world units) is dealt with before any other.</summary>
+    public const float ThreatRadius = 4f;
+    /// <summary>How near (world units) to a cell's centre line counts as squared up with it.</summary>
+    public const float Align = 0.1f;
+    /// <summary>Seconds between two readings of the field's cells for the route.</summary>
+    public const float RouteRefreshSeconds = 0.25f;
+    /// <summary>Seconds between two clicks on the tally, so one click has its effect before the next.</summary>
+    public const float ClickPause = 1f;
+
+    private static readonly Vector2[] Dirs = { new(1f, 0f), new(0f, 1f), new(-1f, 0f), new(0f, -1f) };
+
+    private PlayerControl? _tank;
+    private StartGame? _game;
+    private Vector2 _facing = new(0f, 1f);
+    private Vector2 _lastPosition;
+    private float _stuckFor, _asideUntil = -1f;
+    private Vector2 _aside;
+    private readonly Collider2D[] _seen = new Collider2D[8];
+    private Bullet? _incoming;
+    private int _searchFrame;
+    private readonly AutopilotRoute _route = new();
+    private Map? _routeMap;
+    private bool _routeShip;
+    private float _reloadAt;
+    private Tablo? _tally;
+    private Button? _clicking;
+    private float _nextClickAt;
+
+    public void Poll(InputState state)
+    {
+        if (!_tank.Exists()) { _tank = Runtime.FindObjectOfType<PlayerControl>(); _stuckFor = 0f; }
+        if (!_tank.Exists())
+        {
+            ClickOnTally(state);
+            return;
+        }
+        if (!_game.Exists()) _game = Runtime.FindObjectOfType<StartGame>();
+        if (!_tank!.isCreate) return;
+
+        var p = _tank.Transform.Position;
+        float now = Time.TimeSinceStart;
+        var want = Decide(p, out bool lined);
+
+        // Headway: a command that does not move the tank for a while is blocked.
+        if (want != Vector2.Zero && Vector2.DistanceSquared(p, _lastPosition) < 1e-4f) _stuckFor += Time.DeltaTime;
+        else _stuckFor = 0f;
+        _lastPosition = p;
+        if (lined)
+        {
+            // Lined up but blocked (a wall it is shooting through): stand and keep firing that way.
+            if (_stuckFor > StuckSeconds && want == _facing) want = Vector2.Zero;
+        }
+        else
+        {
+            if (_stuckFor > StuckSeconds && now >= _asideUntil)
+            {
+                _aside = Dirs[Rand.Range(0, Dirs.Length)];
+                _asideUntil = now + AsideSeconds;
+                _stuckFor = 0f;
+            }
+            if (now < _asideUntil) want = _aside;
+        }
+
+        if (want != Vector2.Zero) _facing = want;
+        state.SetAxis(PlayerInput.HorizontalAxis, want.X);
+        state.SetAxis(PlayerInput.VerticalAxis, want.Y);
+        // The shot is kept for what it faces (an enemy, a bullet on its way in) and for a wall in the way;
+        // one spent at nothing is not there when a bullet comes.
+        bool fire = lined || _stuckFor > 0f;
+        state.SetButton(PlayerInput.FireButton, fire && !FacesBase(p, _facing));
+    }
+
+    /// <summary>The way to drive; <paramref name="lined"/> when it faces something to shoot.</summary>
+    private Vector2 Decide(Vector2 p, out bool lined)
+    {
+        lined = true;
+        // A bullet on its way in: shoot it down, or with no shot ready step out of its line.
+        if (IncomingBullet(p, out var from)) return CanFire() ? from : Sidestep(p, from);
+        // An enemy facing the tank along its line may fire any moment: with no shot ready, out of its line.
+        if (!CanFire() && FacedByEnemy(p, out from)) return Sidestep(p, from);
+
+        // An enemy closing in on the base comes first; otherwise anything lined up is shot at once.
+        var bird = BasePosition(p);
+        bool threat = Target(p, bird, ThreatRadius, out var target);
+        if (threat && InLine(p, target, out var at)) return at;
+        if (!threat && EnemyInLine(p, out at)) return at;
+
+        lined = false;
+        bool found = threat || Target(p, bird, float.MaxValue, out target);
+        if (!found) target = WaitingPoint(p);
+        var map = GameController.Instance.mapClass;
+        if (map.Exists() && Route(map!, p, target, found, out var way, out lined)) return way;
+
+        // No way is known: straight at it, lining up along the shorter way first.
+        var d = target - p;
+        if (!found && d.LengthSquared() < 0.25f) return Vector2.Zero;
+        return MathF.Abs(d.X) <= MathF.Abs(d.Y) ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+    }
+
+    // The route ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The way along the cheapest route to a cell from which <paramref name="target"/> can be shot (or, with
+    /// no enemy, to the waiting cell). <paramref name="shoot"/> when the tank faces the target from such a
+    /// cell, or faces brick on its route, which it shoots away.
+    /// </summary>
+    private bool Route(Map map, Vector2 p, Vector2 target, bool enemy, out Vector2 way, out bool shoot)
+    {
+        way = Vector2.Zero;
+        shoot = false;
+        // The cells are read afresh a few times a second: blocks go only bit by bit.
+        float now = Time.TimeSinceStart;
+        if (!ReferenceEquals(map, _routeMap) || now >= _reloadAt || _tank!.isShip != _routeShip)
+        {
+            _route.Load(map, _tank!.isShip);
+            _routeMap = map;
+            _routeShip = _tank.isShip;
+            _reloadAt = now + RouteRefreshSeconds;
+        }
+        else _route.ClearGoals();
+        var (tx, ty) = CellOf(map, target);
+        if (enemy) MarkShotCells(map, tx, ty);
+        else _route.MarkGoal(tx, ty);
+        var (sx, sy) = CellOf(map, p);
+        int nx, ny;
+        // Brick that could only be shot away with the base in the line of fire is no way through.
+        for (int tries = 0; ; tries++)
+        {
+            if (!_route.FirstStep(sx, sy, out nx, out ny)) return false;
+            if (tries >= 3 || !_route.IsBrick(nx, ny) || !FacesBase(p, Toward(map.CellCenter(nx, ny) - p, nx != sx))) break;
+            _route.Block(nx, ny);
+        }
+
+        var centre = map.CellCenter(nx, ny);
+        var d = centre - p;
+        if (nx == sx && ny == sy)
+        {
+            // On a firing cell: square up across the line of fire, then face the target and shoot.
+            var off = target - p;
+            bool column = tx == sx;
+            if (!enemy)
+            {
+                // Waiting or picking up: onto the cell's centre, then stand.
+                if (d.LengthSquared() > Align * Align) way = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+                return true;
+            }
+            if (column ? MathF.Abs(d.X) > Align : MathF.Abs(d.Y) > Align)
+            {
+                way = column ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+                return true;
+            }
+            way = column ? new Vector2(0f, MathF.Sign(off.Y)) : new Vector2(MathF.Sign(off.X), 0f);
+            shoot = !FacesBase(p, way);
+            return true;
+        }
+
+        // Square up with the next cell across the way before driving on, so the tank fits the gap.
+        bool across = nx != sx;
+        if (across ? MathF.Abs(d.Y) > Align : MathF.Abs(d.X) > Align)
+            way = across ? new Vector2(0f, MathF.Sign(d.Y)) : new Vector2(MathF.Sign(d.X), 0f);
+        else
+        {
+            way = across ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+            shoot = _route.IsBrick(nx, ny);
+        }
+        return true;
+    }
+
+    /// <summary>Marks the open cells in the target cell's row and column from which a shot reaches it: up to the first steel, and not where the base would take the shot.</summary>
+    private void MarkShotCells(Map map, int tx, int ty)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            int dx = k == 0 ? 1 : k == 2 ? -1 : 0, dy = k == 1 ? 1 : k == 3 ? -1 : 0;
+            // The shot flies back towards the target: row numbers grow downwards, world y upwards.
+            var facing = new Vector2(-dx, dy);
+            for (int x = tx + dx, y = ty + dy; _route.InGrid(x, y) && !_route.StopsShots(x, y); x += dx, y += dy)
+                if (_route.Passable(x, y) && !FacesBase(map.CellCenter(x, y), facing)) _route.MarkGoal(x, y);
+        }
+    }
+
+    private static Vector2 Toward(Vector2 d, bool horizontal) =>
+        horizontal ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+
+    private static (int x, int y) CellOf(Map map, Vector2 p) =>
+        ((int)MathF.Floor(p.X - map.minX + 0.5f), Map.mapSizeY - 1 - (int)MathF.Floor(p.Y - map.maxY + 0.5f));
+
+    private bool CanFire() =>
+        _tank!.p_getReadyFire && BulletController.GetBullets(_tank.p_id) is var n && n >= 0 && n < Math.Max(1, _tank.maxCountBullet);
+
+    // Out of a line of fire, towards the middle of the field, where there is room.
+    private Vector2 Sidestep(Vector2 p, Vector2 from)
+    {
+        var map = GameController.Instance.mapClass;
+        var middle = map.Exists() ? map!.CellCenter(Map.mapSizeX / 2, Map.mapSizeY / 2) : Vector2.Zero;
+        return from.X != 0f ? new Vector2(0f, middle.Y >= p.Y ? 1f : -1f) : new Vector2(middle.X >= p.X ? 1f : -1f, 0f);
+    }
+
+
+    /// <summary>An arrived enemy in the tank's lane facing it, within <see cref="DangerRange"/>: it may fire any moment.</summary>
+    private bool FacedByEnemy(Vector2 p, out Vector2 from)
+    {
+        from = Vector2.Zero;
+        var list = _game.Exists() ? _game!.enemy : null;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!Arrived(list[i])) continue;
+            var anim = list[i].GetComponent<AnimateTank>();
+            if (anim == null) continue;
+            var dir = anim.CurrentDir;
+            var to = p - list[i].Transform.Position;
+            float along = Vector2.Dot(to, dir);
+            float aside = MathF.Abs(dir.X != 0f ? to.Y : to.X);
+            if (along > 0f && along < DangerRange && aside < BulletLane / 2f) { from = -dir; return true; }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The nearest enemy bullet flying at the tank along its row or column, within <see cref="DangerRange"/>;
+    /// <paramref name="from"/> is the way it comes from.
+    /// </summary>
+    private bool IncomingBullet(Vector2 p, out Vector2 from)
+    {
+        // PERF: the field is searched every few frames only (a search over a row of brick is not cheap);
+        // in between, the bullet found last is followed.
+        if (++_searchFrame >= BulletSearchFrames)
+        {
+            _searchFrame = 0;
+            _incoming = null;
+            float best = float.MaxValue;
+            int mask = 1 << Layers.EnemyBullet;
+            for (int axis = 0; axis < 2; axis++)
+            {
+                var size = axis == 0 ? new Vector2(2f * DangerRange, BulletLane) : new Vector2(BulletLane, 2f * DangerRange);
+                int n = Physics2D.OverlapBox(p, size, 0f, _seen, mask);
+                for (int i = 0; i < n; i++)
+                {
+                    var bullet = _seen[i].Exists() ? _seen[i].SceneObject.GetComponent<Bullet>() : null;
+                    _seen[i] = null!;
+                    if (bullet == null || !Approaching(bullet, p, out float along) || along >= best) continue;
+                    best = along;
+                    _incoming = bullet;
+                }
+            }
+        }
+        else if (_incoming != null && !Approaching(_incoming, p, out _)) _incoming = null;
+        from = _incoming != null ? -_incoming.dirBullet : Vector2.Zero;
+        return _incoming != null;
+    }
+
+    // Still in flight, in the tank's lane and coming its way (along: how far off it is).
+    private static bool Approaching(Bullet bullet, Vector2 p, out float along)
+    {
+        along = 0f;
+        if (!bullet.Exists() || !bullet.IsActive) return false;
+        var to = p - bullet.Transform.Position;
+        along = Vector2.Dot(to, bullet.dirBullet);
+        float aside = MathF.Abs(bullet.dirBullet.X != 0f ? to.Y : to.X);
+        return along > 0f && along < DangerRange && aside < BulletLane / 2f;
+    }
+
+    /// <summary>The nearest arrived enemy in the tank's row or column with a shot at it.</summary>
+    private bool EnemyInLine(Vector2 p, out Vector2 at)
+    {
+        at = Vector2.Zero;
+        float best = float.MaxValue;
+        var list = _game.Exists() ? _game!.enemy : null;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!Arrived(list[i])) continue;
+            var q = list[i].Transform.Position;
+            float dist = Manhattan(q, p);
+            if (dist < best && InLine(p, q, out var way)) { best = dist; at = way; }
+        }
+        return at != Vector2.Zero;
+    }
+
+    /// <summary>
+    /// <paramref name="q"/> lies in the tank's row or column, no steel (which its shots cannot break) stands
+    /// between, and a shot that way cannot reach the base; <paramref name="way"/> is the way to face.
+    /// </summary>
+    private bool InLine(Vector2 p, Vector2 q, out Vector2 way)
+    {
+        var d = q - p;
+        way = MathF.Abs(d.X) < LineUp ? new Vector2(0f, MathF.Sign(d.Y))
+            : MathF.Abs(d.Y) < LineUp ? new Vector2(MathF.Sign(d.X), 0f)
+            : Vector2.Zero;
+        if (way == Vector2.Zero) return false;
+        float along = Vector2.Dot(d, way);
+        if (Physics2D.Raycast(p, way, along, 1 << Layers.Stone).Collider != null || FacesBase(p, way))
+        {
+            way = Vector2.Zero;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The enemy to hunt among those within <paramref name="radius"/> of the base (Manhattan): the nearest,
+    /// counting its way to the base <see cref="GuardWeight"/> times over, so one closing in on the base is met first.
+    /// </summary>
+    private bool Target(Vector2 p, Vector2 bird, float radius, out Vector2 target)
+    {
+        bool found = false;
+        target = Vector2.Zero;
+        float bestScore = float.MaxValue;
+        var list = _game.Exists() ? _game!.enemy : null;
+        if (list == null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!Arrived(list[i])) continue;
+            var q = list[i].Transform.Position;
+            float toBase = Manhattan(q, bird);
+            if (toBase > radius) continue;
+            float score = Manhattan(q, p) + GuardWeight * toBase;
+            if (score < bestScore) { bestScore = score; target = q; found = true; }
+        }
+        return found;
+    }
+
+    private static Vector2 BasePosition(Vector2 fallback)
+    {
+        var map = GameController.Instance.mapClass;
+        return map.Exists() ? map!.CellCenter(Map.mapSizeX / 2, Map.mapSizeY - 1) : fallback;
+    }
+
+    private static float Manhattan(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
+
+    // Still arriving: nothing to hit yet.
+    private static bool Arrived(SceneObject? e)
+    {
+        if (!e.Exists()) return false;
+        var tank = e!.GetComponent<TankControl>();
+        return tank == null || tank.isCreate;
+    }
+
+    // Half way up the field under the middle arrival point: enemies come down past it.
+    private static Vector2 WaitingPoint(Vector2 p)
+    {
+        var points = GameController.PosEnemy;
+        var map = GameController.Instance.mapClass;
+        if (points.Length < 2 || !map.Exists()) return p;
+        float bottom = map!.maxY;
+        return new Vector2(points[1].X, MathF.Round(bottom + (points[1].Y - bottom) * 0.5f));
+    }
+
+    // The tally ---------------------------------------------------------------------------------
+
+    private void ClickOnTally(InputState state)
+    {
+        if (!_tally.Exists()) _tally = Runtime.FindObjectOfType<Tablo>();
+        if (!_tally.Exists()) { _clicking = null; return; }
+
+        if (_clicking != null)
+        {
+            // The second frame of a click: the pointer comes up over the button it went down on.
+            state.HasPointer = true;
+            state.PointerPosition = _clicking.Exists() ? _clicking.Rect.Center : state.PointerPosition;
+            state.PointerHeld = false;
+            _clicking = null;
+            return;
+        }
+        if (Time.UnscaledTime < _nextClickAt) return;
+        var button = Usable(_tally!.next_btn) ?? Usable(_tally.loadMenu_btn);
+        if (button == null) return;
+        var at = button.Rect.Center;
+        if (!Uncovered(button, at)) return;
+
+        state.HasPointer = true;
+        state.PointerPosition = at;
+        state.PointerHeld = true;
+        _clicking = button;
+        _nextClickAt = Time.UnscaledTime + ClickPause;
+    }
+
+    private static Button? Usable(Button? b) => b.Exists() && b!.IsActiveAndEnabled && b.interactable ? b : null;
+
+    // The topmost thing under the point is the button or a part of it (its label), not something over it.
+    private static bool Uncovered(Button button, Vector2 at)
+    {
+        var hit = EventSystem.RaycastAt(at);
+        for (var t = hit?.SceneObject.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.SceneObject, button.SceneObject)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A shot this way could reach the base: it lies ahead within <see cref="BaseGuard"/> of the line of
+    /// fire, and no enemy stands squarely in that line before it to take the shot.
+    /// </summary>
+    private bool FacesBase(Vector2 p, Vector2 facing)
+    {
+        if (!GameController.Instance.mapClass.Exists()) return false;
+        var to = BasePosition(p) - p;
+        float ahead = Vector2.Dot(to, facing);
+        float aside = MathF.Abs(facing.X != 0f ? to.Y : to.X);
+        if (ahead <= 0f || aside >= BaseGuard) return false;
+
+        var list = _game.Exists() ? _game!.enemy : null;
+        if (list == null) return true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!Arrived(list[i])) continue;
+            var d = list[i].Transform.Position - p;
+            float along = Vector2.Dot(d, facing);
+            float off = MathF.Abs(facing.X != 0f ? d.Y : d.X);
+            if (along > 0f && along < ahead - 1f && off < LineUp) return false;
+        }
+        return true;
+    }
+}

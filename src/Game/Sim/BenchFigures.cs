@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Tanks.Engine;
+
+namespace Tanks.Game.Sim;
+
+/// <summary>
+/// How fast a simulated run went on this machine: the game tick and the building of the draw list timed
+/// frame by frame, allocations, collections, and what was alive at the end. Frames of the warm-up (the
+/// first level being built, code being compiled) are left out of the per-frame figures.
+/// </summary>
+public sealed class BenchFigures
+{
+    /// <summary>Frames the per-frame figures cover.</summary>
+    public int Frames { get; private set; }
+    /// <summary>Game seconds per wall second of game ticks alone.</summary>
+    public double SpeedUp { get; private set; }
+    /// <summary>Game seconds per wall second of game ticks and draw-list builds, as a window would need.</summary>
+    public double SpeedUpWithDrawList { get; private set; }
+    public double TickMeanMs { get; private set; }
+    public double TickP99Ms { get; private set; }
+    public double TickWorstMs { get; private set; }
+    public double BuildMeanMs { get; private set; }
+    public double BuildP99Ms { get; private set; }
+    public double BuildWorstMs { get; private set; }
+    public long AllocatedBytesPerFrame { get; private set; }
+    public long BuildAllocatedBytesPerFrame { get; private set; }
+    public int Gen0Collections { get; private set; }
+    public int Gen1Collections { get; private set; }
+    public int Gen2Collections { get; private set; }
+    public int ObjectsAlive { get; private set; }
+    public int CollidersAlive { get; private set; }
+    /// <summary>Bodies the physics library steps (lone static colliders share one).</summary>
+    public int PhysicsBodies { get; private set; }
+    /// <summary>World sprites in the last frame's draw list.</summary>
+    public int DrawItems { get; private set; }
+    /// <summary>Mean microseconds per frame spent in each part of the tick.</summary>
+    public IReadOnlyList<(FrameSection Section, double Micros)> Sections => _sections;
+
+    private readonly List<(FrameSection, double)> _sections = new();
+    private readonly double[] _tick, _build;
+    private readonly DrawList _drawList = new();
+    private readonly int _warmUp;
+    private int _count;
+    private long _allocTick, _allocBuild;
+    private int _gc0, _gc1, _gc2;
+
+    /// <param name="maxFrames">Frames the run may last; the timing buffers are made once, before it starts.</param>
+    /// <param name="warmUp">Frames at the start left out of the figures.</param>
+    internal BenchFigures(int maxFrames, int warmUp)
+    {
+        _tick = new double[Math.Max(0, maxFrames)];
+        _build = new double[Math.Max(0, maxFrames)];
+        _warmUp = warmUp;
+    }
+
+    /// <summary>Runs one frame of <paramref name="runner"/> and builds its draw list, timing both.</summary>
+    internal void Step(HeadlessRunner runner, int frame)
+    {
+        if (frame == _warmUp) Begin();
+        bool measured = frame >= _warmUp && _count < _tick.Length;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        runner.Step();
+        long t1 = Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        DrawListBuilder.Build(_drawList);
+        long t2 = Stopwatch.GetTimestamp();
+        long a2 = GC.GetAllocatedBytesForCurrentThread();
+        if (!measured) return;
+        _tick[_count] = Ms(t1 - t0);
+        _build[_count] = Ms(t2 - t1);
+        _count++;
+        _allocTick += a1 - a0;
+        _allocBuild += a2 - a1;
+    }
+
+    private void Begin()
+    {
+        _gc0 = GC.CollectionCount(0);
+        _gc1 = GC.CollectionCount(1);
+        _gc2 = GC.CollectionCount(2);
+        FrameProfile.Clear();
+        FrameProfile.Enabled = true;
+    }
+
+    /// <summary>Works the figures out once the run is over, before the engine is reset.</summary>
+    internal void Finish(float frameTime)
+    {
+        FrameProfile.Enabled = false;
+        Frames = _count;
+        ObjectsAlive = Runtime.ObjectCount;
+        CollidersAlive = Physics2D.ColliderCount;
+        PhysicsBodies = Physics2D.LibraryBodyCount;
+        DrawItems = _drawList.World.Count;
+        if (_count == 0) return;
+        Gen0Collections = GC.CollectionCount(0) - _gc0;
+        Gen1Collections = GC.CollectionCount(1) - _gc1;
+        Gen2Collections = GC.CollectionCount(2) - _gc2;
+        AllocatedBytesPerFrame = _allocTick / _count;
+        BuildAllocatedBytesPerFrame = _allocBuild / _count;
+
+        double tickSum = Summarize(_tick, out double tickP99, out double tickWorst);
+        double buildSum = Summarize(_build, out double buildP99, out double buildWorst);
+        TickMeanMs = tickSum / _count;
+        TickP99Ms = tickP99;
+        TickWorstMs = tickWorst;
+        BuildMeanMs = buildSum / _count;
+        BuildP99Ms = buildP99;
+        BuildWorstMs = buildWorst;
+        double game = _count * frameTime;
+        SpeedUp = tickSum > 0 ? game / (tickSum / 1000.0) : 0;
+        SpeedUpWithDrawList = tickSum + buildSum > 0 ? game / ((tickSum + buildSum) / 1000.0) : 0;
+        foreach (var section in Enum.GetValues<FrameSection>())
+            _sections.Add((section, FrameProfile.Seconds(section) * 1e6 / _count));
+    }
+
+    private double Summarize(double[] times, out double p99, out double worst)
+    {
+        double sum = 0;
+        worst = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            sum += times[i];
+            if (times[i] > worst) worst = times[i];
+        }
+        var sorted = times.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
+        p99 = sorted[Math.Min(_count - 1, (int)Math.Ceiling(_count * 0.99) - 1)];
+        return sum;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    internal void Write(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", Frames);
+        w.WriteNumber("speedUp", Math.Round(SpeedUp, 1));
+        w.WriteNumber("speedUpWithDrawList", Math.Round(SpeedUpWithDrawList, 1));
+        w.WriteNumber("tickMeanMs", Math.Round(TickMeanMs, 4));
+        w.WriteNumber("tickP99Ms", Math.Round(TickP99Ms, 4));
+        w.WriteNumber("tickWorstMs", Math.Round(TickWorstMs, 3));
+        w.WriteNumber("buildMeanMs", Math.Round(BuildMeanMs, 4));
+        w.WriteNumber("buildP99Ms", Math.Round(BuildP99Ms, 4));
+        w.WriteNumber("buildWorstMs", Math.Round(BuildWorstMs, 3));
+        w.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
+        w.WriteNumber("buildAllocatedBytesPerFrame", BuildAllocatedBytesPerFrame);
+        w.WriteNumber("gen0Collections", Gen0Collections);
+        w.WriteNumber("gen1Collections", Gen1Collections);
+        w.WriteNumber("gen2Collections", Gen2Collections);
+        w.WriteNumber("objectsAlive", ObjectsAlive);
+        w.WriteNumber("collidersAlive", CollidersAlive);
+        w.WriteNumber("physicsBodies", PhysicsBodies);
+        w.WriteNumber("drawItems", DrawItems);
+        w.WriteStartObject("sectionMicros");
+        foreach (var (section, micros) in _sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    internal void AppendText(StringBuilder sb)
+    {
+        sb.AppendLine($"bench over {Frames} frames: {SpeedUp:0} times real time ({SpeedUpWithDrawList:0} with the draw list)");
+        sb.AppendLine($"  tick: mean {TickMeanMs:0.000} ms, 99% {TickP99Ms:0.000} ms, worst {TickWorstMs:0.00} ms");
+        sb.AppendLine($"  draw list: mean {BuildMeanMs:0.000} ms, 99% {BuildP99Ms:0.000} ms, worst {BuildWorstMs:0.00} ms, {DrawItems} sprites");
+        sb.AppendLine($"  allocated {AllocatedBytesPerFrame} bytes a frame in the tick, {BuildAllocatedBytesPerFrame} in the draw list; " +
+                      $"collections {Gen0Collections}/{Gen1Collections}/{Gen2Collections} (gen 0/1/2)");
+        sb.AppendLine($"  alive: {ObjectsAlive} objects, {CollidersAlive} colliders, {PhysicsBodies} physics bodies");
+        sb.Append("  per frame:");
+        foreach (var (section, micros) in _sections) sb.Append($" {Camel(section)} {micros:0.0}");
+        sb.AppendLine(" us");
+    }
+
+    private static string Camel(FrameSection s)
+    {
+        var name = s.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+}

@@ -1,6 +1,0 @@
-namespace Tanks.Game;
-
-/// <summary>The helmet pickup (a shield for a while). Its own effect is not written yet: taking it runs the default actions.</summary>
-public class BImmortal : BonusTime
-{
-}

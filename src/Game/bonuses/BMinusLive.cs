@@ -1,6 +1,0 @@
-namespace Tanks.Game;
-
-/// <summary>The skull pickup (the taker's side loses lives or reserve). Its own effect is not written yet: taking it runs the default actions.</summary>
-public class BMinusLive : Bonus
-{
-}

@@ -1,6 +1,0 @@
-namespace Tanks.Game;
-
-/// <summary>The pistol pickup (the taker becomes a heavy tank). Its own effect is not written yet: taking it runs the default actions.</summary>
-public class BPistol : Bonus
-{
-}

@@ -1,6 +1,0 @@
-namespace Tanks.Game;
-
-/// <summary>The ship pickup (the tank may cross water). Its own effect is not written yet: taking it runs the default actions.</summary>
-public class BShip : Bonus
-{
-}

@@ -1,6 +1,0 @@
-namespace Tanks.Game;
-
-/// <summary>The star pickup (one rung up the upgrade ladder). Its own effect is not written yet: taking it runs the default actions.</summary>
-public class BStar : Bonus
-{
-}

@@ -1,8 +1,0 @@
-using Tanks.Engine;
-
-namespace Tanks.Game;
-
-/// <summary>A marker placed on scene objects; it has no settings and does nothing.</summary>
-public sealed class Spawner : Component
-{
-}

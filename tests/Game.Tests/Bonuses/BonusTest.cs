@@ -1,0 +1,31 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Bonuses;
+
+/// <summary>Base of the pickup tests: the combat test base (recorded sounds, a lit level) with the tank and pickup content installed.</summary>
+public abstract class BonusTest : CombatTest
+{
+    protected readonly BonusTemplates Pickups;
+
+    protected BonusTest()
+    {
+        Rand.Seed(2024);
+        TankContent.Install();
+        Pickups = BonusTemplates.Install();
+    }
+
+    /// <summary>The live pickups in the scene.</summary>
+    protected static Bonus[] OnField() => Runtime.FindObjectsOfType<Bonus>();
+
+    /// <summary>How often a kind of sound was asked for.</summary>
+    protected static int Heard(ListSounds.TypeSound kind) => Sounds.Count(s => s.type == kind);
+
+    /// <summary>A player tank at <paramref name="at"/>, stepped to the end of its arrival and shield so it stands ready.</summary>
+    protected static PlayerControl ReadyTank(Vector2 at)
+    {
+        var tank = TankContent.SpawnPlayer(at);
+        StepUntil(() => tank.isCreate, 300);
+        return tank;
+    }
+}

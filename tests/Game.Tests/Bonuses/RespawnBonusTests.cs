@@ -1,0 +1,127 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Bonuses;
+
+public sealed class RespawnBonusTests : BonusTest
+{
+    private static readonly string[] Gentle =
+        { "BStar", "BImmortal", "BTime", "BShovel", "BBang", "BLive", "BPistol", "BShip", "BSpeed", "BFire", "BAdds" };
+    private static readonly string[] Whole = Gentle.Concat(new[] { "BRed", "BMinusLive" }).ToArray();
+
+    private Map Field(int mode = 1) => World(1, mode, 7);
+
+    [Fact]
+    public void Every_hit_on_a_carrier_replaces_the_pickup_so_one_lies_on_the_field()
+    {
+        var map = Field();
+        var spawner = BonusTemplates.AddSpawner();
+
+        RespawnBonus.CreateBonus(1);
+        Step();
+        var first = Assert.Single(OnField());
+
+        RespawnBonus.CreateBonus(1);
+        Step();
+        var second = Assert.Single(OnField());
+        Assert.NotSame(first, second);
+        Assert.Single(spawner.listBonus);
+
+        // A pickup that ran out or was taken is skipped by the next drop.
+        Runtime.Destroy(second.SceneObject);
+        Step();
+        RespawnBonus.CreateBonus(1);
+        Step();
+        var third = Assert.Single(OnField());
+        Assert.Equal(3, spawner.DroppedCount);
+        Assert.Equal(0, Log.ErrorCount);
+
+        // It lies on a cell of the field.
+        Assert.Contains(third.Transform.Position, Cells(map));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(9, false)]
+    public void The_game_mode_chooses_the_set_the_pickups_come_from(int mode, bool whole)
+    {
+        Field();
+        BonusTemplates.AddSpawner();
+
+        var kinds = new HashSet<string>();
+        for (int i = 0; i < 400; i++)
+        {
+            RespawnBonus.CreateBonus(mode);
+            kinds.Add(Assert.Single(Placed()).GetType().Name);
+            Step();
+        }
+
+        Assert.Equal((whole ? Whole : Gentle).Order(), kinds.Order());
+    }
+
+    [Fact]
+    public void The_level_scene_holds_a_spawner_that_drops_onto_its_field()
+    {
+        SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
+        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        Step();
+
+        var spawner = Assert.Single(Runtime.FindObjectsOfType<RespawnBonus>());
+        Assert.Equal(Pickups.Mode1.Length, spawner.bonusesMode_1.Length);
+        RespawnBonus.CreateBonus(GameController.Mode);
+        Assert.Contains(Assert.Single(Placed()).Transform.Position, Cells(GameController.Instance.mapClass!));
+    }
+
+    [Fact]
+    public void A_level_without_a_spawner_gets_one_offering_the_games_own_sets()
+    {
+        Field(2);
+        RespawnBonus.CreateBonus(2);
+        Step();
+
+        Assert.Single(OnField());
+        Assert.Equal(Pickups.Mode2, RespawnBonus.Instance.bonusesMode_2);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void An_empty_set_is_reported_and_places_nothing()
+    {
+        Field();
+        var spawner = BonusTemplates.AddSpawner();
+        spawner.bonusesMode_3 = Array.Empty<SceneObject>();
+
+        RespawnBonus.CreateBonus(3);
+        Step();
+
+        Assert.Empty(OnField());
+        Assert.Equal(1, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Taken_pickups_are_counted()
+    {
+        Field();
+        var spawner = BonusTemplates.AddSpawner();
+        RespawnBonus.CreateBonus(1);
+        var pickup = Assert.Single(Placed());
+        ReadyTank(pickup.Transform.Position);
+        Step(2);
+
+        Assert.Equal(1, spawner.TakenCount);
+        Assert.False(pickup.Exists());
+    }
+
+    private static List<Bonus> Placed() =>
+        RespawnBonus.Instance.listBonus.Where(o => o.Exists()).Select(o => o.GetComponent<Bonus>()!).ToList();
+
+    private static HashSet<System.Numerics.Vector2> Cells(Map map)
+    {
+        var cells = new HashSet<System.Numerics.Vector2>();
+        for (int x = 0; x < Map.mapSizeX; x++)
+            for (int y = 0; y < Map.mapSizeY; y++) cells.Add(map.CellCenter(x, y));
+        return cells;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Control;
+
+public sealed class AutopilotTests : LevelTest
+{
+    // Tank and enemy cells (column, row from the top) on the 13-cell field cleared of blocks but for its
+    // base at (6, 12) -> the way it turns and whether it fires.
+    [Theory]
+    [InlineData(6, 8, 2, 8, -1, 0, true)]    // enemy in line to the left: turn and fire
+    [InlineData(6, 8, 6, 2, 0, 1, true)]     // enemy straight up
+    [InlineData(6, 3, 6, 9, 0, -1, true)]    // straight down with the base behind the enemy: the enemy takes the shot
+    [InlineData(10, 12, 1, 12, 0, 0, false)] // on the bottom row, the base between it and the enemy: no shot
+    [InlineData(6, 6, 6, 11, 0, 0, false)]   // enemy up against the base: a shot would reach the base too
+    public void It_fires_at_an_enemy_in_line_but_never_where_the_shot_could_reach_its_base(int tx, int ty, int ex, int ey,
+        float moveX, float moveY, bool fire)
+    {
+        var (level, map) = OpenField();
+        PlaceTank(map, tx, ty);
+        AddEnemy(level, map, ex, ey);
+
+        Input.Source = new Autopilot();
+        Step();
+        Assert.Equal(fire, Input.GetButton(PlayerInput.FireButton));
+        if (fire) Assert.Equal(new Vector2(moveX, moveY), Move());
+    }
+
+    [Fact]
+    public void Shut_in_by_steel_it_drives_away_from_its_target_to_get_round_and_holds_its_fire()
+    {
+        var (level, map) = OpenField();
+        PlaceTank(map, 2, 10);
+        AddEnemy(level, map, 2, 2);
+        // Steel across row 6 (columns 0 to 4) and down column 3 (rows 7 to 11): the tank's pocket opens
+        // only at the bottom row, so the way to a firing cell below the enemy starts downwards.
+        for (int x = 0; x <= 4; x++) Steel(map, x, 6);
+        for (int y = 7; y <= 11; y++) Steel(map, 3, y);
+
+        Input.Source = new Autopilot();
+        Step();
+        Assert.Equal(new Vector2(0f, -1f), Move());
+        Assert.False(Input.GetButton(PlayerInput.FireButton));
+    }
+
+    // Rows of the grid from the top: '.' open, 'B' brick, '#' steel, '~' water, 'S' start, 'G' goal,
+    // 'X' start on a goal -> the first step; "stay" on a goal already, "none" when no goal can be reached.
+    [Theory]
+    [InlineData(false, "right", "S.G")]
+    [InlineData(false, "down", "S#G", ".#.", "...")]         // round the wall
+    [InlineData(false, "right", "SBG", ".#.", "...")]        // through brick: 5 against 6 steps round
+    [InlineData(false, "down", "SBG", "...")]                // round: 4 steps against 5 through brick
+    [InlineData(false, "none", "S~G", "###")]
+    [InlineData(true, "right", "S~G", "###")]                // a ship crosses the water
+    [InlineData(false, "none", "S..")]
+    [InlineData(false, "stay", "X.G")]
+    public void The_route_takes_the_cheapest_way_to_a_goal(bool ship, string step, params string[] rows)
+    {
+        var route = new AutopilotRoute();
+        route.Clear(rows[0].Length, rows.Length);
+        int sx = 0, sy = 0;
+        for (int y = 0; y < rows.Length; y++)
+        for (int x = 0; x < rows[y].Length; x++)
+        {
+            char c = rows[y][x];
+            route.Set(x, y, c switch { 'B' => TypeBlock.Brick, '#' => TypeBlock.WhiteStone, '~' => TypeBlock.Water, _ => null }, ship);
+            if (c is 'G' or 'X') route.MarkGoal(x, y);
+            if (c is 'S' or 'X') (sx, sy) = (x, y);
+        }
+
+        bool found = route.FirstStep(sx, sy, out int nx, out int ny);
+        string actual = !found ? "none"
+            : (nx - sx, ny - sy) switch { (1, 0) => "right", (-1, 0) => "left", (0, 1) => "down", (0, -1) => "up", _ => "stay" };
+        Assert.Equal(step, actual);
+    }
+
+    private static void Steel(Map map, int x, int y) => map.SetCoorEnvReal(x, y, map.CurrentEO!, TypeBlock.WhiteStone, "1111");
+
+    private static Vector2 Move() => new(Input.GetAxis(PlayerInput.HorizontalAxis), Input.GetAxis(PlayerInput.VerticalAxis));
+
+    // A level with a bare player tank on a field emptied of everything but the base.
+    private static (LevelFixture level, Map map) OpenField()
+    {
+        var level = new LevelFixture(player: true);
+        StepSeconds(0.6f);
+        var map = GameController.Instance.mapClass!;
+        for (int y = 0; y < Map.mapSizeY; y++)
+        for (int x = 0; x < Map.mapSizeX; x++)
+            if (!(x == Map.mapSizeX / 2 && y == Map.mapSizeY - 1)) map.SetSpace(x, y);
+        Step();
+        return (level, map);
+    }
+
+    private static void PlaceTank(Map map, int x, int y)
+    {
+        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        tank.isCreate = true;
+        tank.Transform.Position = map.CellCenter(x, y);
+    }
+
+    private static void AddEnemy(LevelFixture level, Map map, int x, int y)
+    {
+        var enemy = new SceneObject("Enemy");
+        enemy.Transform.Position = map.CellCenter(x, y);
+        level.Game.enemy.Add(enemy);
+    }
+}

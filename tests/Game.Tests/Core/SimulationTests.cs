@@ -1,0 +1,93 @@
+using System.Text.RegularExpressions;
+
+namespace Tanks.Game.Tests.Core;
+
+public sealed class SimulationTests : LevelTest
+{
+    // Wall time and allocations measure the machine and the process (a second run finds warm caches).
+    private static string Deterministic(SimulationReport r) =>
+        Regex.Replace(r.ToJson(), "\"(wallSeconds|allocatedBytesPerFrame)\":[^,]*,", "");
+
+    [Fact]
+    public void The_same_seed_gives_the_same_report()
+    {
+        var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 15f);
+        var first = Simulation.Run(options);
+        var second = Simulation.Run(options);
+        Assert.Equal(Deterministic(first), Deterministic(second));
+        Assert.Equal(900, first.Frames);
+        Assert.True(first.EnemiesArrived > 0);
+        Assert.Equal(0, first.Errors);
+    }
+
+    [Fact]
+    public void A_bench_plays_the_same_run_and_adds_its_figures()
+    {
+        var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 5f);
+        var sim = Simulation.Run(options);
+        var bench = Simulation.Run(options with { Bench = true });
+
+        Assert.Null(sim.Bench);
+        Assert.Equal(Deterministic(sim), Regex.Replace(Deterministic(bench), ",\"bench\":.*}$", "}"));
+        var b = Assert.IsType<BenchFigures>(bench.Bench);
+        Assert.Equal(300 - Simulation.WarmUpFrames, b.Frames);
+        Assert.True(b.DrawItems > 0 && b.CollidersAlive > 0 && b.ObjectsAlive > 0);
+        Assert.Equal(Enum.GetValues<FrameSection>().Length, b.Sections.Count);
+        Assert.Contains("\"speedUp\":", bench.ToJson());
+        Assert.Contains("times real time", bench.ToText());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 4)]
+    public void No_frame_has_more_enemies_on_the_field_than_the_level_allows(int mode, int seed)
+    {
+        var r = Simulation.Run(new SimulationOptions(Mode: mode, Ai: 1, Size: 1, Seed: seed, Seconds: 40f));
+        Assert.False(r.FieldLimitExceeded);
+        Assert.InRange(r.MaxEnemiesOnField, 1, r.FieldLimit);
+        Assert.Equal(0, r.Errors);
+    }
+
+    [Fact]
+    public void Levels_run_through_their_tallies_and_a_lost_game_is_followed_by_a_fresh_one()
+    {
+        // Seed 5 loses its first level and wins the first level of the next game, so both ways out of
+        // the tally are taken; the checks below hold whatever the outcomes.
+        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 5, Levels: 2, Seconds: 600f);
+        var r = Simulation.Run(options);
+        Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));
+
+        Assert.Equal(0, r.Errors);
+        Assert.False(r.TimedOut);
+        Assert.Equal(2, r.LevelsPlayed);
+        Assert.Equal(r.LevelsPlayed, r.Levels.Count);
+        int xRay = 1; // the reward multiplier of mode 1 with the simple enemies
+        SimulatedLevel? before = null;
+        foreach (var l in r.Levels)
+        {
+            Assert.True(l.Tallied);
+            if (before == null) Assert.Equal((1, 0), (l.Game, l.Stage));
+            else if (before.Won) Assert.Equal((before.Game, before.Stage + 1), (l.Game, l.Stage));
+            else Assert.Equal((before.Game + 1, 0), (l.Game, l.Stage)); // back through the menu into a new game
+            if (before != null) Assert.Equal(before.CoinsAfter, l.CoinsBefore);
+
+            if (l.Won)
+            {
+                // Every enemy destroyed is counted on the tally: 5 coins per 100 points, times the multiplier.
+                Assert.True(l.Tally >= 100 * l.EnemiesDestroyed);
+                Assert.Equal(l.Tally / 20 * xRay, l.CoinsAfter - l.CoinsBefore);
+            }
+            else
+            {
+                Assert.Equal(0, l.Tally);
+                Assert.True(l.CoinsAfter <= l.CoinsBefore);
+            }
+            before = l;
+        }
+        var last = r.Levels[^1];
+        Assert.Equal(r.Levels.Where(l => l.Game == last.Game).Sum(l => l.Tally), r.Score);
+        Assert.Equal(r.Levels.Sum(l => l.Tally), r.ScoreAllGames);
+        Assert.Equal(last.CoinsAfter, r.Coins);
+        Assert.Equal(r.Levels.Sum(l => l.EnemiesDestroyed), r.EnemiesDestroyed);
+    }
+}

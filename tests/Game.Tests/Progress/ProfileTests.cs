@@ -1,0 +1,227 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Progress;
+
+public sealed class ProfileTests : ProgressTest
+{
+    private static string ValueKey(string key) => PlayerPrefsSafe.StringHash(key);
+    private static string CheckKey(string key) => PlayerPrefsSafe.StringHash(key + "_");
+
+    [Fact]
+    public void A_fresh_store_gives_the_defaults_and_writes_them_back()
+    {
+        Assert.Equal(0, SaveManager.GetCoin());
+        Assert.Equal(0, SaveManager.GetRubin());
+        Assert.Equal(3, SaveManager.GetLivePlayer());
+        Assert.Equal(1, SaveManager.GetLevelOpen());
+        Assert.Equal(0, SaveManager.GetBonusCount("star"));
+
+        Assert.True(PlayerPrefsSafe.HasKey("coin"));
+        Assert.True(PlayerPrefsSafe.HasKey("rub"));
+        Assert.Equal(3, Prefs.GetInt("live"));
+        Assert.Equal(1, Prefs.GetInt("level"));
+        Assert.True(Prefs.HasKey("star"));
+        // Two entries per currency, none of them readable as a name.
+        Assert.Equal(7, Prefs.All.Count);
+        Assert.DoesNotContain("coin", Prefs.All.Keys);
+        Assert.DoesNotContain("rub", Prefs.All.Keys);
+    }
+
+    [Fact]
+    public void A_currency_is_stored_masked_under_hashed_keys()
+    {
+        SaveManager.SetCoin(250);
+        Assert.Equal(250, SaveManager.GetCoin());
+        Assert.Equal(new[] { CheckKey("coin"), ValueKey("coin") }.Order(), Prefs.All.Keys.Order());
+        Assert.Equal(250 ^ PlayerPrefsSafe.Salt, Prefs.GetInt(ValueKey("coin")));
+        Assert.Equal(PlayerPrefsSafe.IntHash(250), Prefs.GetInt(CheckKey("coin")));
+    }
+
+    [Theory]
+    [InlineData("coin", "B3A1984BA0B1D8AD7F9DC881DFD9C9DC78C76C647A7692FBBFD6FCDCB9D9A121")]
+    [InlineData("Монета ✓", "E5B8231DFB829C76B683780F845A43DDBC862228334936BD855FD433C45AF216")]
+    public void Keys_hash_as_upper_case_hex_sha256_of_utf8(string key, string expected)
+    {
+        Assert.Equal(expected, PlayerPrefsSafe.StringHash(key));
+    }
+
+    public static TheoryData<string, string> Tampering => new()
+    {
+        { "coin", "masked value plus one" },
+        { "coin", "masked value with a high bit flipped" },
+        { "coin", "masked value inverted" },
+        { "coin", "check entry deleted" },
+        { "coin", "check entry changed" },
+        { "rub", "masked value plus one" },
+        { "rub", "check entry deleted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tampering))]
+    public void An_edited_balance_reads_as_0_and_is_rewritten_as_0(string key, string edit)
+    {
+        Func<int> get = key == "coin" ? SaveManager.GetCoin : SaveManager.GetRubin;
+        Action<int> set = key == "coin" ? SaveManager.SetCoin : SaveManager.SetRubin;
+        set(250);
+        string v = ValueKey(key), c = CheckKey(key);
+        switch (edit)
+        {
+            case "masked value plus one": Prefs.SetInt(v, Prefs.GetInt(v) + 1); break;
+            case "masked value with a high bit flipped": Prefs.SetInt(v, Prefs.GetInt(v) ^ 0x40000000); break;
+            // Inverting every bit must not slip through: x and ~x may not share a check value.
+            case "masked value inverted": Prefs.SetInt(v, ~Prefs.GetInt(v)); break;
+            case "check entry deleted": Prefs.DeleteKey(c); break;
+            default: Prefs.SetInt(c, Prefs.GetInt(c) + 1); break;
+        }
+        Assert.False(PlayerPrefsSafe.HasKey(key));
+
+        Assert.Equal(0, get());
+        Assert.Equal(0 ^ PlayerPrefsSafe.Salt, Prefs.GetInt(v));
+        Assert.Equal(PlayerPrefsSafe.IntHash(0), Prefs.GetInt(c, -1));
+        Assert.True(PlayerPrefsSafe.HasKey(key));
+    }
+
+    [Theory]
+    [InlineData(0, -1)]
+    [InlineData(250, ~250)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(1, 2)]
+    public void Different_numbers_have_different_check_values(int a, int b)
+    {
+        Assert.NotEqual(PlayerPrefsSafe.IntHash(a), PlayerPrefsSafe.IntHash(b));
+    }
+
+    [Fact]
+    public void Scrambled_ints_keep_their_default_until_written_and_then_any_value()
+    {
+        Assert.Equal(7, PlayerPrefsSafe.GetInt("never", 7));
+        Assert.False(PlayerPrefsSafe.HasKey("never"));
+        PlayerPrefsSafe.SetInt("never", -5);
+        Assert.Equal(-5, PlayerPrefsSafe.GetInt("never", 7));
+        Assert.Equal(-5, PlayerPrefsSafe.GetInt("never"));
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(-0f)]
+    [InlineData(float.Epsilon)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Floats_travel_as_their_exact_bit_pattern(float value)
+    {
+        PlayerPrefsSafe.SetFloat("f", value);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(PlayerPrefsSafe.GetFloat("f", 9f)));
+        Assert.Equal(9f, PlayerPrefsSafe.GetFloat("other", 9f));
+        Assert.Equal(0f, PlayerPrefsSafe.GetFloat("other"));
+    }
+
+    [Fact]
+    public void Keys_that_differ_in_case_are_different_entries()
+    {
+        PlayerPrefsSafe.SetInt("Coin", 5);
+        SaveManager.SetCoin(7);
+        Assert.Equal(5, PlayerPrefsSafe.GetInt("Coin"));
+        Assert.Equal(7, SaveManager.GetCoin());
+
+        PlayerPrefsSafe.DeleteKey("coin");
+        Assert.False(PlayerPrefsSafe.HasKey("coin"));
+        Assert.Equal(5, PlayerPrefsSafe.GetInt("Coin"));
+        Assert.Equal(0, SaveManager.GetCoin());
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-2, 3)]
+    [InlineData(1, 1)]
+    [InlineData(7, 7)]
+    public void Stored_lives_below_1_read_as_3_and_stay_stored(int stored, int read)
+    {
+        SaveManager.SetLive(stored);
+        Assert.Equal(read, SaveManager.GetLivePlayer());
+        Assert.Equal(stored, Prefs.GetInt("live"));
+    }
+
+    [Theory]
+    [InlineData(1, -3, 0)]
+    [InlineData(null, 1, 1)]
+    [InlineData(null, -1, 0)]
+    [InlineData(5, 2, 7)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    public void A_bonus_stock_never_goes_below_0(int? stock, int add, int expected)
+    {
+        if (stock.HasValue) Prefs.SetInt("star", stock.Value);
+        SaveManager.SetBonus("star", add);
+        Assert.Equal(expected, Prefs.GetInt("star", -99));
+        Assert.Equal(expected, SaveManager.GetBonusCount("star"));
+    }
+
+    [Fact]
+    public void The_level_scene_and_type_are_plain_entries()
+    {
+        SaveManager.SetLevelScene(4);
+        SaveManager.SetType(1);
+        Assert.Equal(4, SaveManager.GetLevelOpen());
+        Assert.Equal(1, Prefs.GetInt("type"));
+    }
+}
+
+/// <summary>The profile on disk: what one run writes the next reads, and a hand-edited file never stops the game.</summary>
+public sealed class ProfileFileTests : ProgressTest
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-profile-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_dir, "prefs.txt");
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Coins_written_by_one_run_are_read_by_the_next()
+    {
+        Prefs.Open(FilePath);
+        SaveManager.SetCoin(SaveManager.GetCoin() + 120);
+        Step(); // the store is written at the end of the frame
+        Prefs.Open(FilePath);
+        Assert.Equal(120, SaveManager.GetCoin());
+    }
+
+    [Fact]
+    public void A_hand_edited_balance_reads_as_0()
+    {
+        Prefs.Open(FilePath);
+        SaveManager.SetCoin(120);
+        Prefs.Save();
+
+        // Edit the masked coin number and redo the file's own checksum, as a careful editor would.
+        string valueKey = PlayerPrefsSafe.StringHash("coin");
+        var lines = File.ReadAllLines(FilePath).Where(l => !l.StartsWith("sha256=", StringComparison.Ordinal))
+            .Select(l => l.StartsWith(valueKey + "=", StringComparison.Ordinal)
+                ? valueKey + "=" + (999 ^ PlayerPrefsSafe.Salt).ToString(CultureInfo.InvariantCulture)
+                : l);
+        string body = string.Join("\n", lines) + "\n";
+        File.WriteAllText(FilePath, body + "sha256=" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body))) + "\n");
+
+        Prefs.Open(FilePath);
+        Assert.Equal(valueKey + "=" + (999 ^ PlayerPrefsSafe.Salt), $"{valueKey}={Prefs.GetInt(valueKey)}"); // the edit was taken in
+        Assert.Equal(0, SaveManager.GetCoin());
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("coin=1000000\n")]
+    [InlineData("\0\0garbage")]
+    public void A_damaged_file_gives_0_coins_and_no_failure(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        Prefs.Open(FilePath);
+        Assert.Equal(0, SaveManager.GetCoin());
+        Assert.Equal(3, SaveManager.GetLivePlayer());
+    }
+}
