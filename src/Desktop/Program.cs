@@ -11,7 +11,7 @@ public static class Program
         Log.Sink = WriteLog;
         // Raylib's own chatter stays quiet unless something goes wrong.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        GameScenes.RegisterAll();
+        GameContent.Install();
 
         var commandLine = Commands.Build();
         var parsed = commandLine.Parse(args);

@@ -10,7 +10,7 @@ public sealed class CommandLineTests
     public CommandLineTests()
     {
         Runtime.Reset();
-        GameScenes.RegisterAll(); // --scene is checked against the scene table
+        GameContent.Install(); // --scene is checked against the scene table
         _cli = Commands.Build();
     }
 

@@ -27,7 +27,7 @@ public sealed class TitleScreenTests : IDisposable
     public TitleScreenTests()
     {
         Runtime.Reset();
-        GameScenes.RegisterAll();
+        GameContent.Install();
         _runner = new HeadlessRunner(input: _input, buildDrawList: true);
         Assert.True(_runner.LoadScene(GameScenes.Menu));
         _runner.Run(2);

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests;
 
-/// <summary>Base of game tests: a clean engine and freshly installed battlefield content before each test.</summary>
+/// <summary>Base of game tests: a clean engine and freshly installed game content before each test.</summary>
 public abstract class GameTest : IDisposable
 {
     protected const float Frame = 1f / 60f;
@@ -13,7 +13,7 @@ public abstract class GameTest : IDisposable
         Log.ResetCounters();
         Prefs.Open(null);
         Map.SetupSizeMap(13, 13);
-        BattlefieldContent.Install();
+        GameContent.Install();
     }
 
     public virtual void Dispose()
@@ -26,6 +26,10 @@ public abstract class GameTest : IDisposable
     {
         for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
     }
+
+    /// <summary>A player tank brought in at <paramref name="at"/>; it runs its arrival sequence from there.</summary>
+    protected static PlayerControl SpawnPlayer(System.Numerics.Vector2 at) =>
+        Runtime.Instantiate(GameContent.PlayerTank, at, 0f).GetComponent<PlayerControl>()!;
 
     /// <summary>Side of the field for a SizeMap setting.</summary>
     protected static int Side(int sizeMap) => sizeMap == 3 ? 25 : sizeMap == 2 ? 19 : 13;

@@ -4,6 +4,7 @@ global using Tanks.Game.Battlefield;
 global using Tanks.Game.Battlefield.Bullets;
 global using Tanks.Game.Battlefield.Terrain;
 global using Tanks.Game.Bonuses;
+global using Tanks.Game.Content;
 global using Tanks.Game.Content.Art;
 global using Tanks.Game.Content.Scenes;
 global using Tanks.Game.Content.Sound;

@@ -32,7 +32,7 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
         // A spawner the scene did not fill (or the one made on demand) offers the game's own sets.
         if (bonusesMode_1.Length == 0 || bonusesMode_2.Length == 0 || bonusesMode_3.Length == 0)
         {
-            var sets = BonusTemplates.EnsureInstalled();
+            var sets = GameContent.Bonuses;
             if (bonusesMode_1.Length == 0) bonusesMode_1 = (SceneObject[])sets.Mode1.Clone();
             if (bonusesMode_2.Length == 0) bonusesMode_2 = (SceneObject[])sets.Mode2.Clone();
             if (bonusesMode_3.Length == 0) bonusesMode_3 = (SceneObject[])sets.Mode3.Clone();

@@ -18,7 +18,6 @@ public static class FieldText
     /// </summary>
     public static string Render(int size, int mode, int seed)
     {
-        BattlefieldContent.EnsureInstalled();
         GameController.SetSize(size);
         GameController.SetMode(mode);
         Rand.Seed(seed);

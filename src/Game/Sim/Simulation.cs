@@ -206,9 +206,7 @@ public static class Simulation
         Prefs.Open(null);
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
-        GameScenes.RegisterAll();
-        BattlefieldContent.Install();
-        TankContent.Install();
+        GameContent.Install();
         GameController.SetMode(options.Mode);
         GameController.SetAI(options.Ai);
         GameController.SetSize(options.Size);

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Bonuses;
 
-/// <summary>Base of the pickup tests: the combat test base (recorded sounds, a lit level) with the tank and pickup content installed.</summary>
+/// <summary>Base of the pickup tests: the combat test base (recorded sounds, a lit level) and the installed pickups.</summary>
 public abstract class BonusTest : CombatTest
 {
     protected readonly BonusTemplates Pickups;
@@ -11,8 +11,7 @@ public abstract class BonusTest : CombatTest
     protected BonusTest()
     {
         Rand.Seed(2024);
-        TankContent.Install();
-        Pickups = BonusTemplates.Install();
+        Pickups = GameContent.Bonuses;
     }
 
     /// <summary>The live pickups in the scene.</summary>
@@ -24,7 +23,7 @@ public abstract class BonusTest : CombatTest
     /// <summary>A player tank at <paramref name="at"/>, stepped to the end of its arrival and shield so it stands ready.</summary>
     protected static PlayerControl ReadyTank(Vector2 at)
     {
-        var tank = TankContent.SpawnPlayer(at);
+        var tank = SpawnPlayer(at);
         StepUntil(() => tank.isCreate, 300);
         return tank;
     }

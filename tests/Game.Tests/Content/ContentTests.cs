@@ -6,7 +6,7 @@ public class ContentTests : GameTest
 {
     public static TheoryData<string> Sets => new() { "standard", "extended" };
 
-    private static EnvObject SetOf(string name) => name == "standard" ? BattlefieldContent.Standard! : BattlefieldContent.Extended!;
+    private static EnvObject SetOf(string name) => name == "standard" ? GameContent.Standard : GameContent.Extended;
 
     [Theory]
     [MemberData(nameof(Sets))]
@@ -36,15 +36,15 @@ public class ContentTests : GameTest
     [Fact]
     public void The_extended_set_offers_more_kinds()
     {
-        var std = BattlefieldContent.Standard!.envs.Select(e => e.type).ToHashSet();
-        var ext = BattlefieldContent.Extended!.envs.Select(e => e.type).ToHashSet();
+        var std = GameContent.Standard.envs.Select(e => e.type).ToHashSet();
+        var ext = GameContent.Extended.envs.Select(e => e.type).ToHashSet();
         Assert.True(ext.IsProperSupersetOf(std));
     }
 
     [Fact]
     public void Brick_and_stone_pieces_cover_exactly_the_masked_quarters()
     {
-        var blocks = BattlefieldContent.Blocks!;
+        var blocks = GameContent.Blocks;
         foreach (var (kinds, strength) in new[] { (blocks.Brick, 1), (blocks.WhiteStone, 2), (blocks.RedStone, 3) })
             foreach (var (mask, template) in kinds)
             {
@@ -70,7 +70,7 @@ public class ContentTests : GameTest
     [Fact]
     public void Trees_and_ice_are_triggers_and_water_is_solid_on_layers_of_their_own()
     {
-        var b = BattlefieldContent.Blocks!;
+        var b = GameContent.Blocks;
         Assert.True(b.GreenTrees.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.True(b.WhiteTrees.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.True(b.Ice.GetComponent<BoxCollider2D>()!.isTrigger);

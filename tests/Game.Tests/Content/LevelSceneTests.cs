@@ -14,7 +14,7 @@ public sealed class LevelSceneTests : LevelTest
     private static void Open(int size, float light = -1f)
     {
         LaunchOptions.Current = new LaunchOptions(Light: light);
-        GameScenes.RegisterAll();
+        GameContent.Install();
         GameController.SetSize(size);
         SceneManager.LoadSceneNow(LevelScene.SceneName);
         Step();
@@ -97,9 +97,9 @@ public sealed class LevelSceneTests : LevelTest
     [Fact]
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
-        GameScenes.RegisterAll();
+        GameContent.Install();
         Game.Platform.RewardedVideo.Client = new Game.Platform.ScriptedRewardedVideo();
-        BattlefieldContent.Install();
+        GameContent.Install();
         GameController.SetMode(1);
         GameController.SetAI(1);
         GameController.SetSize(1);

@@ -57,7 +57,7 @@ public sealed class LevelFixture
 
     public LevelFixture(int mode = 1, int ai = 1, bool player = false, bool hud = false)
     {
-        BattlefieldContent.Install();
+        GameContent.Install();
         GameController.SetMode(mode);
         GameController.SetAI(ai);
         GameController.SetSize(1);

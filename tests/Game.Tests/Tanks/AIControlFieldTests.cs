@@ -24,8 +24,8 @@ public sealed class AIControlFieldTests : TankTest
         var high = map.CellCenter(side - 1, 0) + new Vector2(0.5f);
 
         // A player tank to chase, standing at its arrival point.
-        TankContent.SpawnPlayer(GameController.PosPlayer[0]);
-        var template = smart ? EnemyTemplates.Enemy : EnemyTemplates.EnemyStupid;
+        SpawnPlayer(GameController.PosPlayer[0]);
+        var template = smart ? GameContent.Enemy : GameContent.EnemyStupid;
         var tank = Runtime.Instantiate(template, GameController.PosEnemy[0], 0f).GetComponent<AIControl>()!;
         var ai = tank.GetComponent<AIInputBase>()!;
         var move = tank.GetComponent<MoveTank>()!;

@@ -15,7 +15,7 @@ public sealed class AIControlTests : TankTest
 
     private static AIControl Scripted(Vector2 at, out ScriptedInput input)
     {
-        var template = EnemyTemplates.Create<ScriptedInput>("Probe", TankContent.Effects!, TankContent.Bullets!.EnemyBulletBrick);
+        var template = EnemyTemplates.Create<ScriptedInput>("Probe", GameContent.Effects, GameContent.Bullets.EnemyBulletBrick);
         var tank = Runtime.Instantiate(template, at, 0f);
         input = tank.GetComponent<ScriptedInput>()!;
         return tank.GetComponent<AIControl>()!;
@@ -26,7 +26,7 @@ public sealed class AIControlTests : TankTest
     [InlineData(false)]
     public void Both_enemy_templates_carry_a_whole_enemy_tank(bool smart)
     {
-        var t = smart ? EnemyTemplates.Enemy : EnemyTemplates.EnemyStupid;
+        var t = smart ? GameContent.Enemy : GameContent.EnemyStupid;
         Assert.Equal(smart ? "Enemy" : "EnemyStupid", t.Name);
         Assert.Equal(Layers.EnemyTank, t.Layer);
         Assert.IsType(smart ? typeof(AIInput) : typeof(AIStupidInput), t.GetComponent<IInputData>());
@@ -105,7 +105,7 @@ public sealed class AIControlTests : TankTest
     public void After_a_freeze_the_intelligence_drives_on_with_its_own_heading_and_its_timers_held()
     {
         Rand.Seed(4);
-        var tank = Runtime.Instantiate(EnemyTemplates.EnemyStupid, Vector2.Zero, 0f).GetComponent<AIControl>()!;
+        var tank = Runtime.Instantiate(GameContent.EnemyStupid, Vector2.Zero, 0f).GetComponent<AIControl>()!;
         var ai = tank.GetComponent<AIStupidInput>()!;
         Step();
         float arrivalFire = ai.TimeFire;
@@ -132,7 +132,7 @@ public sealed class AIControlTests : TankTest
     [InlineData(false, false, false)]
     public void A_hit_on_a_tank_that_cannot_be_damaged_spends_the_bullet_and_nothing_else(bool enemy, bool isDamage, bool bulletStays)
     {
-        var tankObj = Runtime.Instantiate(enemy ? EnemyTemplates.Enemy : TankContent.PlayerTank!, Vector2.Zero, 0f);
+        var tankObj = Runtime.Instantiate(enemy ? GameContent.Enemy : GameContent.PlayerTank, Vector2.Zero, 0f);
         var tank = tankObj.GetComponent<TankControl>()!;
         var bullet = Runtime.Instantiate(BulletTemplates.Create(player: !enemy, armored: false, tree: false, null), new Vector2(3f, 3f), 0f)
             .GetComponent<Bullet>()!;
@@ -152,8 +152,8 @@ public sealed class AIControlTests : TankTest
     public void Each_computer_tank_finds_the_level_controller_and_keeps_a_roster_of_its_own()
     {
         var game = new SceneObject("Game").AddComponent<StartGame>();
-        var a = Runtime.Instantiate(EnemyTemplates.Enemy, Vector2.Zero, 0f).GetComponent<AIControl>()!;
-        var b = Runtime.Instantiate(EnemyTemplates.Enemy, Vector2.One, 0f).GetComponent<AIControl>()!;
+        var a = Runtime.Instantiate(GameContent.Enemy, Vector2.Zero, 0f).GetComponent<AIControl>()!;
+        var b = Runtime.Instantiate(GameContent.Enemy, Vector2.One, 0f).GetComponent<AIControl>()!;
 
         Assert.Same(game, a.game);
         Assert.Same(game, b.game);

@@ -16,13 +16,13 @@ public sealed class CourseTests : TankTest
         GameController.CreateWorld();
         LightKit.CreateGlobalLight();
         SoundKit.BuildSoundObjects();
-        var tank = TankContent.SpawnPlayer(GameController.PosPlayer[0]);
+        var tank = SpawnPlayer(GameController.PosPlayer[0]);
         _map = GameController.Instance.mapClass!;
         _map.ClearMap();
         GameController.CreateBrickStone(); // the base keeps its ring
         // The tank arrives at cell (4, 12). Brick four rows above it, white stone at the left of row 10.
-        _map.SetCoorEnvReal(4, 7, BattlefieldContent.Standard!, TypeBlock.Brick, "1111");
-        _map.SetCoorEnvReal(1, 10, BattlefieldContent.Standard!, TypeBlock.WhiteStone, "1111");
+        _map.SetCoorEnvReal(4, 7, GameContent.Standard, TypeBlock.Brick, "1111");
+        _map.SetCoorEnvReal(1, 10, GameContent.Standard, TypeBlock.WhiteStone, "1111");
         return tank;
     }
 

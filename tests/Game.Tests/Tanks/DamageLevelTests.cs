@@ -14,7 +14,7 @@ public sealed class DamageLevelTests : DamageTest
         GameController.SetAI(1);
         Rand.Seed(3);
         var game = new SceneObject("Game").AddComponent<StartGame>();
-        game.Player = TankContent.PlayerTank;
+        game.Player = GameContent.PlayerTank;
         game.EnemyStupid = EnemyTemplate();
         StepUntil(() => OnField is { isDamage: true });
         return game;

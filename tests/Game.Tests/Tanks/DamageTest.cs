@@ -11,9 +11,8 @@ public abstract class DamageTest : CombatTest
 {
     protected DamageTest()
     {
-        TankContent.Install();
         // The player template's own arrival and shield would only make every test wait.
-        var player = TankContent.PlayerTank!.GetComponent<PlayerControl>()!;
+        var player = GameContent.PlayerTank.GetComponent<PlayerControl>()!;
         player.delayCreate = 0f;
         player.delayStar = 0f;
         player.timeImmortal = 0f;
@@ -28,7 +27,7 @@ public abstract class DamageTest : CombatTest
     /// <summary>A computer tank with an idle input source, arriving at once and without a shield.</summary>
     protected static SceneObject EnemyTemplate()
     {
-        var t = EnemyTemplates.Create<IdleInput>("TestEnemy", TankContent.Effects!, TankContent.Bullets!.EnemyBulletBrick);
+        var t = EnemyTemplates.Create<IdleInput>("TestEnemy", GameContent.Effects, GameContent.Bullets.EnemyBulletBrick);
         var ai = t.GetComponent<AIControl>()!;
         ai.delayCreate = 0f;
         ai.delayStar = 0f;
@@ -52,7 +51,7 @@ public abstract class DamageTest : CombatTest
     /// <summary>A player tank with the given armour and upgrade, stepped until it can be hit.</summary>
     protected static PlayerControl Player(int armour = 1, bool red = false, TankSprite sprite = TankSprite.Player_one, bool white = false, Vector2? at = null)
     {
-        var tank = TankContent.SpawnPlayer(at ?? new Vector2(0.5f, -2.5f));
+        var tank = SpawnPlayer(at ?? new Vector2(0.5f, -2.5f));
         tank.countAmmo = armour;
         tank.isRed = red;
         tank.sprite = sprite;

@@ -26,7 +26,7 @@ public sealed class MoveTankTests : TankTest
         var tank = ArrivedPlayer(Vector2.Zero);
         if (ship) tank.SetWater(true);
         // The water's edge lies 0.05 ahead of the tank's: less than one step at Normal speed.
-        Place(BattlefieldContent.Blocks!.Water, new Vector2(0f, 1f));
+        Place(GameContent.Blocks.Water, new Vector2(0f, 1f));
         Hold(0f, 1f);
 
         Step(60);
@@ -62,7 +62,7 @@ public sealed class MoveTankTests : TankTest
     public void Touching_a_wall_reads_as_an_obstacle_until_the_contact_ends()
     {
         var tank = ArrivedPlayer(Vector2.Zero);
-        Place(BattlefieldContent.Blocks!.RedStone["1111"], new Vector2(0f, 1.5f));
+        Place(GameContent.Blocks.RedStone["1111"], new Vector2(0f, 1.5f));
         Hold(0f, 1f);
         Step(60);
         Assert.True(tank.p_move!.IsObstalce);
@@ -90,7 +90,7 @@ public sealed class MoveTankTests : TankTest
     public void A_step_allocates_nothing()
     {
         var tank = ArrivedPlayer(Vector2.Zero);
-        Place(BattlefieldContent.Blocks!.Water, new Vector2(3f, 0f));
+        Place(GameContent.Blocks.Water, new Vector2(3f, 0f));
         StandingTank(new Vector2(-3f, 0f));
         var move = tank.p_move!;
         move.Move(1f, 0f);

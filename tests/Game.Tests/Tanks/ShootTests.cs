@@ -101,7 +101,7 @@ public sealed class ShootTests : TankTest
     [Fact]
     public void An_arriving_tank_does_not_fire()
     {
-        var tank = TankContent.SpawnPlayer(Vector2.Zero);
+        var tank = SpawnPlayer(Vector2.Zero);
         Input.SetVirtualButton("Fire", true);
         SecondsUntil(() => tank.isCreate);
         Assert.Equal(0, BulletsInScene);

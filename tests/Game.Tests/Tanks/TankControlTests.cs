@@ -8,7 +8,7 @@ public sealed class TankControlTests : TankTest
     [Fact]
     public void The_arrival_hides_the_tank_then_leaves_it_invulnerable_until_four_seconds_in()
     {
-        var tank = TankContent.SpawnPlayer(new Vector2(0.5f, 0.5f));
+        var tank = SpawnPlayer(new Vector2(0.5f, 0.5f));
         tank.timeImmortal = 2f;
         var collider = tank.GetComponent<Collider2D>()!;
         Step();
@@ -98,7 +98,7 @@ public sealed class TankControlTests : TankTest
     public void The_ship_takes_its_sprite_from_the_tank_colour(TankColor color, int index)
     {
         var sprites = Enumerable.Range(0, 5).Select(i => Sprite.Create(new Texture("ship" + i, 1, 1), 16)).ToArray();
-        TankContent.Effects!.Ship.GetComponent<Ship>()!.sprites = sprites;
+        GameContent.Effects.Ship.GetComponent<Ship>()!.sprites = sprites;
         var tank = ArrivedPlayer(Vector2.Zero);
 
         tank.color = color;

@@ -3,11 +3,9 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-/// <summary>Base of the tank tests: the game content with the tank templates, timing helpers and input held as a player would.</summary>
+/// <summary>Base of the tank tests: the game content, timing helpers and input held as a player would.</summary>
 public abstract class TankTest : GameTest
 {
-    protected TankTest() => TankContent.Install();
-
     /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     protected static void StepSeconds(float seconds)
     {
@@ -30,7 +28,7 @@ public abstract class TankTest : GameTest
     /// <summary>A player tank brought in at <paramref name="at"/>, stepped to the end of its arrival.</summary>
     protected static PlayerControl ArrivedPlayer(Vector2 at)
     {
-        var tank = TankContent.SpawnPlayer(at);
+        var tank = SpawnPlayer(at);
         SecondsUntil(() => tank.isCreate);
         return tank;
     }

@@ -3,7 +3,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Scenes;
 
 /// <summary>
-/// The game's scene table. The host calls <see cref="RegisterAll"/> once at start; each scene is a name,
+/// The game's scene table. <see cref="GameContent.Install"/> registers it; each scene is a name,
 /// a build index and the builder that creates its objects.
 /// </summary>
 public static class GameScenes
@@ -13,7 +13,6 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
-        BattlefieldContent.EnsureInstalled();
         SceneManager.Register(Menu, 0, TitleScreen.Build);
         SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
         SceneManager.Register(TabloScene.SceneName, TabloScene.BuildIndex, TabloScene.Build);

@@ -16,8 +16,6 @@ public static class LevelScene
 
     public static void Build()
     {
-        BattlefieldContent.EnsureInstalled();
-        TankContent.EnsureInstalled();
         ApplySettings();
         int cells = LevelLayout.CellsForSize(GameController.SizeMap);
 
@@ -40,9 +38,9 @@ public static class LevelScene
         game.gameOverObj = hud.GameOver;
         game.text = hud.GoldText;
         game.pause_btn = hud.PauseButton;
-        game.Player = TankContent.PlayerTank;
-        game.Enemy = EnemyTemplates.Enemy;
-        game.EnemyStupid = EnemyTemplates.EnemyStupid;
+        game.Player = GameContent.PlayerTank;
+        game.Enemy = GameContent.Enemy;
+        game.EnemyStupid = GameContent.EnemyStupid;
         BonusTemplates.AddSpawner();
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }

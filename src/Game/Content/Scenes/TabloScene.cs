@@ -36,7 +36,6 @@ public static class TabloScene
 
     public static void Build()
     {
-        BattlefieldContent.EnsureInstalled();
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
         cam.backgroundColor = HudArt.PanelShade;
         SoundKit.BuildSoundObjects();

@@ -49,8 +49,6 @@ public sealed class BonusTemplates
     /// </summary>
     private static readonly Type[] Harsh = { typeof(BMinusLive), typeof(BRed) };
 
-    private static BonusTemplates? _current;
-
     /// <summary>Every pickup template, one per kind, in the order above.</summary>
     public readonly SceneObject[] All;
     /// <summary>Mode 1, the gentle set: every kind but the harsh ones.</summary>
@@ -60,10 +58,8 @@ public sealed class BonusTemplates
     /// <summary>Mode 3, the wild mode: the whole set with the harsh kinds twice, so they come twice as often.</summary>
     public readonly SceneObject[] Mode3;
 
-    /// <summary>The templates of the last install, or null before one.</summary>
-    public static BonusTemplates? Current => _current;
-
-    private BonusTemplates()
+    /// <summary>Builds every pickup template and the mode sets.</summary>
+    public BonusTemplates()
     {
         All = new SceneObject[Kinds.Length];
         for (int i = 0; i < Kinds.Length; i++) All[i] = Create(Kinds[i].kind, Kinds[i].icon());
@@ -76,12 +72,6 @@ public sealed class BonusTemplates
         Mode3 = All.Concat(harsh).ToArray();
     }
 
-    /// <summary>Builds the templates afresh (once at start-up, and again after the engine is reset, as tests do).</summary>
-    public static BonusTemplates Install() => _current = new BonusTemplates();
-
-    /// <summary>The installed templates, installing them first if needed.</summary>
-    public static BonusTemplates EnsureInstalled() => _current != null && _current.All[0].Exists() ? _current : Install();
-
     /// <summary>The template of one kind.</summary>
     public SceneObject Of<T>() where T : Bonus
     {
@@ -93,7 +83,7 @@ public sealed class BonusTemplates
     /// <summary>Places the level's bonus spawner, filled with the three mode sets, and returns it.</summary>
     public static RespawnBonus AddSpawner()
     {
-        var sets = EnsureInstalled();
+        var sets = GameContent.Bonuses;
         var obj = new SceneObject(nameof(RespawnBonus));
         var spawner = obj.AddComponent<RespawnBonus>();
         spawner.bonusesMode_1 = (SceneObject[])sets.Mode1.Clone();

@@ -4,8 +4,8 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Templates;
 
 /// <summary>
-/// The enemy tank templates the level clones: <see cref="Enemy"/> with the full intelligence and
-/// <see cref="EnemyStupid"/> with the simple one. Both are the common tank body with an
+/// The enemy tank templates the level clones (installed as <see cref="GameContent.Enemy"/> with the full
+/// intelligence and <see cref="GameContent.EnemyStupid"/> with the simple one). Both are the common tank body with an
 /// <see cref="AIControl"/>, the enemy side, a gun loaded with the enemy bullet, the tank effects and a
 /// light. Kind, colour, speed, armour and abilities are only defaults here: the level controller sets
 /// them from the roster for every arrival.
@@ -19,37 +19,6 @@ public static class EnemyTemplates
     public static readonly Vector2 StartDir = new(0f, -1f);
     /// <summary>Seconds of invulnerability after an enemy's arrival.</summary>
     public const float TimeImmortal = 2f;
-
-    private static SceneObject? _enemy;
-    private static SceneObject? _enemyStupid;
-    private static TankEffects? _builtWith;
-
-    /// <summary>Enemy tank with the full intelligence (<see cref="AIInput"/>); built on first use.</summary>
-    public static SceneObject Enemy { get { EnsureInstalled(); return _enemy!; } }
-
-    /// <summary>Enemy tank with the simple intelligence (<see cref="AIStupidInput"/>); built on first use.</summary>
-    public static SceneObject EnemyStupid { get { EnsureInstalled(); return _enemyStupid!; } }
-
-    /// <summary>
-    /// Builds both templates on the tank effects and the enemy bullet of the installed tank content.
-    /// Needs the battlefield content (layers) installed first.
-    /// </summary>
-    public static void Install()
-    {
-        TankContent.EnsureInstalled();
-        var fx = TankContent.Effects!;
-        var bullet = TankContent.Bullets!.EnemyBulletBrick;
-        _enemy = CreateEnemy(fx, bullet);
-        _enemyStupid = CreateEnemyStupid(fx, bullet);
-        _builtWith = fx;
-    }
-
-    /// <summary>Builds the templates unless they exist for the tank content installed now.</summary>
-    public static void EnsureInstalled()
-    {
-        TankContent.EnsureInstalled();
-        if (!_enemy.Exists() || !_enemyStupid.Exists() || _builtWith != TankContent.Effects) Install();
-    }
 
     public static SceneObject CreateEnemy(TankEffects fx, SceneObject? bullet) => Create<AIInput>(EnemyName, fx, bullet);
 
