@@ -57,7 +57,7 @@ public sealed class BulletTests : CombatTest
         Assert.True(b.Exists());
         Assert.Equal(1, BulletController.GetBullets("p1"));
 
-        StepSeconds(4 * BulletTemplates.ExplosionDuration + 2 * Frame);
+        StepSeconds(4 * BulletTuning.ExplosionDuration + 2 * Frame);
         Assert.False(b.Exists());
         Assert.Equal(0, BulletController.GetBullets("p1"));
         Assert.Single(Runtime.FindObjectsOfType<Effect>()); // one removal, one explosion

@@ -3,24 +3,27 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Art;
 
 /// <summary>
-/// Score digits 0 to 9 for the points that pop up on the field: 5 x 7 figures ringed by a dark outline
-/// (7 x 9 texels), white fading to cream towards the foot so they read over any ground.
+/// The digits 0 to 9 of the score popups on the field: a white 3 x 5 figure ringed by a dark outline
+/// (5 x 7 texels, about 0.21 x 0.29 units), so they read over any ground.
 /// </summary>
 public static class DigitArt
 {
+    // Rows top to bottom, three columns each ('#' lit).
     private static readonly string[][] Glyphs =
     {
-        new[] { ".###.", "#...#", "#..##", "#.#.#", "##..#", "#...#", ".###." },
-        new[] { "..#..", ".##..", "..#..", "..#..", "..#..", "..#..", ".###." },
-        new[] { ".###.", "#...#", "....#", "...#.", "..#..", ".#...", "#####" },
-        new[] { "####.", "....#", "....#", ".###.", "....#", "....#", "####." },
-        new[] { "...#.", "..##.", ".#.#.", "#..#.", "#####", "...#.", "...#." },
-        new[] { "#####", "#....", "####.", "....#", "....#", "#...#", ".###." },
-        new[] { ".###.", "#....", "#....", "####.", "#...#", "#...#", ".###." },
-        new[] { "#####", "....#", "...#.", "..#..", ".#...", ".#...", ".#..." },
-        new[] { ".###.", "#...#", "#...#", ".###.", "#...#", "#...#", ".###." },
-        new[] { ".###.", "#...#", "#...#", ".####", "....#", "....#", ".###." },
+        new[] { "###", "#.#", "#.#", "#.#", "###" }, // 0
+        new[] { ".#.", "##.", ".#.", ".#.", "###" }, // 1
+        new[] { "###", "..#", "###", "#..", "###" }, // 2
+        new[] { "###", "..#", ".##", "..#", "###" }, // 3
+        new[] { "#.#", "#.#", "###", "..#", "..#" }, // 4
+        new[] { "###", "#..", "###", "..#", "###" }, // 5
+        new[] { "###", "#..", "###", "#.#", "###" }, // 6
+        new[] { "###", "..#", ".#.", ".#.", ".#." }, // 7
+        new[] { "###", "#.#", "###", "#.#", "###" }, // 8
+        new[] { "###", "#.#", "###", "..#", "###" }, // 9
     };
+
+    private static readonly Color[] Colours = { Color.Clear, Color.White, Color.FromHex(0x1A1A1A, 0.85f) };
 
     private static Sprite[]? _digits;
 
@@ -32,17 +35,9 @@ public static class DigitArt
 
     private static Sprite[] Make()
     {
-        var pal = new[] { Color.Clear, Palette.WhiteHot, Palette.Cream, Palette.Hex(0xFFD890), Palette.Ink };
         var result = new Sprite[10];
         for (int d = 0; d < 10; d++)
-        {
-            var c = PixelCanvas.FromRows(Glyphs[d], "#", pad: 1);
-            for (int y = 0; y < c.Height; y++)
-                for (int x = 0; x < c.Width; x++)
-                    if (c[x, y] != 0) c[x, y] = (byte)(y <= 3 ? 1 : y <= 5 ? 2 : 3);
-            c.Outline(4, diagonals: true);
-            result[d] = c.Bake(pal, "digit " + d);
-        }
+            result[d] = PixelCanvas.FromRows(Glyphs[d], "#", pad: 1).Outline(2, diagonals: true).Bake(Colours, "digit " + d);
         return result;
     }
 }

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Templates;
 
 /// <summary>
-/// Bullet templates by side, power and tree cutting, and the bullet explosion. All bullet tuning lives here.
+/// Bullet templates by side, power and tree cutting, and the bullet explosion, built on the values of <see cref="BulletTuning"/>.
 /// A tank's gun holds the plain template of its side (<see cref="PlayerBulletBrick"/>,
 /// <see cref="EnemyBulletBrick"/>); the shot writes power and tree cutting onto it, so the armoured and
 /// tree variants serve the clone shelf and tools.
@@ -44,28 +44,6 @@ public sealed class BulletTemplates
         shelf.enemyBulletArmoredTree = EnemyBulletArmoredTree;
     }
 
-    /// <summary>Solid collider of a bullet flying up (turned with the bullet).</summary>
-    public static readonly Vector2 ColliderSize = new(0.2f, 0.3f);
-    /// <summary>
-    /// Damage box of a power-1 bullet flying up or down. As wide as a tank, so a hole shot straight ahead
-    /// lets the shooter through; deep enough to reach a quarter-cell row of brick past the face the bullet
-    /// touched (its front edge sits 0.1 beyond that face) and no further, so brick crumbles row by row.
-    /// </summary>
-    public static readonly Vector2 AreaSizeNormal = new(0.9f, 0.5f);
-    /// <summary>Damage box of a power-2 bullet: as wide, and reaching 0.35 past the face, so it bites two brick
-    /// rows or one stone row at a time.</summary>
-    public static readonly Vector2 AreaSizePower = new(0.9f, 1.0f);
-    /// <summary>Whole seconds a bullet that hits nothing lives; far longer than any flight across the field.</summary>
-    public const int TimeLive = 3;
-    /// <summary>Places the explosion this many hundredths of a unit ahead along the flight.</summary>
-    public const float ExplosionOffset = 10f;
-    /// <summary>One playthrough of the explosion; a bullet's slot is freed after four of them (0.32 s).</summary>
-    public const float ExplosionDuration = 0.08f;
-    /// <summary>The bullet's own light, shown on dark levels.</summary>
-    public const float LightOuterRadius = 1.2f;
-    public const float LightInnerRadius = 0.2f;
-    public const float LightIntensity = 0.9f;
-
     /// <summary>What player bullets hit: terrain pieces, the border, the base, enemy tanks and enemy bullets.</summary>
     public static int PlayerMask => Terrain | Layers.Mask(Layers.EnemyTank) | Layers.Mask(Layers.EnemyBullet);
     /// <summary>What enemy bullets hit: terrain pieces, the border, the base, player tanks and player bullets.</summary>
@@ -80,8 +58,8 @@ public sealed class BulletTemplates
         var t = SceneObject.CreateTemplate("BulletExplosion");
         var fx = t.AddComponent<Effect>();
         fx.frames = BulletArt.ExplosionFrames;
-        fx.frameTime = ExplosionDuration / Math.Max(1, fx.frames.Length);
-        fx.lifetime = ExplosionDuration; // used only if there are no frames
+        fx.frameTime = BulletTuning.ExplosionDuration / Math.Max(1, fx.frames.Length);
+        fx.lifetime = BulletTuning.ExplosionDuration; // used only if there are no frames
         fx.sortingOrder = Sorting.Effects;
         // The bullet removes the clone itself, a second after the blast.
         fx.destroyOnEnd = false;
@@ -104,14 +82,14 @@ public sealed class BulletTemplates
         body.continuous = true; // fast bullets must not tunnel through a thin piece
 
         var box = t.AddComponent<BoxCollider2D>();
-        box.size = ColliderSize;
+        box.size = BulletTuning.ColliderSize;
         box.isTrigger = false;
 
         var sr = t.AddComponent<SpriteRenderer>();
         sr.sprite = BulletArt.Bullet;
         sr.sortingOrder = Sorting.Bullets;
 
-        var light = LightKit.AddPointLight(t, "Light", LightIntensity, LightInnerRadius, LightOuterRadius);
+        var light = LightKit.AddPointLight(t, "Light", BulletTuning.LightIntensity, BulletTuning.LightInnerRadius, BulletTuning.LightOuterRadius);
         light.SetActive(false);
 
         var b = t.AddComponent<Bullet>();
@@ -119,11 +97,11 @@ public sealed class BulletTemplates
         b.power = armored ? 2 : 1;
         b.isTree = tree;
         b.vfxDestroy = explosion;
-        b.timeLive = TimeLive;
-        b.speed = ExplosionOffset;
+        b.timeLive = BulletTuning.TimeLive;
+        b.speed = BulletTuning.ExplosionOffset;
         b.maskDamage = player ? PlayerMask : EnemyMask;
-        b.areaSizeNormal = AreaSizeNormal;
-        b.areaSizePower = AreaSizePower;
+        b.areaSizeNormal = BulletTuning.AreaSizeNormal;
+        b.areaSizePower = BulletTuning.AreaSizePower;
         return t;
     }
 }

@@ -6,7 +6,7 @@ namespace Tanks.Game.Content.Templates;
 /// <summary>
 /// Tank templates: one scene object carrying the tank controller and all its siblings (movement,
 /// animation, gun, side, input source, arrival clearer), a body, a collider and a light. All tank template
-/// tuning lives here; speeds and bullet classes come from <see cref="Tuning"/>.
+/// tuning lives here; speeds and bullet classes come from <see cref="TankTuning"/>.
 /// </summary>
 public static class TankTemplates
 {

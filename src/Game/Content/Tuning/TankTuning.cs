@@ -1,8 +1,8 @@
 namespace Tanks.Game.Content.Tuning;
 
 /// <summary>
-/// The tuning values of tanks and bullets, in one place. <see cref="CreateConfig"/> turns them into the
-/// tuning asset the game reads through <see cref="GameController"/>.
+/// The tuning values of tanks, in one place; <see cref="CreateConfig"/> turns them and the bullet speeds
+/// of <see cref="BulletTuning"/> into the tuning asset the game reads through <see cref="GameController"/>.
 /// </summary>
 public static class TankTuning
 {
@@ -32,19 +32,6 @@ public static class TankTuning
     public const int BlinkNormal = 4;
     public const int BlinkFast = 6;
     public const int BlinkFaster = 7;
-
-    // Bullets. A bullet body has mass 1, so its impulse equals its speed in units per second: several
-    // times a tank's speed. The fire delay is the pause after a shot before the next may go.
-
-    /// <summary>Ordinary bullet: 10 units/s.</summary>
-    public const int BulletNormal = 10;
-    public const float DelayNormal = 0.45f;
-    /// <summary>Quick bullet: 14 units/s.</summary>
-    public const int BulletFast = 14;
-    public const float DelayFast = 0.35f;
-    /// <summary>Laser: 20 units/s.</summary>
-    public const int BulletLaser = 20;
-    public const float DelayLaser = 0.25f;
 
     /// <summary>
     /// The star ladder, weakest rung first: each star moves a tank one rung up. Quicker bullets, then a
@@ -78,9 +65,9 @@ public static class TankTuning
         },
         bulletParameters = new[]
         {
-            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Normal, speed = BulletNormal, delayFire = DelayNormal },
-            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Fast, speed = BulletFast, delayFire = DelayFast },
-            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Laser, speed = BulletLaser, delayFire = DelayLaser },
+            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Normal, speed = BulletTuning.SpeedNormal, delayFire = BulletTuning.DelayNormal },
+            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Fast, speed = BulletTuning.SpeedFast, delayFire = BulletTuning.DelayFast },
+            new ConfigObject.BulletParameter { speedBullet = ConfigObject.SpeedBullet.Laser, speed = BulletTuning.SpeedLaser, delayFire = BulletTuning.DelayLaser },
         },
         starParameters = StarLadder(),
     };
