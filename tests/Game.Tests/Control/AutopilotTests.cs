@@ -43,29 +43,29 @@ public sealed class AutopilotTests : LevelTest
         Assert.False(Input.GetButton(PlayerInput.FireButton));
     }
 
-    // Rows of the grid from the top: '.' open, 'B' brick, '#' steel, '~' water, 'S' start, 'G' goal,
-    // 'X' start on a goal -> the first step; "stay" on a goal already, "none" when no goal can be reached.
+    // Rows of the grid from the top in the field's characters ('B' brick, 'R' stone, 'W' water), with '*' the
+    // start, 'G' a goal, 'X' the start on a goal -> the first step; "stay" on a goal already, "none" when
+    // no goal can be reached.
     [Theory]
-    [InlineData(false, "right", "S.G")]
-    [InlineData(false, "down", "S#G", ".#.", "...")]         // round the wall
-    [InlineData(false, "right", "SBG", ".#.", "...")]        // through brick: 5 against 6 steps round
-    [InlineData(false, "down", "SBG", "...")]                // round: 4 steps against 5 through brick
-    [InlineData(false, "none", "S~G", "###")]
-    [InlineData(true, "right", "S~G", "###")]                // a ship crosses the water
-    [InlineData(false, "none", "S..")]
+    [InlineData(false, "right", "*.G")]
+    [InlineData(false, "down", "*RG", ".R.", "...")]         // round the wall
+    [InlineData(false, "right", "*BG", ".R.", "...")]        // through brick: 5 against 6 steps round
+    [InlineData(false, "down", "*BG", "...")]                // round: 4 steps against 5 through brick
+    [InlineData(false, "none", "*WG", "RRR")]
+    [InlineData(true, "right", "*WG", "RRR")]                // a ship crosses the water
+    [InlineData(false, "none", "*..")]
     [InlineData(false, "stay", "X.G")]
     public void The_route_takes_the_cheapest_way_to_a_goal(bool ship, string step, params string[] rows)
     {
         var route = new AutopilotRoute();
-        route.Clear(rows[0].Length, rows.Length);
+        route.Load(GridGraph.Parse(rows), ship);
         int sx = 0, sy = 0;
         for (int y = 0; y < rows.Length; y++)
         for (int x = 0; x < rows[y].Length; x++)
         {
             char c = rows[y][x];
-            route.Set(x, y, c switch { 'B' => TypeBlock.Brick, '#' => TypeBlock.WhiteStone, '~' => TypeBlock.Water, _ => null }, ship);
             if (c is 'G' or 'X') route.MarkGoal(x, y);
-            if (c is 'S' or 'X') (sx, sy) = (x, y);
+            if (c is '*' or 'X') (sx, sy) = (x, y);
         }
 
         bool found = route.FirstStep(sx, sy, out int nx, out int ny);

@@ -1,0 +1,155 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Paths;
+
+/// <summary>
+/// The battlefield's cells as a graph: each cell is a node joined to its four neighbours, and a step
+/// onto a cell costs what its kind costs the tank that steps (<see cref="PathTuning"/>), or cannot be
+/// made at all. Cells are numbered row by row, row 0 the top one, as the field numbers them.
+/// Read from the field with <see cref="Load"/>, or from text with <see cref="Parse"/>; the arrays are kept
+/// and grow only with the field.
+/// </summary>
+public sealed class GridGraph
+{
+    /// <summary>The cost of a step that cannot be made.</summary>
+    public const int Blocked = -1;
+
+    /// <summary>Column and row steps of the four directions: right, up, left, down (row numbers grow downwards).</summary>
+    public static readonly int[] StepX = { 1, 0, -1, 0 };
+    public static readonly int[] StepY = { 0, -1, 0, 1 };
+
+    private CellKind[] _kind = Array.Empty<CellKind>();
+    private int _w, _h;
+
+    public int Width => _w;
+    public int Height => _h;
+    public int CellCount => _w * _h;
+
+    /// <summary>Counts the reloads that found the field changed, so a planner can tell when its plan is stale.</summary>
+    public int Version { get; private set; }
+
+    public bool InGrid(int x, int y) => x >= 0 && y >= 0 && x < _w && y < _h;
+    public int Index(int x, int y) => y * _w + x;
+    public int X(int cell) => cell % _w;
+    public int Y(int cell) => cell / _w;
+
+    /// <summary>The kind in a cell; <see cref="CellKind.Border"/> outside the grid.</summary>
+    public CellKind Kind(int x, int y) => InGrid(x, y) ? _kind[y * _w + x] : CellKind.Border;
+    public CellKind Kind(int cell) => _kind[cell];
+
+    /// <summary>An open grid of <paramref name="w"/> by <paramref name="h"/> cells.</summary>
+    public void Clear(int w, int h)
+    {
+        Resize(w, h);
+        Array.Fill(_kind, CellKind.Open, 0, _w * _h);
+        Version++;
+    }
+
+    /// <summary>Puts a kind into a cell (cells outside the grid are left alone).</summary>
+    public void Set(int x, int y, CellKind kind)
+    {
+        if (!InGrid(x, y) || kind == CellKind.Border || _kind[y * _w + x] == kind) return;
+        _kind[y * _w + x] = kind;
+        Version++;
+    }
+
+    /// <summary>
+    /// Reads the field's cells. A brick or stone block whose pieces are all shot away reads as open ground.
+    /// True when anything differs from the last reading.
+    /// </summary>
+    public bool Load(Map map)
+    {
+        int before = Version;
+        if (Map.mapSizeX != _w || Map.mapSizeY != _h) Clear(Map.mapSizeX, Map.mapSizeY);
+        for (int y = 0; y < _h; y++)
+        for (int x = 0; x < _w; x++)
+            Set(x, y, KindOf(map.GetEnv(x, y)));
+        return Version != before;
+    }
+
+    /// <summary>
+    /// Reads a grid written as text, row 0 first, in the characters the field printer uses: <c>.</c> open,
+    /// <c>T</c>/<c>t</c> trees, <c>I</c> ice, <c>B</c>/<c>b</c> brick, <c>S</c>/<c>s</c> white stone,
+    /// <c>R</c>/<c>r</c> red stone, <c>W</c> water, <c>@</c> the base. Any other character reads as open ground.
+    /// Rows shorter than the first are filled with open ground.
+    /// </summary>
+    public static GridGraph Parse(params string[] rows)
+    {
+        var g = new GridGraph();
+        int w = rows.Length > 0 ? rows[0].Length : 0;
+        g.Clear(w, rows.Length);
+        for (int y = 0; y < rows.Length; y++)
+        for (int x = 0; x < Math.Min(w, rows[y].Length); x++)
+            g.Set(x, y, FromChar(rows[y][x]));
+        return g;
+    }
+
+    /// <summary>The kind a character of the field's text stands for.</summary>
+    public static CellKind FromChar(char c) => c switch
+    {
+        'T' or 't' => CellKind.Trees,
+        'I' => CellKind.Ice,
+        'B' or 'b' => CellKind.Brick,
+        'S' or 's' => CellKind.WhiteStone,
+        'R' or 'r' => CellKind.RedStone,
+        'W' => CellKind.Water,
+        '@' => CellKind.Base,
+        _ => CellKind.Open,
+    };
+
+    /// <summary>The kind of a block object (none: open ground).</summary>
+    public static CellKind KindOf(SceneObject? env)
+    {
+        if (!env.Exists()) return CellKind.Open;
+        var info = env!.GetComponent<BlockInfo>();
+        if (info == null) return CellKind.Open;
+        return info.type switch
+        {
+            TypeBlock.Brick => HasPieces(env) ? CellKind.Brick : CellKind.Open,
+            TypeBlock.WhiteStone => HasPieces(env) ? CellKind.WhiteStone : CellKind.Open,
+            TypeBlock.RedStone => HasPieces(env) ? CellKind.RedStone : CellKind.Open,
+            TypeBlock.GreenTrees or TypeBlock.WhiteTrees => CellKind.Trees,
+            TypeBlock.Water => CellKind.Water,
+            TypeBlock.Ice => CellKind.Ice,
+            TypeBlock.Birdmen or TypeBlock.BirdmenGold => CellKind.Base,
+            _ => CellKind.Open,
+        };
+    }
+
+    // A pieced block keeps its root when the last piece goes; a block without pieces is solid itself.
+    private static bool HasPieces(SceneObject env)
+    {
+        var t = env.Transform;
+        if (t.ChildCount == 0) return env.GetComponent<Brick>() != null;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (t.GetChild(i).SceneObject.Exists()) return true;
+        return false;
+    }
+
+    /// <summary>What a step onto a cell of this kind costs <paramref name="mover"/>, or <see cref="Blocked"/>.</summary>
+    public static int CostOf(CellKind kind, Mover mover) => kind switch
+    {
+        CellKind.Open => PathTuning.Open,
+        CellKind.Trees => PathTuning.Trees,
+        CellKind.Ice => PathTuning.Ice,
+        CellKind.Brick => PathTuning.Brick,
+        CellKind.WhiteStone => mover.HeavyShots ? PathTuning.WhiteStone : Blocked,
+        CellKind.Water => mover.Ship ? PathTuning.WaterWithShip : Blocked,
+        _ => Blocked, // red stone, the base, the border
+    };
+
+    /// <summary>What a step onto (x, y) costs <paramref name="mover"/>, or <see cref="Blocked"/>.</summary>
+    public int Cost(int x, int y, Mover mover) => CostOf(Kind(x, y), mover);
+
+    public bool Passable(int x, int y, Mover mover) => Cost(x, y, mover) != Blocked;
+
+    /// <summary>The kind must be shot away before a tank can drive on (brick, or white stone for heavy shots).</summary>
+    public static bool MustShoot(CellKind kind) => kind is CellKind.Brick or CellKind.WhiteStone;
+
+    private void Resize(int w, int h)
+    {
+        _w = Math.Max(0, w);
+        _h = Math.Max(0, h);
+        if (_kind.Length < _w * _h) _kind = new CellKind[_w * _h];
+    }
+}
