@@ -20,6 +20,7 @@ public abstract class GameTest : IDisposable
     {
         Runtime.Reset();
         GameController.ForgetInstance();
+        GameSettings.Forget();
     }
 
     protected static void Step(int frames = 1)

@@ -90,14 +90,14 @@ public static class Commands
             Autopilot: p.Flag("autopilot")));
     }
 
-    /// <summary>Seeds the random source and leaves the launch choices for the scene builders.</summary>
+    /// <summary>Seeds the random source and starts the run with the given choices.</summary>
     private static void Apply(ParsedCommand p)
     {
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
         Rand.Seed(seed);
         Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
-        LaunchOptions.Current = new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
-            p.Has("light") ? (float)p.Number("light") : -1f);
+        GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
+            p.Has("light") ? (float)p.Number("light") : -1f));
     }
 
     private static int Field(ParsedCommand p)

@@ -43,7 +43,12 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
     public static void CreateBonus(int mode) => Instance.Replace(mode);
 
     /// <summary>The set offered in a game mode: 3 and 2 their own, every other value the first.</summary>
-    public SceneObject[] SetFor(int mode) => mode == 3 ? bonusesMode_3 : mode == 2 ? bonusesMode_2 : bonusesMode_1;
+    public SceneObject[] SetFor(int mode) => GameModes.For(mode).BonusSet switch
+    {
+        3 => bonusesMode_3,
+        2 => bonusesMode_2,
+        _ => bonusesMode_1,
+    };
 
     private void Replace(int mode)
     {

@@ -175,7 +175,7 @@ public sealed class GameController : Component
     public static void CreateWorld()
     {
         var gc = Instance;
-        int n = SizeMap == 3 ? 25 : SizeMap == 2 ? 19 : 13;
+        int n = LevelLayout.CellsForSize(SizeMap);
         Map.SetupSizeMap(n, n);
         if (gc.map == null)
         {
@@ -186,7 +186,7 @@ public sealed class GameController : Component
         gc.mapClass = clone.GetComponent<Map>();
         if (gc.mapClass == null) return;
         gc.mapClass.GenerateSID();
-        gc.mapClass.FillMap(Mode != 3);
+        gc.mapClass.FillMap(!GameModes.Current.ExtendedTerrain);
         gc.posPlayer = CopyPoints(gc.posPlayer, gc.mapClass.posPlayer, 2);
         gc.posEnemy = CopyPoints(gc.posEnemy, gc.mapClass.posEnemy, 3);
         gc.merPos = CopyPoints(gc.merPos, gc.mapClass.posMercen, 2);

@@ -123,11 +123,12 @@ public sealed class StartGame : Component
         UIManager.UpdateRubin(SaveManager.GetRubin());
         Invoke(nameof(PlayMusic), 0.2f);
 
-        if (mode == 3)
+        var dark = GameModes.For(mode).DarkLevels;
+        if (dark != null)
         {
             // About half of these levels are dark; a bright draw is lifted to full light.
-            float v = Rand.Range(0.25f, 0.99f);
-            LightController.Light2DValue = v > 0.6f ? 1f : v;
+            float v = Rand.Range(dark.Min, dark.Max);
+            LightController.Light2DValue = v > dark.BrightAbove ? 1f : v;
         }
     }
 
@@ -330,10 +331,10 @@ public sealed class StartGame : Component
             var tank = PlayerTank();
             if (tank != null) _playerSave.SavePlayer(tank);
         }
-        SceneManager.LoadScene("tablo");
+        SceneManager.LoadScene(GameScenes.Tablo);
     }
 
-    public void LoadMenu() => SceneManager.LoadScene("MENU");
+    public void LoadMenu() => SceneManager.LoadScene(GameScenes.Menu);
 
     // Every frame ------------------------------------------------------------------------------------
 

@@ -118,7 +118,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         Time.TimeScale = 1f;
         Audio.MasterVolume = 1f;
-        SceneManager.LoadScene("MENU");
+        SceneManager.LoadScene(GameScenes.Menu);
     }
 
     // Helpers --------------------------------------------------------------------------------------

@@ -38,23 +38,24 @@ public sealed class EnemyLevel
     }
 
     /// <summary>Enemies of the level: 20, or 15 to 40 in mode 3.</summary>
-    public int GetCountEnemy(int mode, int level) => mode == 3 ? Rand.Range(15, 41) : 20;
+    public int GetCountEnemy(int mode, int level) => GameModes.For(mode).EnemyCount.Draw();
 
     /// <summary>Enemies kept on the field at once: 4, or 2 to 8 in mode 3.</summary>
-    public int GetMinCount(int mode) => mode == 3 ? Rand.Range(2, 9) : 4;
+    public int GetMinCount(int mode) => GameModes.For(mode).OnField.Draw();
 
     /// <summary>The kind of the next enemy, refilling the queue with a group of four when it is empty.</summary>
     public TankSprite GetTankSprite(int mode, int level)
     {
-        if (mode is not (1 or 2 or 3)) return TankSprite.Enemy_one;
+        var roster = GameModes.For(mode).Roster;
+        if (roster == RosterRule.None) return TankSprite.Enemy_one;
         if (queueTank.Count > 0) return queueTank.Dequeue();
 
-        switch (mode)
+        switch (roster)
         {
-            case 1:
+            case RosterRule.First:
                 FillTankLevel(Rand.Range(1, 4), tsIronkeep);
                 break;
-            case 2:
+            case RosterRule.SecondLater:
             {
                 // Past a threshold drawn afresh for every group, one group in four comes from the second roster.
                 int threshold = Rand.Range(5, 15);
@@ -86,36 +87,21 @@ public sealed class EnemyLevel
         _ => TankSpeed.Normal,
     };
 
-    // Bullet class by kind (rows, in TankSprite order) and mode 1, 2, 3 (columns).
-    private static readonly ConfigObject.SpeedBullet[,] BulletByKindAndMode =
-    {
-        { SB.Normal, SB.Normal, SB.Normal }, // Player_one
-        { SB.Normal, SB.Laser,  SB.Laser  }, // Player_two
-        { SB.Normal, SB.Fast,   SB.Fast   }, // Player_free
-        { SB.Normal, SB.Laser,  SB.Laser  }, // Player_four
-        { SB.Normal, SB.Normal, SB.Normal }, // Enemy_one
-        { SB.Normal, SB.Fast,   SB.Normal }, // Enemy_two
-        { SB.Fast,   SB.Fast,   SB.Fast   }, // Enemy_free
-        { SB.Normal, SB.Fast,   SB.Fast   }, // Enemy_four
-    };
-
     /// <summary>Bullet class by kind and mode; Normal for any other mode or kind.</summary>
     public ConfigObject.SpeedBullet GetSpeedBullet(TankSprite sprite, int mode)
     {
+        var table = GameModes.For(mode).EnemyBullets;
         int kind = (int)sprite;
-        if (mode is < 1 or > 3 || kind < 0 || kind >= BulletByKindAndMode.GetLength(0)) return SB.Normal;
-        return BulletByKindAndMode[kind, mode - 1];
+        return kind >= 0 && kind < table.Length ? table[kind] : SB.Normal;
     }
 
     /// <summary>Armour: the hits the enemy takes. In mode 1 an Enemy_four has 4 three times out of four, else 1.</summary>
-    public int GetAmmo(TankSprite sprite, int mode, int level) => mode switch
+    public int GetAmmo(TankSprite sprite, int mode, int level)
     {
-        3 => Rand.Range(1, 6),
-        2 => Rand.Range(1, 5),
-        1 when sprite == TankSprite.Enemy_four => Rand.Range(0, 4) == 3 ? 1 : 4,
-        1 => Rand.Range(1, 4),
-        _ => 1,
-    };
+        var rules = GameModes.For(mode);
+        if (sprite == rules.HeavyKind) return Rand.Range(0, 4) == 3 ? 1 : 4;
+        return rules.Armour.Draw();
+    }
 
     /// <summary>Carries a bonus: one enemy in seven, in every mode.</summary>
     public bool GetRed(int mode, int level) => Rand.Range(0, 7) == 6;
@@ -135,10 +121,10 @@ public sealed class EnemyLevel
     }
 
     /// <summary>Has a ship: only in mode 3 from level 6 on, one in five.</summary>
-    public bool GetShip(int mode, int level) => mode == 3 && level >= 6 && Rand.Range(0, 5) == 4;
+    public bool GetShip(int mode, int level) => level >= GameModes.For(mode).ShipsFromLevel && Rand.Range(0, 5) == 4;
 
     /// <summary>Cuts trees: only in mode 3 from level 4 on, one in four.</summary>
-    public bool GetTree(int mode, int level) => mode == 3 && level >= 4 && Rand.Value > 0.75f;
+    public bool GetTree(int mode, int level) => level >= GameModes.For(mode).TreeCuttersFromLevel && Rand.Value > 0.75f;
 
     /// <summary>Power bullets: the second roster's slow heavy tank only.</summary>
     public bool GetWhite(TankSprite sprite) => sprite == TankSprite.Player_four;
@@ -147,10 +133,10 @@ public sealed class EnemyLevel
     public bool GetDestroySound(bool isWhite) => isWhite;
 
     /// <summary>May pick up bonuses: modes 2 and 3.</summary>
-    public bool GetBonus(int mode) => mode is 2 or 3;
+    public bool GetBonus(int mode) => GameModes.For(mode).EnemiesTakeBonuses;
 
     /// <summary>Bullets allowed in flight: 2 for Player_free in mode 3, else 1.</summary>
-    public int GetCountBullet(TankSprite sprite, int mode) => sprite == TankSprite.Player_free && mode == 3 ? 2 : 1;
+    public int GetCountBullet(TankSprite sprite, int mode) => sprite == GameModes.For(mode).TwinShotKind ? 2 : 1;
 
     public int GetScore(TankSprite sprite) => sprite switch
     {

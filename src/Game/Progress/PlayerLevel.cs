@@ -6,14 +6,10 @@ namespace Tanks.Game.Progress;
 public sealed class PlayerLevel
 {
     /// <summary>Lives besides the first tank: 5 in mode 1, 3 in mode 2, otherwise 1 to 5.</summary>
-    public int GetLivePlayer(int mode) => mode switch
-    {
-        1 => 5,
-        2 => 3,
-        _ => Rand.Range(1, 6),
-    };
+    public int GetLivePlayer(int mode) => GameModes.For(mode).Lives.Draw();
 
-    public TankSprite GetSprite(int mode) => mode == 2 ? TankSprite.Player_two : TankSprite.Player_one;
+    /// <summary>The body of the fresh tank: Player_two in mode 2, else Player_one.</summary>
+    public TankSprite GetSprite(int mode) => GameModes.For(mode).StartSprite;
 
     public TankSpeed GetSpeed() => TankSpeed.Fast;
 

@@ -30,8 +30,6 @@ public sealed class Tablo : Component
     public const string HideLevelClip = "HideLevel";
     /// <summary>Seconds from the next-level button to the level starting to load.</summary>
     public const float NextLevelDelay = 2f;
-    private const string LevelsScene = "Levels";
-    private const string MenuScene = "MENU";
 
     // Waits of the sequence, made once: the pay-out waits every frame.
     private static readonly WaitSeconds WaitStart = Wait.Seconds(1f);
@@ -275,10 +273,10 @@ public sealed class Tablo : Component
         Invoke(nameof(LoadNextLevel), NextLevelDelay);
     }
 
-    public void LoadNextLevel() => SceneManager.LoadSceneAsync(LevelsScene);
+    public void LoadNextLevel() => SceneManager.LoadSceneAsync(GameScenes.Levels);
 
     /// <summary>The menu button.</summary>
-    public void ShowLoadMenu() => SceneManager.LoadSceneAsync(MenuScene);
+    public void ShowLoadMenu() => SceneManager.LoadSceneAsync(GameScenes.Menu);
 
     // Helpers ----------------------------------------------------------------------------------------
 

@@ -18,8 +18,7 @@ public static class FieldText
     /// </summary>
     public static string Render(int size, int mode, int seed)
     {
-        GameController.SetSize(size);
-        GameController.SetMode(mode);
+        GameSettings.Apply(new LaunchOptions(Mode: mode, Size: size, Seed: seed));
         Rand.Seed(seed);
         GameController.CreateWorld();
         var map = GameController.Instance.mapClass;

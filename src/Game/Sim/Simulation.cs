@@ -207,10 +207,7 @@ public static class Simulation
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
         GameContent.Install();
-        GameController.SetMode(options.Mode);
-        GameController.SetAI(options.Ai);
-        GameController.SetSize(options.Size);
-        LaunchOptions.Current = new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed);
+        GameSettings.Apply(new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed));
 
         float seconds = options.Seconds > 0f ? options.Seconds
             : options.Levels > 0 ? options.Levels * SimulationOptions.SecondsPerLevelCap : SimulationOptions.DefaultSeconds;
@@ -218,7 +215,7 @@ public static class Simulation
         var watch = new Watch(report);
 
         var runner = new HeadlessRunner(HeadlessRunner.DefaultFrameTime, new Autopilot());
-        runner.LoadScene(LevelScene.SceneName);
+        runner.LoadScene(GameScenes.Levels);
         Scene? menuLeft = null;
         int frames = (int)MathF.Ceiling(seconds / runner.FrameTime - 1e-3f);
         var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames) : null;
@@ -237,7 +234,7 @@ public static class Simulation
             if (scene.Name == GameScenes.Menu && !ReferenceEquals(scene, menuLeft))
             {
                 menuLeft = scene;
-                SceneManager.LoadScene(LevelScene.SceneName);
+                SceneManager.LoadScene(GameScenes.Levels);
             }
         }
         watch.Finish();

@@ -64,8 +64,8 @@ public sealed class RespawnBonusTests : BonusTest
     [Fact]
     public void The_level_scene_holds_a_spawner_that_drops_onto_its_field()
     {
-        SceneManager.Register(LevelScene.SceneName, 1, LevelScene.Build);
-        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        SceneManager.Register(GameScenes.Levels, 1, LevelScene.Build);
+        SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
 
         var spawner = Assert.Single(Runtime.FindObjectsOfType<RespawnBonus>());

@@ -4,19 +4,12 @@ namespace Tanks.Game.Tests.Content;
 
 public sealed class LevelSceneTests : LevelTest
 {
-    public override void Dispose()
-    {
-        LaunchOptions.Current = new();
-        base.Dispose();
-    }
-
     /// <summary>Opens the level on a field of <paramref name="size"/>, the global light forced to <paramref name="light"/> as the command line does (-1: not forced).</summary>
     private static void Open(int size, float light = -1f)
     {
-        LaunchOptions.Current = new LaunchOptions(Light: light);
         GameContent.Install();
-        GameController.SetSize(size);
-        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        GameSettings.Apply(new LaunchOptions(Size: size, Light: light));
+        SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
     }
 
@@ -100,10 +93,8 @@ public sealed class LevelSceneTests : LevelTest
         GameContent.Install();
         Game.Platform.RewardedVideo.Client = new Game.Platform.ScriptedRewardedVideo();
         GameContent.Install();
-        GameController.SetMode(1);
-        GameController.SetAI(1);
-        GameController.SetSize(1);
-        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        GameSettings.Apply(new LaunchOptions(Mode: 1, Ai: 1, Size: 1));
+        SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
         var game = Runtime.FindObjectOfType<StartGame>()!;
         Assert.Equal("stage 0", UIManager.Instance.textStartStage!.text);
@@ -116,13 +107,13 @@ public sealed class LevelSceneTests : LevelTest
         foreach (var e in game.enemy.ToArray()) { Runtime.DestroyImmediate(e); game.RemoveEnemy(e); }
 
         StepSeconds(6f);
-        Assert.Equal(TabloScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameScenes.Tablo, SceneManager.ActiveScene.Name);
         var tally = Runtime.FindObjectOfType<Tablo>()!;
         StepSeconds(5f);
         Assert.True(tally.IsDone);
         tally.next_btn!.onClick.Invoke();
         StepSeconds(Tablo.NextLevelDelay + 0.1f);
-        Assert.Equal(LevelScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
 
         var next = Runtime.FindObjectOfType<StartGame>()!;
         Assert.NotSame(game, next);

@@ -21,7 +21,7 @@ public abstract class TallyTest : GameTest
         Rand.Seed(4321);
         RewardedVideo.Client = Ads;
         Played.Clear();
-        SceneManager.Register(TabloScene.SceneName, TabloScene.BuildIndex, TabloScene.Build);
+        SceneManager.Register(GameScenes.Tablo, GameScenes.TabloIndex, TabloScene.Build);
         SceneManager.Register("Levels", 1, () => Loaded.Add("Levels"));
         SceneManager.Register("MENU", 0, () => Loaded.Add("MENU"));
     }
@@ -57,7 +57,7 @@ public abstract class TallyTest : GameTest
     /// <summary>Builds the tally scene; <paramref name="setUp"/> may change its settings before its first frame.</summary>
     protected static Tablo OpenTally(Action<Tablo>? setUp = null)
     {
-        SceneManager.LoadSceneNow(TabloScene.SceneName);
+        SceneManager.LoadSceneNow(GameScenes.Tablo);
         var tally = Runtime.FindObjectOfType<Tablo>()!;
         setUp?.Invoke(tally);
         foreach (var entry in SoundManager.Instance.listSounds)

@@ -9,14 +9,12 @@ namespace Tanks.Game.Content.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string SceneName = "Levels";
-
     /// <summary>The floor of the field: the camera's background, showing wherever no block lies.</summary>
     public static readonly Color FieldFloor = Color.FromHex(0x0B0B0E);
 
     public static void Build()
     {
-        ApplySettings();
+        GameSettings.PrepareLevel();
         int cells = LevelLayout.CellsForSize(GameController.SizeMap);
 
         var camObj = new SceneObject("Main Camera");
@@ -26,7 +24,7 @@ public static class LevelScene
         camObj.AddComponent<LevelCamera>().cells = cells;
 
         // A light forced from the command line shows a dark level without waiting for one.
-        float forced = LaunchOptions.Current.Light;
+        float forced = GameSettings.ForcedLight;
         LightKit.CreateGlobalLight(intensity: forced >= 0f ? Math.Clamp(forced, 0f, 1f) : 1f);
 
         SoundKit.BuildSoundObjects();
@@ -43,21 +41,5 @@ public static class LevelScene
         game.EnemyStupid = GameContent.EnemyStupid;
         BonusTemplates.AddSpawner();
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
-    }
-
-    /// <summary>
-    /// A level opened without the menus (from the command line, a test or the simulator) takes the
-    /// launch choices, and the first choice of each menu panel where there is none. The intelligence
-    /// may stay 0: the level controller treats it as the simple one.
-    /// </summary>
-    private static void ApplySettings()
-    {
-        var launch = LaunchOptions.Current;
-        if (GameController.Mode == 0) GameController.SetMode(launch.Mode is >= 1 and <= 3 ? launch.Mode : 1);
-        if (GameController.Ai == 0 && launch.Ai is >= 1 and <= 3) GameController.SetAI(launch.Ai);
-        if (GameController.SizeMap == 0) GameController.SetSize(launch.Size is >= 1 and <= 3 ? launch.Size : 1);
-        // Started without the menus: the coin multiplier the set-up screen would have shown for these choices.
-        if (GameController.XRay == 0)
-            GameController.SetXRay(GameController.Ai is >= 1 and <= 3 ? GameController.Mode + 2 * (GameController.Ai - 1) : GameController.Mode + 1);
     }
 }

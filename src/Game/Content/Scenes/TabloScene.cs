@@ -11,8 +11,6 @@ namespace Tanks.Game.Content.Scenes;
 /// </summary>
 public static class TabloScene
 {
-    public const string SceneName = "tablo";
-    public const int BuildIndex = 2;
 
     /// <summary>The game's identifier with the advertising network, and whether its videos are test videos.</summary>
     public const string AdsGameId = "tanks-desktop";
