@@ -175,35 +175,28 @@ public sealed class StartGame : Component
 
         // The roster is asked in this order whether or not there is a tank, so the random draws stay in step.
         int mode = GameController.Mode, level = _currentLevel;
-        var sprite = enemyLevel.GetTankSprite(mode, level);
-        var speed = enemyLevel.GetSpeed(sprite, mode);
-        int countAmmo = enemyLevel.GetAmmo(sprite, mode, level);
-        bool isRed = enemyLevel.GetRed(mode, level);
-        var color = enemyLevel.GetColor(isRed, countAmmo);
-        var speedBullet = enemyLevel.GetSpeedBullet(sprite, mode);
-        bool isShip = enemyLevel.GetShip(mode, level);
-        bool isTree = enemyLevel.GetTree(mode, level);
-        bool isWhite = enemyLevel.GetWhite(sprite);
-        bool isDestroyBlock = enemyLevel.GetDestroySound(isWhite);
-        bool isBonus = enemyLevel.GetBonus(mode);
-        int maxCountBullet = enemyLevel.GetCountBullet(sprite, mode);
-        int score = enemyLevel.GetScore(sprite);
+        var s = new SettingTank();
+        s.tankSprite = enemyLevel.GetTankSprite(mode, level);
+        s.tankSpeed = enemyLevel.GetSpeed(s.tankSprite, mode);
+        s.countAmmo = enemyLevel.GetAmmo(s.tankSprite, mode, level);
+        s.isRed = enemyLevel.GetRed(mode, level);
+        s.tankColor = enemyLevel.GetColor(s.isRed, s.countAmmo);
+        s.speedBullet = enemyLevel.GetSpeedBullet(s.tankSprite, mode);
+        s.isShip = enemyLevel.GetShip(mode, level);
+        s.isTree = enemyLevel.GetTree(mode, level);
+        s.isWhite = enemyLevel.GetWhite(s.tankSprite);
+        bool isDestroyBlock = enemyLevel.GetDestroySound(s.isWhite);
+        s.isBonus = enemyLevel.GetBonus(mode);
+        s.maxCountBullet = enemyLevel.GetCountBullet(s.tankSprite, mode);
+        int score = enemyLevel.GetScore(s.tankSprite);
 
         var ai = clone?.GetComponent<AIControl>();
         if (ai != null)
         {
-            ai.sprite = sprite;
-            ai.speed = speed;
-            ai.countAmmo = countAmmo;
-            ai.isRed = isRed;
-            ai.color = color;
-            ai.speedBullet = speedBullet;
-            ai.isShip = isShip;
-            ai.isTree = isTree;
-            ai.isWhite = isWhite;
+            s.ApplyTo(ai);
+            // Whether an enemy picks up bonuses is the mode's rule, not its template's.
+            ai.isBonus = s.isBonus;
             ai.isDestroyBlock = isDestroyBlock;
-            ai.isBonus = isBonus;
-            ai.maxCountBullet = maxCountBullet;
             ai.score = score;
         }
         if (clone != null)
@@ -245,35 +238,10 @@ public sealed class StartGame : Component
         var tank = clone.GetComponent<TankControl>();
         if (tank == null) yield break;
 
-        if (first != 0)
-        {
-            var defaults = new PlayerLevel();
-            tank.sprite = defaults.GetSprite(GameController.Mode);
-            tank.speed = defaults.GetSpeed();
-            tank.isShip = false;
-            tank.isRed = false;
-            tank.isWhite = false;
-            tank.isTree = false;
-            tank.countAmmo = 1;
-            tank.color = TankColor.PlayerYellow;
-            tank.maxCountBullet = 1;
-            tank.speedBullet = defaults.GetSpeedBullet(tank.sprite);
-        }
-        else
-        {
-            var s = _playerSave.Exists() ? _playerSave!.SAVEsetingPlayer : null;
-            s ??= new SettingTank();
-            tank.sprite = s.tankSprite;
-            tank.speed = s.tankSpeed;
-            tank.speedBullet = s.speedBullet;
-            tank.isShip = s.isShip;
-            tank.isRed = s.isRed;
-            tank.isWhite = s.isWhite;
-            tank.isTree = s.isTree;
-            tank.countAmmo = s.countAmmo;
-            tank.color = s.tankColor;
-            tank.maxCountBullet = s.maxCountBullet;
-        }
+        // A stored tank brings its upgrades; a fresh one the mode's defaults.
+        var stored = _playerSave.Exists() ? _playerSave!.SAVEsetingPlayer : null;
+        var settings = first != 0 ? new PlayerLevel().FreshTank(GameController.Mode) : stored ?? new SettingTank();
+        settings.ApplyTo(tank);
     }
 
     // Win and loss -----------------------------------------------------------------------------------

@@ -15,24 +15,23 @@ public sealed class PlayerLevel
 
     public ConfigObject.SpeedBullet GetSpeedBullet(TankSprite sprite) =>
         sprite == TankSprite.Player_one ? ConfigObject.SpeedBullet.Normal : ConfigObject.SpeedBullet.Fast;
-}
 
-/// <summary>A tank's settings as stored in the carry-over record; each field mirrors the tank's own.</summary>
-[Serializable]
-public sealed class SettingTank
-{
-    public bool isShip;
-    public bool isWhite;
-    public bool isTree;
-    public bool isRed;
-    public bool isBonus = true;
-    public TankSprite tankSprite = TankSprite.Player_one;
-    public TankColor tankColor = TankColor.PlayerYellow;
-    public TankSpeed tankSpeed = TankSpeed.Slow;
-    public ConfigObject.SpeedBullet speedBullet = ConfigObject.SpeedBullet.Normal;
-    public int maxCountBullet = 1;
-    public int countAmmo = 1;
-    public float delayCreate = 0.5f;
-    public float delayStar = 1.5f;
-    public float timeImmortal = 2f;
+    /// <summary>The settings of a fresh player tank in a mode: the mode's body, fast, yellow, one hit, one bullet, no abilities.</summary>
+    public SettingTank FreshTank(int mode)
+    {
+        var sprite = GetSprite(mode);
+        return new SettingTank
+        {
+            tankSprite = sprite,
+            tankSpeed = GetSpeed(),
+            speedBullet = GetSpeedBullet(sprite),
+            tankColor = TankColor.PlayerYellow,
+            isShip = false,
+            isRed = false,
+            isWhite = false,
+            isTree = false,
+            countAmmo = 1,
+            maxCountBullet = 1,
+        };
+    }
 }

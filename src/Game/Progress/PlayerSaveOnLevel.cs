@@ -52,21 +52,7 @@ public sealed class PlayerSaveOnLevel : Component
             Log.Error("SavePlayer was given no tank; the stored tank is kept.");
             return;
         }
-        var s = SAVEsetingPlayer ??= new SettingTank();
-        s.isWhite = tank.isWhite;
-        s.isTree = tank.isTree;
-        s.isShip = tank.isShip;
-        s.isRed = tank.isRed;
-        s.isBonus = tank.isBonus;
-        s.tankColor = tank.color;
-        s.tankSpeed = tank.speed;
-        s.tankSprite = tank.sprite;
-        s.maxCountBullet = tank.maxCountBullet;
-        s.speedBullet = tank.speedBullet;
-        s.countAmmo = tank.countAmmo;
-        s.delayCreate = tank.delayCreate;
-        s.delayStar = tank.delayStar;
-        s.timeImmortal = tank.timeImmortal;
+        (SAVEsetingPlayer ??= new SettingTank()).ReadFrom(tank);
     }
 
     public void SaveCountLive(int live) => SAVELive = live;

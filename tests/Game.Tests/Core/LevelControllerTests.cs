@@ -148,6 +148,30 @@ public sealed class LevelControllerTests : LevelTest
         Assert.Equal(0, level.Game.CurrentLevel);
     }
 
+    [Fact]
+    public void A_restored_tank_takes_its_stored_upgrades_and_keeps_the_templates_arrival_and_shield()
+    {
+        var record = new SceneObject(PlayerSaveOnLevel.ObjectName).AddComponent<PlayerSaveOnLevel>();
+        Step(); // the record makes its default settings on its first frame
+        // A tank that survived its level: upgraded, its shield long run out.
+        record.SAVEsetingPlayer = new SettingTank
+        {
+            tankSprite = TankSprite.Player_four, tankColor = TankColor.PlayerGreen, tankSpeed = TankSpeed.Faster,
+            speedBullet = ConfigObject.SpeedBullet.Laser, isShip = true, isRed = true, isWhite = true, isTree = true,
+            countAmmo = 3, maxCountBullet = 2, isBonus = true, delayCreate = 3f, delayStar = 4f, timeImmortal = 0f,
+        };
+        new LevelFixture(player: true);
+        StepSeconds(0.6f);
+
+        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        Assert.Equal(
+            (TankSprite.Player_four, TankColor.PlayerGreen, TankSpeed.Faster, ConfigObject.SpeedBullet.Laser, true, true, true, true, 3, 2),
+            (tank.sprite, tank.color, tank.speed, tank.speedBullet, tank.isShip, tank.isRed, tank.isWhite, tank.isTree, tank.countAmmo, tank.maxCountBullet));
+        var template = new PlayerControl();
+        Assert.Equal((template.isBonus, template.delayCreate, template.delayStar, template.timeImmortal),
+            (tank.isBonus, tank.delayCreate, tank.delayStar, tank.timeImmortal));
+    }
+
     [Theory]
     [InlineData(0, "simple")]
     [InlineData(1, "simple")]
