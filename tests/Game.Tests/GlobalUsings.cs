@@ -30,5 +30,6 @@ global using Tanks.Game.Tests.Platform;
 global using Tanks.Game.Tests.Presentation;
 global using Tanks.Game.Tests.Progress;
 global using Tanks.Game.Tests.Rewards;
+global using Tanks.Game.Tests.Sim;
 global using Tanks.Game.Tests.Tanks;
 global using Tanks.Game.Tests.Tools;

@@ -31,7 +31,7 @@ public static class SimCommand
         try { report = Simulation.Run(options); }
         finally { Log.Sink = sink; }
 
-        Console.WriteLine(json ? report.ToJson() : report.ToText().TrimEnd());
+        Console.WriteLine(json ? ReportWriter.Json(report) : ReportWriter.Text(report).TrimEnd());
         return report.Errors > 0 ? 1 : 0;
     }
 }

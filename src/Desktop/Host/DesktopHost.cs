@@ -53,7 +53,7 @@ internal static class DesktopHost
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
         var input = new RaylibInput();
-        Input.Source = options.Autopilot ? new AutopilotInput(input, new Autopilot()) : input;
+        Input.Source = options.Autopilot ? Autoplay.Over(input) : input;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way.

@@ -14,9 +14,8 @@ namespace Tanks.Game.Sim;
 /// unless an enemy stands in the line first. When the tank stops making headway it turns aside for a
 /// moment. With no enemy on the field it waits in front of the enemies' arrival row. Its only random
 /// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
-/// On the tally it waits until the way on is offered, the next stage after a win or the menu after a
-/// lost game, and clicks that button with the pointer as a player would, once nothing (an
-/// advertisement) covers it. It never asks for a rewarded video.
+/// With no tank of its own on the field it does nothing (the <see cref="TallyClicker"/> takes over on
+/// the tally).
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
@@ -43,8 +42,6 @@ public sealed class Autopilot : IInputSource
     public const float Align = 0.1f;
     /// <summary>Seconds between two readings of the field's cells for the route.</summary>
     public const float RouteRefreshSeconds = 0.25f;
-    /// <summary>Seconds between two clicks on the tally, so one click has its effect before the next.</summary>
-    public const float ClickPause = 1f;
 
     private static readonly Vector2[] Dirs = { new(1f, 0f), new(0f, 1f), new(-1f, 0f), new(0f, -1f) };
 
@@ -61,18 +58,11 @@ public sealed class Autopilot : IInputSource
     private Map? _routeMap;
     private bool _routeShip;
     private float _reloadAt;
-    private Tablo? _tally;
-    private Button? _clicking;
-    private float _nextClickAt;
 
     public void Poll(InputState state)
     {
         if (!_tank.Exists()) { _tank = Runtime.FindObjectOfType<PlayerControl>(); _stuckFor = 0f; }
-        if (!_tank.Exists())
-        {
-            ClickOnTally(state);
-            return;
-        }
+        if (!_tank.Exists()) return;
         if (!_game.Exists()) _game = Runtime.FindObjectOfType<StartGame>();
         if (!_tank!.isCreate) return;
 
@@ -384,46 +374,6 @@ public sealed class Autopilot : IInputSource
         if (points.Length < 2 || !map.Exists()) return p;
         float bottom = map!.maxY;
         return new Vector2(points[1].X, MathF.Round(bottom + (points[1].Y - bottom) * 0.5f));
-    }
-
-    // The tally ---------------------------------------------------------------------------------
-
-    private void ClickOnTally(InputState state)
-    {
-        if (!_tally.Exists()) _tally = Runtime.FindObjectOfType<Tablo>();
-        if (!_tally.Exists()) { _clicking = null; return; }
-
-        if (_clicking != null)
-        {
-            // The second frame of a click: the pointer comes up over the button it went down on.
-            state.HasPointer = true;
-            state.PointerPosition = _clicking.Exists() ? _clicking.Rect.Center : state.PointerPosition;
-            state.PointerHeld = false;
-            _clicking = null;
-            return;
-        }
-        if (Time.UnscaledTime < _nextClickAt) return;
-        var button = Usable(_tally!.next_btn) ?? Usable(_tally.loadMenu_btn);
-        if (button == null) return;
-        var at = button.Rect.Center;
-        if (!Uncovered(button, at)) return;
-
-        state.HasPointer = true;
-        state.PointerPosition = at;
-        state.PointerHeld = true;
-        _clicking = button;
-        _nextClickAt = Time.UnscaledTime + ClickPause;
-    }
-
-    private static Button? Usable(Button? b) => b.Exists() && b!.IsActiveAndEnabled && b.interactable ? b : null;
-
-    // The topmost thing under the point is the button or a part of it (its label), not something over it.
-    private static bool Uncovered(Button button, Vector2 at)
-    {
-        var hit = EventSystem.RaycastAt(at);
-        for (var t = hit?.SceneObject.Transform; t != null; t = t.Parent)
-            if (ReferenceEquals(t.SceneObject, button.SceneObject)) return true;
-        return false;
     }
 
     /// <summary>

@@ -91,7 +91,7 @@ public sealed class LevelSceneTests : LevelTest
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
         GameContent.Install();
-        Game.Platform.RewardedVideo.Client = new Game.Platform.ScriptedRewardedVideo();
+        Game.Platform.RewardedVideo.Client = new ScriptedRewardedVideo();
         GameContent.Install();
         GameSettings.Apply(new LaunchOptions(Mode: 1, Ai: 1, Size: 1));
         SceneManager.LoadSceneNow(GameScenes.Levels);

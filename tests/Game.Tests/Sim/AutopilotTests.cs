@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 
-namespace Tanks.Game.Tests.Control;
+namespace Tanks.Game.Tests.Sim;
 
 public sealed class AutopilotTests : LevelTest
 {

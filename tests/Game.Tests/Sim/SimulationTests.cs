@@ -1,12 +1,12 @@
 using System.Text.RegularExpressions;
 
-namespace Tanks.Game.Tests.Core;
+namespace Tanks.Game.Tests.Sim;
 
 public sealed class SimulationTests : LevelTest
 {
     // Wall time and allocations measure the machine and the process (a second run finds warm caches).
     private static string Deterministic(SimulationReport r) =>
-        Regex.Replace(r.ToJson(), "\"(wallSeconds|allocatedBytesPerFrame)\":[^,]*,", "");
+        Regex.Replace(ReportWriter.Json(r), "\"(wallSeconds|allocatedBytesPerFrame)\":[^,]*,", "");
 
     [Fact]
     public void The_same_seed_gives_the_same_report()
@@ -33,8 +33,8 @@ public sealed class SimulationTests : LevelTest
         Assert.Equal(300 - Simulation.WarmUpFrames, b.Frames);
         Assert.True(b.DrawItems > 0 && b.CollidersAlive > 0 && b.ObjectsAlive > 0);
         Assert.Equal(Enum.GetValues<FrameSection>().Length, b.Sections.Count);
-        Assert.Contains("\"speedUp\":", bench.ToJson());
-        Assert.Contains("times real time", bench.ToText());
+        Assert.Contains("\"speedUp\":", ReportWriter.Json(bench));
+        Assert.Contains("times real time", ReportWriter.Text(bench));
     }
 
     [Theory]

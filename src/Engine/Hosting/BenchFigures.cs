@@ -1,14 +1,11 @@
 using System.Diagnostics;
-using System.Text;
-using System.Text.Json;
-using Tanks.Engine;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Engine;
 
 /// <summary>
-/// How fast a simulated run went on this machine: the game tick and the building of the draw list timed
+/// How fast a headless run went on this machine: the game tick and the building of the draw list timed
 /// frame by frame, allocations, collections, and what was alive at the end. Frames of the warm-up (the
-/// first level being built, code being compiled) are left out of the per-frame figures.
+/// first scene being built, code being compiled) are left out of the per-frame figures.
 /// </summary>
 public sealed class BenchFigures
 {
@@ -48,7 +45,7 @@ public sealed class BenchFigures
 
     /// <param name="maxFrames">Frames the run may last; the timing buffers are made once, before it starts.</param>
     /// <param name="warmUp">Frames at the start left out of the figures.</param>
-    internal BenchFigures(int maxFrames, int warmUp)
+    public BenchFigures(int maxFrames, int warmUp)
     {
         _tick = new double[Math.Max(0, maxFrames)];
         _build = new double[Math.Max(0, maxFrames)];
@@ -56,7 +53,7 @@ public sealed class BenchFigures
     }
 
     /// <summary>Runs one frame of <paramref name="runner"/> and builds its draw list, timing both.</summary>
-    internal void Step(HeadlessRunner runner, int frame)
+    public void Step(HeadlessRunner runner, int frame)
     {
         if (frame == _warmUp) Begin();
         bool measured = frame >= _warmUp && _count < _tick.Length;
@@ -86,7 +83,7 @@ public sealed class BenchFigures
     }
 
     /// <summary>Works the figures out once the run is over, before the engine is reset.</summary>
-    internal void Finish(float frameTime)
+    public void Finish(float frameTime)
     {
         FrameProfile.Enabled = false;
         Frames = _count;
@@ -132,50 +129,4 @@ public sealed class BenchFigures
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    internal void Write(Utf8JsonWriter w)
-    {
-        w.WriteStartObject();
-        w.WriteNumber("frames", Frames);
-        w.WriteNumber("speedUp", Math.Round(SpeedUp, 1));
-        w.WriteNumber("speedUpWithDrawList", Math.Round(SpeedUpWithDrawList, 1));
-        w.WriteNumber("tickMeanMs", Math.Round(TickMeanMs, 4));
-        w.WriteNumber("tickP99Ms", Math.Round(TickP99Ms, 4));
-        w.WriteNumber("tickWorstMs", Math.Round(TickWorstMs, 3));
-        w.WriteNumber("buildMeanMs", Math.Round(BuildMeanMs, 4));
-        w.WriteNumber("buildP99Ms", Math.Round(BuildP99Ms, 4));
-        w.WriteNumber("buildWorstMs", Math.Round(BuildWorstMs, 3));
-        w.WriteNumber("allocatedBytesPerFrame", AllocatedBytesPerFrame);
-        w.WriteNumber("buildAllocatedBytesPerFrame", BuildAllocatedBytesPerFrame);
-        w.WriteNumber("gen0Collections", Gen0Collections);
-        w.WriteNumber("gen1Collections", Gen1Collections);
-        w.WriteNumber("gen2Collections", Gen2Collections);
-        w.WriteNumber("objectsAlive", ObjectsAlive);
-        w.WriteNumber("collidersAlive", CollidersAlive);
-        w.WriteNumber("physicsBodies", PhysicsBodies);
-        w.WriteNumber("drawItems", DrawItems);
-        w.WriteStartObject("sectionMicros");
-        foreach (var (section, micros) in _sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
-        w.WriteEndObject();
-        w.WriteEndObject();
-    }
-
-    internal void AppendText(StringBuilder sb)
-    {
-        sb.AppendLine($"bench over {Frames} frames: {SpeedUp:0} times real time ({SpeedUpWithDrawList:0} with the draw list)");
-        sb.AppendLine($"  tick: mean {TickMeanMs:0.000} ms, 99% {TickP99Ms:0.000} ms, worst {TickWorstMs:0.00} ms");
-        sb.AppendLine($"  draw list: mean {BuildMeanMs:0.000} ms, 99% {BuildP99Ms:0.000} ms, worst {BuildWorstMs:0.00} ms, {DrawItems} sprites");
-        sb.AppendLine($"  allocated {AllocatedBytesPerFrame} bytes a frame in the tick, {BuildAllocatedBytesPerFrame} in the draw list; " +
-                      $"collections {Gen0Collections}/{Gen1Collections}/{Gen2Collections} (gen 0/1/2)");
-        sb.AppendLine($"  alive: {ObjectsAlive} objects, {CollidersAlive} colliders, {PhysicsBodies} physics bodies");
-        sb.Append("  per frame:");
-        foreach (var (section, micros) in _sections) sb.Append($" {Camel(section)} {micros:0.0}");
-        sb.AppendLine(" us");
-    }
-
-    private static string Camel(FrameSection s)
-    {
-        var name = s.ToString();
-        return char.ToLowerInvariant(name[0]) + name[1..];
-    }
 }

@@ -1,4 +1,4 @@
-namespace Tanks.Game.Platform;
+namespace Tanks.Game.Tests.Platform;
 
 /// <summary>
 /// An advertising client for tests: placements are ready when the test says so, showing one only records

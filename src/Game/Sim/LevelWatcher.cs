@@ -1,0 +1,177 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Sim;
+
+/// <summary>
+/// Follows the level controller of each level and the tally after it as the run goes, and folds their
+/// figures into the report. A level's figures are kept as running totals while it plays and added
+/// for good when its scene goes.
+/// </summary>
+internal sealed class LevelWatcher
+{
+    private readonly SimulationReport _r;
+    private StartGame? _game;
+    private bool _started, _decided;
+    private float _startedAt;
+    private RespawnBonus? _spawner;
+    private PlayerControl? _tank;
+    private Tablo? _tally;
+    private SimulatedLevel? _pending; // decided, its tally not yet finished
+    private int _arrivedBefore, _destroyedBefore, _blocksBefore, _droppedBefore, _takenBefore;
+    private readonly List<SceneObject> _blocks = new();
+    private readonly List<Bullet> _waiting = new();
+    private int _seenId;
+
+    public LevelWatcher(SimulationReport report) => _r = report;
+
+    /// <summary>Tallies that have run to their end.</summary>
+    public int TalliesDone { get; private set; }
+
+    public void Observe()
+    {
+        if (!_game.Exists())
+        {
+            Fold();
+            _game = Runtime.FindObjectOfType<StartGame>();
+            _started = _decided = false;
+            _spawner = null;
+            _tank = null;
+            if (_game != null) CollectBlocks();
+        }
+        CountShots();
+        ObserveTally();
+        if (_game == null) return;
+
+        // The controller's first frame has run once it holds the record: the level is under way.
+        if (!_started && _game.PlayerSave != null)
+        {
+            _started = true;
+            _startedAt = Time.TimeSinceStart;
+            if (_game.CurrentLevel == 0)
+            {
+                _r.Games++;
+                _r.Score = 0;
+            }
+        }
+        if (!_spawner.Exists()) _spawner = Runtime.FindObjectOfType<RespawnBonus>();
+        ObserveTank();
+
+        int onField = 0;
+        foreach (var e in _game.enemy) if (e.Exists()) onField++;
+        _r.MaxEnemiesOnField = Math.Max(_r.MaxEnemiesOnField, onField);
+        _r.FieldLimit = Math.Max(_r.FieldLimit, _game.MinEnemyCount);
+        if (onField > _game.MinEnemyCount) _r.FieldLimitExceeded = true;
+        _r.EnemiesArrived = _arrivedBefore + _game.EnemiesArrived;
+        _r.EnemiesDestroyed = _destroyedBefore + _game.EnemiesDestroyed;
+        _r.ReserveLeft = Math.Max(0, _game.CurrentEnemyCount);
+        _r.BlocksDestroyed = _blocksBefore + GoneBlocks();
+        _r.BonusesDropped = _droppedBefore + (_spawner?.DroppedCount ?? 0);
+        _r.BonusesTaken = _takenBefore + (_spawner?.TakenCount ?? 0);
+
+        if (!_decided && _game.Gameover) Decide(_game);
+    }
+
+    public void Finish() => Observe();
+
+    private void Decide(StartGame game)
+    {
+        _decided = true;
+        bool won = game.Result == StartGame.Outcome.Won;
+        _r.LevelsPlayed++;
+        if (won) _r.LevelsWon++; else _r.LevelsLost++;
+        _pending = new SimulatedLevel
+        {
+            Game = _r.Games,
+            Stage = game.CurrentLevel,
+            Won = won,
+            LostBy = won ? "" : game.BirdLive ? "lives" : "base",
+            EnemiesDestroyed = game.EnemiesDestroyed,
+            Seconds = Time.TimeSinceStart - _startedAt,
+        };
+        _r.Levels.Add(_pending);
+    }
+
+    // A player tank that exploded (not one that went with its scene) is a tank lost.
+    private void ObserveTank()
+    {
+        if (_tank != null && !_tank.Exists())
+        {
+            if (_tank.IsExploded) _r.PlayerTanksLost++;
+            _tank = null;
+        }
+        _tank ??= Runtime.FindObjectOfType<PlayerControl>();
+    }
+
+    private void ObserveTally()
+    {
+        if (!_tally.Exists())
+        {
+            _tally = Runtime.FindObjectOfType<Tablo>();
+            // The balance is written only at the end of the tally, so the start shows it unchanged.
+            if (_tally != null && _pending != null) _pending.CoinsBefore = _pending.CoinsAfter = SaveManager.GetCoin();
+        }
+        if (_tally == null || _pending == null || !_tally.IsDone) return;
+
+        _pending.Tallied = true;
+        _pending.Tally = _tally.Total;
+        _pending.CoinsAfter = SaveManager.GetCoin();
+        _r.ScoreAllGames += _tally.Total;
+        var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
+        if (record != null) _r.Score = record.SAVEScore;
+        _pending.ScoreAfter = _r.Score;
+        _pending = null;
+        TalliesDone++;
+    }
+
+    // The level that was running is over: keep its totals.
+    private void Fold()
+    {
+        if (_game == null) return;
+        _arrivedBefore = _r.EnemiesArrived;
+        _destroyedBefore = _r.EnemiesDestroyed;
+        _blocksBefore = _r.BlocksDestroyed;
+        _droppedBefore = _r.BonusesDropped;
+        _takenBefore = _r.BonusesTaken;
+        _blocks.Clear();
+        _game = null;
+    }
+
+    private void CollectBlocks()
+    {
+        _blocks.Clear();
+        foreach (var b in Runtime.FindObjectsOfType<Brick>()) _blocks.Add(b.SceneObject);
+    }
+
+    private int GoneBlocks()
+    {
+        int n = 0;
+        for (int i = 0; i < _blocks.Count; i++) if (!_blocks[i].Exists()) n++;
+        return n;
+    }
+
+    // A shot is a bullet seen on the field. Objects are listed in creation order, so only the ones
+    // created since the last look (the tail of the list) can hold new bullets; one that is not yet
+    // active waits for its turn.
+    private void CountShots()
+    {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var b = _waiting[i];
+            if (!b.Exists()) _waiting.RemoveAt(i);
+            else if (b.SceneObject.ActiveInHierarchy) { _r.Shots++; _waiting.RemoveAt(i); }
+        }
+        var all = Runtime.AllObjects;
+        int newest = _seenId, start = all.Count;
+        while (start > 0 && all[start - 1].InstanceId > _seenId) start--;
+        for (int i = start; i < all.Count; i++)
+        {
+            var o = all[i];
+            newest = Math.Max(newest, o.InstanceId);
+            if (!o.Exists()) continue;
+            var b = o.GetComponent<Bullet>();
+            if (b == null) continue;
+            if (o.ActiveInHierarchy) _r.Shots++; else _waiting.Add(b);
+        }
+        _seenId = newest;
+    }
+}

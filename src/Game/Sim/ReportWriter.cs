@@ -1,0 +1,148 @@
+using System.Text;
+using System.Text.Json;
+using Tanks.Engine;
+
+namespace Tanks.Game.Sim;
+
+/// <summary>
+/// Writes a <see cref="SimulationReport"/> out, with the speed figures of a benchmark after it: as JSON
+/// for tools (<c>tanks sim --json</c>, <c>tanks bench --json</c>) and as text for a person.
+/// </summary>
+public static class ReportWriter
+{
+    /// <summary>The report as one JSON object, the speed figures under "bench" when the run was a benchmark.</summary>
+    public static string Json(SimulationReport r)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seed", r.Seed);
+            w.WriteNumber("mode", r.Mode);
+            w.WriteNumber("ai", r.Ai);
+            w.WriteNumber("size", r.Size);
+            w.WriteNumber("simSeconds", Math.Round(r.SimSeconds, 3));
+            w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            w.WriteNumber("frames", r.Frames);
+            w.WriteNumber("games", r.Games);
+            w.WriteNumber("levels", r.LevelsPlayed);
+            w.WriteNumber("won", r.LevelsWon);
+            w.WriteNumber("lost", r.LevelsLost);
+            w.WriteBoolean("timedOut", r.TimedOut);
+            w.WriteNumber("enemiesArrived", r.EnemiesArrived);
+            w.WriteNumber("enemiesDestroyed", r.EnemiesDestroyed);
+            w.WriteNumber("maxEnemiesOnField", r.MaxEnemiesOnField);
+            w.WriteNumber("fieldLimit", r.FieldLimit);
+            w.WriteBoolean("fieldLimitExceeded", r.FieldLimitExceeded);
+            w.WriteNumber("reserveLeft", r.ReserveLeft);
+            w.WriteNumber("playerTanksLost", r.PlayerTanksLost);
+            w.WriteNumber("bonusesDropped", r.BonusesDropped);
+            w.WriteNumber("bonusesTaken", r.BonusesTaken);
+            w.WriteNumber("score", r.Score);
+            w.WriteNumber("scoreAllGames", r.ScoreAllGames);
+            w.WriteNumber("coins", r.Coins);
+            w.WriteNumber("shots", r.Shots);
+            w.WriteNumber("blocksDestroyed", r.BlocksDestroyed);
+            w.WriteNumber("errors", r.Errors);
+            w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
+            w.WriteStartArray("perLevel");
+            foreach (var l in r.Levels)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("game", l.Game);
+                w.WriteNumber("stage", l.Stage);
+                w.WriteString("result", l.Won ? "won" : "lost");
+                if (!l.Won) w.WriteString("lostBy", l.LostBy);
+                w.WriteNumber("seconds", Math.Round(l.Seconds, 3));
+                w.WriteNumber("enemiesDestroyed", l.EnemiesDestroyed);
+                w.WriteBoolean("tallied", l.Tallied);
+                w.WriteNumber("tally", l.Tally);
+                w.WriteNumber("scoreAfter", l.ScoreAfter);
+                w.WriteNumber("coinsBefore", l.CoinsBefore);
+                w.WriteNumber("coinsAfter", l.CoinsAfter);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("errorLines");
+            foreach (var line in r.ErrorLines) w.WriteStringValue(line);
+            w.WriteEndArray();
+            if (r.Bench != null)
+            {
+                w.WritePropertyName("bench");
+                Write(w, r.Bench);
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>The report as lines of text for a person.</summary>
+    public static string Text(SimulationReport r)
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}");
+        sb.AppendLine($"played {r.SimSeconds:0.###} s of game time in {r.WallSeconds:0.###} s ({r.Frames} frames){(r.TimedOut ? ", stopped at the time limit" : "")}");
+        sb.AppendLine($"levels: {r.LevelsPlayed} decided in {r.Games} game{(r.Games == 1 ? "" : "s")}, {r.LevelsWon} won, {r.LevelsLost} lost");
+        foreach (var l in r.Levels)
+        {
+            string result = l.Won ? "won " : $"lost ({l.LostBy})";
+            string tally = l.Tallied ? $"tally {l.Tally}, score {l.ScoreAfter}, coins {l.CoinsBefore} -> {l.CoinsAfter}" : "tally not finished";
+            sb.AppendLine($"  game {l.Game} stage {l.Stage}: {result} after {l.Seconds:0.#} s, {l.EnemiesDestroyed} destroyed; {tally}");
+        }
+        sb.AppendLine($"enemies: {r.EnemiesArrived} arrived, {r.EnemiesDestroyed} destroyed, at most {r.MaxEnemiesOnField} on the field " +
+                      $"(limit {r.FieldLimit}{(r.FieldLimitExceeded ? ", EXCEEDED" : "")}), {r.ReserveLeft} still to come");
+        sb.AppendLine($"player tanks lost {r.PlayerTanksLost}; bonuses {r.BonusesDropped} dropped, {r.BonusesTaken} taken");
+        sb.AppendLine($"score {r.Score} (all games {r.ScoreAllGames}), coins {r.Coins}");
+        sb.AppendLine($"shots {r.Shots}, blocks destroyed {r.BlocksDestroyed}");
+        sb.AppendLine($"errors {r.Errors}, allocated {r.AllocatedBytesPerFrame} bytes a frame");
+        foreach (var line in r.ErrorLines) sb.AppendLine("  " + line.Split('\n')[0]);
+        if (r.Bench != null) Append(sb, r.Bench);
+        return sb.ToString();
+    }
+
+    private static void Write(Utf8JsonWriter w, BenchFigures b)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", b.Frames);
+        w.WriteNumber("speedUp", Math.Round(b.SpeedUp, 1));
+        w.WriteNumber("speedUpWithDrawList", Math.Round(b.SpeedUpWithDrawList, 1));
+        w.WriteNumber("tickMeanMs", Math.Round(b.TickMeanMs, 4));
+        w.WriteNumber("tickP99Ms", Math.Round(b.TickP99Ms, 4));
+        w.WriteNumber("tickWorstMs", Math.Round(b.TickWorstMs, 3));
+        w.WriteNumber("buildMeanMs", Math.Round(b.BuildMeanMs, 4));
+        w.WriteNumber("buildP99Ms", Math.Round(b.BuildP99Ms, 4));
+        w.WriteNumber("buildWorstMs", Math.Round(b.BuildWorstMs, 3));
+        w.WriteNumber("allocatedBytesPerFrame", b.AllocatedBytesPerFrame);
+        w.WriteNumber("buildAllocatedBytesPerFrame", b.BuildAllocatedBytesPerFrame);
+        w.WriteNumber("gen0Collections", b.Gen0Collections);
+        w.WriteNumber("gen1Collections", b.Gen1Collections);
+        w.WriteNumber("gen2Collections", b.Gen2Collections);
+        w.WriteNumber("objectsAlive", b.ObjectsAlive);
+        w.WriteNumber("collidersAlive", b.CollidersAlive);
+        w.WriteNumber("physicsBodies", b.PhysicsBodies);
+        w.WriteNumber("drawItems", b.DrawItems);
+        w.WriteStartObject("sectionMicros");
+        foreach (var (section, micros) in b.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void Append(StringBuilder sb, BenchFigures b)
+    {
+        sb.AppendLine($"bench over {b.Frames} frames: {b.SpeedUp:0} times real time ({b.SpeedUpWithDrawList:0} with the draw list)");
+        sb.AppendLine($"  tick: mean {b.TickMeanMs:0.000} ms, 99% {b.TickP99Ms:0.000} ms, worst {b.TickWorstMs:0.00} ms");
+        sb.AppendLine($"  draw list: mean {b.BuildMeanMs:0.000} ms, 99% {b.BuildP99Ms:0.000} ms, worst {b.BuildWorstMs:0.00} ms, {b.DrawItems} sprites");
+        sb.AppendLine($"  allocated {b.AllocatedBytesPerFrame} bytes a frame in the tick, {b.BuildAllocatedBytesPerFrame} in the draw list; " +
+                      $"collections {b.Gen0Collections}/{b.Gen1Collections}/{b.Gen2Collections} (gen 0/1/2)");
+        sb.AppendLine($"  alive: {b.ObjectsAlive} objects, {b.CollidersAlive} colliders, {b.PhysicsBodies} physics bodies");
+        sb.Append("  per frame:");
+        foreach (var (section, micros) in b.Sections) sb.Append($" {Camel(section)} {micros:0.0}");
+        sb.AppendLine(" us");
+    }
+
+    private static string Camel(FrameSection s)
+    {
+        var name = s.ToString();
+        return char.ToLowerInvariant(name[0]) + name[1..];
+    }
+}

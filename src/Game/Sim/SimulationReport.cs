@@ -1,0 +1,78 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Sim;
+
+/// <summary>
+/// What happened in a simulated run. Everything but the two measurements of the machine,
+/// <see cref="WallSeconds"/> and <see cref="AllocatedBytesPerFrame"/>, is the same for the same options.
+/// </summary>
+public sealed class SimulationReport
+{
+    public int Seed { get; init; }
+    public int Mode { get; init; }
+    public int Ai { get; init; }
+    public int Size { get; init; }
+    public float SimSeconds { get; set; }
+    public double WallSeconds { get; set; }
+    public int Frames { get; set; }
+    /// <summary>Games started (the first, and a new one after every lost level).</summary>
+    public int Games { get; set; }
+    public int LevelsPlayed { get; set; }
+    public int LevelsWon { get; set; }
+    public int LevelsLost { get; set; }
+    /// <summary>The run was asked for a number of levels and ran out of time first.</summary>
+    public bool TimedOut { get; set; }
+    public int EnemiesArrived { get; set; }
+    public int EnemiesDestroyed { get; set; }
+    public int MaxEnemiesOnField { get; set; }
+    /// <summary>The largest on-field limit drawn for a level of the run.</summary>
+    public int FieldLimit { get; set; }
+    /// <summary>Some frame had more enemies on the field than its level's limit.</summary>
+    public bool FieldLimitExceeded { get; set; }
+    /// <summary>Enemies still to come in the level that was running at the end.</summary>
+    public int ReserveLeft { get; set; }
+    public int PlayerTanksLost { get; set; }
+    public int BonusesDropped { get; set; }
+    public int BonusesTaken { get; set; }
+    /// <summary>The running score of the last game at the end: the sum of its tallies.</summary>
+    public int Score { get; set; }
+    /// <summary>The sum of every tally of the run, over all its games.</summary>
+    public int ScoreAllGames { get; set; }
+    /// <summary>The profile's coin balance at the end.</summary>
+    public int Coins { get; set; }
+    public int Shots { get; set; }
+    public int BlocksDestroyed { get; set; }
+    /// <summary>Errors logged (exceptions included).</summary>
+    public int Errors { get; set; }
+    public long AllocatedBytesPerFrame { get; set; }
+    /// <summary>The levels in the order they were played.</summary>
+    public List<SimulatedLevel> Levels { get; } = new();
+    /// <summary>The first few error lines, for a quick look.</summary>
+    public List<string> ErrorLines { get; } = new();
+    /// <summary>Speed figures, when the run was a benchmark; they measure the machine.</summary>
+    public BenchFigures? Bench { get; set; }
+}
+
+/// <summary>One level of a simulated run, from its start to the end of its tally.</summary>
+public sealed class SimulatedLevel
+{
+    /// <summary>The game the level belongs to, 1 for the run's first; a lost level ends its game.</summary>
+    public int Game { get; init; }
+    /// <summary>The level number within its game, 0 for the first.</summary>
+    public int Stage { get; init; }
+    public bool Won { get; init; }
+    /// <summary>For a lost level, what lost it: "base" (the base was destroyed) or "lives" (no tank left).</summary>
+    public string LostBy { get; init; } = "";
+    public int EnemiesDestroyed { get; init; }
+    /// <summary>Game seconds from the level's start to its decision.</summary>
+    public float Seconds { get; init; }
+    /// <summary>The tally ran to its end (false when the run stopped during it).</summary>
+    public bool Tallied { get; set; }
+    /// <summary>The points the tally counted for the level (0 after a loss).</summary>
+    public int Tally { get; set; }
+    /// <summary>The game's running score once the tally had added the level.</summary>
+    public int ScoreAfter { get; set; }
+    /// <summary>The coin balance as the tally began and as it ended.</summary>
+    public int CoinsBefore { get; set; }
+    public int CoinsAfter { get; set; }
+}
