@@ -8,6 +8,23 @@ namespace Tanks.Desktop.Tests;
 public sealed class HostPiecesTests
 {
     [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":12345", "':12345'")]
+    public void A_display_that_cannot_be_opened_is_named_before_any_window_is_tried(string display, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? before = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        try
+        {
+            string? problem = X11Display.Problem();
+            Assert.NotNull(problem);
+            Assert.True(problem.Contains(said, StringComparison.Ordinal) || problem.Contains("libX11", StringComparison.Ordinal), problem);
+        }
+        finally { Environment.SetEnvironmentVariable("DISPLAY", before); }
+    }
+
+    [Theory]
     [InlineData(1280, 720, 2f, 0f, 0f)]
     [InlineData(1920, 1080, 3f, 0f, 0f)]
     [InlineData(1366, 768, 2f, 43f, 24f)]   // bars on every side

@@ -79,12 +79,14 @@ public static class Commands
 
     private static int Play(ParsedCommand p)
     {
+        if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
         return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot")));
     }
 
     private static int Shot(ParsedCommand p)
     {
+        if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
         return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
             Autopilot: p.Flag("autopilot")));

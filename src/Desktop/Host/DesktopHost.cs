@@ -24,15 +24,20 @@ internal static class DesktopHost
     private const int DefaultWidth = 1280, DefaultHeight = 720;
     private const float ShotFrameTime = 1f / 60f;
 
+    /// <summary>
+    /// Raylib carries on after a failed window start and then crashes in its first OpenGL call, so the
+    /// display is tried before anything else: false (with the reason on standard error) when there is none.
+    /// </summary>
+    public static bool DisplayReady()
+    {
+        string? problem = X11Display.Problem();
+        if (problem != null) Console.Error.WriteLine("tanks: " + problem);
+        return problem == null;
+    }
+
     public static int Run(HostOptions options)
     {
-        // Raylib carries on after a failed window start and then crashes in its first OpenGL call,
-        // so the one cause we can see beforehand is caught here: its Linux build speaks X11 only.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("tanks: no X display (DISPLAY is not set); the window needs X11 (XWayland on Wayland desktops), or run it under xvfb-run");
-            return 1;
-        }
+        if (!DisplayReady()) return 1;
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
@@ -106,7 +111,7 @@ internal static class DesktopHost
                 timings?.EndFrame(renderer.Batches, drawList.World.Count);
             }
             if (timings != null) Console.WriteLine(timings.Report());
-            Prefs.SaveIfDirty();
+            Prefs.Flush();
         }
         finally
         {

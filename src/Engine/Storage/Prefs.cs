@@ -1,48 +1,121 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-
 namespace Tanks.Engine;
 
 /// <summary>
-/// The preferences store: text keys to 32-bit integers, kept in one file. Writes are crash-safe
-/// (temporary file, flush to disk, atomic replace, previous file kept as a backup); a damaged file is
-/// set aside with a warning and the backup, or an empty store, takes its place.
-/// Without an opened file the store lives in memory only (tests, headless runs).
+/// The preferences store: text keys to 32-bit integers, kept in one file (<see cref="PrefsFile"/>).
+/// Writes are crash-safe: the previous good file becomes the backup and each file is replaced whole
+/// (temporary file, flush, rename). Reading is tolerant: a file changed outside the game is read entry
+/// by entry and its backup is left alone; a damaged one is set aside and the backup, or an empty store,
+/// takes its place. A failed write keeps the changes pending and is tried again at the next change, at
+/// <see cref="Save"/> and at <see cref="Flush"/>. Without a file the store lives in memory only (tests,
+/// headless runs, and a data folder that cannot be made).
 /// </summary>
 public static class Prefs
 {
-    private const string Header = "tanks-prefs 1";
     private static readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
-    private static bool _dirty;
+    private static bool _dirty, _changedSinceFailure;
+    // The text of the last file known good (read with a matching checksum, or written by us): the next
+    // save makes it the backup. Null when there is nothing worth keeping over the backup there is.
+    private static string? _lastGood;
+    // The store came from a file changed outside the game: its backup is the last good state and stays.
+    private static bool _keepBackup;
+    private static bool _backupFailing;
 
     /// <summary>The file in use, or null for an in-memory store.</summary>
     public static string? FilePath { get; private set; }
+
+    /// <summary>
+    /// The last write failed and changes are waiting to be written: the game tells the player that
+    /// progress cannot be saved. Cleared by the next write that succeeds.
+    /// </summary>
+    public static bool SaveFailing { get; private set; }
 
     /// <summary>Opens (or creates) the store at <paramref name="path"/>, reading what it holds.</summary>
     public static void Open(string? path)
     {
         Values.Clear();
-        _dirty = false;
-        FilePath = path;
+        _dirty = _changedSinceFailure = _keepBackup = _backupFailing = false;
+        _lastGood = null;
+        SaveFailing = false;
+        FilePath = null;
         if (path == null) return;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!File.Exists(path) && !File.Exists(path + ".bak")) return; // a fresh store
-        if (TryRead(path, Values)) return;
-        Values.Clear();
-        if (File.Exists(path))
+
+        string full;
+        try
         {
-            string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, overwrite: true); } catch (IOException) { }
-            Log.Warning($"Preferences file '{path}' is damaged; set aside as '{Path.GetFileName(aside)}'.");
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"Preferences cannot be kept in '{path}' ({e.Message}); this run keeps them in memory only.");
+            return;
+        }
+        FilePath = full;
+        Load(full);
+    }
+
+    private static void Load(string path)
+    {
         string backup = path + ".bak";
-        if (File.Exists(backup))
+        var main = PrefsFile.Read(path);
+        switch (main.State)
         {
-            if (TryRead(backup, Values)) { Log.Warning("Preferences restored from the backup copy."); _dirty = true; return; }
-            Values.Clear();
+            case PrefsFile.State.Missing when !File.Exists(backup):
+                return; // a fresh store
+            case PrefsFile.State.Good:
+                Take(main);
+                _lastGood = main.Text;
+                return;
+            case PrefsFile.State.Edited:
+                Take(main);
+                _keepBackup = true;
+                Log.Warning($"Preferences file '{path}' was changed outside the game ({main.Reason}); its entries are read one by one and the backup is kept as it is.");
+                return;
+            case PrefsFile.State.Unreadable:
+                // Never write over a store we could not read: this run keeps its values in memory.
+                FilePath = null;
+                Log.Warning($"Preferences file '{path}' cannot be read ({main.Reason}); this run keeps them in memory only and leaves the file as it is.");
+                return;
         }
+
+        string? mainAside = null;
+        if (main.State == PrefsFile.State.Damaged)
+        {
+            mainAside = PrefsFile.SetAside(path);
+            Log.Warning($"Preferences file '{path}' is damaged ({main.Reason}); " +
+                        (mainAside != null ? $"set aside as '{Path.GetFileName(mainAside)}'." : "it stays where it is."));
+        }
+        var saved = PrefsFile.Read(backup);
+        if (saved.State is PrefsFile.State.Good or PrefsFile.State.Edited)
+        {
+            Take(saved);
+            _dirty = true; // the main file is rebuilt from the backup at the first save
+            _keepBackup = saved.State == PrefsFile.State.Edited;
+            Log.Warning($"Preferences restored from the backup copy '{Path.GetFileName(backup)}' ({Values.Count} values).");
+            return;
+        }
+
+        int lost = PrefsFile.CountEntryLines(main.Text);
+        if (saved.State == PrefsFile.State.Missing)
+        {
+            Log.Warning($"There is no backup to restore from: the store starts empty{LostValues(lost)}.");
+            return;
+        }
+        string? backupAside = saved.State == PrefsFile.State.Damaged ? PrefsFile.SetAside(backup) : null;
+        lost = Math.Max(lost, PrefsFile.CountEntryLines(saved.Text));
+        Log.Warning($"The backup copy '{Path.GetFileName(backup)}' is {(saved.State == PrefsFile.State.Damaged ? "damaged" : "unreadable")} too ({saved.Reason}); " +
+                    (backupAside != null ? $"set aside as '{Path.GetFileName(backupAside)}'. " : "") +
+                    $"The store starts empty{LostValues(lost)}.");
+        if (saved.State == PrefsFile.State.Unreadable) _keepBackup = true;
+    }
+
+    private static string LostValues(int lost) =>
+        lost > 0 ? $" and the {lost} values the damaged file still showed are lost" : " and every value it held is lost";
+
+    private static void Take(PrefsFile.Result file)
+    {
+        foreach (var (k, v) in file.Entries) Values[k] = v;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -52,79 +125,74 @@ public static class Prefs
     {
         if (Values.TryGetValue(key, out var old) && old == value) return;
         Values[key] = value;
-        _dirty = true;
+        Changed();
     }
 
-    public static void DeleteKey(string key) { if (Values.Remove(key)) _dirty = true; }
-    public static void DeleteAll() { if (Values.Count > 0) { Values.Clear(); _dirty = true; } }
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Changed(); }
+    public static void DeleteAll() { if (Values.Count > 0) { Values.Clear(); Changed(); } }
     public static IReadOnlyDictionary<string, int> All => Values;
 
-    /// <summary>Writes the store now if anything changed (the engine also calls this at the end of every frame).</summary>
+    private static void Changed()
+    {
+        _dirty = true;
+        _changedSinceFailure = true;
+    }
+
+    /// <summary>Writes the store now (the engine also writes it at the end of every frame in which it changed).</summary>
     public static void Save()
     {
         _dirty = true;
-        SaveIfDirty();
+        TryWrite();
     }
 
+    /// <summary>Writes what is still unwritten, a failed write included; the host calls this on the way out.</summary>
+    public static void Flush()
+    {
+        if (_dirty) TryWrite();
+    }
+
+    // End of frame: a write that failed waits for the next change rather than hammering the disk every frame.
     internal static void SaveIfDirty()
     {
-        if (!_dirty) return;
-        _dirty = false;
-        if (FilePath == null) return;
-        try { Write(FilePath); }
+        if (_dirty && (!SaveFailing || _changedSinceFailure)) TryWrite();
+    }
+
+    private static void TryWrite()
+    {
+        if (FilePath == null) { _dirty = false; return; }
+        _changedSinceFailure = false;
+        string text = PrefsFile.Serialize(Values);
+        try
+        {
+            if (_lastGood != null && !_keepBackup) WriteBackup(FilePath + ".bak", _lastGood);
+            PrefsFile.WriteAtomically(FilePath, text);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences could not be saved: {e.Message}");
+            if (!SaveFailing) Log.Error($"Preferences could not be saved: {e.Message} (tried again at the next change and on exit).");
+            SaveFailing = true;
+            return;
         }
+        if (SaveFailing) Log.Info("Preferences saved again.");
+        SaveFailing = false;
+        _dirty = false;
+        _lastGood = text;
     }
 
-    private static string Serialize()
+    // The backup is a convenience: failing to write it must not stop the main file from being saved.
+    private static void WriteBackup(string path, string text)
     {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var (k, v) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            sb.Append(Escape(k)).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        string body = sb.ToString();
-        return body + "sha256=" + Hash(body) + "\n";
-    }
-
-    private static void Write(string path)
-    {
-        string text = Serialize();
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var bytes = Encoding.UTF8.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(flushToDisk: true);
+            PrefsFile.WriteAtomically(path, text);
+            _backupFailing = false;
         }
-        if (File.Exists(path)) File.Copy(path, path + ".bak", overwrite: true);
-        File.Move(tmp, path, overwrite: true);
-    }
-
-    private static bool TryRead(string path, Dictionary<string, int> into)
-    {
-        if (!File.Exists(path)) return false;
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Preferences unreadable: {e.Message}"); return false; }
-        int sumAt = text.LastIndexOf("sha256=", StringComparison.Ordinal);
-        if (!text.StartsWith(Header + "\n", StringComparison.Ordinal) || sumAt < 0) return false;
-        string body = text[..sumAt];
-        if (text[(sumAt + 7)..].Trim() != Hash(body)) return false;
-        foreach (var line in body.Split('\n').Skip(1))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (line.Length == 0) continue;
-            int eq = line.LastIndexOf('=');
-            if (eq <= 0 || !int.TryParse(line[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return false;
-            into[Unescape(line[..eq])] = v;
+            if (!_backupFailing) Log.Warning($"The preferences backup could not be written: {e.Message}");
+            _backupFailing = true;
         }
-        return true;
     }
-
-    private static string Hash(string s) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
-    private static string Escape(string s) => s.Replace("%", "%25").Replace("=", "%3D").Replace("\n", "%0A").Replace("\r", "%0D");
-    private static string Unescape(string s) => s.Replace("%0D", "\r").Replace("%0A", "\n").Replace("%3D", "=").Replace("%25", "%");
 }
 
 /// <summary>Where the game keeps its files.</summary>
@@ -132,13 +200,17 @@ public static class Storage
 {
     private static string? _override;
 
-    /// <summary>The per-user data folder of the game (~/.local/share/tanks on Linux), created on first use.</summary>
+    /// <summary>
+    /// The per-user data folder of the game (~/.local/share/tanks on Linux), created on first use when it
+    /// can be. A folder that cannot be made is no error here: whoever writes into it finds out and copes.
+    /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            string p = _override ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "tanks");
-            Directory.CreateDirectory(p);
+            string p = _override ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tanks");
+            try { Directory.CreateDirectory(p); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
             return p;
         }
     }

@@ -39,6 +39,9 @@ public static class PlayerPrefsSafe
     /// <summary>True only when the value entry exists and its check matches.</summary>
     public static bool HasKey(string key) => TryRead(key, out _);
 
+    /// <summary>True when a value entry is stored under the key, whether or not its check matches.</summary>
+    public static bool HasEntry(string key) => Prefs.HasKey(StringHash(CheckKey(key)));
+
     public static void DeleteKey(string key)
     {
         key = CheckKey(key);

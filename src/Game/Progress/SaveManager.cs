@@ -71,7 +71,12 @@ public sealed class SaveManager : Singleton<SaveManager>
     // A balance that is absent or fails its check is rewritten as 0 before it is read, so an edit is lost for good.
     private static int GetCurrency(string key)
     {
-        if (!PlayerPrefsSafe.HasKey(key)) PlayerPrefsSafe.SetInt(key, 0);
+        if (!PlayerPrefsSafe.HasKey(key))
+        {
+            if (PlayerPrefsSafe.HasEntry(key))
+                Log.Warning($"The stored {(key == CoinKey ? "coin" : "red stone")} balance fails its check (changed outside the game); it is reset to 0.");
+            PlayerPrefsSafe.SetInt(key, 0);
+        }
         return PlayerPrefsSafe.GetInt(key, 0);
     }
 

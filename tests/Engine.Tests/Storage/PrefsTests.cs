@@ -5,14 +5,42 @@ namespace Tanks.Engine.Tests.Storage;
 public sealed class PrefsTests : EngineTest
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+    private readonly Action<LogLevel, string>? _sink;
     private string FilePath => Path.Combine(_dir, "prefs.txt");
+    private string BackupPath => FilePath + ".bak";
+
+    public PrefsTests()
+    {
+        _sink = Log.Sink;
+        Log.Sink = (_, message) => _log.Add(message);
+    }
 
     public override void Dispose()
     {
         base.Dispose();
+        PrefsFile.Step = null;
+        Log.Sink = _sink;
         Prefs.Open(null);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
+
+    /// <summary>Two saves: the file holds coins 2 and lives 5, its backup coins 1 and lives 5.</summary>
+    private void SaveTwice()
+    {
+        Prefs.Open(FilePath);
+        Prefs.SetInt("coins", 1);
+        Prefs.SetInt("lives", 5);
+        Prefs.Save();
+        Prefs.SetInt("coins", 2);
+        Prefs.Save();
+        _log.Clear();
+    }
+
+    private string[] SetAside() =>
+        Directory.GetFiles(_dir).Select(Path.GetFileName).Where(f => f!.Contains(".damaged-")).Select(f => f!).Order().ToArray();
+
+    private bool Logged(string part) => _log.Any(l => l.Contains(part, StringComparison.Ordinal));
 
     [Fact]
     public void Values_survive_a_reopen_and_odd_keys_round_trip()
@@ -38,17 +66,157 @@ public sealed class PrefsTests : EngineTest
     [MemberData(nameof(Damage))]
     public void A_damaged_file_is_set_aside_and_the_backup_is_used(string damage)
     {
-        Prefs.Open(FilePath);
-        Prefs.SetInt("coins", 1);
-        Prefs.Save();
-        Prefs.SetInt("coins", 2);
-        Prefs.Save(); // the first version is now the backup
+        SaveTwice();
         File.WriteAllText(FilePath, damage);
 
         Prefs.Open(FilePath);
         Assert.Equal(1, Prefs.GetInt("coins"));
-        Assert.Contains(Directory.GetFiles(_dir), f => Path.GetFileName(f).StartsWith("prefs.txt.damaged-"));
+        Assert.Equal(5, Prefs.GetInt("lives"));
+        Assert.Single(SetAside(), f => f.StartsWith("prefs.txt.damaged-"));
+        Assert.True(Logged("restored from the backup"));
     }
+
+    [Fact]
+    public void A_file_far_larger_than_a_store_is_refused_without_reading_it()
+    {
+        SaveTwice();
+        using (var fs = new FileStream(FilePath, FileMode.Open)) fs.SetLength(PrefsFile.MaxBytes + 1); // sparse: nothing is written
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Prefs.Open(FilePath);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < PrefsFile.MaxBytes / 4);
+        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.Single(SetAside());
+        Assert.True(Logged("far more than a store holds"));
+    }
+
+    public static TheoryData<string, string> Edits => new()
+    {
+        { "lives=5", "lives=9" },          // a value changed by hand
+        { "lives=5", "lives=five" },       // a line that no longer parses
+        { "lives=5", "" },                 // a line deleted
+    };
+
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void A_hand_edit_costs_only_the_edited_entry_and_leaves_the_backup_alone(string line, string edit)
+    {
+        SaveTwice();
+        string backup = File.ReadAllText(BackupPath);
+        File.WriteAllText(FilePath, File.ReadAllText(FilePath).Replace(line + "\n", edit.Length > 0 ? edit + "\n" : ""));
+
+        Prefs.Open(FilePath);
+        Assert.Equal(2, Prefs.GetInt("coins"));
+        Assert.Equal(edit == "lives=9" ? 9 : -1, Prefs.GetInt("lives", -1));
+        Assert.Empty(SetAside());
+        Assert.True(Logged("changed outside the game"));
+        Assert.Equal(edit == "lives=five", Logged("'lives=five' is not an entry"));
+
+        Prefs.SetInt("coins", 3);
+        Prefs.Save();
+        Prefs.SetInt("coins", 4);
+        Prefs.Save();
+        Assert.Equal(backup, File.ReadAllText(BackupPath));
+        Prefs.Open(FilePath);
+        Assert.Equal(4, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void Both_files_damaged_are_both_set_aside_and_the_loss_is_logged()
+    {
+        SaveTwice();
+        File.WriteAllText(FilePath, "tanks-prefs 1\ncoins=2\nlives=5\n"); // the checksum line is gone
+        File.WriteAllText(BackupPath, "garbage");
+
+        Prefs.Open(FilePath);
+        Assert.Empty(Prefs.All);
+        Assert.Equal(2, SetAside().Length);
+        Assert.True(Logged("prefs.txt' is damaged"));
+        Assert.True(Logged("prefs.txt.bak' is damaged too"));
+        Assert.True(Logged("the 2 values the damaged file still showed are lost"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_leaves_a_working_store_in_memory()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "tanks"), "a file where the folder should be");
+
+        Prefs.Open(Path.Combine(_dir, "tanks", "prefs.txt"));
+        Assert.Null(Prefs.FilePath);
+        Assert.Single(_log);
+        Prefs.SetInt("coins", 7);
+        Step();
+        Prefs.Flush();
+        Assert.Equal(7, Prefs.GetInt("coins"));
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_failed_save_stays_pending_until_a_later_save_point_succeeds()
+    {
+        SaveTwice();
+        Directory.CreateDirectory(FilePath + ".tmp"); // the temporary file cannot be made: as good as a full disk
+        Prefs.SetInt("coins", 3);
+        Step(3);
+        Assert.True(Prefs.SaveFailing);
+        Assert.Equal(1, Log.ErrorCount); // said once, not every frame
+
+        Directory.Delete(FilePath + ".tmp");
+        Step();
+        Assert.True(Prefs.SaveFailing); // nothing changed since: no retry every frame
+        Prefs.Flush();                   // on the way out
+        Assert.False(Prefs.SaveFailing);
+        Prefs.Open(FilePath);
+        Assert.Equal(3, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_written_does_not_stop_the_save()
+    {
+        SaveTwice();
+        Directory.CreateDirectory(BackupPath + ".tmp");
+        Prefs.SetInt("coins", 3);
+        Prefs.Save();
+        Assert.False(Prefs.SaveFailing);
+        Assert.True(Logged("backup could not be written"));
+        Prefs.Open(FilePath);
+        Assert.Equal(3, Prefs.GetInt("coins"));
+    }
+
+    public static TheoryData<string> CrashPoints => new()
+    {
+        "prefs.txt.bak.tmp half written",
+        "prefs.txt.bak.tmp written",
+        "prefs.txt.bak replaced",
+        "prefs.txt.tmp half written",
+        "prefs.txt.tmp written",
+        "prefs.txt replaced",
+    };
+
+    /// <summary>The game killed at a step of a save: both files still load, each old or new.</summary>
+    [Theory]
+    [MemberData(nameof(CrashPoints))]
+    public void A_save_stopped_at_any_step_leaves_two_files_that_load(string step)
+    {
+        SaveTwice();
+        PrefsFile.Step = at => { if (at.EndsWith(step, StringComparison.Ordinal)) throw new KilledHere(); };
+        Prefs.SetInt("coins", 3);
+        Assert.Throws<KilledHere>(Prefs.Save);
+        PrefsFile.Step = null;
+
+        foreach (var file in new[] { FilePath, BackupPath })
+        {
+            var read = PrefsFile.Read(file);
+            Assert.Equal(PrefsFile.State.Good, read.State);
+            Assert.Contains(read.Entries["coins"], new[] { 1, 2, 3 });
+        }
+        Prefs.Open(FilePath);
+        Assert.Contains(Prefs.GetInt("coins"), new[] { 2, 3 });
+        Assert.Empty(SetAside());
+    }
+
+    private sealed class KilledHere : Exception;
 
     [Fact]
     public void A_damaged_file_without_backup_starts_empty()

@@ -213,6 +213,42 @@ public sealed class ProfileFileTests : ProgressTest
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Fact]
+    public void An_edited_balance_is_logged_and_reset_while_the_rest_of_the_profile_and_its_backup_stay()
+    {
+        Prefs.Open(FilePath);
+        SaveManager.SetCoin(120);
+        SaveManager.SetRubin(7);
+        SaveManager.SetLive(5);
+        SaveManager.SetBonus("star", 2);
+        Prefs.Save();
+        SaveManager.SetCoin(150);
+        Prefs.Save();
+        string backup = File.ReadAllText(FilePath + ".bak");
+
+        string valueKey = PlayerPrefsSafe.StringHash("coin");
+        File.WriteAllLines(FilePath, File.ReadAllLines(FilePath).Select(l => l.StartsWith(valueKey + "=", StringComparison.Ordinal)
+            ? valueKey + "=" + (99999 ^ PlayerPrefsSafe.Salt).ToString(CultureInfo.InvariantCulture) : l));
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, m) => lines.Add(m);
+        try
+        {
+            Prefs.Open(FilePath);
+            Assert.Equal(0, SaveManager.GetCoin());
+            Assert.Equal(7, SaveManager.GetRubin());
+            Assert.Equal(5, SaveManager.GetLivePlayer());
+            Assert.Equal(2, SaveManager.GetBonusCount("star"));
+            Step(); // the reset balance is saved
+        }
+        finally { Log.Sink = sink; }
+
+        Assert.Contains(lines, l => l.Contains("coin balance fails its check", StringComparison.Ordinal));
+        Assert.Equal(backup, File.ReadAllText(FilePath + ".bak"));
+        Prefs.Open(FilePath + ".bak");
+        Assert.Equal(120, SaveManager.GetCoin());
+    }
+
     [Theory]
     [InlineData("coin=1000000\n")]
     [InlineData("\0\0garbage")]

@@ -29,5 +29,7 @@ public static class GameScenes
         SceneManager.Register(Menu, MenuIndex, TitleScreen.Build);
         SceneManager.Register(Levels, LevelsIndex, LevelScene.Build);
         SceneManager.Register(Tablo, TabloIndex, TabloScene.Build);
+        SceneManager.SceneLoaded -= SaveNoticeOverlay.Ensure;
+        SceneManager.SceneLoaded += SaveNoticeOverlay.Ensure;
     }
 }
