@@ -18,7 +18,6 @@ public sealed class SaveNoticeTests : GameTest
     {
         string file = Path.Combine(_dir, "prefs.txt");
         Prefs.Open(file);
-        GameScenes.RegisterAll();
         SceneManager.LoadSceneNow(GameScenes.Menu);
         var notice = Runtime.FindObjectOfType<SaveNotice>()!;
         Assert.NotNull(notice);
@@ -30,7 +29,7 @@ public sealed class SaveNoticeTests : GameTest
         Step(2);
         Assert.True(notice.panel.ActiveSelf);
 
-        SceneManager.LoadSceneNow(LevelScene.SceneName); // the notice goes along
+        SceneManager.LoadSceneNow(GameScenes.Levels); // the notice goes along
         Assert.Same(notice, Runtime.FindObjectOfType<SaveNotice>());
         Step((int)(notice.holdSeconds * 60) + 2);
         Assert.False(notice.panel.ActiveSelf);
