@@ -1,0 +1,615 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Numerics;
+using LiteNetLib;
+using LiteNetLib.Utils;
+
+namespace Tanks.Rooms;
+
+/// <summary>
+/// The room service: a lobby with a list of rooms, rooms of two with a master client, player nicknames
+/// and custom properties, the master's scene loads and networked objects whose states it passes on.
+/// It trusts nothing a client says: every message is read with bounded reads and checked whole (kind,
+/// lengths, counts, values, order, rate), and a peer whose message fails is dropped. Mastership and
+/// ownership are the server's own records, never a client's claim. Call <see cref="Poll"/> often (every
+/// few milliseconds) on one thread; all work happens inside it.
+/// </summary>
+public sealed class RoomServer : INetEventListener, IDisposable
+{
+    private readonly ServerOptions _options;
+    private readonly Action<string> _log;
+    private readonly NetManager _net;
+    private readonly NetDataWriter _w = new();
+    private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly List<ServerRoom> _roomOrder = new();
+    private readonly Dictionary<IPAddress, int> _connectionsByAddress = new();
+    private readonly Dictionary<IPAddress, RateLimit> _attempts = new();
+    private readonly HashSet<int> _actorsInUse = new();
+    private readonly List<ServerPeer> _peers = new();
+    private readonly List<string> _removedFromList = new();
+    private readonly Dictionary<string, object> _props = new(StringComparer.Ordinal);
+    private int _nextActor = 1;
+    private bool _listDirty;
+    private long _lastListSent;
+
+    public RoomServer(ServerOptions options, Action<string>? log = null)
+    {
+        _options = options;
+        _log = log ?? (_ => { });
+        _net = new NetManager(this)
+        {
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = false,
+            MaxFragmentsCount = Protocol.MaxFragments,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+            IPv6Enabled = true,
+        };
+    }
+
+    /// <summary>The UDP port the server listens on, once started.</summary>
+    public int Port => _net.LocalPort;
+    public bool IsRunning => _net.IsRunning;
+    public int ConnectedCount => _peers.Count;
+    public int RoomCount => _rooms.Count;
+    /// <summary>Peers dropped for what they sent, since the start.</summary>
+    public int DroppedPeers { get; private set; }
+
+    /// <summary>Opens the port; false (logged) when it is taken or cannot be opened.</summary>
+    public bool Start()
+    {
+        bool ok;
+        try { ok = _net.Start(_options.Port); }
+        catch (SocketException e) { _log($"Room service cannot listen on port {_options.Port}: {e.Message}"); return false; }
+        if (!ok) { _log($"Room service cannot listen on port {_options.Port} (is another service using it?)."); return false; }
+        _log($"Room service listening on UDP port {Port} for version '{_options.AppVersion}'.");
+        return true;
+    }
+
+    public void Poll()
+    {
+        _net.PollEvents();
+        long now = Stopwatch.GetTimestamp();
+        if (_listDirty && now - _lastListSent > Stopwatch.Frequency / 10)
+        {
+            _lastListSent = now;
+            _listDirty = false;
+            BroadcastRoomList();
+        }
+    }
+
+    public void Stop()
+    {
+        if (!_net.IsRunning) return;
+        _net.Stop(sendDisconnectMessages: true);
+        _log("Room service stopped.");
+    }
+
+    public void Dispose() => Stop();
+
+    // Connections ---------------------------------------------------------------------------------
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        var address = request.RemoteEndPoint.Address;
+        long now = Stopwatch.GetTimestamp();
+        if (!_attempts.TryGetValue(address, out var bucket))
+            bucket = new RateLimit(_options.ConnectAttemptsPerSecond, _options.ConnectAttemptsPerSecond * 2, now);
+        bool allowed = bucket.Take(1, now);
+        _attempts[address] = bucket;
+        if (_attempts.Count > 10_000) _attempts.Clear();
+        if (!allowed) { request.RejectForce(); return; }
+
+        string? refusal = null;
+        var key = request.Data;
+        if (!key.TryGetText(64, out string version) || key.AvailableBytes != 0)
+            refusal = "The server could not read this game's version.";
+        else if (version != _options.AppVersion)
+            refusal = $"The server runs version {_options.AppVersion}; this game is version {version}. Both must be the same to play together.";
+        else if (_peers.Count >= _options.MaxConnections)
+            refusal = "The server is full.";
+        else if (_connectionsByAddress.GetValueOrDefault(address) >= _options.MaxConnectionsPerAddress)
+            refusal = "Too many connections from this address.";
+        int actor = 0;
+        if (refusal == null && !TryTakeActor(out actor))
+            refusal = "The server is full.";
+
+        if (refusal != null)
+        {
+            _log($"Refused {request.RemoteEndPoint}: {refusal}");
+            _w.Reset();
+            _w.PutText(refusal, 200);
+            request.Reject(_w);
+            return;
+        }
+        var peer = request.Accept();
+        _actorsInUse.Add(actor);
+        var sp = new ServerPeer(peer, actor, address, _options, now);
+        peer.Tag = sp;
+        _peers.Add(sp);
+        _connectionsByAddress[address] = _connectionsByAddress.GetValueOrDefault(address) + 1;
+        _log($"Connected #{actor} from {request.RemoteEndPoint}.");
+    }
+
+    private bool TryTakeActor(out int actor)
+    {
+        for (int i = 0; i < Protocol.MaxActorNumber; i++)
+        {
+            actor = _nextActor;
+            _nextActor = _nextActor >= Protocol.MaxActorNumber ? 1 : _nextActor + 1;
+            if (!_actorsInUse.Contains(actor)) return true;
+        }
+        actor = 0;
+        return false;
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer) { }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not ServerPeer sp) return;
+        Forget(sp);
+        if (!sp.Dropped) _log($"Disconnected #{sp.Actor} '{sp.Nick}' ({info.Reason}).");
+    }
+
+    private void Forget(ServerPeer sp)
+    {
+        if (sp.Gone) return;
+        sp.Gone = true;
+        if (sp.Room != null) LeaveRoom(sp, notify: false);
+        _peers.Remove(sp);
+        _actorsInUse.Remove(sp.Actor);
+        int n = _connectionsByAddress.GetValueOrDefault(sp.Address) - 1;
+        if (n <= 0) _connectionsByAddress.Remove(sp.Address); else _connectionsByAddress[sp.Address] = n;
+    }
+
+    /// <summary>Cuts off a peer that sent something no honest client sends; its room goes on without it.</summary>
+    private void Drop(ServerPeer sp, string why)
+    {
+        if (sp.Dropped) return;
+        sp.Dropped = true;
+        DroppedPeers++;
+        _log($"Dropped #{sp.Actor} '{sp.Nick}' ({sp.Net.Address}): {why}.");
+        Forget(sp);
+        _net.DisconnectPeer(sp.Net);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log($"Network error from {endPoint}: {socketError}.");
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    // Messages ------------------------------------------------------------------------------------
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not ServerPeer sp || sp.Dropped) return;
+        long now = Stopwatch.GetTimestamp();
+        if (!sp.Messages.Take(1, now) || !sp.Bytes.Take(reader.AvailableBytes, now))
+        {
+            Drop(sp, "sends too fast");
+            return;
+        }
+        if (!reader.TryGetByte(out byte kind)) { Drop(sp, "empty message"); return; }
+        var op = (Op)kind;
+        if (!sp.Welcomed && op != Op.Hello) { Drop(sp, $"message {kind} before the greeting"); return; }
+
+        string? fault = op switch
+        {
+            Op.Hello => OnHello(sp, reader),
+            Op.JoinLobby => End(reader) ?? OnJoinLobby(sp),
+            Op.LeaveLobby => End(reader) ?? OnLeaveLobby(sp),
+            Op.CreateRoom => OnCreateRoom(sp, reader),
+            Op.JoinRoom => OnJoinRoom(sp, reader),
+            Op.JoinRandom => End(reader) ?? OnJoinRandom(sp),
+            Op.LeaveRoom => OnLeaveRoom(sp, reader),
+            Op.SetProperties => OnSetProperties(sp, reader),
+            Op.SetRoomFlags => OnSetRoomFlags(sp, reader),
+            Op.LoadScene => OnLoadScene(sp, reader),
+            Op.Instantiate => OnInstantiate(sp, reader),
+            Op.States => OnStates(sp, reader),
+            Op.Remove => OnRemove(sp, reader),
+            _ => $"unknown message {kind}",
+        };
+        if (fault != null) Drop(sp, fault);
+    }
+
+    /// <summary>A message must end where its reading ends: bytes left over mean it is not what it claims to be.</summary>
+    private static string? End(NetDataReader r) => r.AvailableBytes == 0 ? null : "message longer than its kind";
+
+    private string? OnHello(ServerPeer sp, NetDataReader r)
+    {
+        if (sp.Welcomed) return "a second greeting";
+        if (!r.TryGetText(64, out string raw)) return "bad greeting";
+        if (End(r) is { } fault) return fault;
+        sp.Welcomed = true;
+        sp.Nick = Wire.CleanName(raw, Protocol.MaxNickLength);
+        if (sp.Nick.Length == 0) sp.Nick = "Player " + sp.Actor;
+        Begin(Op.Welcome);
+        _w.Put(sp.Actor);
+        _w.PutText(sp.Nick, Protocol.MaxNickLength);
+        Send(sp);
+        _log($"#{sp.Actor} is '{sp.Nick}'.");
+        return null;
+    }
+
+    private string? OnJoinLobby(ServerPeer sp)
+    {
+        if (sp.Room != null || sp.InLobby) return null;
+        sp.InLobby = true;
+        Begin(Op.LobbyJoined);
+        Send(sp);
+        WriteRoomList(includeRemoved: false);
+        Send(sp);
+        return null;
+    }
+
+    private string? OnLeaveLobby(ServerPeer sp)
+    {
+        if (!sp.InLobby) return null;
+        sp.InLobby = false;
+        Begin(Op.LobbyLeft);
+        Send(sp);
+        return null;
+    }
+
+    private string? OnCreateRoom(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetText(64, out string raw) || !r.TryGetByte(out byte max)) return "bad room request";
+        if (End(r) is { } fault) return fault;
+        string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
+        if (sp.Room != null) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBusy, "Already in a room.");
+        if (name.Length == 0) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBadName, "The room needs a name.");
+        if (_rooms.ContainsKey(name)) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeRoomExists, "A room of that name exists already.");
+        if (_rooms.Count >= _options.MaxRooms) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeTooManyRooms, "The server has no room for more rooms.");
+        int mine = 0;
+        foreach (var room in _roomOrder) if (room.Creator.Equals(sp.Address)) mine++;
+        if (mine >= _options.MaxRoomsPerAddress) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeTooManyRooms, "Too many rooms from this address.");
+
+        var created = new ServerRoom(name, max is >= 1 and <= Protocol.RoomSize ? max : Protocol.RoomSize, sp.Address);
+        _rooms.Add(name, created);
+        _roomOrder.Add(created);
+        _log($"Room '{name}' created by #{sp.Actor} '{sp.Nick}'.");
+        Enter(sp, created);
+        return null;
+    }
+
+    private string? OnJoinRoom(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetText(64, out string raw)) return "bad join request";
+        if (End(r) is { } fault) return fault;
+        string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
+        if (sp.Room != null) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBusy, "Already in a room.");
+        if (!_rooms.TryGetValue(name, out var room)) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeNoRoom, "The room does not exist.");
+        if (!room.Open) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeRoomClosed, "The room is closed.");
+        if (room.Players.Count >= room.Max) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeRoomFull, "The room is full.");
+        Enter(sp, room);
+        return null;
+    }
+
+    private string? OnJoinRandom(ServerPeer sp)
+    {
+        if (sp.Room != null) return Fail(sp, FailedOp.JoinRandom, Protocol.CodeBusy, "Already in a room.");
+        foreach (var room in _roomOrder)
+        {
+            if (!room.Open || !room.Visible || room.Players.Count >= room.Max) continue;
+            Enter(sp, room);
+            return null;
+        }
+        return Fail(sp, FailedOp.JoinRandom, Protocol.CodeNoMatch, "No match found.");
+    }
+
+    private string? OnLeaveRoom(ServerPeer sp, NetDataReader r)
+    {
+        // The flag asks to stay as an inactive player; rooms here keep no places, so leaving is leaving.
+        if (!r.TryGetByte(out byte inactive) || inactive > 1) return "bad leave request";
+        if (End(r) is { } fault) return fault;
+        if (sp.Room != null) LeaveRoom(sp, notify: true);
+        return null;
+    }
+
+    private string? OnSetProperties(ServerPeer sp, NetDataReader r)
+    {
+        _props.Clear();
+        if (!r.TryGetProperties(_props)) return "bad properties";
+        if (End(r) is { } fault) return fault;
+        foreach (var kv in _props) sp.Props[kv.Key] = kv.Value;
+        if (sp.Props.Count > Protocol.MaxPropertiesPerPlayer) return "too many properties";
+        if (sp.Room == null) return null;
+        Begin(Op.PropertiesChanged);
+        _w.Put(sp.Actor);
+        _w.PutProperties(_props);
+        SendRoom(sp.Room, null);
+        return null;
+    }
+
+    private string? OnSetRoomFlags(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetByte(out byte open) || !r.TryGetByte(out byte visible) || open > 1 || visible > 1) return "bad room flags";
+        if (End(r) is { } fault) return fault;
+        var room = sp.Room;
+        if (room == null) return "room flags outside a room";
+        if (room.Master != sp.Actor) { _log($"#{sp.Actor} is not the master of '{room.Name}'; its room flags are ignored."); return null; }
+        room.Open = open == 1;
+        room.Visible = visible == 1;
+        if (!room.Visible) _removedFromList.Add(room.Name);
+        _listDirty = true;
+        Begin(Op.RoomFlags);
+        _w.Put(open);
+        _w.Put(visible);
+        SendRoom(room, null);
+        return null;
+    }
+
+    private string? OnLoadScene(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetText(Protocol.MaxSceneNameLength, out string scene) || !Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) return "bad scene name";
+        if (End(r) is { } fault) return fault;
+        var room = sp.Room;
+        if (room == null) return "scene load outside a room";
+        if (room.Master != sp.Actor) { _log($"#{sp.Actor} is not the master of '{room.Name}'; its scene load is ignored."); return null; }
+        room.Scene = scene;
+        _log($"Room '{room.Name}' loads '{scene}'.");
+        Begin(Op.SceneLoad);
+        _w.PutText(scene, Protocol.MaxSceneNameLength);
+        SendRoom(room, sp);
+        return null;
+    }
+
+    private string? OnInstantiate(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetInt(out int viewId) || !r.TryGetText(Protocol.MaxTemplateNameLength, out string template)
+            || !r.TryGetVector(out var position) || !r.TryGetFinite(out float rotation)) return "bad object";
+        if (End(r) is { } fault) return fault;
+        var room = sp.Room;
+        if (room == null) return "object outside a room";
+        if (!Protocol.OwnsViewId(sp.Actor, viewId)) return $"object {viewId} outside its own identifiers";
+        if (!Wire.IsCleanName(template, Protocol.MaxTemplateNameLength)) return "bad template name";
+        if (room.Objects.ContainsKey(viewId)) return $"object {viewId} made twice";
+        if (sp.Objects >= _options.MaxObjectsPerPlayer) return "too many objects";
+        sp.Objects++;
+        room.Objects.Add(viewId, new ServerObject(viewId, sp.Actor, template, position, rotation));
+        Begin(Op.ObjectCreated);
+        WriteObject(room.Objects[viewId]);
+        SendRoom(room, sp);
+        return null;
+    }
+
+    private string? OnStates(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetByte(out byte count) || count == 0 || count > Protocol.MaxStatesPerBatch) return "bad state count";
+        var room = sp.Room;
+        int start = r.Position;
+        // Checked whole before anything is passed on.
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.TryGetInt(out int viewId) || !r.TryGetByte(out byte length) || length > Protocol.MaxStateBytes || r.AvailableBytes < length)
+                return "bad state";
+            if (!Protocol.OwnsViewId(sp.Actor, viewId)) return $"state of object {viewId}, which is not its own";
+            r.SkipBytes(length);
+        }
+        if (End(r) is { } fault) return fault;
+        // A state sent just before leaving a room may come in after; it has nowhere to go.
+        if (room == null || room.Players.Count < 2) return null;
+        Begin(Op.ObjectStates);
+        _w.Put(sp.Actor);
+        _w.Put(count);
+        _w.Put(r.RawData, start, r.Position - start);
+        SendRoom(room, sp, DeliveryMethod.Sequenced);
+        return null;
+    }
+
+    private string? OnRemove(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetInt(out int viewId)) return "bad removal";
+        if (End(r) is { } fault) return fault;
+        if (!Protocol.OwnsViewId(sp.Actor, viewId)) return $"removal of object {viewId}, which is not its own";
+        var room = sp.Room;
+        if (room == null || !room.Objects.Remove(viewId)) return null;
+        sp.Objects--;
+        Begin(Op.ObjectRemoved);
+        _w.Put(viewId);
+        _w.Put((byte)0);
+        SendRoom(room, sp);
+        return null;
+    }
+
+    // Rooms ---------------------------------------------------------------------------------------
+
+    private string? Fail(ServerPeer sp, FailedOp what, short code, string message)
+    {
+        Begin(Op.Failed);
+        _w.Put((byte)what);
+        _w.Put(code);
+        _w.PutText(message, 64);
+        Send(sp);
+        return null;
+    }
+
+    private void Enter(ServerPeer sp, ServerRoom room)
+    {
+        sp.InLobby = false;
+        sp.Room = room;
+        room.Players.Add(sp);
+        if (room.Master == 0) room.Master = sp.Actor;
+        _listDirty = true;
+        _log($"#{sp.Actor} '{sp.Nick}' joined '{room.Name}' ({room.Players.Count}/{room.Max}).");
+
+        Begin(Op.RoomJoined);
+        _w.PutText(room.Name, Protocol.MaxRoomNameLength);
+        _w.Put(room.Open);
+        _w.Put(room.Visible);
+        _w.Put((byte)room.Max);
+        _w.Put(room.Master);
+        _w.Put((byte)room.Players.Count);
+        foreach (var p in room.Players) WritePlayer(p);
+        _w.Put((byte)Math.Min(room.Objects.Count, 255));
+        int n = 0;
+        foreach (var o in room.Objects.Values) if (n++ < 255) WriteObject(o);
+        _w.PutText(room.Scene ?? "", Protocol.MaxSceneNameLength);
+        Send(sp);
+
+        Begin(Op.PlayerEntered);
+        WritePlayer(sp);
+        SendRoom(room, sp);
+    }
+
+    private void LeaveRoom(ServerPeer sp, bool notify)
+    {
+        var room = sp.Room!;
+        sp.Room = null;
+        room.Players.Remove(sp);
+        _listDirty = true;
+        _log($"#{sp.Actor} '{sp.Nick}' left '{room.Name}'.");
+
+        List<int>? gone = null;
+        foreach (var o in room.Objects.Values) if (o.Owner == sp.Actor) (gone ??= new()).Add(o.ViewId);
+        if (gone != null)
+            foreach (int id in gone)
+            {
+                room.Objects.Remove(id);
+                Begin(Op.ObjectRemoved);
+                _w.Put(id);
+                _w.Put((byte)1);
+                SendRoom(room, null);
+            }
+        sp.Objects = 0;
+
+        if (notify)
+        {
+            Begin(Op.RoomLeft);
+            Send(sp);
+        }
+        if (room.Players.Count == 0)
+        {
+            _rooms.Remove(room.Name);
+            _roomOrder.Remove(room);
+            _removedFromList.Add(room.Name);
+            _log($"Room '{room.Name}' closed.");
+            return;
+        }
+        Begin(Op.PlayerLeft);
+        _w.Put(sp.Actor);
+        SendRoom(room, null);
+        if (room.Master == sp.Actor)
+        {
+            room.Master = room.Players[0].Actor;
+            Begin(Op.MasterChanged);
+            _w.Put(room.Master);
+            SendRoom(room, null);
+            _log($"#{room.Master} is now the master of '{room.Name}'.");
+        }
+    }
+
+    private void WritePlayer(ServerPeer p)
+    {
+        _w.Put(p.Actor);
+        _w.PutText(p.Nick, Protocol.MaxNickLength);
+        _w.PutProperties(p.Props);
+    }
+
+    private void WriteObject(ServerObject o)
+    {
+        _w.Put(o.ViewId);
+        _w.Put(o.Owner);
+        _w.PutText(o.Template, Protocol.MaxTemplateNameLength);
+        _w.PutVector(o.Position);
+        _w.Put(o.Rotation);
+    }
+
+    private void WriteRoomList(bool includeRemoved)
+    {
+        Begin(Op.RoomList);
+        int count = 0;
+        foreach (var room in _roomOrder) if (room.Visible) count++;
+        int removed = includeRemoved ? _removedFromList.Count : 0;
+        int total = Math.Min(count + removed, Protocol.MaxListedRooms);
+        _w.Put((byte)(total & 0xFF));
+        _w.Put((byte)(total >> 8));
+        int written = 0;
+        foreach (var room in _roomOrder)
+        {
+            if (!room.Visible || written >= total) continue;
+            _w.PutText(room.Name, Protocol.MaxRoomNameLength);
+            _w.Put((byte)((room.Open ? 1 : 0) | 2));
+            _w.Put((byte)room.Players.Count);
+            _w.Put((byte)room.Max);
+            written++;
+        }
+        for (int i = 0; i < removed && written < total; i++, written++)
+        {
+            _w.PutText(_removedFromList[i], Protocol.MaxRoomNameLength);
+            _w.Put((byte)4);
+            _w.Put((byte)0);
+            _w.Put((byte)Protocol.RoomSize);
+        }
+    }
+
+    private void BroadcastRoomList()
+    {
+        bool any = false;
+        foreach (var p in _peers) any |= p.InLobby;
+        if (any)
+        {
+            WriteRoomList(includeRemoved: true);
+            foreach (var p in _peers) if (p.InLobby) Send(p);
+        }
+        _removedFromList.Clear();
+    }
+
+    private void Begin(Op op)
+    {
+        _w.Reset();
+        _w.Put((byte)op);
+    }
+
+    private void Send(ServerPeer p, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (!p.Gone) p.Net.Send(_w, method);
+    }
+
+    private void SendRoom(ServerRoom room, ServerPeer? except, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        foreach (var p in room.Players) if (p != except) Send(p, method);
+    }
+
+    private sealed class ServerPeer
+    {
+        public ServerPeer(NetPeer net, int actor, IPAddress address, ServerOptions o, long now)
+        {
+            Net = net;
+            Actor = actor;
+            Address = address;
+            Messages = new RateLimit(o.MessagesPerSecond, o.MessageBurst, now);
+            Bytes = new RateLimit(o.BytesPerSecond, o.ByteBurst, now);
+        }
+
+        public readonly NetPeer Net;
+        public readonly int Actor;
+        public readonly IPAddress Address;
+        public RateLimit Messages;
+        public RateLimit Bytes;
+        public string Nick = "";
+        public bool Welcomed, InLobby, Dropped, Gone;
+        public ServerRoom? Room;
+        public int Objects;
+        public readonly Dictionary<string, object> Props = new(StringComparer.Ordinal);
+    }
+
+    private sealed class ServerRoom
+    {
+        public ServerRoom(string name, int max, IPAddress creator) { Name = name; Max = max; Creator = creator; }
+        public readonly string Name;
+        public readonly int Max;
+        public readonly IPAddress Creator;
+        public bool Open = true, Visible = true;
+        public int Master;
+        public string? Scene;
+        public readonly List<ServerPeer> Players = new();
+        public readonly Dictionary<int, ServerObject> Objects = new();
+    }
+
+    private sealed record ServerObject(int ViewId, int Owner, string Template, Vector2 Position, float Rotation);
+}

@@ -1,0 +1,26 @@
+namespace Tanks.Rooms;
+
+/// <summary>What the room server allows. The defaults suit a service on the Internet; a load test raises the per-address figures.</summary>
+public sealed record ServerOptions
+{
+    /// <summary>The game's version: clients of another version are refused with a message saying so.</summary>
+    public string AppVersion { get; init; } = "";
+    /// <summary>UDP port to listen on; 0 takes a free one (see <see cref="RoomServer.Port"/>).</summary>
+    public int Port { get; init; }
+    public int MaxConnections { get; init; } = 1000;
+    public int MaxConnectionsPerAddress { get; init; } = 8;
+    public int MaxRooms { get; init; } = 500;
+    public int MaxRoomsPerAddress { get; init; } = 8;
+    /// <summary>Networked objects one player may have alive at once (a tank and its bullets).</summary>
+    public int MaxObjectsPerPlayer { get; init; } = 32;
+    /// <summary>Messages a second a peer may send on average, and in a burst.</summary>
+    public double MessagesPerSecond { get; init; } = 120;
+    public double MessageBurst { get; init; } = 240;
+    /// <summary>Bytes a second a peer may send on average, and in a burst.</summary>
+    public double BytesPerSecond { get; init; } = 12_000;
+    public double ByteBurst { get; init; } = 24_000;
+    /// <summary>Connection attempts a second one address may make before further attempts are turned away unanswered.</summary>
+    public double ConnectAttemptsPerSecond { get; init; } = 20;
+    /// <summary>Milliseconds of silence after which a peer counts as gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 6000;
+}
