@@ -11,6 +11,7 @@ global using Tanks.Game.Content.Templates;
 global using Tanks.Game.Content.Tuning;
 global using Tanks.Game.Control;
 global using Tanks.Game.Core;
+global using Tanks.Game.Online;
 global using Tanks.Game.Platform;
 global using Tanks.Game.Presentation;
 global using Tanks.Game.Progress;

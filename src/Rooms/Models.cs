@@ -54,8 +54,9 @@ public sealed class Room
 /// <summary>A networked object: made on one device from a template name, copied on every other in the room.</summary>
 public sealed class NetObject
 {
-    internal NetObject(int viewId, int owner, string templateName, Vector2 position, float rotation, bool isMine)
+    internal NetObject(int viewId, int owner, string templateName, Vector2 position, float rotation, bool isMine, byte[] initialState)
     {
+        InitialState = initialState;
         ViewId = viewId;
         Owner = owner;
         TemplateName = templateName;
@@ -71,6 +72,8 @@ public sealed class NetObject
     /// <summary>Where the object was made.</summary>
     public Vector2 Position { get; }
     public float Rotation { get; }
+    /// <summary>The state the object was made with (its first values, so a copy starts right: a bullet flies from the start).</summary>
+    public byte[] InitialState { get; }
     /// <summary>This device made the object and writes its states.</summary>
     public bool IsMine { get; }
     /// <summary>What the game attached to the object (its scene object); the service never reads it.</summary>

@@ -237,19 +237,22 @@ public sealed class RoomClient : INetEventListener, IDisposable
     }
 
     /// <summary>Makes a networked object owned by this device; the others are told to make their copies. Null outside a room.</summary>
-    public NetObject? Instantiate(string templateName, Vector2 position, float rotation)
+    public NetObject? Instantiate(string templateName, Vector2 position, float rotation, StateWriter? initialState = null)
     {
         if (!InRoom || !Wire.IsCleanName(templateName, Protocol.MaxTemplateNameLength)
             || !float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(rotation)) return null;
         int id = ++_nextViewId;
         if (!Protocol.OwnsViewId(ActorNumber, id)) return null; // a million objects in one connection
-        var obj = new NetObject(id, ActorNumber, templateName, position, rotation, isMine: true);
+        var state = initialState?.Written.ToArray() ?? Array.Empty<byte>();
+        var obj = new NetObject(id, ActorNumber, templateName, position, rotation, isMine: true, state);
         _objects.Add(id, obj);
         Begin(Op.Instantiate);
         _w.Put(id);
         _w.PutText(templateName, Protocol.MaxTemplateNameLength);
         _w.PutVector(position);
         _w.Put(rotation);
+        _w.Put((byte)state.Length);
+        _w.Put(state);
         Send();
         return obj;
     }
@@ -568,10 +571,21 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         obj = null!;
         if (!r.TryGetInt(out int id) || !r.TryGetInt(out int owner) || !r.TryGetText(Protocol.MaxTemplateNameLength, out string template)
-            || !r.TryGetVector(out var position) || !r.TryGetFinite(out float rotation)) return false;
+            || !r.TryGetVector(out var position) || !r.TryGetFinite(out float rotation)
+            || !r.TryGetByte(out byte length) || length > Protocol.MaxStateBytes || r.AvailableBytes < length) return false;
         if (!Protocol.OwnsViewId(owner, id) || !Wire.IsCleanName(template, Protocol.MaxTemplateNameLength)) return false;
-        obj = new NetObject(id, owner, template, position, rotation, isMine: false);
+        var state = new byte[length];
+        Buffer.BlockCopy(r.RawData, r.Position, state, 0, length);
+        r.SkipBytes(length);
+        obj = new NetObject(id, owner, template, position, rotation, isMine: false, state);
         return true;
+    }
+
+    /// <summary>Reads an object's first state with the reader the states of every object use.</summary>
+    public StateReader InitialReader(NetObject obj)
+    {
+        _reader.SetSource(obj.InitialState, 0, obj.InitialState.Length);
+        return _reader;
     }
 
     private bool Created(NetObject obj)

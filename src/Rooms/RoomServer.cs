@@ -361,7 +361,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private string? OnInstantiate(ServerPeer sp, NetDataReader r)
     {
         if (!r.TryGetInt(out int viewId) || !r.TryGetText(Protocol.MaxTemplateNameLength, out string template)
-            || !r.TryGetVector(out var position) || !r.TryGetFinite(out float rotation)) return "bad object";
+            || !r.TryGetVector(out var position) || !r.TryGetFinite(out float rotation)
+            || !r.TryGetByte(out byte length) || length > Protocol.MaxStateBytes || r.AvailableBytes < length) return "bad object";
+        var state = new byte[length];
+        Buffer.BlockCopy(r.RawData, r.Position, state, 0, length);
+        r.SkipBytes(length);
         if (End(r) is { } fault) return fault;
         var room = sp.Room;
         if (room == null) return "object outside a room";
@@ -370,7 +374,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (room.Objects.ContainsKey(viewId)) return $"object {viewId} made twice";
         if (sp.Objects >= _options.MaxObjectsPerPlayer) return "too many objects";
         sp.Objects++;
-        room.Objects.Add(viewId, new ServerObject(viewId, sp.Actor, template, position, rotation));
+        room.Objects.Add(viewId, new ServerObject(viewId, sp.Actor, template, position, rotation, state));
         Begin(Op.ObjectCreated);
         WriteObject(room.Objects[viewId]);
         SendRoom(room, sp);
@@ -517,6 +521,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
         _w.PutText(o.Template, Protocol.MaxTemplateNameLength);
         _w.PutVector(o.Position);
         _w.Put(o.Rotation);
+        _w.Put((byte)o.State.Length);
+        _w.Put(o.State);
     }
 
     private void WriteRoomList(bool includeRemoved)
@@ -611,5 +617,5 @@ public sealed class RoomServer : INetEventListener, IDisposable
         public readonly Dictionary<int, ServerObject> Objects = new();
     }
 
-    private sealed record ServerObject(int ViewId, int Owner, string Template, Vector2 Position, float Rotation);
+    private sealed record ServerObject(int ViewId, int Owner, string Template, Vector2 Position, float Rotation, byte[] State);
 }

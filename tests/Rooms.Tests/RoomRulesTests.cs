@@ -131,8 +131,11 @@ public class RoomRulesTests
     {
         using var f = new RoomsFixture();
         var (a, _, b, eb) = f.Pair("R5");
-        var obj = a.Instantiate("Player2", new Vector2(6.5f, -4.5f), 0f)!;
+        var first = new StateWriter();
+        first.Write(new Vector2(0f, 12f));
+        var obj = a.Instantiate("Player2", new Vector2(6.5f, -4.5f), 0f, first)!;
         f.Until(() => eb.Created.Count == 1, "B makes a copy");
+        Assert.Equal(new Vector2(0f, 12f), b.InitialReader(eb.Created[0]).ReadVector());
         Assert.Equal(("Player2", new Vector2(6.5f, -4.5f), a.ActorNumber), (eb.Created[0].TemplateName, eb.Created[0].Position, eb.Created[0].Owner));
         Assert.False(eb.Created[0].IsMine);
 

@@ -55,7 +55,9 @@ public static class Commands
                          "and worst frame times, allocations a frame, garbage collections, and the objects, colliders\n" +
                          "and physics bodies alive at the end."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
-                new[] { new OptionSpec("port", OptionKind.Int, "UDP port to listen on", Min: 1, Max: 65535) }, null))
+                new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
+                Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +
+                         "Players whose game has another version are refused with a message saying so."))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
                 new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
                 Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));
