@@ -39,6 +39,31 @@ public sealed class HostPiecesTests
         Assert.Equal(new Vector2(320, 180), v.ToCanvas(new Vector2(x + 320 * scale, y + 180 * scale)));
     }
 
+    /// <summary>Frames of (Alt, Enter, F11) held; what the window and the game each see.</summary>
+    public static TheoryData<string, (bool Alt, bool Enter, bool F11)[], string, string> Chords => new()
+    {
+        { "Enter alone is the game's", new[] { (false, true, false), (false, false, false) }, "..", "E." },
+        { "Alt+Enter, Alt let go first", new[] { (true, false, false), (true, true, false), (false, true, false), (false, false, false) }, ".F..", "...." },
+        { "Enter held, then Alt", new[] { (false, true, false), (true, true, false) }, "..", "E." },
+        { "F11 held toggles once", new[] { (false, false, true), (false, false, true), (false, false, false) }, "F..", "..." },
+        { "a new Enter after the chord", new[] { (true, true, false), (false, false, false), (false, true, false) }, "F..", "..E" },
+    };
+
+    [Theory, MemberData(nameof(Chords))]
+    public void The_windows_chords_never_reach_the_game(string why, (bool Alt, bool Enter, bool F11)[] frames, string toggles, string gameEnter)
+    {
+        var chords = new HostChords();
+        var t = new System.Text.StringBuilder();
+        var e = new System.Text.StringBuilder();
+        foreach (var (alt, enter, f11) in frames)
+        {
+            chords.Read(alt, enter, f11);
+            t.Append(chords.ToggleFullscreen ? 'F' : '.');
+            e.Append(chords.GameEnter ? 'E' : '.');
+        }
+        Assert.True((toggles, gameEnter) == (t.ToString(), e.ToString()), $"{why}: {t} {e}");
+    }
+
     [Fact]
     public void A_clip_becomes_a_16_bit_mono_wav_with_clamped_samples()
     {

@@ -78,7 +78,8 @@ internal static class DesktopHost
             bool focused = true;
             while (!quit && !Raylib.WindowShouldClose())
             {
-                window.HandleKeys();
+                input.ReadChords();
+                if (input.Chords.ToggleFullscreen) window.Toggle();
                 if (!options.IsShot)
                 {
                     bool nowFocused = Raylib.IsWindowFocused();
@@ -126,19 +127,13 @@ internal static class DesktopHost
         return exitCode;
     }
 
-    /// <summary>F11 and Alt+Enter switch between the window and borderless fullscreen.</summary>
+    /// <summary>Switches between the window and borderless fullscreen (F11 and Alt+Enter, see <see cref="HostChords"/>).</summary>
     private sealed class WindowState
     {
         private Vector2 _position;
         private int _width = DefaultWidth, _height = DefaultHeight;
 
-        public void HandleKeys()
-        {
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Toggle();
-        }
-
-        private void Toggle()
+        public void Toggle()
         {
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {

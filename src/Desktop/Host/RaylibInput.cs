@@ -8,7 +8,7 @@ namespace Tanks.Desktop.Host;
 /// <summary>
 /// Reads keyboard, gamepads, mouse and touch each frame into the engine's names:
 /// "Horizontal"/"Vertical" (arrows, WASD, left stick, d-pad; up is +1), "Fire" (Space, south button),
-/// "Fire2" (K, Left Ctrl, east button), the UI keys, typed characters and the pointer in canvas units.
+/// "Fire2" (K, Left Ctrl, east button), "Pause" (P, Start), the UI keys, typed characters and the pointer in canvas units.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -20,18 +20,29 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>Where the canvas sits in the window, for turning window pixels into canvas units.</summary>
     public Viewport Viewport { get; set; } = new(1f, 0f, 0f, 640f, 360f);
 
+    /// <summary>The window's key chords, read by the host before the game polls; their keys are not the game's.</summary>
+    public HostChords Chords { get; } = new();
+
+    /// <summary>Reads the keys of the window's own chords; called once a frame before the game polls.</summary>
+    public void ReadChords()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        Chords.Read(alt, enter, Raylib.IsKeyDown(KeyboardKey.F11));
+    }
+
     public void Poll(InputState state)
     {
         float h = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
         float v = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);
         bool fire = Raylib.IsKeyDown(KeyboardKey.Space);
         bool fire2 = Raylib.IsKeyDown(KeyboardKey.K) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
+        bool pause = Raylib.IsKeyDown(KeyboardKey.P);
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var keys = UiKeys.None;
         if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
         // Alt+Enter belongs to the window (fullscreen), not to the game.
-        if (!alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter))) keys |= UiKeys.Enter;
+        if (Chords.GameEnter) keys |= UiKeys.Enter;
         if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= UiKeys.Tab;
         if (Raylib.IsKeyDown(KeyboardKey.Backspace)) keys |= UiKeys.Backspace;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= UiKeys.Shift;
@@ -52,6 +63,7 @@ internal sealed class RaylibInput : IInputSource
             v += sy + dy;
             fire |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight); // Start
             if (dy > 0 || sy > StickMenuThreshold) keys |= UiKeys.Up;
             if (dy < 0 || sy < -StickMenuThreshold) keys |= UiKeys.Down;
             if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
@@ -63,6 +75,7 @@ internal sealed class RaylibInput : IInputSource
         state.SetAxis("Vertical", v);
         state.SetButton("Fire", fire);
         state.SetButton("Fire2", fire2);
+        state.SetButton("Pause", pause);
         state.Keys = keys;
 
         int ch;

@@ -28,6 +28,13 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => ChildList;
     public int ChildCount => ChildList.Count;
+
+    /// <summary>True when this transform is <paramref name="ancestor"/> or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var t = this; t != null; t = t._parent) if (ReferenceEquals(t, ancestor)) return true;
+        return false;
+    }
     public Transform GetChild(int i) => ChildList[i];
 
     /// <summary>Bumped whenever this transform or an ancestor is moved by code; physics uses it to spot teleports.</summary>

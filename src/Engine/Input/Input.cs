@@ -57,7 +57,7 @@ public static class Input
     private static readonly Dictionary<string, bool> VirtualButtons = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
     private static readonly HashSet<string> HeldBefore = new(StringComparer.Ordinal);
-    private static UiKeys _keys, _keysBefore;
+    private static UiKeys _keys, _keysBefore, _used;
     private static bool _pointerHeld, _pointerHeldBefore;
 
     /// <summary>The host's device reader; null in headless runs.</summary>
@@ -73,7 +73,7 @@ public static class Input
         Held.Clear();
         foreach (var (name, down) in Device.Buttons) if (down) Held.Add(name);
         foreach (var (name, down) in VirtualButtons) { if (down) Held.Add(name); else Held.Remove(name); }
-        _keysBefore = _keys; _keys = Device.Keys;
+        _keysBefore = _keys; _keys = Device.Keys; _used = UiKeys.None;
         _pointerHeldBefore = _pointerHeld; _pointerHeld = Device.PointerHeld;
     }
 
@@ -95,7 +95,19 @@ public static class Input
     public static float Scroll => Device.Scroll;
     public static IReadOnlyList<char> TypedText => Device.Typed;
     public static bool KeyHeld(UiKeys k) => (_keys & k) != 0;
-    public static bool KeyDown(UiKeys k) => (_keys & k) != 0 && (_keysBefore & k) == 0;
+    /// <summary>The key went down this frame and nothing has taken the press yet (<see cref="UseKey"/>).</summary>
+    public static bool KeyDown(UiKeys k) => (_keys & k & ~_used) != 0 && (_keysBefore & k) == 0;
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="k"/>: <see cref="KeyDown"/> reports it to nobody else, so an
+    /// open dialog's Escape does not also pause or leave what lies under it. Returns whether there was one.
+    /// </summary>
+    public static bool UseKey(UiKeys k)
+    {
+        if (!KeyDown(k)) return false;
+        _used |= k;
+        return true;
+    }
 
     // On-screen controls ---------------------------------------------------------------------
 
@@ -109,6 +121,6 @@ public static class Input
     internal static void Reset()
     {
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
-        _keys = _keysBefore = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
+        _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
     }
 }

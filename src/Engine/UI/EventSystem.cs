@@ -24,9 +24,11 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData eve
 /// <summary>
 /// Delivers pointer and keyboard input to the UI once per frame, right after input is read.
 /// The pointer goes to the topmost raycast target under it; the event climbs from that object to the first
-/// enabled component that handles it. Keyboard: Tab and Shift+Tab step through the controls in reading order,
-/// the arrows move to the nearest control that way, Enter or Space presses the focused control; the focused
-/// control shows its highlight colour and an outline once focus was moved by keyboard.
+/// enabled component that handles it. Keyboard: Tab and Shift+Tab step through the focusable controls in
+/// reading order, the arrows move to the nearest one that way, Enter or Space presses the focused control.
+/// The focused control shows its highlight colour and an outline when focus came by keyboard or from code
+/// (a screen or dialog that opens on a control); a pointer press hides the marks, and the control under the
+/// pointer shows a hover mark instead.
 /// </summary>
 public static class EventSystem
 {
@@ -42,8 +44,14 @@ public static class EventSystem
     /// <summary>The control that takes the keyboard, or null.</summary>
     public static Selectable? Focused { get; private set; }
 
-    /// <summary>True once focus was moved by keyboard; a pointer press turns it off again.</summary>
+    /// <summary>True once focus was moved by keyboard or given by code; a pointer press turns it off again.</summary>
     public static bool ShowFocus { get; private set; }
+
+    /// <summary>The interactable control under the pointer (not while another one is held down), or null.</summary>
+    public static Selectable? Hovered { get; private set; }
+
+    /// <summary>Colour laid over the control under the pointer.</summary>
+    public static Color HoverColor { get; set; } = new(1f, 1f, 1f, 0.14f);
 
     /// <summary>Colour of the outline drawn around the focused control.</summary>
     public static Color FocusOutlineColor { get; set; } = Color.Yellow;
@@ -57,8 +65,11 @@ public static class EventSystem
     /// <summary>True when the pointer is over a raycast target of some canvas.</summary>
     public static bool IsPointerOverUi => Input.HasPointer && UiTree.Raycast(Input.PointerPosition) != null;
 
-    /// <summary>Gives the keyboard to <paramref name="target"/> (null: to nobody). An input field losing focus ends its edit.</summary>
-    public static void SetFocus(Selectable? target) => SetFocus(target, byKeyboard: false);
+    /// <summary>
+    /// Gives the keyboard to <paramref name="target"/> (null: to nobody) and shows it: a screen or dialog that opens
+    /// on a control says where Enter goes. An input field losing focus ends its edit.
+    /// </summary>
+    public static void SetFocus(Selectable? target) => SetFocus(target, byKeyboard: target != null);
 
     private static void SetFocus(Selectable? target, bool byKeyboard)
     {
@@ -79,6 +90,7 @@ public static class EventSystem
 
         if (Focused != null && !(Focused.Exists() && Focused.IsActiveAndEnabled && Focused.interactable)) SetFocus(null);
         Keyboard();
+        Hovered = FindHover(pos);
 
         for (int i = 0; i < Selectables.Count; i++) Selectables[i].Refresh();
     }
@@ -98,8 +110,10 @@ public static class EventSystem
         Data.Delta = Vector2.Zero;
 
         ShowFocus = false;
+        // Controls kept off the keyboard (a level's HUD buttons) never take focus, so a later Space or Enter
+        // cannot press them.
         var control = FindHandler<Selectable>(hit) as Selectable;
-        SetFocus(control != null && control.interactable ? control : null);
+        SetFocus(control != null && control.interactable && control.focusable ? control : null, byKeyboard: false);
 
         if (_downTarget is IPointerDownHandler h) Safe(() => h.OnPointerDown(Data));
     }
@@ -137,6 +151,13 @@ public static class EventSystem
                 if (comps[i] is T && comps[i].IsActiveAndEnabled) return comps[i];
         }
         return null;
+    }
+
+    private static Selectable? FindHover(Vector2 pos)
+    {
+        if (!Input.HasPointer || (_pressing && Input.PointerHeld)) return null;
+        var control = FindHandler<Selectable>(UiTree.Raycast(pos)?.SceneObject) as Selectable;
+        return control != null && control.interactable ? control : null;
     }
 
     /// <summary>True while the pointer that went down on <paramref name="target"/> is still held.</summary>
@@ -177,7 +198,7 @@ public static class EventSystem
         for (int i = 0; i < Selectables.Count; i++)
         {
             var s = Selectables[i];
-            if (!s.IsActiveAndEnabled || !s.interactable) continue;
+            if (!s.IsActiveAndEnabled || !s.interactable || !s.focusable) continue;
             var r = s.Rect;
             if (r.Width <= 0f || r.Height <= 0f) continue;
             var hit = UiTree.Raycast(r.Center)?.SceneObject;
@@ -244,6 +265,7 @@ public static class EventSystem
         Selectables.Clear();
         Nav.Clear();
         Focused = null;
+        Hovered = null;
         ShowFocus = false;
         _pressing = false;
         _downTarget = _upTarget = _clickTarget = _dragTarget = null;

@@ -9,6 +9,11 @@ namespace Tanks.Engine;
 public abstract class Selectable : Component, ICreationOrdered
 {
     public bool interactable = true;
+    /// <summary>
+    /// Takes the keyboard focus (Tab, the arrows, a press). Off for controls the pointer and their own keys
+    /// use alone, such as a level's HUD buttons, which the keys that steer the game must never press.
+    /// </summary>
+    public bool focusable = true;
     public Graphic? targetGraphic;
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.7f, 0.7f, 0.7f);
@@ -20,6 +25,9 @@ public abstract class Selectable : Component, ICreationOrdered
     long ICreationOrdered.CreationIndex => _creationIndex;
 
     public bool IsFocused => ReferenceEquals(EventSystem.Focused, this);
+
+    /// <summary>The pointer rests over it.</summary>
+    public bool IsHovered => ReferenceEquals(EventSystem.Hovered, this);
 
     /// <summary>Held down by the pointer that pressed it, and the pointer is over it.</summary>
     public bool IsPressed => EventSystem.IsPressing(this) && Rect.Contains(EventSystem.PointerPosition);
@@ -67,9 +75,17 @@ public abstract class Selectable : Component, ICreationOrdered
         if (EventSystem.ShowFocus) Outline(ui, rect, EventSystem.FocusOutlineColor);
     }
 
+    /// <summary>Lightens the control under the pointer, over its children, so its label lightens too.</summary>
+    internal void EmitHover(List<UiDrawItem> ui, Rect rect)
+    {
+        if (IsPressed || rect.Width <= 0f || rect.Height <= 0f) return;
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = EventSystem.HoverColor, Rect = rect });
+    }
+
     private static void Outline(List<UiDrawItem> ui, Rect r, Color c)
     {
-        const float w = 1f;
+        // Two canvas units, a clear step out from the control, so it reads on any background.
+        const float w = 2f;
         ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.Y - w, r.Width + 2 * w, w) });
         ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.YMax, r.Width + 2 * w, w) });
         ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.Y, w, r.Height) });

@@ -49,6 +49,8 @@ internal static class UiTree
             if (comps[i] is Graphic g && g.Enabled && !g.Destroyed) g.Emit(ui, rect);
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, rect, ui);
+        var hovered = EventSystem.Hovered;
+        if (hovered != null && hovered.SceneObject == o) hovered.EmitHover(ui, rect);
         var focused = EventSystem.Focused;
         if (focused != null && focused.SceneObject == o) focused.EmitFocus(ui, rect);
     }

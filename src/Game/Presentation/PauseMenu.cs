@@ -6,11 +6,20 @@ namespace Tanks.Game.Presentation;
 /// The level's pause and resume buttons. A pause stops scaled time and silences the game; resuming
 /// gives back the time scale and volume that were in force when the pause began. A second pause
 /// while paused changes nothing, so resuming never restores the paused values themselves.
+/// Escape and the "Pause" button (P) switch it; leaving for the menu asks first.
 /// </summary>
 public sealed class PauseMenu : Component
 {
+    /// <summary>The input button that pauses and resumes, besides Escape.</summary>
+    public const string PauseButton = "Pause";
+    /// <summary>The question asked before a level is left for the menu.</summary>
+    public const string LeaveQuestion = "LEAVE FOR THE MENU?";
+    public const string LeaveDetail = "THE GAME IN PROGRESS ENDS HERE.";
+
     /// <summary>Shown while the game is paused; optional.</summary>
     public SceneObject? panel;
+    /// <summary>Asks before the level is left for the menu; without one the menu loads at once.</summary>
+    public ConfirmDialog? leaveDialog;
 
     private float _volume;
     private float _timeScale;
@@ -46,8 +55,27 @@ public sealed class PauseMenu : Component
         if (_paused) PauseOFF(); else PauseON();
     }
 
+    /// <summary>
+    /// The level's menu buttons: the game stands still while the dialog asks; leaving goes to the menu through
+    /// <see cref="UIManager.ReturnMenu_click"/>, staying gives back the game as it was (running or paused).
+    /// </summary>
+    public void AskReturnMenu()
+    {
+        if (!leaveDialog.Exists())
+        {
+            UIManager.Instance.ReturnMenu_click();
+            return;
+        }
+        if (leaveDialog!.IsOpen) return;
+        bool wasPaused = _paused;
+        PauseON();
+        leaveDialog.Open(LeaveQuestion, LeaveDetail, () => UIManager.Instance.ReturnMenu_click(), () => { if (!wasPaused) PauseOFF(); });
+    }
+
     protected override void Update()
     {
-        if (Input.KeyDown(UiKeys.Escape)) Switch();
+        if (!Input.KeyDown(UiKeys.Escape) && !Input.GetButtonDown(PauseButton)) return;
+        if (ConfirmDialog.AnyOpen) return; // the dialog answers its own keys
+        Switch();
     }
 }

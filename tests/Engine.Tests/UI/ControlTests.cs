@@ -166,6 +166,77 @@ public class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_control_kept_off_the_keyboard_takes_neither_keys_nor_focus_from_a_press()
+    {
+        var log = new List<string>();
+        var hud = Ui.Button(Root, "Pause", new Rect(20, 20, 80, 20), () => log.Add("Pause"));
+        hud.focusable = false;
+        Key(UiKeys.Down);
+        Key(UiKeys.Tab);
+        Type(" ");
+        Assert.Null(EventSystem.Focused);
+        Click(Inside);                      // the pointer still presses it
+        Assert.Null(EventSystem.Focused);
+        Type(" ");
+        Key(UiKeys.Enter);
+        Assert.Equal(new[] { "Pause" }, log);
+    }
+
+    [Fact]
+    public void The_control_under_the_pointer_is_marked_and_focus_given_by_code_shows()
+    {
+        var b = MakeButton(out _);
+        MoveTo(Inside);
+        Assert.True(b.IsHovered);
+        var list = new DrawList();
+        DrawListBuilder.Build(list);
+        Assert.Contains(list.Ui, u => u.Kind == UiDrawKind.Rect && u.Color == EventSystem.HoverColor);
+        Down(Inside);                       // held: the pressed colour, no hover mark
+        Assert.False(b.IsHovered);
+        Up(Inside);
+        MoveTo(Outside);
+        Assert.False(b.IsHovered);
+
+        EventSystem.SetFocus(b);            // a screen opening on its first button
+        Step();
+        Assert.True(EventSystem.ShowFocus);
+        Assert.Equal(b.highlightColor, b.targetGraphic!.Tint);
+    }
+
+    [Fact]
+    public void A_panel_takes_the_focus_when_it_opens_and_gives_it_back_when_it_closes()
+    {
+        var behind = MakeButton(out _, "behind");
+        var panel = Ui.Node(Root, "panel", new Rect(0, 0, 640, 360)).SceneObject;
+        var ok = Ui.Button(panel, "ok", new Rect(200, 200, 40, 20));
+        panel.SetActive(false);
+        panel.AddComponent<FocusScope>().first = ok;
+        EventSystem.SetFocus(behind);
+
+        panel.SetActive(true);
+        Assert.Same(ok, EventSystem.Focused);
+        panel.SetActive(false);
+        Assert.Same(behind, EventSystem.Focused);
+    }
+
+    [Fact]
+    public void A_used_key_press_reaches_nobody_else_that_frame_nor_comes_back_the_next()
+    {
+        In.Keys = UiKeys.Escape;
+        Step();
+        Assert.True(Input.UseKey(UiKeys.Escape));
+        Assert.False(Input.KeyDown(UiKeys.Escape));
+        Assert.False(Input.UseKey(UiKeys.Escape));
+        Step();                             // still held: no new press
+        Assert.False(Input.KeyDown(UiKeys.Escape));
+        In.Keys = UiKeys.None;
+        Step();
+        In.Keys = UiKeys.Escape;
+        Step();
+        Assert.True(Input.KeyDown(UiKeys.Escape));
+    }
+
+    [Fact]
     public void Toggle_flips_and_shows_its_checkmark_while_on()
     {
         var changes = new List<bool>();

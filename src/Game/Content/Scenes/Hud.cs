@@ -53,7 +53,6 @@ public static class Hud
         float cardW = CardWidth(leftWidth), cardX = (leftWidth - cardW) / 2f, y = window.Y;
         var pauseBtn = IconButton(left, "Pause", new Rect(cardX, y, 28, 28), HudArt.PauseMark);
         var menuBtn = IconButton(left, "Menu", new Rect(cardX + cardW - 28, y, 28, 28), HudArt.MenuMark);
-        menuBtn.onClick.AddListener(ui.ReturnMenu_click);
         y += 28 + Gap;
         var (coin, addCoin) = CurrencyCard(left, "COINS", HudArt.Coin, new Rect(cardX, y, cardW, CardHeight), "Coin");
         y += CardHeight + Gap;
@@ -74,8 +73,11 @@ public static class Hud
         y += CardHeight + Gap;
         var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
 
-        var pause = BuildPauseOverlay(root, window, ui);
+        var pause = BuildPauseOverlay(root, window);
         pauseBtn.onClick.AddListener(pause.PauseON);
+        menuBtn.onClick.AddListener(pause.AskReturnMenu);
+        // Last, so it lies over everything, the HUD's buttons included.
+        pause.leaveDialog = Dialogs.Confirm(root);
 
         ui.debug = debug;
         ui.textPlayerLive = playerLive;
@@ -141,6 +143,8 @@ public static class Hud
         var b = o.AddComponent<Button>();
         b.targetGraphic = bg;
         b.pressedColor = new Color(0.6f, 0.65f, 0.8f);
+        // The pointer's and their own keys' alone: arrows and Space steer the tank, never these.
+        b.focusable = false;
         return b;
     }
 
@@ -202,7 +206,7 @@ public static class Hud
     private static void KeysCard(SceneObject parent, Rect r)
     {
         var card = Card(parent, r, "Keys Card");
-        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "ESC" };
+        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P / ESC" };
         for (int i = 0; i < names.Length; i++)
         {
             float y = 5 + i * 14;
@@ -240,7 +244,7 @@ public static class Hud
         return img.SceneObject;
     }
 
-    private static PauseMenu BuildPauseOverlay(SceneObject root, Rect window, UIManager ui)
+    private static PauseMenu BuildPauseOverlay(SceneObject root, Rect window)
     {
         var holder = Ui.Node(root, "Pause", new Rect(0, 0, Screen.Width, Screen.Height)).SceneObject;
         var pause = holder.AddComponent<PauseMenu>();
@@ -250,11 +254,13 @@ public static class Hud
         Ui.Label(panel, "PAUSE", new Rect(0, window.Height / 2f - 40, window.Width, 24), Large, TextAlign.MiddleCenter, HudArt.Gold, "Title");
         var resume = Ui.Button(panel, "RESUME", new Rect(window.Width / 2f - 50, window.Height / 2f - 6, 100, 22), pause.PauseOFF, Small,
             HudArt.CardEdge, HudArt.TextMain, "Resume Button");
-        Ui.Button(panel, "MENU", new Rect(window.Width / 2f - 50, window.Height / 2f + 22, 100, 22), ui.ReturnMenu_click, Small,
+        var menu = Ui.Button(panel, "MENU", new Rect(window.Width / 2f - 50, window.Height / 2f + 22, 100, 22), pause.AskReturnMenu, Small,
             HudArt.CardEdge, HudArt.TextMain, "Menu Button");
-        resume.pressedColor = new Color(0.6f, 0.65f, 0.8f);
+        resume.pressedColor = menu.pressedColor = new Color(0.6f, 0.65f, 0.8f);
         pause.panel = panel;
         panel.SetActive(false);
+        // Opening the pause gives it the keyboard; closing gives it back (to nobody, in a running level).
+        panel.AddComponent<FocusScope>().first = resume;
         return pause;
     }
 }

@@ -1,0 +1,60 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// A small yes-or-no question over a screen: a line of text, a confirm and a cancel button. It opens on the
+/// confirm button (its <see cref="FocusScope"/>); Enter or a click presses the focused one, Escape cancels.
+/// While it is open, the keys of what lies behind it (the pause) stay quiet. Its object is inactive while closed.
+/// </summary>
+public sealed class ConfirmDialog : Component
+{
+    public Text? question;
+    /// <summary>A smaller line under the question saying what the answer costs; optional.</summary>
+    public Text? detail;
+    public Button? confirmButton;
+    public Button? cancelButton;
+
+    private Action? _onConfirm, _onCancel;
+
+    /// <summary>Some dialog is open: keys that would act behind it are left to it. A scene search: ask it only on a key press.</summary>
+    public static bool AnyOpen => Runtime.FindObjectOfType<ConfirmDialog>() != null;
+
+    public bool IsOpen => SceneObject.ActiveInHierarchy && Enabled;
+
+    protected override void Awake()
+    {
+        if (confirmButton.Exists()) confirmButton!.onClick.AddListener(Confirm);
+        if (cancelButton.Exists()) cancelButton!.onClick.AddListener(Cancel);
+    }
+
+    /// <summary>Asks <paramref name="text"/> (with <paramref name="more"/> below it); the confirm button calls <paramref name="onConfirm"/>, cancelling calls <paramref name="onCancel"/>.</summary>
+    public void Open(string text, string more, Action onConfirm, Action? onCancel = null)
+    {
+        if (question.Exists()) question!.text = text;
+        if (detail.Exists()) detail!.text = more;
+        _onConfirm = onConfirm;
+        _onCancel = onCancel;
+        SceneObject.SetActive(true);
+    }
+
+    public void Confirm() => Close(_onConfirm);
+
+    public void Cancel() => Close(_onCancel);
+
+    protected override void Update()
+    {
+        if (Input.UseKey(UiKeys.Escape)) { Cancel(); return; }
+        // Focus clicked away onto the backdrop: Enter still answers yes.
+        var focused = EventSystem.Focused;
+        if ((focused == null || !focused.Transform.IsChildOf(Transform)) && Input.UseKey(UiKeys.Enter)) Confirm();
+    }
+
+    private void Close(Action? then)
+    {
+        if (!IsOpen) return;
+        _onConfirm = _onCancel = null;
+        SceneObject.SetActive(false);
+        then?.Invoke();
+    }
+}

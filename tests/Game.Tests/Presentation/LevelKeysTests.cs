@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Presentation;
+
+/// <summary>The level's keys as the window feeds them: steering never touches the UI, the pause and the menu ask as they should.</summary>
+public sealed class LevelKeysTests : LevelTest
+{
+    /// <summary>Device readings as the window's input reader gives them: axes, buttons, UI keys, typed text and the pointer.</summary>
+    private sealed class Keyboard : IInputSource
+    {
+        public float Horizontal, Vertical;
+        public bool Fire, Pause;
+        public UiKeys Keys;
+        public string Typed = "";
+        public Vector2? Pointer;
+        public bool Held;
+
+        public void Poll(InputState state)
+        {
+            state.SetAxis("Horizontal", Horizontal);
+            state.SetAxis("Vertical", Vertical);
+            state.SetButton("Fire", Fire);
+            state.SetButton(PauseMenu.PauseButton, Pause);
+            state.Keys = Keys;
+            foreach (var c in Typed) state.Type(c);
+            state.HasPointer = Pointer.HasValue;
+            state.PointerPosition = Pointer ?? default;
+            state.PointerHeld = Held;
+        }
+    }
+
+    private readonly Keyboard _keys = new();
+    private readonly HeadlessRunner _runner;
+    private readonly PauseMenu _pause;
+
+    public LevelKeysTests()
+    {
+        GameScenes.RegisterAll();
+        _runner = new HeadlessRunner(input: _keys);
+        Assert.True(_runner.LoadScene(LevelScene.SceneName));
+        _runner.Run(2);
+        _pause = Runtime.FindObjectOfType<PauseMenu>()!;
+    }
+
+    /// <summary>One frame with the keys down, one with them up, the way a tap reaches the game.</summary>
+    private void Tap(Action press)
+    {
+        press();
+        _runner.Step();
+        _keys.Horizontal = _keys.Vertical = 0f;
+        _keys.Fire = _keys.Pause = false;
+        _keys.Keys = UiKeys.None;
+        _keys.Typed = "";
+        _runner.Step();
+    }
+
+    private void Click(string name)
+    {
+        var at = Runtime.Find(name)!.GetComponent<RectTransform>()!.Rect.Center;
+        _keys.Pointer = at;
+        _keys.Held = true;
+        _runner.Step();
+        _keys.Held = false;
+        _runner.Step();
+    }
+
+    private bool DialogOpen => Runtime.FindObjectOfType<ConfirmDialog>() != null;
+
+    [Fact]
+    public void Steering_and_firing_never_pause_nor_leave_even_after_the_hud_buttons_were_clicked()
+    {
+        void Steer()
+        {
+            foreach (var (h, v, key) in new[] { (0f, 1f, UiKeys.Up), (0f, -1f, UiKeys.Down), (-1f, 0f, UiKeys.Left), (1f, 0f, UiKeys.Right) })
+                Tap(() => { _keys.Horizontal = h; _keys.Vertical = v; _keys.Keys = key; });
+            Tap(() => { _keys.Fire = true; _keys.Typed = " "; });
+            Tap(() => _keys.Keys = UiKeys.Enter | UiKeys.Tab);
+        }
+
+        Steer();
+        Assert.Null(EventSystem.Focused);
+        // Clicked once with the mouse, the pause button must not keep the keyboard: Space would pause again.
+        Click("Pause Button");
+        Assert.True(_pause.IsPaused);
+        Tap(() => _keys.Keys = UiKeys.Escape);
+        Assert.False(_pause.IsPaused);
+        Steer();
+        Steer();
+
+        Assert.False(_pause.IsPaused);
+        Assert.False(DialogOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(LevelScene.SceneName, SceneManager.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(UiKeys.Escape, false)]
+    [InlineData(UiKeys.None, true)] // P
+    public void Escape_and_P_pause_and_resume_and_the_pause_takes_the_keyboard(UiKeys key, bool p)
+    {
+        void Press() { _keys.Keys = key; _keys.Pause = p; }
+        Tap(Press);
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Resume Button", EventSystem.Focused?.Name);
+        Assert.True(EventSystem.ShowFocus);
+        Tap(Press);
+        Assert.False(_pause.IsPaused);
+        Assert.Null(EventSystem.Focused);
+    }
+
+    [Fact]
+    public void Leaving_for_the_menu_asks_first_and_staying_gives_back_the_running_level()
+    {
+        Click("Menu Button");                           // the HUD's home button, while the level runs
+        Assert.True(DialogOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Confirm Button", EventSystem.Focused?.Name);
+        Tap(() => { _keys.Keys = UiKeys.Escape; _keys.Pause = true; }); // Escape (and P) answer the dialog, not the pause
+        Assert.False(DialogOpen);
+        Assert.False(_pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Tap(() => _keys.Keys = UiKeys.Escape);          // from the pause this time
+        _pause.AskReturnMenu();
+        Click("Cancel Button");
+        Assert.True(_pause.IsPaused);                   // back to the pause, which has the keyboard again
+        Assert.Equal("Resume Button", EventSystem.Focused?.Name);
+
+        _pause.AskReturnMenu();
+        Tap(() => _keys.Keys = UiKeys.Enter);
+        _runner.Run(2);
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
