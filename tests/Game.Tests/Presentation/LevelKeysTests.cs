@@ -36,9 +36,9 @@ public sealed class LevelKeysTests : LevelTest
 
     public LevelKeysTests()
     {
-        GameScenes.RegisterAll();
+        GameContent.Install();
         _runner = new HeadlessRunner(input: _keys);
-        Assert.True(_runner.LoadScene(LevelScene.SceneName));
+        Assert.True(_runner.LoadScene(GameScenes.Levels));
         _runner.Run(2);
         _pause = Runtime.FindObjectOfType<PauseMenu>()!;
     }
@@ -91,7 +91,7 @@ public sealed class LevelKeysTests : LevelTest
         Assert.False(_pause.IsPaused);
         Assert.False(DialogOpen);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(LevelScene.SceneName, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
     }
 
     [Theory]
