@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tanks.Desktop.Cli;
+using Tanks.Desktop.Host;
 using Tanks.Engine;
 
 namespace Tanks.Desktop;
@@ -9,6 +10,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Log.Sink = WriteLog;
+        Storage.SetApplicationName(DesktopHost.ApplicationName);
         // Raylib's own chatter stays quiet unless something goes wrong.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GameContent.Install();

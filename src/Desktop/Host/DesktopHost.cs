@@ -21,6 +21,11 @@ internal sealed record HostOptions(string Scene, int? ShotFrames = null, string?
 internal static class DesktopHost
 {
     public const string WindowTitle = "Tanks";
+    /// <summary>Names the game's data folder (~/.local/share/tanks on Linux).</summary>
+    public const string ApplicationName = "tanks";
+    /// <summary>The first line of the preferences file; every saved profile carries it.</summary>
+    public const string PrefsHeader = "tanks-prefs 1";
+    public const string PrefsFileName = "prefs.txt";
     private const int DefaultWidth = 1280, DefaultHeight = 720;
     private const float ShotFrameTime = 1f / 60f;
 
@@ -53,7 +58,7 @@ internal static class DesktopHost
         var previousMeasure = Screen.TextMeasure;
         Screen.TextMeasure = new RaylibText.Measurer();
         // A screenshot must not depend on, nor change, the player's saved preferences.
-        Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, "prefs.txt"));
+        Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, PrefsFileName), PrefsHeader);
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;

@@ -19,6 +19,10 @@ public static class Prefs
     // The store came from a file changed outside the game: its backup is the last good state and stays.
     private static bool _keepBackup;
     private static bool _backupFailing;
+    private static string _header = DefaultHeader;
+
+    /// <summary>The first line of a store whose host names none.</summary>
+    public const string DefaultHeader = "prefs 1";
 
     /// <summary>The file in use, or null for an in-memory store.</summary>
     public static string? FilePath { get; private set; }
@@ -29,9 +33,16 @@ public static class Prefs
     /// </summary>
     public static bool SaveFailing { get; private set; }
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>, reading what it holds.</summary>
-    public static void Open(string? path)
+    /// <summary>
+    /// Opens (or creates) the store at <paramref name="path"/>, reading what it holds. <paramref name="header"/>
+    /// is the file's first line, the host's mark of its application and format: a file that starts
+    /// otherwise is not this store and is treated as damaged.
+    /// </summary>
+    public static void Open(string? path, string header = DefaultHeader)
     {
+        if (string.IsNullOrWhiteSpace(header) || header.AsSpan().IndexOfAny('\n', '\r') >= 0)
+            throw new ArgumentException("The preferences header is one line of text naming the application.", nameof(header));
+        _header = header;
         Values.Clear();
         _dirty = _changedSinceFailure = _keepBackup = _backupFailing = false;
         _lastGood = null;
@@ -58,7 +69,7 @@ public static class Prefs
     private static void Load(string path)
     {
         string backup = path + ".bak";
-        var main = PrefsFile.Read(path);
+        var main = PrefsFile.Read(path, _header);
         switch (main.State)
         {
             case PrefsFile.State.Missing when !File.Exists(backup):
@@ -86,7 +97,7 @@ public static class Prefs
             Log.Warning($"Preferences file '{path}' is damaged ({main.Reason}); " +
                         (mainAside != null ? $"set aside as '{Path.GetFileName(mainAside)}'." : "it stays where it is."));
         }
-        var saved = PrefsFile.Read(backup);
+        var saved = PrefsFile.Read(backup, _header);
         if (saved.State is PrefsFile.State.Good or PrefsFile.State.Edited)
         {
             Take(saved);
@@ -161,7 +172,7 @@ public static class Prefs
     {
         if (FilePath == null) { _dirty = false; return; }
         _changedSinceFailure = false;
-        string text = PrefsFile.Serialize(Values);
+        string text = PrefsFile.Serialize(Values, _header);
         try
         {
             if (_lastGood != null && !_keepBackup) WriteBackup(FilePath + ".bak", _lastGood);
@@ -195,20 +206,35 @@ public static class Prefs
     }
 }
 
-/// <summary>Where the game keeps its files.</summary>
+/// <summary>Where the application keeps its files.</summary>
 public static class Storage
 {
     private static string? _override;
+    private static string? _applicationName;
+
+    /// <summary>The application's name, which names its data folder; the host sets it at start.</summary>
+    public static string? ApplicationName => _applicationName;
+
+    /// <summary>Names the application: a plain folder name, no path.</summary>
+    public static void SetApplicationName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 ||
+            name.Contains('/') || name.Contains('\\'))
+            throw new ArgumentException($"'{name}' is not a plain folder name.", nameof(name));
+        _applicationName = name;
+    }
 
     /// <summary>
-    /// The per-user data folder of the game (~/.local/share/tanks on Linux), created on first use when it
-    /// can be. A folder that cannot be made is no error here: whoever writes into it finds out and copes.
+    /// The per-user data folder of the application (~/.local/share/NAME on Linux), created on first use when
+    /// it can be. A folder that cannot be made is no error here: whoever writes into it finds out and copes.
+    /// Asking before the host has named the application is a fault of the host and throws.
     /// </summary>
     public static string PersistentDataPath
     {
         get
         {
-            string p = _override ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "tanks");
+            string p = _override ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+                _applicationName ?? throw new InvalidOperationException("The application has no name yet: the host calls Storage.SetApplicationName at start."));
             try { Directory.CreateDirectory(p); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
             return p;

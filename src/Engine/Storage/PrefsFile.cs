@@ -6,13 +6,12 @@ using System.Text;
 namespace Tanks.Engine;
 
 /// <summary>
-/// The preferences file on disk: a header line, one "key=value" line per entry, and a SHA-256 line
+/// The preferences file on disk: a header line naming the application and the format, one "key=value" line per entry, and a SHA-256 line
 /// over everything before it. The checksum only tells whether the file was changed outside the game;
 /// entries are read one by one, so an edited line costs that entry, not the rest.
 /// </summary>
 internal static class PrefsFile
 {
-    public const string Header = "tanks-prefs 1";
     private const string SumPrefix = "sha256=";
     /// <summary>A real store is a few kilobytes at most; a file far past this is not one and is not read.</summary>
     public const long MaxBytes = 1 << 20;
@@ -38,7 +37,7 @@ internal static class PrefsFile
     /// <summary>Hooks between the steps of a write, so tests can stop a save anywhere as a kill would.</summary>
     internal static Action<string>? Step;
 
-    public static Result Read(string path)
+    public static Result Read(string path, string header)
     {
         var entries = new Dictionary<string, int>(StringComparer.Ordinal);
         string text;
@@ -55,7 +54,7 @@ internal static class PrefsFile
             return new Result(State.Unreadable, e.Message, null, entries);
         }
 
-        if (!text.StartsWith(Header + "\n", StringComparison.Ordinal))
+        if (!text.StartsWith(header + "\n", StringComparison.Ordinal))
             return new Result(State.Damaged, "its first line is not the store's header", text, entries);
         string trimmed = text.TrimEnd('\n', '\r');
         int sumAt = trimmed.LastIndexOf('\n') + 1;
@@ -84,10 +83,10 @@ internal static class PrefsFile
         return new Result(edited ? State.Edited : State.Good, edited ? "its checksum does not match" : "", text, entries);
     }
 
-    public static string Serialize(IReadOnlyDictionary<string, int> values)
+    public static string Serialize(IReadOnlyDictionary<string, int> values, string header)
     {
         var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
+        sb.Append(header).Append('\n');
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append(Escape(k)).Append('=').Append(v.ToString(CultureInfo.InvariantCulture)).Append('\n');
         string body = sb.ToString();

@@ -59,7 +59,7 @@ public sealed class PrefsTests : EngineTest
     {
         "garbage",
         "",
-        "tanks-prefs 1\ncoins=999\nsha256=00\n",
+        Prefs.DefaultHeader + "\ncoins=999\nsha256=00\n",
     };
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class PrefsTests : EngineTest
     public void Both_files_damaged_are_both_set_aside_and_the_loss_is_logged()
     {
         SaveTwice();
-        File.WriteAllText(FilePath, "tanks-prefs 1\ncoins=2\nlives=5\n"); // the checksum line is gone
+        File.WriteAllText(FilePath, Prefs.DefaultHeader + "\ncoins=2\nlives=5\n"); // the checksum line is gone
         File.WriteAllText(BackupPath, "garbage");
 
         Prefs.Open(FilePath);
@@ -207,7 +207,7 @@ public sealed class PrefsTests : EngineTest
 
         foreach (var file in new[] { FilePath, BackupPath })
         {
-            var read = PrefsFile.Read(file);
+            var read = PrefsFile.Read(file, Prefs.DefaultHeader);
             Assert.Equal(PrefsFile.State.Good, read.State);
             Assert.Contains(read.Entries["coins"], new[] { 1, 2, 3 });
         }
@@ -238,7 +238,7 @@ public sealed class PrefsTests : EngineTest
         Prefs.SetInt("coins", 10);
         Prefs.Save();
         // The process died after writing the temporary file and before the rename.
-        File.WriteAllText(FilePath + ".tmp", "tanks-prefs 1\ncoins=");
+        File.WriteAllText(FilePath + ".tmp", Prefs.DefaultHeader + "\ncoins=");
         Prefs.Open(FilePath);
         Assert.Equal(10, Prefs.GetInt("coins"));
         Prefs.SetInt("coins", 11);
@@ -246,4 +246,30 @@ public sealed class PrefsTests : EngineTest
         Prefs.Open(FilePath);
         Assert.Equal(11, Prefs.GetInt("coins"));
     }
+
+    [Fact]
+    public void A_store_under_another_header_is_not_read_as_ours()
+    {
+        Prefs.Open(FilePath, "other-game 1");
+        Prefs.SetInt("coins", 7);
+        Prefs.Save();
+
+        Prefs.Open(FilePath, "our-game 1");
+        Assert.Empty(Prefs.All);
+        Assert.Contains(Directory.GetFiles(_dir), f => Path.GetFileName(f).StartsWith("prefs.txt.damaged-"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("two\nlines")]
+    public void The_header_is_one_line(string header) =>
+        Assert.Throws<ArgumentException>(() => Prefs.Open(FilePath, header));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("../up")]
+    public void The_application_name_is_a_plain_folder_name(string name) =>
+        Assert.Throws<ArgumentException>(() => Tanks.Engine.Storage.SetApplicationName(name));
 }
