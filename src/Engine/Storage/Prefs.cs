@@ -233,12 +233,22 @@ public static class Storage
     {
         get
         {
-            string p = _override ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData),
+            string p = _override ?? Path.Combine(UserDataRoot(),
                 _applicationName ?? throw new InvalidOperationException("The application has no name yet: the host calls Storage.SetApplicationName at start."));
             try { Directory.CreateDirectory(p); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
             return p;
         }
+    }
+
+    // The user's data location even when it does not exist yet (a fresh account has no ~/.local/share:
+    // asked plainly, the platform answers "" and the files would land in the working folder).
+    private static string UserDataRoot()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (!string.IsNullOrEmpty(root)) return root;
+        Log.Warning("The user has no data folder (no home?); files are kept under the temporary folder.");
+        return Path.GetTempPath();
     }
 
     /// <summary>Points the data folder elsewhere (the simulator and tests use their own).</summary>

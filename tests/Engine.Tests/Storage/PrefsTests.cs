@@ -272,4 +272,25 @@ public sealed class PrefsTests : EngineTest
     [InlineData("../up")]
     public void The_application_name_is_a_plain_folder_name(string name) =>
         Assert.Throws<ArgumentException>(() => Tanks.Engine.Storage.SetApplicationName(name));
+
+    [Fact]
+    public void The_data_folder_is_made_under_a_user_data_location_that_does_not_exist_yet()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the platform's data location is an environment setting only there
+        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string? name = Tanks.Engine.Storage.ApplicationName;
+        string root = Path.Combine(_dir, "fresh-account", ".local", "share");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", root);
+            Tanks.Engine.Storage.SetApplicationName("game");
+            Assert.Equal(Path.Combine(root, "game"), Tanks.Engine.Storage.PersistentDataPath);
+            Assert.True(Directory.Exists(Path.Combine(root, "game")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
+            if (name != null) Tanks.Engine.Storage.SetApplicationName(name);
+        }
+    }
 }
