@@ -9,7 +9,9 @@ namespace Tanks.Desktop.Host;
 /// <param name="ShotFrames">When set, run this many frames, save a screenshot to <paramref name="ShotPath"/> and exit.</param>
 /// <param name="Timings">Print where the frames' time went when the window closes.</param>
 /// <param name="Autopilot">The autopilot drives the player's tank (and clicks through the tallies); the keyboard, pad and mouse still work for everything else.</param>
-internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false)
+/// <param name="Keys">Key presses played in after the first frames (screenshots of screens behind a few presses).</param>
+internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
+    UiKeys[]? Keys = null)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -57,13 +59,17 @@ internal static class DesktopHost
 
         var previousMeasure = Screen.TextMeasure;
         Screen.TextMeasure = new RaylibText.Measurer();
-        // A screenshot must not depend on, nor change, the player's saved preferences.
+        // A screenshot must not depend on, nor change, the player's saved preferences and settings.
+        string? shotData = options.IsShot ? Path.Combine(Path.GetTempPath(), "tanks-shot-" + Environment.ProcessId) : null;
+        if (shotData != null) Storage.SetPersistentDataPath(Path.Combine(shotData, "tanks"));
         Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, PrefsFileName), PrefsHeader);
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
         var input = new RaylibInput();
-        Input.Source = options.Autopilot ? Autoplay.Over(input) : input;
+        IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys)) : input;
+        Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
+        MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;
         // Ctrl+C in the terminal or a polite kill closes the window the normal way.
@@ -126,6 +132,12 @@ internal static class DesktopHost
             audio?.Dispose();
             Input.Source = null;
             Runtime.QuitRequested = null;
+            MenuUI.OpenLink = null;
+            if (shotData != null)
+            {
+                Storage.SetPersistentDataPath(null);
+                try { Directory.Delete(shotData, recursive: true); } catch (IOException) { }
+            }
             Screen.TextMeasure = previousMeasure;
             Raylib.CloseWindow();
         }

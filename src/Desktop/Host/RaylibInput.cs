@@ -69,6 +69,7 @@ internal sealed class RaylibInput : IInputSource
             if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
             if (dx > 0 || sx > StickMenuThreshold) keys |= UiKeys.Right;
             if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown)) keys |= UiKeys.Enter;
+            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight)) keys |= UiKeys.Cancel;
         }
 
         state.SetAxis("Horizontal", h);

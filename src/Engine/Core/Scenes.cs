@@ -48,6 +48,16 @@ public static class SceneManager
     }
 
     public static bool HasScene(string name) => ByName.ContainsKey(name);
+
+    /// <summary>Forgets every registered scene (a test or a tool that needs exactly its own table).</summary>
+    public static void ClearRegistry()
+    {
+        ByName.Clear();
+        ByIndex.Clear();
+    }
+
+    /// <summary>How many build indexes are registered.</summary>
+    public static int SceneCountInBuild => ByIndex.Count;
     public static IEnumerable<string> SceneNames => ByName.Keys;
 
     /// <summary>Requests a load; it happens at the start of the next frame.</summary>
@@ -57,6 +67,14 @@ public static class SceneManager
     /// <summary>Requests a load that completes a frame or more later.</summary>
     public static SceneLoad LoadSceneAsync(string name) => Request(Find(name), 1);
     public static SceneLoad LoadSceneAsync(int buildIndex) => Request(Find(buildIndex), 1);
+
+    /// <summary>Requests an asynchronous load by build index; with <paramref name="throwWhenMissing"/> an index without a scene throws instead of logging.</summary>
+    public static SceneLoad LoadSceneAsync(int buildIndex, bool throwWhenMissing)
+    {
+        var e = Find(buildIndex);
+        if (e == null && throwWhenMissing) throw new ArgumentException($"Scene with build index {buildIndex} couldn't be loaded because it has not been registered.");
+        return Request(e, 1);
+    }
 
     /// <summary>Builds a scene now, replacing the current one (for hosts and tests).</summary>
     public static void LoadSceneNow(string name)

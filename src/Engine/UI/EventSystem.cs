@@ -181,7 +181,11 @@ public static class EventSystem
         if (f is InputField field) { field.TakeKeys(); return; }
         if (Input.KeyDown(UiKeys.Left)) { Move(new Vector2(-1, 0)); return; }
         if (Input.KeyDown(UiKeys.Right)) { Move(new Vector2(1, 0)); return; }
-        if (f != null && (Input.KeyDown(UiKeys.Enter) || TypedSpace())) f.Submit();
+        if (f != null && (Input.KeyDown(UiKeys.Enter) || TypedSpace()))
+        {
+            ShowFocus = true; // a player on the keyboard sees where the next press goes
+            f.Submit();
+        }
     }
 
     private static bool TypedSpace()

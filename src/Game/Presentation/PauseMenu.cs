@@ -30,23 +30,14 @@ public sealed class PauseMenu : Component
     /// <summary>Pauses the level; does nothing without a level controller or once the level is decided.</summary>
     public void PauseON()
     {
-        var game = Runtime.FindObjectOfType<StartGame>();
-        if (game == null || game.Gameover || _paused) return;
-        _volume = Audio.MasterVolume;
-        _timeScale = Time.TimeScale;
-        _paused = true;
-        Time.TimeScale = 0f;
-        Audio.MasterVolume = 0f;
+        if (!Pause(ref _paused, ref _volume, ref _timeScale)) return;
         if (panel.Exists()) panel!.SetActive(true);
     }
 
     public void PauseOFF()
     {
         if (panel.Exists()) panel!.SetActive(false);
-        if (!_paused) return;
-        _paused = false;
-        Time.TimeScale = _timeScale;
-        Audio.MasterVolume = _volume;
+        Resume(ref _paused, _volume, _timeScale);
     }
 
     /// <summary>The pause key: pauses a running level, resumes a paused one.</summary>
@@ -77,5 +68,30 @@ public sealed class PauseMenu : Component
         if (!Input.KeyDown(UiKeys.Escape) && !Input.GetButtonDown(PauseButton)) return;
         if (ConfirmDialog.AnyOpen) return; // the dialog answers its own keys
         Switch();
+    }
+
+    /// <summary>
+    /// The pause every pause pair of a level shares: only with a level running and not yet decided, and
+    /// only once until resumed, remembering the master volume and time scale before setting both to 0.
+    /// </summary>
+    internal static bool Pause(ref bool paused, ref float volume, ref float timeScale)
+    {
+        var game = Runtime.FindObjectOfType<StartGame>();
+        if (game == null || game.Gameover || paused) return false;
+        volume = Audio.MasterVolume;
+        timeScale = Time.TimeScale;
+        paused = true;
+        Time.TimeScale = 0f;
+        Audio.MasterVolume = 0f;
+        return true;
+    }
+
+    /// <summary>Gives back what the pause remembered; a resume without a pause leaves time and sound alone.</summary>
+    internal static void Resume(ref bool paused, float volume, float timeScale)
+    {
+        if (!paused) return;
+        paused = false;
+        Time.TimeScale = timeScale;
+        Audio.MasterVolume = volume;
     }
 }

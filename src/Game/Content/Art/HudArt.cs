@@ -211,7 +211,7 @@ public static class HudArt
         }
     }
 
-    private static Sprite Make(string name, string[] rows, Dictionary<char, Color> palette)
+    internal static Sprite Make(string name, string[] rows, Dictionary<char, Color> palette)
     {
         int h = rows.Length, w = rows[0].Length;
         var tex = new Texture(name, w, h);

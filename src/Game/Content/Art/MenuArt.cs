@@ -168,4 +168,60 @@ public static class MenuArt
         tex.MarkChanged();
         return tex;
     }
+
+    private static Sprite? _radioOff, _radioOn;
+
+    /// <summary>The radio mark of a choice not taken: an empty ring, 12 x 12.</summary>
+    public static Sprite RadioOff => _radioOff ??= HudArt.Make("menu-radio-off", RadioRows(lit: false), RadioPalette);
+
+    /// <summary>The radio mark of the choice taken: the ring with a bright gold dot, 12 x 12.</summary>
+    public static Sprite RadioOn => _radioOn ??= HudArt.Make("menu-radio-on", RadioRows(lit: true), RadioPalette);
+
+    private static readonly Dictionary<char, Color> RadioPalette = new()
+    {
+        ['#'] = Color.FromHex(0x8A93AD), ['d'] = Color.FromHex(0x0B0D14), ['G'] = Color.FromHex(0xFFC93C), ['g'] = Color.FromHex(0xB0700E), ['w'] = Color.FromHex(0xFFF6D8),
+    };
+
+    private static string[] RadioRows(bool lit)
+    {
+        string[] ring =
+        {
+            "....####....",
+            "..##dddd##..",
+            ".#dddddddd#.",
+            ".#dddddddd#.",
+            "#dddddddddd#",
+            "#dddddddddd#",
+            "#dddddddddd#",
+            "#dddddddddd#",
+            ".#dddddddd#.",
+            ".#dddddddd#.",
+            "..##dddd##..",
+            "....####....",
+        };
+        if (!lit) return ring;
+        string[] dot =
+        {
+            "............",
+            "............",
+            "............",
+            ".....ww.....",
+            "....wGGG....",
+            "...wGGGGg...",
+            "...GGGGGg...",
+            "....GGGg....",
+            ".....gg.....",
+            "............",
+            "............",
+            "............",
+        };
+        var rows = new string[ring.Length];
+        for (int y = 0; y < ring.Length; y++)
+        {
+            var line = ring[y].ToCharArray();
+            for (int x = 0; x < line.Length; x++) if (dot[y][x] != '.') line[x] = dot[y][x];
+            rows[y] = new string(line);
+        }
+        return rows;
+    }
 }

@@ -7,6 +7,14 @@ namespace Tanks.Game.Content.Scenes;
 /// a build index and the builder that creates its objects. Code that loads a scene names it by one of
 /// the constants here.
 /// </summary>
+/// <remarks>
+/// | scene | build index | holds | loaded by |
+/// |---|---|---|---|
+/// | "MENU" | 0 | the menu | the HUD's return button, the level's return to the menu, the tally's menu button |
+/// | "Levels" | 1 | an offline level | the set-up screen's play button, the tally's next stage |
+/// | "tablo" | 2 | the tally | the level, 5 s after it is won or lost |
+/// | "Menu" | 3 | the menu again | <see cref="LevelManager.LoadMenu"/> |
+/// </remarks>
 public static class GameScenes
 {
     /// <summary>The menu: title, set-up, shop, settings, lobby.</summary>
@@ -23,12 +31,14 @@ public static class GameScenes
     public const int MenuIndex = 0;
     public const int LevelsIndex = 1;
     public const int TabloIndex = 2;
+    public const int MenuAliasIndex = 3;
 
     public static void RegisterAll()
     {
-        SceneManager.Register(Menu, MenuIndex, TitleScreen.Build);
+        SceneManager.Register(Menu, MenuIndex, MenuScene.BuildScene);
         SceneManager.Register(Levels, LevelsIndex, LevelScene.Build);
         SceneManager.Register(Tablo, TabloIndex, TabloScene.Build);
+        SceneManager.Register(MenuAlias, MenuAliasIndex, MenuScene.BuildScene);
         SceneManager.SceneLoaded -= SaveNoticeOverlay.Ensure;
         SceneManager.SceneLoaded += SaveNoticeOverlay.Ensure;
     }

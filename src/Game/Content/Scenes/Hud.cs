@@ -110,26 +110,9 @@ public static class Hud
         Ui.Panel(root, new Rect(w.X, 0, w.Width, w.Y), fill, "Top Fill");
         Ui.Panel(root, new Rect(w.X, w.YMax, w.Width, sh - w.YMax), fill, "Bottom Fill");
         // A bevel round the window: a dark line against the field, a light rim outside it, a soft shadow beyond.
-        Outline(root, new Rect(w.X - 1, w.Y - 1, w.Width + 2, w.Height + 2), HudArt.FrameDark, "Frame Inner");
-        Outline(root, new Rect(w.X - 3, w.Y - 3, w.Width + 6, w.Height + 6), HudArt.FrameLight, "Frame Rim", thickness: 2);
-        Outline(root, new Rect(w.X - 4, w.Y - 4, w.Width + 8, w.Height + 8), HudArt.PanelShade, "Frame Shadow");
-    }
-
-    private static void Outline(SceneObject parent, Rect r, Color c, string name, float thickness = 1f)
-    {
-        var o = Ui.Node(parent, name, r).SceneObject;
-        Ui.Panel(o, new Rect(0, 0, r.Width, thickness), c, "Top");
-        Ui.Panel(o, new Rect(0, r.Height - thickness, r.Width, thickness), c, "Bottom");
-        Ui.Panel(o, new Rect(0, thickness, thickness, r.Height - 2 * thickness), c, "Left");
-        Ui.Panel(o, new Rect(r.Width - thickness, thickness, thickness, r.Height - 2 * thickness), c, "Right");
-    }
-
-    private static SceneObject Card(SceneObject parent, Rect r, string name)
-    {
-        var card = Ui.Panel(parent, r, HudArt.CardFill, name).SceneObject;
-        Outline(card, new Rect(0, 0, r.Width, r.Height), HudArt.CardEdge, "Edge");
-        Ui.Panel(card, new Rect(1, r.Height - 2, r.Width - 2, 1), HudArt.PanelShade, "Shade");
-        return card;
+        UiKit.Outline(root, new Rect(w.X - 1, w.Y - 1, w.Width + 2, w.Height + 2), HudArt.FrameDark, "Frame Inner");
+        UiKit.Outline(root, new Rect(w.X - 3, w.Y - 3, w.Width + 6, w.Height + 6), HudArt.FrameLight, "Frame Rim", thickness: 2);
+        UiKit.Outline(root, new Rect(w.X - 4, w.Y - 4, w.Width + 8, w.Height + 8), HudArt.PanelShade, "Frame Shadow");
     }
 
     private static Button IconButton(SceneObject parent, string name, Rect r, Sprite mark)
@@ -152,7 +135,7 @@ public static class Hud
 
     private static (Text value, Text popup) CurrencyCard(SceneObject parent, string title, Sprite icon, Rect r, string name)
     {
-        var card = Card(parent, r, name + " Card");
+        var card = UiKit.Card(parent, r, name + " Card");
         Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
         var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Gain, "Add " + name);
         popup.SceneObject.SetActive(false);
@@ -164,7 +147,7 @@ public static class Hud
 
     private static (Text value, Text? popup) CounterCard(SceneObject parent, string title, Sprite icon, Rect r, string name, bool withPopup)
     {
-        var card = Card(parent, r, name + " Card");
+        var card = UiKit.Card(parent, r, name + " Card");
         Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
         Text? popup = null;
         if (withPopup)
@@ -179,7 +162,7 @@ public static class Hud
 
     private static (Text value, Text popup, HudTankColumn column) ReserveCard(SceneObject parent, Rect r)
     {
-        var card = Card(parent, r, "Enemies Card");
+        var card = UiKit.Card(parent, r, "Enemies Card");
         Ui.Label(card, "ENEMY", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
         var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Loss, "Enemies Minus");
         popup.SceneObject.SetActive(false);
@@ -205,7 +188,7 @@ public static class Hud
     // The desktop's keys, for a player without the touch controls.
     private static void KeysCard(SceneObject parent, Rect r)
     {
-        var card = Card(parent, r, "Keys Card");
+        var card = UiKit.Card(parent, r, "Keys Card");
         string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P / ESC" };
         for (int i = 0; i < names.Length; i++)
         {

@@ -1,0 +1,45 @@
+using Tanks.Engine;
+
+namespace Tanks.Desktop.Host;
+
+/// <summary>
+/// A row of key presses laid over the window's devices, for screenshots of screens behind a few presses
+/// (<c>tanks shot --keys enter,right,enter</c>): from frame <see cref="FirstFrame"/> on, one press every
+/// <see cref="Spacing"/> frames, each held for one frame. "wait" lets a slot pass.
+/// </summary>
+internal sealed class ScriptedKeys : IInputSource
+{
+    public const int FirstFrame = 10, Spacing = 8;
+
+    private static readonly Dictionary<string, UiKeys> Names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["enter"] = UiKeys.Enter, ["esc"] = UiKeys.Escape, ["tab"] = UiKeys.Tab, ["up"] = UiKeys.Up, ["down"] = UiKeys.Down,
+        ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["wait"] = UiKeys.None,
+    };
+
+    private readonly UiKeys[] _presses;
+    private int _frame;
+
+    public ScriptedKeys(UiKeys[] presses) => _presses = presses;
+
+    /// <summary>The presses of a comma-separated list, or null with <paramref name="error"/> naming the first unknown one.</summary>
+    public static UiKeys[]? Parse(string list, out string? error)
+    {
+        error = null;
+        var parts = list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var keys = new UiKeys[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (Names.TryGetValue(parts[i], out keys[i])) continue;
+            error = $"unknown key '{parts[i]}' (keys: {string.Join(", ", Names.Keys)})";
+            return null;
+        }
+        return keys;
+    }
+
+    public void Poll(InputState state)
+    {
+        int at = _frame++ - FirstFrame;
+        if (at >= 0 && at % Spacing == 0 && at / Spacing < _presses.Length) state.Keys |= _presses[at / Spacing];
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Content.Scenes;
+
+/// <summary>What the menu scene's builder made, for the panels' own builders and for tests.</summary>
+public sealed class MenuParts
+{
+    public required MenuUI Menu { get; init; }
+    public required OfflineGame Offline { get; init; }
+    public required SetupNavigation Setup { get; init; }
+    public required Settings Scheme { get; init; }
+}
+
+/// <summary>
+/// The menu ("MENU", and "Menu" through the way back from a level): a quiet demo field behind a dimmed
+/// veil, and five panels over it. The main panel carries the name in large pixel letters and the way to
+/// everything else; the offline panel is the set-up screen (mode, enemies, field size, each choice with a
+/// line saying what it means and the coin multiplier it gives); the online and shop panels are filled by
+/// <see cref="BuildOnlinePanel"/> and <see cref="BuildShopPanel"/>; the settings panel opens over whatever
+/// shows. Every button is reached by mouse, keyboard and pad.
+/// </summary>
+public static class MenuScene
+{
+    public const string SceneName = GameScenes.Menu;
+    public const string TitleWord = "TANKS";
+    public const string Subtitle = "Defend the base. Clear the field.";
+    public const string Prompt = "CHOOSE MODE, ENEMIES AND FIELD, THEN PLAY";
+    public const string KeysHint = "ARROWS / TAB  MOVE     ENTER  CHOOSE     ESC  BACK";
+
+    private const int Small = UiKit.Small, Large = UiKit.Large;
+    private static readonly Color Background = Color.FromHex(0x0B0D12);
+
+    public static MenuParts Build()
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.backgroundColor = Background;
+        camera.orthographicSize = LevelLayout.CameraHalfHeight;
+        new SceneObject("Ground").AddComponent<SpriteRenderer>().Configure(Sprite.Create(MenuArt.Ground(28, 15, 8), 8f, "ground"), Color.White.WithAlpha(0.6f), -10);
+
+        var canvas = Ui.Canvas("Menu Canvas").SceneObject;
+        var menu = canvas.AddComponent<MenuUI>();
+        UiKit.Veil(canvas, 0.55f, "Dim").raycastTarget = false;
+
+        menu.main = Panel(canvas, "Main");
+        menu.offline = Panel(canvas, "Offline");
+        menu.online = Panel(canvas, "Online");
+        menu.settings = Panel(canvas, "Settings");
+        menu.shop = Panel(canvas, "Shop");
+        // The menu opens on the main panel; the others wake when first shown.
+        menu.offline.SetActive(false);
+        menu.online.SetActive(false);
+        menu.settings.SetActive(false);
+        menu.shop.SetActive(false);
+
+        var quit = BuildMainPanel(menu.main, menu);
+        var (offline, setup) = BuildOfflinePanel(menu.offline, menu);
+        BuildOnlinePanel(menu.online, menu);
+        var scheme = BuildSettingsPanel(menu.settings, menu);
+        BuildShopPanel(menu.shop, menu);
+        Ui.Label(canvas, KeysHint, new Rect(0, 342, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
+
+        var keys = canvas.AddComponent<MenuKeys>();
+        keys.menu = menu;
+        keys.setup = setup;
+        keys.quit_btn = quit;
+        return new MenuParts { Menu = menu, Offline = offline, Setup = setup, Scheme = scheme };
+    }
+
+    /// <summary>The scene table's builder.</summary>
+    public static void BuildScene() => Build();
+
+    private static SceneObject Panel(SceneObject canvas, string name) => Ui.Node(canvas, name, Vector2.Zero, Vector2.One).SceneObject;
+
+    // Main ----------------------------------------------------------------------------------------
+
+    /// <summary>The name, a board of the ways on, and the purse. Returns the quit button (the way back ends there).</summary>
+    public static Button BuildMainPanel(SceneObject panel, MenuUI menu)
+    {
+        var title = Sprite.Create(MenuArt.Title(TitleWord), 1f, "menu-title");
+        const int scale = 3;
+        float tw = title.Rect.Width * scale, th = title.Rect.Height * scale, tx = (Screen.Width - tw) / 2f, ty = 16;
+        Ui.Picture(panel, new Rect(tx + scale, ty + scale, tw, th), title, "Title Shadow").color = Color.FromHex(0x05070A, 0.85f);
+        Ui.Picture(panel, new Rect(tx, ty, tw, th), title, "Title");
+        Ui.Label(panel, Subtitle, new Rect(0, ty + th + 6, Screen.Width, 14), Small, TextAlign.MiddleCenter, Color.FromHex(0xA8B4C8), "Subtitle");
+
+        const float bw = 200, bh = 22, gap = 6;
+        var board = UiKit.Board(panel, new Rect((Screen.Width - bw) / 2f, 134, bw, 6 * (bh + gap) + 14), "Main Board");
+        float x = 16, y = 10, w = bw - 32;
+        var play = UiKit.Button(board, "PLAY", new Rect(x, y, w, bh), menu.clickOffLine, "Play Button"); y += bh + gap;
+        UiKit.Button(board, "PLAY ONLINE", new Rect(x, y, w, bh), menu.clickOnLine); y += bh + gap;
+        UiKit.Button(board, "SHOP", new Rect(x, y, w, bh), menu.clickShop); y += bh + gap;
+        UiKit.Button(board, "SETTINGS", new Rect(x, y, w, bh), menu.clickSettings); y += bh + gap;
+        UiKit.Button(board, "RATE THE GAME", new Rect(x, y, w, bh), menu.clickRate); y += bh + gap;
+        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.clickExit);
+
+        Purse(panel, new Rect(Screen.Width - 132, 10, 122, 40));
+        panel.AddComponent<PanelFocus>().target = play;
+        return quit;
+    }
+
+    private static void Purse(SceneObject parent, Rect r)
+    {
+        var card = UiKit.Card(parent, r, "Purse");
+        Ui.Picture(card, new Rect(6, 6, HudArt.Coin.Rect.Width, HudArt.Coin.Rect.Height), HudArt.Coin, "Coin Icon");
+        Ui.Label(card, SaveManager.GetCoin().ToString(), new Rect(20, 3, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Coins");
+        Ui.Picture(card, new Rect(6, 24, HudArt.RedStone.Rect.Width, HudArt.RedStone.Rect.Height), HudArt.RedStone, "Stone Icon");
+        Ui.Label(card, SaveManager.GetRubin().ToString(), new Rect(20, 21, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Red Stones");
+    }
+
+    // Offline set-up ---------------------------------------------------------------------------------
+
+    private sealed record Choice(string Name, string Line);
+
+    private static readonly Choice[] Modes =
+    {
+        new("CLASSIC", "20 enemies a stage in a\nfixed order, 5 lives.\nNo bonuses from enemies."),
+        new("VETERAN", "20 enemies, heavier ones\nlater on, 3 lives, faster\nshots. Red tanks drop bonuses."),
+        new("CHAOS", "15 to 40 enemies drawn\nat random, 1 to 5 lives,\nwild fields, dark stages."),
+    };
+
+    private static readonly Choice[] Enemies =
+    {
+        new("WANDERING", "Enemies roam the field\nand shoot at what they\nmeet."),
+        new("HUNTING", "Enemies seek out your\ntank and your base."),
+        new("SMART", "Enemies hunt with their\nwits about them: the\nhardest fight."),
+    };
+
+    private static readonly Choice[] Fields =
+    {
+        new("13 x 13", "A small field, whole in\nview. Quick stages."),
+        new("19 x 19", "A wide field; the view\nfollows your tank."),
+        new("25 x 25", "A vast field to roam;\nthe view follows your\ntank."),
+    };
+
+    private static readonly string[] StepNames = { "1  GAME MODE", "2  ENEMIES", "3  FIELD SIZE" };
+
+    /// <summary>The set-up screen: the step line, the board with its three choice panels, the buttons and the blinking prompt.</summary>
+    public static (OfflineGame game, SetupNavigation setup) BuildOfflinePanel(SceneObject panel, MenuUI menu)
+    {
+        var game = panel.AddComponent<OfflineGame>();
+        Ui.Label(panel, "NEW GAME", new Rect(30, 12, 300, 24), Large, TextAlign.MiddleLeft, HudArt.Gold, "Heading");
+        var steps = new Text[StepNames.Length];
+        for (int i = 0; i < steps.Length; i++)
+            steps[i] = Ui.Label(panel, StepNames[i], new Rect(30 + i * 130, 42, 124, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Step " + (i + 1));
+
+        var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
+        game.panelGameMode = ChoiceBoard<SelectPanel>(board, "Game Mode", "CHOOSE THE GAME MODE", Modes, "how enemies and lives are drawn");
+        game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "wandering, hunting or smart");
+        game.panelSizeMap = ChoiceBoard<SelectPanelMap>(board, "Size Map", "CHOOSE THE FIELD", Fields, "the size never changes the coins");
+        WireChoices(game);
+
+        var setup = panel.AddComponent<SetupNavigation>();
+        setup.menu = menu;
+        setup.game = game;
+        setup.steps = steps;
+        setup.stepOn = HudArt.Gold;
+        setup.stepOff = HudArt.TextDim;
+        const float by = 232 - 32, bw = 100, bh = 22;
+        setup.back_btn = UiKit.Button(board, "BACK", new Rect(14, by, bw, bh), setup.Back);
+        setup.next_btn = UiKit.Button(board, "NEXT", new Rect(580 - 14 - 2 * bw - 10, by, bw, bh), setup.Next);
+        game.play_btn = UiKit.Button(board, "PLAY", new Rect(580 - 14 - bw, by, bw, bh), game.clickPlayGame, "Play Game Button");
+        game.select_txt = Ui.Label(panel, Prompt, new Rect(0, 306, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Select Text");
+        return (game, setup);
+    }
+
+    private static SceneObject ChoiceBoard<T>(SceneObject board, string name, string heading, Choice[] choices, string help) where T : ChoicePanel, new()
+    {
+        var holder = Ui.Node(board, name, Vector2.Zero, Vector2.One).SceneObject;
+        holder.SetActive(false); // the panel's own hooks wait until it is shown
+        var p = holder.AddComponent<T>();
+        p.radio_off = MenuArt.RadioOff;
+        p.radio_on = MenuArt.RadioOn;
+        Ui.Label(holder, heading, new Rect(10, 1, 400, 20), Small, TextAlign.MiddleLeft, HudArt.Gold, "Heading");
+
+        const float cw = 174, ch = 140, cy = 32, cgap = 12;
+        var frames = new Image[3];
+        var marks = new Image[3];
+        var buttons = new Button[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = 14 + i * (cw + cgap);
+            int position = i + 1;
+            frames[i] = Ui.Panel(holder, new Rect(cx - 2, cy - 2, cw + 4, ch + 4), HudArt.Gold, choices[i].Name + " Frame");
+            frames[i].raycastTarget = false;
+            var card = UiKit.Card(holder, new Rect(cx, cy, cw, ch), choices[i].Name + " Card");
+            var b = card.AddComponent<Button>();
+            b.targetGraphic = card.GetComponent<Image>();
+            b.pressedColor = UiKit.Pressed;
+            b.onClick.AddListener(() => p.UpdateSelectMode(position));
+            buttons[i] = b;
+            marks[i] = Ui.Picture(card, new Rect(10, 10, 24, 24), MenuArt.RadioOff, "Radio");
+            marks[i].raycastTarget = false;
+            Ui.Label(card, choices[i].Name, new Rect(42, 10, cw - 50, 24), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Name");
+            Ui.Label(card, choices[i].Line, new Rect(10, 44, cw - 20, 60), Small, TextAlign.UpperLeft, HudArt.TextDim, "Line");
+            var coins = Ui.Label(card, "", new Rect(10, ch - 24, cw - 20, 16), Small, TextAlign.MiddleLeft, HudArt.Gold, "Coins");
+            var promise = card.AddComponent<ChoiceCoins>();
+            promise.panel = p;
+            promise.choice = position;
+            promise.label = coins;
+        }
+        p.first_btn = frames[0]; p.two_btn = frames[1]; p.three_btn = frames[2];
+        p.radioFirst = marks[0]; p.radioTwo = marks[1]; p.radioThree = marks[2];
+        p.choices = buttons;
+
+        Ui.Label(holder, "COINS", new Rect(130, 232 - 32, 60, 22), Small, TextAlign.MiddleRight, HudArt.TextDim, "XRay Title");
+        p.xRay = Ui.Label(holder, "", new Rect(196, 232 - 34, 50, 26), Large, TextAlign.MiddleLeft, HudArt.Gold, "XRay");
+        Ui.Label(holder, help, new Rect(14, 232 - 52, 552, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Help");
+        return holder;
+    }
+
+    // The choices' scene objects of the set-up screen, as a scene editor would wire them.
+    private static void WireChoices(OfflineGame game)
+    {
+        SceneObject? Card(SceneObject? panel, string name) => panel?.Transform.Find(name + " Card")?.SceneObject;
+        game.mode_one = Card(game.panelGameMode, Modes[0].Name);
+        game.mode_two = Card(game.panelGameMode, Modes[1].Name);
+        game.mode_free = Card(game.panelGameMode, Modes[2].Name);
+        game.enemy_stupid = Card(game.panelEnemyAI, Enemies[0].Name);
+        game.enemy_normal = Card(game.panelEnemyAI, Enemies[1].Name);
+        game.enemy_smart = Card(game.panelEnemyAI, Enemies[2].Name);
+        game.size13X13 = Card(game.panelSizeMap, Fields[0].Name);
+        game.size19X19 = Card(game.panelSizeMap, Fields[1].Name);
+        game.size25X25 = Card(game.panelSizeMap, Fields[2].Name);
+    }
+
+    // Online, shop, settings ----------------------------------------------------------------------------
+
+    /// <summary>The online panel: its board and the way back. The lobby fills the board's body.</summary>
+    public static SceneObject BuildOnlinePanel(SceneObject panel, MenuUI menu)
+    {
+        var board = UiKit.Board(panel, new Rect(120, 80, 400, 200), "Online Board", "PLAY ONLINE");
+        Ui.Label(board, "Two players, one field.\n\nOnline play is on its way.", new Rect(20, 40, 360, 100), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Coming");
+        var back = UiKit.Button(board, "BACK", new Rect(150, 200 - 34, 100, 22), menu.clickMain);
+        panel.AddComponent<PanelFocus>().target = back;
+        return board;
+    }
+
+    /// <summary>The shop panel, over whatever shows: its board and the way out. The shop fills the board's body.</summary>
+    public static SceneObject BuildShopPanel(SceneObject panel, MenuUI menu)
+    {
+        UiKit.Veil(panel, 0.6f);
+        var board = UiKit.Board(panel, new Rect(120, 80, 400, 200), "Shop Board", "SHOP");
+        Ui.Label(board, "Bonuses for coins and red stones.\n\nThe shop opens soon.", new Rect(20, 40, 360, 100), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Coming");
+        var close = UiKit.Button(board, "CLOSE", new Rect(150, 200 - 34, 100, 22), () => panel.SetActive(false));
+        var focus = panel.AddComponent<PanelFocus>();
+        focus.target = close;
+        focus.restoreOnClose = true;
+        return board;
+    }
+
+    /// <summary>The settings panel, over whatever shows: the on-screen control scheme and the way out.</summary>
+    public static Settings BuildSettingsPanel(SceneObject panel, MenuUI menu)
+    {
+        UiKit.Veil(panel, 0.6f);
+        var board = UiKit.Board(panel, new Rect(40, 24, 560, 300), "Settings Board", "SETTINGS");
+        var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 220));
+        UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
+        var focus = panel.AddComponent<PanelFocus>();
+        focus.target = first;
+        focus.restoreOnClose = true;
+        return scheme;
+    }
+
+    private static readonly Choice[] Schemes =
+    {
+        new("PAD", "A four-way pad under\nyour left thumb."),
+        new("BUTTONS", "Left and right under\none thumb, up and\ndown under the other."),
+    };
+
+    private static (Settings scheme, Button first) SchemeChoice(SceneObject board, Rect r)
+    {
+        var holder = Ui.Node(board, "Control Scheme", r).SceneObject;
+        var s = holder.AddComponent<Settings>();
+        s.radio_off = MenuArt.RadioOff;
+        s.radio_on = MenuArt.RadioOn;
+        Ui.Label(holder, "ON-SCREEN CONTROLS", new Rect(0, 0, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Heading");
+        Ui.Label(holder, "Shown when you play with\nthe mouse or a touch screen.", new Rect(0, 16, r.Width, 26), Small, TextAlign.UpperLeft, HudArt.TextDim, "Help");
+        var buttons = new Button[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float y = 48 + i * 84;
+            int type = i;
+            var frame = Ui.Panel(holder, new Rect(-2, y - 2, r.Width + 4, 76), HudArt.Gold, Schemes[i].Name + " Frame");
+            frame.raycastTarget = false;
+            var card = UiKit.Card(holder, new Rect(0, y, r.Width, 72), Schemes[i].Name + " Card");
+            var b = card.AddComponent<Button>();
+            b.targetGraphic = card.GetComponent<Image>();
+            b.pressedColor = UiKit.Pressed;
+            b.onClick.AddListener(() => s.UpdateSelectControl(type));
+            buttons[i] = b;
+            var mark = Ui.Picture(card, new Rect(10, 10, 24, 24), MenuArt.RadioOff, "Radio");
+            mark.raycastTarget = false;
+            Ui.Label(card, Schemes[i].Name, new Rect(42, 10, r.Width - 50, 24), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Name");
+            Ui.Label(card, Schemes[i].Line, new Rect(42, 36, r.Width - 50, 34), Small, TextAlign.UpperLeft, HudArt.TextDim, "Line");
+            if (i == 0) { s._borderControl_1 = frame; s._radioControl_1 = mark; }
+            else { s._borderControl_2 = frame; s._radioControl_2 = mark; }
+        }
+        return (s, buttons[0]);
+    }
+}

@@ -1,0 +1,86 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// A choice panel of the offline set-up screen: three choices, one selected (its highlight frame on, its
+/// radio mark lit), a game setting it writes and the coin multiplier it shows. The setting is cleared when
+/// the panel is created, so every visit to the menu starts from the first choice. The three panels differ
+/// only in the setting they write and how they reckon the multiplier.
+/// </summary>
+public abstract class ChoicePanel : Component
+{
+    public Sprite? radio_off;
+    public Sprite? radio_on;
+    public Image? first_btn, two_btn, three_btn;
+    public Image? radioFirst, radioTwo, radioThree;
+    /// <summary>The choice shown while the setting is still 0.</summary>
+    public int defaultValue = 1;
+    /// <summary>Shows the coin multiplier: the number followed by "X".</summary>
+    public Text? xRay;
+    /// <summary>The three choices' buttons, in order; the selected one takes the keyboard when the panel opens. Optional.</summary>
+    public Button[] choices = Array.Empty<Button>();
+
+    /// <summary>The game setting this panel chooses.</summary>
+    protected abstract int Setting { get; set; }
+
+    /// <summary>
+    /// The coin multiplier once <paramref name="choice"/> is taken on this panel, with the other settings as
+    /// they stand: what the panel writes into the game settings, and what each choice's label promises.
+    /// </summary>
+    public abstract int XRayFor(int choice);
+
+    protected override void Awake() => Setting = 0;
+
+    protected override void OnEnable()
+    {
+        UpdateSelectMode(Setting != 0 ? Setting : defaultValue);
+        int at = Setting - 1;
+        if (at >= 0 && at < choices.Length && choices[at].Exists()) choices[at].Focus();
+    }
+
+    /// <summary>Selects choice 1, 2 or 3 (anything else is 1), stores it and shows the multiplier it gives.</summary>
+    public void UpdateSelectMode(int selectValue)
+    {
+        if (selectValue is < 1 or > 3) selectValue = 1;
+        SetEnabled(first_btn, selectValue == 1);
+        SetEnabled(two_btn, selectValue == 2);
+        SetEnabled(three_btn, selectValue == 3);
+        Setting = selectValue;
+        int stored = Setting;
+        SetMark(radioFirst, stored == 1);
+        SetMark(radioTwo, stored == 2);
+        SetMark(radioThree, stored == 3);
+        int x = XRayFor(stored);
+        GameController.SetXRay(x);
+        if (xRay.Exists()) xRay!.text = x + "X";
+    }
+
+    private static void SetEnabled(Image? frame, bool on) { if (frame.Exists()) frame!.Enabled = on; }
+
+    private void SetMark(Image? mark, bool on) { if (mark.Exists()) mark!.sprite = on ? radio_on : radio_off; }
+}
+
+/// <summary>The game-mode panel: the multiplier is the mode itself.</summary>
+public sealed class SelectPanel : ChoicePanel
+{
+    protected override int Setting { get => GameController.Mode; set => GameController.SetMode(value); }
+
+    public override int XRayFor(int choice) => choice;
+}
+
+/// <summary>The enemy-intelligence panel: two more for each step of intelligence, starting one below the mode.</summary>
+public sealed class SelectPanelAI : ChoicePanel
+{
+    protected override int Setting { get => GameController.Ai; set => GameController.SetAI(value); }
+
+    public override int XRayFor(int choice) => choice is >= 1 and <= 3 ? GameController.Mode + 2 * choice - 3 : GameController.Mode;
+}
+
+/// <summary>The field-size panel: the size never enters the multiplier; the mode and intelligence do.</summary>
+public sealed class SelectPanelMap : ChoicePanel
+{
+    protected override int Setting { get => GameController.SizeMap; set => GameController.SetSize(value); }
+
+    public override int XRayFor(int choice) => GameSettings.SetUpMultiplier(GameController.Mode, GameController.Ai);
+}

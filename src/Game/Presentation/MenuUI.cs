@@ -1,0 +1,60 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// The menu scene's panels and the operations of its buttons. Entering the menu ends a run in progress:
+/// the carry-over record of the last game goes as soon as the menu exists. The main, offline and online
+/// panels replace one another; settings and shop open over whatever is showing.
+/// </summary>
+public sealed class MenuUI : Component
+{
+    /// <summary>The page <see cref="clickRate"/> opens. A release points it at its store page.</summary>
+    public const string DefaultRateUrl = "https://example.org/tanks";
+
+    public SceneObject? main;
+    public SceneObject? offline;
+    public SceneObject? online;
+    public SceneObject? settings;
+    public SceneObject? shop;
+    /// <summary>The page address of <see cref="clickRate"/>.</summary>
+    public string rateUrl = DefaultRateUrl;
+
+    /// <summary>How a link is opened on this platform; set by the host. Without one the address is only logged.</summary>
+    public static Func<string, bool>? OpenLink { get; set; }
+
+    protected override void Awake()
+    {
+        var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>(includeInactive: true);
+        if (record != null) Runtime.Destroy(record.SceneObject);
+    }
+
+    /// <summary>Shows the one of the three replacing panels whose name is <paramref name="obj"/>'s, hiding the others (settings and shop too).</summary>
+    public void SetAcivePanel(SceneObject? obj)
+    {
+        string? name = obj.Exists() ? obj!.Name : null;
+        foreach (var panel in new[] { main, offline, online, settings, shop })
+            if (panel.Exists()) panel!.SetActive(panel.Name == name);
+    }
+
+    public void clickMain() => SetAcivePanel(main);
+    public void clickOffLine() => SetAcivePanel(offline);
+    public void clickOnLine() => SetAcivePanel(online);
+
+    /// <summary>Opens the settings over the current panel.</summary>
+    public void clickSettings() { if (settings.Exists()) settings!.SetActive(true); }
+
+    /// <summary>Opens the shop over the current panel.</summary>
+    public void clickShop() { if (shop.Exists()) shop!.SetActive(true); }
+
+    public void clickExit() => Runtime.Quit();
+
+    /// <summary>Opens the game's page. With no way to open links (no browser) the address is logged and the menu goes on.</summary>
+    public void clickRate()
+    {
+        bool opened = false;
+        try { opened = OpenLink?.Invoke(rateUrl) ?? false; }
+        catch (Exception e) { Log.Warning($"The game's page could not be opened: {e.Message}"); }
+        if (!opened) Log.Info($"The game's page is at {rateUrl}");
+    }
+}

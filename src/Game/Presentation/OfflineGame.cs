@@ -1,0 +1,61 @@
+using System.Collections;
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// The offline set-up screen: three choice panels shown one at a time (game mode, enemy intelligence,
+/// field size), always starting at the game mode, and the play button. While the play button cannot be
+/// pressed yet, the prompt blinks.
+/// </summary>
+public sealed class OfflineGame : Component
+{
+    /// <summary>Seconds the prompt stays steady before it starts to blink, and between two blink steps.</summary>
+    public const float FlickerDelay = 3f, FlickerStep = 0.02f;
+    /// <summary>Alpha change per blink step.</summary>
+    public const float FlickerAlphaStep = 0.05f;
+
+    public SceneObject? panelGameMode;
+    public SceneObject? panelEnemyAI;
+    public SceneObject? panelSizeMap;
+    public Button? play_btn;
+    public Text? select_txt;
+    public SceneObject? mode_one, mode_two, mode_free;
+    public SceneObject? enemy_stupid, enemy_normal, enemy_smart;
+    public SceneObject? size13X13, size19X19, size25X25;
+
+    protected override void OnEnable() => SelectActivePanel(panelGameMode);
+
+    /// <summary>Shows the choice panel whose name is <paramref name="namePanel"/>'s and hides the other two.</summary>
+    public void SelectActivePanel(SceneObject? namePanel)
+    {
+        string? name = namePanel.Exists() ? namePanel!.Name : null;
+        foreach (var panel in new[] { panelGameMode, panelEnemyAI, panelSizeMap })
+            if (panel.Exists()) panel!.SetActive(panel.Name == name);
+    }
+
+    public void clickPlayGame() => SceneManager.LoadScene(GameScenes.Levels);
+
+    /// <summary>Blinks <see cref="select_txt"/> until <see cref="play_btn"/> can be pressed, then leaves it steady.</summary>
+    public IEnumerator Flikering()
+    {
+        if (!select_txt.Exists()) yield break;
+        float alpha = select_txt!.color.A;
+        bool fadingOut = true;
+        yield return Wait.Seconds(FlickerDelay);
+        while (true)
+        {
+            if (play_btn.Exists() && play_btn!.interactable)
+            {
+                if (select_txt.Exists()) select_txt.color = select_txt.color.WithAlpha(1f);
+                yield break;
+            }
+            yield return Wait.Seconds(FlickerStep);
+            if (!select_txt.Exists()) yield break;
+            alpha += fadingOut ? -FlickerAlphaStep : FlickerAlphaStep;
+            select_txt.color = select_txt.color.WithAlpha(alpha);
+            if (fadingOut && alpha <= 0f) fadingOut = false;
+            else if (!fadingOut && alpha >= 1f) fadingOut = true;
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// The set-up screen's way through its three choices: back and next buttons, the step line above the
+/// board, and the play button, which can be pressed once the last choice (the field size) is reached.
+/// Back from the first choice returns to the main panel.
+/// </summary>
+public sealed class SetupNavigation : Component
+{
+    public MenuUI? menu;
+    public OfflineGame? game;
+    public Button? back_btn;
+    public Button? next_btn;
+    /// <summary>One label per choice panel, in order; the current one is lit.</summary>
+    public Text[] steps = Array.Empty<Text>();
+    public Color stepOn = Color.White, stepOff = Color.Gray;
+
+    protected override void OnEnable()
+    {
+        if (game.Exists() && game!.play_btn.Exists()) game.play_btn!.interactable = false;
+        if (game.Exists()) StartCoroutine(game!.Flikering());
+    }
+
+    /// <summary>Which choice panel shows: 0, 1 or 2, or -1 when none does.</summary>
+    public int Step
+    {
+        get
+        {
+            if (!game.Exists()) return -1;
+            var panels = Panels();
+            for (int i = 0; i < panels.Length; i++) if (panels[i].Exists() && panels[i]!.ActiveSelf) return i;
+            return -1;
+        }
+    }
+
+    public void Next()
+    {
+        int step = Step;
+        if (step < 0 || step >= 2) return;
+        game!.SelectActivePanel(Panels()[step + 1]);
+        // The last choice reached: the game can start.
+        if (step + 1 == 2 && game.play_btn.Exists()) game.play_btn!.interactable = true;
+        Refresh();
+    }
+
+    public void Back()
+    {
+        int step = Step;
+        if (step <= 0) { if (menu.Exists()) menu!.clickMain(); return; }
+        game!.SelectActivePanel(Panels()[step - 1]);
+        Refresh();
+    }
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        int step = Step;
+        if (next_btn.Exists()) next_btn!.SceneObject.SetActive(step is 0 or 1);
+        for (int i = 0; i < steps.Length; i++)
+            if (steps[i].Exists()) steps[i].color = i == step ? stepOn : stepOff;
+    }
+
+    private SceneObject?[] Panels() => new[] { game!.panelGameMode, game.panelEnemyAI, game.panelSizeMap };
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Presentation;
+
+/// <summary>Device readings a test plays into the game frame by frame: a pointer and the UI keys.</summary>
+public sealed class PlayerHands : IInputSource
+{
+    public Vector2 Pointer;
+    public bool Held;
+    public UiKeys Keys;
+
+    public void Poll(InputState state)
+    {
+        state.HasPointer = true;
+        state.PointerPosition = Pointer;
+        state.PointerHeld = Held;
+        state.Keys = Keys;
+    }
+}
+
+/// <summary>
+/// The real scenes run headless from the menu, with an in-memory profile and a data folder of the test's
+/// own; a player presses keys and clicks controls found by name, one frame down and one frame up.
+/// </summary>
+public abstract class MenuTest : IDisposable
+{
+    protected readonly PlayerHands Hands = new();
+    protected readonly HeadlessRunner Runner;
+    protected readonly string DataDir;
+
+    protected MenuTest()
+    {
+        Runtime.Reset();
+        Log.ResetCounters();
+        Prefs.Open(null);
+        Rand.Seed(3);
+        DataDir = Path.Combine(Path.GetTempPath(), "tanks-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Storage.SetPersistentDataPath(Path.Combine(DataDir, "tanks"));
+        SceneManager.ClearRegistry();
+        GameContent.Install();
+        Runner = new HeadlessRunner(input: Hands);
+    }
+
+    public virtual void Dispose()
+    {
+        Input.Source = null;
+        Runtime.QuitRequested = null;
+        Runtime.Reset();
+        GameController.ForgetInstance();
+        Storage.SetPersistentDataPath(null);
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+    }
+
+    protected void OpenMenu(string scene = GameScenes.Menu)
+    {
+        Assert.True(Runner.LoadScene(scene));
+        Runner.Run(2);
+    }
+
+    /// <summary>The active object of that name (a button, a panel, a label).</summary>
+    protected static SceneObject Obj(string name) => Runtime.Find(name) ?? throw new Xunit.Sdk.XunitException($"no active '{name}'");
+
+    protected static T Get<T>(string name) where T : Component => Obj(name).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{name}' has no {typeof(T).Name}");
+
+    protected static bool Shown(string name) => Runtime.Find(name) != null;
+
+    protected void Click(string name) => ClickAt(RectTransform(name).Center);
+
+    protected void ClickAt(Vector2 at)
+    {
+        Hands.Pointer = at;
+        Hands.Held = true;
+        Runner.Step();
+        Hands.Held = false;
+        Runner.Step();
+    }
+
+    protected void Press(UiKeys key)
+    {
+        Hands.Keys = key;
+        Runner.Step();
+        Hands.Keys = UiKeys.None;
+        Runner.Step();
+    }
+
+    /// <summary>Presses Tab until the control called <paramref name="name"/> has the keyboard (at most a screenful of controls).</summary>
+    protected void TabTo(string name)
+    {
+        for (int i = 0; i < 30; i++)
+        {
+            if (EventSystem.Focused?.SceneObject.Name == name) return;
+            Press(UiKeys.Tab);
+        }
+        Assert.Fail($"Tab never reached '{name}' (focus on '{EventSystem.Focused?.SceneObject.Name}')");
+    }
+
+    protected static Rect RectTransform(string name) => RectTransform_(Obj(name));
+
+    private static Rect RectTransform_(SceneObject o) => o.GetComponent<Engine.RectTransform>()!.Rect;
+
+    protected static string? FocusedName => EventSystem.Focused?.SceneObject.Name;
+}

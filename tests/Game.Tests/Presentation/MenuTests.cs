@@ -1,0 +1,172 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Presentation;
+
+public sealed class MenuTests : MenuTest
+{
+    [Theory]
+    [InlineData("Play Button", "Offline", false)]
+    [InlineData("Play Online Button", "Online", false)]
+    [InlineData("Shop Button", "Shop", true)]
+    [InlineData("Settings Button", "Settings", true)]
+    public void Each_main_button_opens_its_panel_and_shop_and_settings_open_over_the_main_one(string button, string panel, bool over)
+    {
+        OpenMenu();
+        Click(button);
+        Assert.True(Shown(panel));
+        Assert.Equal(over, Shown("Main"));
+    }
+
+    [Fact]
+    public void Quit_asks_to_quit_and_rate_opens_the_page_or_just_logs_it_without_a_browser()
+    {
+        OpenMenu();
+        string? opened = null;
+        MenuUI.OpenLink = url => { opened = url; return true; };
+        try
+        {
+            Click("Rate The Game Button");
+            Assert.Equal(MenuUI.DefaultRateUrl, opened);
+            MenuUI.OpenLink = _ => throw new InvalidOperationException("no browser");
+            Click("Rate The Game Button");
+            Assert.Equal(0, Log.ErrorCount);
+            Assert.False(Runner.QuitRequested);
+        }
+        finally { MenuUI.OpenLink = null; }
+        Click("Quit Button");
+        Assert.True(Runner.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(GameScenes.Menu)]
+    [InlineData(GameScenes.MenuAlias)]
+    public void Entering_the_menu_ends_the_run_in_progress(string scene)
+    {
+        var record = new SceneObject("Record");
+        record.AddComponent<PlayerSaveOnLevel>();
+        Runtime.DontDestroyOnLoad(record);
+        OpenMenu(scene);
+        Assert.Null(Runtime.FindObjectOfType<PlayerSaveOnLevel>(includeInactive: true));
+    }
+
+    [Fact]
+    public void The_set_up_starts_at_the_game_mode_with_the_first_choices_every_time_it_opens()
+    {
+        OpenMenu();
+        Click("Play Button");
+        Assert.True(Shown("Game Mode"));
+        Assert.Equal("1X", Get<Text>("XRay").text);
+        Click("Next Button");
+        Click("Next Button");
+        Assert.True(Shown("Size Map"));
+        Press(UiKeys.Escape); // back to the enemies
+        Press(UiKeys.Escape); // back to the mode
+        Press(UiKeys.Escape); // back to the main panel
+        Assert.True(Shown("Main"));
+        Click("Play Button");
+        Assert.True(Shown("Game Mode"));
+        Assert.False(Shown("Enemy AI"));
+        Assert.Equal(1, GameController.Mode);
+    }
+
+    public static TheoryData<int, int, int, int> Multipliers()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        int[,] enemy = { { 0, 2, 4 }, { 1, 3, 5 }, { 2, 4, 6 } }, size = { { 1, 3, 5 }, { 2, 4, 6 }, { 3, 5, 7 } };
+        for (int mode = 1; mode <= 3; mode++)
+            for (int ai = 1; ai <= 3; ai++) data.Add(mode, ai, enemy[mode - 1, ai - 1], size[mode - 1, ai - 1]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Multipliers))]
+    public void Every_mode_and_intelligence_shows_its_multiplier_and_the_size_panel_sets_the_one_in_force(int mode, int ai, int enemyX, int sizeX)
+    {
+        string[] modes = { "CLASSIC", "VETERAN", "CHAOS" }, enemies = { "WANDERING", "HUNTING", "SMART" };
+        OpenMenu();
+        Click("Play Button");
+        Click(modes[mode - 1] + " Card");
+        Assert.Equal(mode + "X", Get<Text>("XRay").text);
+        Click("Next Button");
+        Click(enemies[ai - 1] + " Card");
+        Assert.Equal(enemyX + "X", Get<Text>("XRay").text);
+        Click("Next Button");
+        Click("25 x 25 Card");
+        Assert.Equal(sizeX + "X", Get<Text>("XRay").text);
+        Assert.Equal((mode, ai, 3, sizeX), (GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.XRay));
+    }
+
+    [Fact]
+    public void A_keyboard_player_goes_from_the_menu_to_a_level_with_the_choices_made()
+    {
+        OpenMenu();
+        Assert.Equal("Play Button", FocusedName);
+        Press(UiKeys.Enter);
+        Assert.Equal("CLASSIC Card", FocusedName);
+        Press(UiKeys.Right);
+        Press(UiKeys.Enter);
+        Assert.Equal(2, GameController.Mode);
+        TabTo("Next Button");
+        Press(UiKeys.Enter);
+        Assert.Equal("WANDERING Card", FocusedName);
+        Press(UiKeys.Right);
+        Press(UiKeys.Right);
+        Press(UiKeys.Enter);
+        TabTo("Next Button");
+        Press(UiKeys.Enter);
+        Assert.Equal("13 x 13 Card", FocusedName);
+        Press(UiKeys.Right);
+        Press(UiKeys.Enter);
+        TabTo("Play Game Button");
+        Press(UiKeys.Enter);
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.Equal((2, 3, 2, 6), (GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.XRay));
+    }
+
+    [Fact]
+    public void Play_can_be_pressed_only_once_the_field_is_reached_and_the_prompt_blinks_until_then()
+    {
+        OpenMenu();
+        Click("Play Button");
+        var play = Get<Button>("Play Game Button");
+        var prompt = Get<Text>("Select Text");
+        Assert.False(play.interactable);
+        Click("Play Game Button");
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+
+        Runner.RunSeconds(OfflineGame.FlickerDelay + 0.2f);
+        Assert.True(prompt.color.A < 0.9f);
+        Click("Next Button");
+        Click("Next Button");
+        Assert.True(play.interactable);
+        Runner.Run(3);
+        Assert.Equal(1f, prompt.color.A);
+    }
+
+    [Fact]
+    public void A_choice_out_of_range_selects_the_first()
+    {
+        OpenMenu();
+        Click("Play Button");
+        var panel = Runtime.FindObjectOfType<SelectPanel>()!;
+        panel.UpdateSelectMode(7);
+        Assert.Equal(1, GameController.Mode);
+        Assert.True(panel.first_btn!.Enabled);
+        Assert.False(panel.two_btn!.Enabled);
+        Assert.Same(panel.radio_on, panel.radioFirst!.sprite);
+    }
+
+    [Fact]
+    public void Escape_closes_an_overlay_first_and_on_the_main_panel_only_moves_to_quit()
+    {
+        OpenMenu();
+        Click("Settings Button");
+        Press(UiKeys.Escape);
+        Assert.False(Shown("Settings"));
+        Assert.True(Shown("Main"));
+        Press(UiKeys.Cancel);
+        Assert.Equal("Quit Button", FocusedName);
+        Assert.False(Runner.QuitRequested);
+    }
+}
