@@ -18,6 +18,7 @@ public static class GameContent
     private static BulletTemplates? _bullets;
     private static SceneObject? _playerTank, _enemy, _enemyStupid;
     private static BonusTemplates? _bonuses;
+    private static OnlineTemplates? _online;
 
     /// <summary>The block templates by kind and mask.</summary>
     public static BlockTemplates Blocks => Installed(_blocks);
@@ -37,6 +38,8 @@ public static class GameContent
     public static SceneObject EnemyStupid => Installed(_enemyStupid);
     /// <summary>The pickup templates and the set each game mode offers.</summary>
     public static BonusTemplates Bonuses => Installed(_bonuses);
+    /// <summary>The tanks and bullets of an online match, registered by name for the room service.</summary>
+    public static OnlineTemplates Online => Installed(_online);
 
     public static void Install()
     {
@@ -65,6 +68,7 @@ public static class GameContent
         _enemy = EnemyTemplates.CreateEnemy(fx, bullets.EnemyBulletBrick);
         _enemyStupid = EnemyTemplates.CreateEnemyStupid(fx, bullets.EnemyBulletBrick);
         _bonuses = new BonusTemplates();
+        _online = new OnlineTemplates(fx, bullets.Explosion);
 
         GameScenes.RegisterAll();
     }

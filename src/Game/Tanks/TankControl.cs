@@ -325,7 +325,7 @@ public abstract class TankControl : Component
         if (vfxBangTank.Exists()) Runtime.Destroy(Runtime.Instantiate(vfxBangTank!, Transform.Position, 0f), BangEffectLifetime);
     }
 
-    private IEnumerator GetReadyFire()
+    protected IEnumerator GetReadyFire()
     {
         p_getReadyFire = false;
         yield return Wait.Seconds(p_gun?.GetDelayBullet() ?? 0f);

@@ -32,6 +32,7 @@ public static class GameScenes
     public const int LevelsIndex = 1;
     public const int TabloIndex = 2;
     public const int MenuAliasIndex = 3;
+    public const int RoomIndex = 4;
 
     public static void RegisterAll()
     {
@@ -39,6 +40,7 @@ public static class GameScenes
         SceneManager.Register(Levels, LevelsIndex, LevelScene.Build);
         SceneManager.Register(Tablo, TabloIndex, TabloScene.Build);
         SceneManager.Register(MenuAlias, MenuAliasIndex, MenuScene.BuildScene);
+        SceneManager.Register(Room, RoomIndex, RoomScene.Build);
         SceneManager.SceneLoaded -= SaveNoticeOverlay.Ensure;
         SceneManager.SceneLoaded += SaveNoticeOverlay.Ensure;
     }
