@@ -31,8 +31,8 @@ public static class GameScenes
     public const int MenuIndex = 0;
     public const int LevelsIndex = 1;
     public const int TabloIndex = 2;
-    public const int MenuAliasIndex = 3;
-    public const int RoomIndex = 4;
+    public const int RoomIndex = 3;
+    public const int MenuAliasIndex = 4;
 
     public static void RegisterAll()
     {
