@@ -50,6 +50,7 @@ public sealed class Map : Component
     public float sidRandom = 1_000_000f;
     private MapCell[,]? _map;
     private EnvObject? _currentEO;
+    private readonly WayThrough _wayThrough = new();
     public Vector2[] posEnemy = new Vector2[3];
     public Vector2[] posPlayer = new Vector2[2];
     public Vector2[] posMercen = new Vector2[2];
@@ -89,6 +90,8 @@ public sealed class Map : Component
     public EnvObject? CurrentEO => _currentEO;
     /// <summary>Passes the last <see cref="FillMap"/> ran.</summary>
     public int LastPassCount { get; private set; }
+    /// <summary>Blocks the last generation cleared to open a way to every arrival point and the base.</summary>
+    public int LastCleared { get; private set; }
     /// <summary>Placement attempts of the last pass (the fill counter).</summary>
     public int LastAttempts { get; private set; }
 
@@ -178,6 +181,7 @@ public sealed class Map : Component
             }
         }
         LastPassCount = passes;
+        if (_currentEO != null) LastCleared = _wayThrough.Open(this);
     }
 
     /// <summary>One generation pass; true when it reached its fill target.</summary>

@@ -81,7 +81,7 @@ public sealed class StartGame : Component
     public bool IsCreatingEnemy => _createEnemy;
     /// <summary>Seconds an arrival takes in this level.</summary>
     public float TimeDelay => _timeDelay;
-    /// <summary>How the level ended (won first when both held at the deciding check).</summary>
+    /// <summary>How the level ended; lost when the win and the loss held at the same check, as the player sees it.</summary>
     public Outcome Result => _outcome;
     /// <summary>Enemies that have arrived so far in this level.</summary>
     public int EnemiesArrived => _enemiesArrived;
@@ -259,12 +259,13 @@ public sealed class StartGame : Component
                 StopAllCoroutines();
                 PlayerWin();
             }
-            // Checked even after a win in the same pass: both sets of steps run.
+            // Checked even after a win in the same pass: both sets of steps run. The loss steps come last
+            // and leave a lost level (banner, no record, the loss tally), so that is what the level was.
             int lives = _playerSave.Exists() ? _playerSave!.SAVELive : 0;
             if (lives < 0 || !_birdLive)
             {
                 _gameover = true;
-                if (_outcome == Outcome.Running) _outcome = Outcome.Lost;
+                _outcome = Outcome.Lost;
                 StopAllCoroutines();
                 PlayerLose();
             }
@@ -287,6 +288,8 @@ public sealed class StartGame : Component
         if (_playerSave.Exists()) Runtime.Destroy(_playerSave!.SceneObject);
         var tank = PlayerTank();
         tank?.StartStop(LoseFreezeSeconds);
+        // After a win in the same check the tally is already due: it goes once, not twice.
+        CancelInvoke(nameof(Tablo));
         Invoke(nameof(Tablo), TabloDelay);
     }
 

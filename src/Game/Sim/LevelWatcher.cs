@@ -63,12 +63,14 @@ internal sealed class LevelWatcher
         if (onField > _game.MinEnemyCount) _r.FieldLimitExceeded = true;
         _r.EnemiesArrived = _arrivedBefore + _game.EnemiesArrived;
         _r.EnemiesDestroyed = _destroyedBefore + _game.EnemiesDestroyed;
-        _r.ReserveLeft = Math.Max(0, _game.CurrentEnemyCount);
+        _r.ReserveLeft = _game.CurrentEnemyCount; // raw: a count below 0 is a fault to see, not to hide
         _r.BlocksDestroyed = _blocksBefore + GoneBlocks();
         _r.BonusesDropped = _droppedBefore + (_spawner?.DroppedCount ?? 0);
         _r.BonusesTaken = _takenBefore + (_spawner?.TakenCount ?? 0);
 
         if (!_decided && _game.Gameover) Decide(_game);
+        // Shots still in flight may destroy enemies after the decision; they count to the level they fell in.
+        if (_decided) _r.Levels[^1].EnemiesDestroyed = _game.EnemiesDestroyed;
     }
 
     public void Finish() => Observe();

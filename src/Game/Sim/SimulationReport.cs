@@ -63,7 +63,7 @@ public sealed class SimulatedLevel
     public bool Won { get; init; }
     /// <summary>For a lost level, what lost it: "base" (the base was destroyed) or "lives" (no tank left).</summary>
     public string LostBy { get; init; } = "";
-    public int EnemiesDestroyed { get; init; }
+    public int EnemiesDestroyed { get; set; }
     /// <summary>Game seconds from the level's start to its decision.</summary>
     public float Seconds { get; init; }
     /// <summary>The tally ran to its end (false when the run stopped during it).</summary>

@@ -86,8 +86,8 @@ public sealed class LevelControllerTests : LevelTest
     [InlineData(0, true, 0, true, StartGame.Outcome.Running, false)]
     [InlineData(5, false, -1, true, StartGame.Outcome.Lost, true)]
     [InlineData(5, true, 2, false, StartGame.Outcome.Lost, true)]
-    [InlineData(0, false, -1, true, StartGame.Outcome.Won, true)] // both hold: the win steps, then the loss steps too
-    [InlineData(0, false, 0, false, StartGame.Outcome.Won, true)]
+    [InlineData(0, false, -1, true, StartGame.Outcome.Lost, true)] // both hold: the win steps, then the loss steps too
+    [InlineData(0, false, 0, false, StartGame.Outcome.Lost, true)]
     public void The_check_decides_the_win_before_the_loss(int reserve, bool enemyOnField, int lives, bool baseAlive,
         StartGame.Outcome outcome, bool banner)
     {
@@ -112,6 +112,25 @@ public sealed class LevelControllerTests : LevelTest
             StepSeconds(4f);
             Assert.Equal(enemyOnField ? 1 : 0, game.enemy.Count);
         }
+    }
+
+    [Fact]
+    public void The_last_enemy_and_the_base_falling_together_give_one_loss_tally()
+    {
+        var level = new LevelFixture();
+        Step();
+        int tallies = 0;
+        void Count(Scene s) { if (s.Name == GameScenes.Tablo) tallies++; }
+        SceneManager.SceneLoaded += Count;
+        try
+        {
+            level.Game.CurrentEnemyCount = 0;
+            level.Game.BirdLive = false;
+            StepSeconds(StartGame.CheckInterval + StartGame.TabloDelay + 1f);
+        }
+        finally { SceneManager.SceneLoaded -= Count; }
+        Assert.Equal(1, tallies);
+        Assert.Null(Runtime.FindObjectOfType<PlayerSaveOnLevel>()); // the tally takes the loss path
     }
 
     [Theory]

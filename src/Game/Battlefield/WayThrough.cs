@@ -1,0 +1,128 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Battlefield;
+
+/// <summary>
+/// Makes sure a generated field can be played to its end: every arrival point (the enemies' three, the
+/// player's two, the mercenaries' two) and the base must be reachable from the player's start by a tank
+/// as it starts out, which drives over open ground, trees and ice and shoots its way through brick, but
+/// cannot cross water or break stone. Noise can wall a corner off with red stone or water; when it does,
+/// the fewest blocking cells that open a way are cleared and nothing else is touched. No random draw is
+/// made, so a seed still gives one field.
+/// </summary>
+public sealed class WayThrough
+{
+    private GridGraph _graph = new();
+    private readonly BreadthFirst _reach = new();
+    private int[] _cost = Array.Empty<int>();
+    private int[] _from = Array.Empty<int>();
+    private int[] _deque = Array.Empty<int>();
+    private readonly List<(int x, int y)> _points = new();
+
+    /// <summary>Blocks cleared by the last <see cref="Open"/>.</summary>
+    public int Cleared { get; private set; }
+
+    /// <summary>Clears what walls any arrival point or the base off from the player's start; returns the blocks cleared.</summary>
+    public int Open(Map map)
+    {
+        _graph.Load(map);
+        return Open(_graph, map.SetSpace);
+    }
+
+    /// <summary>
+    /// The same over a grid read already: <paramref name="clear"/> is told each cell (column, row) to clear,
+    /// and the grid itself is updated to match.
+    /// </summary>
+    public int Open(GridGraph graph, Action<int, int> clear)
+    {
+        Cleared = 0;
+        _graph = graph;
+        int w = graph.Width, h = graph.Height;
+        if (w < 3 || h < 1) return 0;
+        int c = w / 2, b = h - 1;
+        _points.Clear();
+        _points.AddRange(new[] { (c - 2, b), (0, 0), (c, 0), (w - 1, 0), (c + 2, b), (0, b), (w - 1, b) });
+        // A tank that arrives clears whatever stands on its arrival cell.
+        foreach (var (x, y) in _points) graph.Set(x, y, CellKind.Open);
+
+        var (sx, sy) = _points[0];
+        for (int guard = 0; guard <= _points.Count; guard++)
+        {
+            _reach.Run(graph, Mover.Tank, sx, sy);
+            int goal = FirstUnreached(c, b);
+            if (goal < 0) break;
+            var opening = CheapestOpening(goal, c, b);
+            if (opening.Count == 0)
+            {
+                Log.Warning($"Battlefield: no way can be opened to cell ({graph.X(goal)}, {graph.Y(goal)}).");
+                break;
+            }
+            foreach (int cell in opening)
+            {
+                int x = graph.X(cell), y = graph.Y(cell);
+                clear(x, y);
+                graph.Set(x, y, CellKind.Open);
+                Cleared++;
+            }
+        }
+        return Cleared;
+    }
+
+    // The first point not reached (its cell index), the base as the last; -1 when all are reached.
+    private int FirstUnreached(int c, int b)
+    {
+        foreach (var (x, y) in _points)
+            if (!_reach.Reached(x, y)) return _graph.Index(x, y);
+        return _reach.ReachedBeside(c, b) ? -1 : _graph.Index(c, b);
+    }
+
+    // Cells a tank cannot pass but that may be cleared: stone and water (never the base or the border).
+    private static bool Clearable(CellKind k) => k is CellKind.RedStone or CellKind.WhiteStone or CellKind.Water;
+
+    /// <summary>
+    /// A search from every reached cell at once in which a step onto a passable cell costs nothing and a
+    /// step onto a clearable one costs one (a double-ended queue keeps it in order): the way to the goal
+    /// that clears the fewest blocks. The base is reached by standing beside it.
+    /// </summary>
+    private List<int> CheapestOpening(int goal, int c, int b)
+    {
+        int n = _graph.CellCount;
+        // A cell joins the deque each time its cost drops, at most once per neighbour: 4 n pushes either way.
+        if (_cost.Length < n) { _cost = new int[n]; _from = new int[n]; _deque = new int[8 * n + 2]; }
+        Array.Fill(_cost, int.MaxValue, 0, n);
+        int head = 4 * n + 1, tail = head; // the middle of the deque: room to push at either end
+        for (int i = 0; i < n; i++)
+        {
+            if (!_reach.Reached(_graph.X(i), _graph.Y(i))) continue;
+            _cost[i] = 0;
+            _from[i] = -1;
+            _deque[tail++] = i;
+        }
+        bool toBase = _graph.Kind(goal) == CellKind.Base;
+        int found = -1;
+        while (head < tail)
+        {
+            int cell = _deque[head++];
+            if (cell == goal || (toBase && Beside(cell, c, b))) { found = cell; break; }
+            int cx = _graph.X(cell), cy = _graph.Y(cell);
+            for (int k = 0; k < 4; k++)
+            {
+                int x = cx + GridGraph.StepX[k], y = cy + GridGraph.StepY[k];
+                if (!_graph.InGrid(x, y)) continue;
+                var kind = _graph.Kind(x, y);
+                int step = _graph.Passable(x, y, Mover.Tank) ? 0 : Clearable(kind) ? 1 : -1;
+                int i = _graph.Index(x, y);
+                if (step < 0 || _cost[cell] + step >= _cost[i]) continue;
+                _cost[i] = _cost[cell] + step;
+                _from[i] = cell;
+                if (step == 0) _deque[--head] = i; else _deque[tail++] = i;
+            }
+        }
+        var opening = new List<int>();
+        for (int cell = found; cell >= 0; cell = _from[cell])
+            if (Clearable(_graph.Kind(cell))) opening.Add(cell);
+        return opening;
+    }
+
+    private bool Beside(int cell, int c, int b) => Math.Abs(_graph.X(cell) - c) + Math.Abs(_graph.Y(cell) - b) == 1;
+}
