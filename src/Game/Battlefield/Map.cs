@@ -128,6 +128,16 @@ public sealed class Map : Component
     /// <summary>The centre of cell (x, y) in world units.</summary>
     public Vector2 CellCenter(int x, int y) => new(minX + x, maxY + (mapSizeY - 1 - y));
 
+    /// <summary>The field's outer corners in world units (lower left, upper right) at the current grid size.</summary>
+    public (Vector2 min, Vector2 max) Bounds() => Bounds(mapSizeX, mapSizeY);
+
+    /// <summary>The outer corners a field of <paramref name="columns"/> x <paramref name="rows"/> cells would have.</summary>
+    public (Vector2 min, Vector2 max) Bounds(int columns, int rows)
+    {
+        var lo = new Vector2(minX - 0.5f, maxY - 0.5f);
+        return (lo, lo + new Vector2(columns, rows));
+    }
+
     private void CutPlayArea()
     {
         if (borderMap == null) return;

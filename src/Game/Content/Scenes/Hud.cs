@@ -189,7 +189,7 @@ public static class Hud
     private static void KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P / ESC" };
+        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P/ESC" };
         for (int i = 0; i < names.Length; i++)
         {
             float y = 5 + i * 14;

@@ -21,7 +21,14 @@ public static class LevelScene
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = LevelLayout.CameraHalfHeight;
         cam.backgroundColor = FieldFloor;
-        camObj.AddComponent<LevelCamera>().cells = cells;
+        camObj.AddComponent<MainCamera>().cells = cells;
+        // The camera's first place fixes its following window: the field's lower left, as far as the view allows.
+        var template = GameController.Instance.map;
+        if (template != null)
+        {
+            var (lo, hi) = template.Bounds(cells, cells);
+            camObj.Transform.Position = MainCamera.StartFor(lo, hi, cells);
+        }
 
         // A light forced from the command line shows a dark level without waiting for one.
         float forced = GameSettings.ForcedLight;

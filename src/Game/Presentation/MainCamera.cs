@@ -1,0 +1,76 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// The level's camera. On the 13-cell field it stands still with the whole field in view. On the larger
+/// fields it trails the player's tank (about twice the frame time's share of the way each frame, in scaled
+/// time, so it rests while the game is paused) inside a window fixed by where it stood on its first frame:
+/// on each axis it stops where it is once the tank leaves the window on that axis. When a new player tank
+/// appears the camera jumps to its column at the starting height. It never looks past the field's edge.
+/// </summary>
+public sealed class MainCamera : Component
+{
+    /// <summary>The following window around the starting position, in world units.</summary>
+    public const float WindowLeft = -1f, WindowRight = 13f, WindowBottom = -2f, WindowTop = 13f;
+    /// <summary>Share of the remaining way covered per second of game time.</summary>
+    public const float FollowRate = 2f;
+
+    public Transform? target;
+    // Editor values the following does not use.
+    public float reactDistance, minX, maxX, minY, maxY;
+    /// <summary>The target's offset from the starting position, this frame.</summary>
+    public float xCoor, yCoor;
+    /// <summary>Cells on a side of the field in view.</summary>
+    public int cells = 13;
+
+    private Vector2 _followVector;
+    private Vector2 _startCoor;
+    private bool _xMove, _yMove;
+
+    public Vector2 StartCoor => _startCoor;
+    public Vector2 FollowVector => _followVector;
+
+    protected override void Start()
+    {
+        _startCoor = Transform.Position;
+        _followVector = _startCoor;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (GameController.SizeMap == 1) return;
+        if (!target.Exists())
+        {
+            var tank = Runtime.FindObjectOfType<PlayerControl>();
+            if (tank != null)
+            {
+                target = tank.Transform;
+                Transform.Position = Clamp(new Vector2(target.Position.X, _startCoor.Y));
+            }
+        }
+        if (!target.Exists()) return;
+
+        var t = target!.Position;
+        var p = Transform.Position;
+        xCoor = t.X - _startCoor.X;
+        yCoor = t.Y - _startCoor.Y;
+        _yMove = yCoor >= WindowBottom && yCoor <= WindowTop;
+        _xMove = xCoor >= WindowLeft && xCoor <= WindowRight;
+        _followVector = new Vector2(_xMove ? t.X : p.X, _yMove ? t.Y : p.Y);
+        Transform.Position = Clamp(Vector2.Lerp(p, _followVector, Math.Clamp(FollowRate * Time.DeltaTime, 0f, 1f)));
+    }
+
+    /// <summary>The position nearest <paramref name="p"/> from which the view stays inside the field (the field's middle on an axis where it fits).</summary>
+    private Vector2 Clamp(Vector2 p)
+    {
+        var map = GameController.Instance.mapClass;
+        if (!map.Exists()) return p;
+        var (lo, hi) = map!.Bounds();
+        return LevelLayout.CameraFor(p, lo, hi, cells);
+    }
+
+    /// <summary>Where the camera stands when a level begins: the lower left of the field, as far as the view allows.</summary>
+    public static Vector2 StartFor(Vector2 fieldMin, Vector2 fieldMax, int cells) => LevelLayout.CameraFor(fieldMin, fieldMin, fieldMax, cells);
+}

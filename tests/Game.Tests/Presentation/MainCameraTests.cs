@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Presentation;
+
+public sealed class MainCameraTests : GameTest
+{
+    private MainCamera _camera = null!;
+    private Vector2 _lo, _hi;
+
+    private Transform Setup(int sizeMap, Vector2? tankAt = null)
+    {
+        var map = World(sizeMap, 1, 5);
+        (_lo, _hi) = map.Bounds();
+        int cells = Side(sizeMap);
+        var cam = new SceneObject("Main Camera");
+        cam.Transform.Position = MainCamera.StartFor(_lo, _hi, cells);
+        _camera = cam.AddComponent<MainCamera>();
+        _camera.cells = cells;
+        var tank = new SceneObject("Player");
+        var control = tank.AddComponent<PlayerControl>();
+        control.Enabled = false; // stands where the test puts it
+        tank.Transform.Position = tankAt ?? _camera.Transform.Position;
+        return tank.Transform;
+    }
+
+    [Fact]
+    public void On_the_small_field_it_never_moves()
+    {
+        var tank = Setup(1);
+        var start = _camera.Transform.Position;
+        Assert.Equal((_lo + _hi) / 2f, start);
+        tank.Position = start + new Vector2(4f, 5f);
+        Step(120);
+        Assert.Equal(start, _camera.Transform.Position);
+    }
+
+    [Fact]
+    public void It_starts_at_the_lower_left_and_trails_the_tank_inside_its_window_without_looking_past_the_field()
+    {
+        var tank = Setup(3);
+        var start = _camera.Transform.Position;
+        var half = LevelLayout.WindowHalfExtents(25);
+        Assert.Equal(_lo + half, start);
+        Step();
+        tank.Position = start + new Vector2(4f, 6f);
+        Step();
+        var p = _camera.Transform.Position;
+        Assert.InRange(p.X, start.X + 0.1f, start.X + 4f);
+        Assert.InRange(p.Y, start.Y + 0.1f, start.Y + 6f);
+        Step(600);
+        Assert.True(Vector2.Distance(start + new Vector2(4f, 6f), _camera.Transform.Position) < 0.01f);
+
+        // Near the top of its window it still follows, but the view stops at the field's top edge.
+        tank.Position = new Vector2(start.X, start.Y + MainCamera.WindowTop - 0.1f);
+        Step(600);
+        Assert.Equal(_hi.Y - half.Y, _camera.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Past_the_window_on_one_axis_it_keeps_that_axis_and_follows_the_other()
+    {
+        var tank = Setup(3);
+        var start = _camera.Transform.Position;
+        Step();
+        tank.Position = start + new Vector2(14f, 3f);
+        Step(600);
+        Assert.Equal(start.X, _camera.Transform.Position.X, 3);
+        Assert.Equal(start.Y + 3f, _camera.Transform.Position.Y, 3);
+        Assert.False(_camera.xCoor is >= MainCamera.WindowLeft and <= MainCamera.WindowRight);
+    }
+
+    [Fact]
+    public void A_long_frame_lands_on_the_tank_at_once_and_a_paused_game_holds_still()
+    {
+        var tank = Setup(3);
+        var start = _camera.Transform.Position;
+        Step();
+        tank.Position = start + new Vector2(2f, 5f);
+        Time.TimeScale = 0f;
+        Step(30);
+        Assert.Equal(start, _camera.Transform.Position);
+        Time.TimeScale = 2f;
+        Runtime.Tick(Time.MaximumDeltaTime); // two thirds of a second of game time: more than the whole way
+        Assert.Equal(start + new Vector2(2f, 5f), _camera.Transform.Position);
+    }
+
+    [Fact]
+    public void A_new_tank_after_the_last_is_gone_is_jumped_to_at_the_starting_height()
+    {
+        var tank = Setup(3);
+        var start = _camera.Transform.Position;
+        Step();
+        Runtime.DestroyImmediate(tank.SceneObject);
+        var next = new SceneObject("Next Player");
+        next.AddComponent<PlayerControl>().Enabled = false;
+        next.Transform.Position = start + new Vector2(5f, 8f);
+        Runtime.Tick(0f);
+        Assert.Equal(start + new Vector2(5f, 0f), _camera.Transform.Position);
+    }
+}
