@@ -4,7 +4,7 @@ namespace Tanks.Engine;
 /// Runs the registered scenes without a window or a sound device: every frame lasts the same
 /// <see cref="FrameTime"/> of game time and follows the previous one at once, so a minute of play
 /// takes as long as the computer needs. Tests, the simulator and the benchmark drive the game
-/// through it. It does not reset the engine; call <see cref="Runtime.Reset"/> first for a fresh run.
+/// through it. Constructing one does not reset the engine; <see cref="Fresh"/> does both.
 /// </summary>
 public sealed class HeadlessRunner
 {
@@ -28,6 +28,28 @@ public sealed class HeadlessRunner
         Input.Source = input;
         Runtime.QuitRequested = () => QuitRequested = true;
         if (buildDrawList) _drawList = new DrawList();
+    }
+
+    /// <summary>
+    /// Puts the engine back to where a fresh headless run starts: no objects, time at zero, no input
+    /// source, no sound device, no quit hook, the log's counters at zero and preferences kept in memory
+    /// only. Runs, tests and their clean-up all start from here.
+    /// </summary>
+    public static void ResetEngine()
+    {
+        Runtime.Reset();
+        Input.Source = null;
+        Audio.Backend = null;
+        Runtime.QuitRequested = null;
+        Log.ResetCounters();
+        Prefs.Open(null);
+    }
+
+    /// <summary>Resets the engine (<see cref="ResetEngine"/>) and returns a runner over it.</summary>
+    public static HeadlessRunner Fresh(float frameTime = DefaultFrameTime, IInputSource? input = null, bool buildDrawList = false)
+    {
+        ResetEngine();
+        return new HeadlessRunner(frameTime, input, buildDrawList);
     }
 
     public float FrameTime { get; }
@@ -54,9 +76,12 @@ public sealed class HeadlessRunner
     }
 
     /// <summary>Runs one frame.</summary>
-    public void Step()
+    public void Step() => Step(FrameTime);
+
+    /// <summary>Runs one frame lasting <paramref name="seconds"/> instead of <see cref="FrameTime"/>, as a slow or quick display frame would.</summary>
+    public void Step(float seconds)
     {
-        Runtime.Tick(FrameTime);
+        Runtime.Tick(seconds);
         Frames++;
         if (_drawList != null) DrawListBuilder.Build(_drawList);
     }

@@ -23,9 +23,7 @@ public static class Simulation
         var clock = Stopwatch.StartNew();
         var previousInput = Input.Source;
         var previousAds = RewardedVideo.Client;
-        Runtime.Reset();
-        Log.ResetCounters();
-        Prefs.Open(null);
+        var runner = HeadlessRunner.Fresh(HeadlessRunner.DefaultFrameTime, Autoplay.Over());
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
         GameContent.Install();
@@ -36,7 +34,6 @@ public static class Simulation
         var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Size };
         var watch = new LevelWatcher(report);
 
-        var runner = new HeadlessRunner(HeadlessRunner.DefaultFrameTime, Autoplay.Over());
         runner.LoadScene(GameScenes.Levels);
         Scene? menuLeft = null;
         int frames = (int)MathF.Ceiling(seconds / runner.FrameTime - 1e-3f);
@@ -72,7 +69,7 @@ public static class Simulation
         report.Errors = Log.ErrorCount;
         foreach (var line in Log.RecentErrors)
             if (report.ErrorLines.Count < MaxErrorLines) report.ErrorLines.Add(line);
-        Runtime.Reset();
+        HeadlessRunner.ResetEngine();
         Input.Source = previousInput;
         RewardedVideo.Client = previousAds;
         report.WallSeconds = clock.Elapsed.TotalSeconds;

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Core;
 
-public class CloneAndSceneTests : EngineTest
+public class CloneAndSceneTests : EngineFixture
 {
     [Serializable]
     public sealed class Settings { public int power = 1; }

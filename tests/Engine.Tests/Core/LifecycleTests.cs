@@ -17,7 +17,7 @@ public sealed class Recorder : Component
     protected internal override void OnDestroy() => Calls.Add(label + ":OnDestroy");
 }
 
-public class LifecycleTests : EngineTest
+public class LifecycleTests : EngineFixture
 {
     public LifecycleTests() => Recorder.Calls.Clear();
 

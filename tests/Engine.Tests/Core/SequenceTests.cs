@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Core;
 
-public class SequenceTests : EngineTest
+public class SequenceTests : EngineFixture
 {
     private sealed class Waiter : Component
     {

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Hosting;
 
-public sealed class HeadlessRunnerTests : EngineTest
+public sealed class HeadlessRunnerTests : EngineFixture
 {
     private sealed class QuitAt : Component
     {
@@ -13,15 +13,6 @@ public sealed class HeadlessRunnerTests : EngineTest
     private sealed class PressFire : IInputSource
     {
         public void Poll(InputState state) => state.SetButton("Fire", true);
-    }
-
-    public override void Dispose()
-    {
-        // The runner wires the engine's device hooks; later tests must not inherit them.
-        Input.Source = null;
-        Audio.Backend = null;
-        Runtime.QuitRequested = null;
-        base.Dispose();
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Hosting;
 
-public sealed class LayeredInputTests : EngineTest
+public sealed class LayeredInputTests : EngineFixture
 {
     private sealed class Reading(float? horizontal, bool? fire, bool? pause) : IInputSource
     {
@@ -27,11 +27,5 @@ public sealed class LayeredInputTests : EngineTest
         Assert.Equal(horizontal, Input.GetAxis("Horizontal"));
         Assert.Equal(fire, Input.GetButton("Fire"));
         Assert.True(Input.GetButton("Pause")); // the rest of the keyboard keeps working
-    }
-
-    public override void Dispose()
-    {
-        Input.Source = null;
-        base.Dispose();
     }
 }

@@ -5,7 +5,7 @@ using Tanks.Engine.Tests.Physics;
 
 namespace Tanks.Engine.Tests.Hosting;
 
-public sealed class SteadyFrameTests : PhysicsTest
+public sealed class SteadyFrameTests : PhysicsFixture
 {
     /// <summary>Waits in a loop and calls a method by name now and then, as game behaviours do.</summary>
     private sealed class Busy : Component
@@ -65,7 +65,7 @@ public sealed class SteadyFrameTests : PhysicsTest
             push.velocity = new Vector2(3f, (i / 60) % 2 == 0 ? 2f : -2f);
             mover.GetComponent<Rigidbody2D>()!.Cast(push.velocity, hits, 0.1f);
             Physics2D.OverlapBox(mover.Transform.Position, Vector2.One, 0f, found);
-            Runtime.Tick(Frame);
+            Runner.Step();
             DrawListBuilder.Build(list);
         }
 

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Physics;
 
-public class ContactTests : PhysicsTest
+public class ContactTests : PhysicsFixture
 {
     [Fact]
     public void Box_pushed_into_a_wall_stops_there_and_reports_enter_once_stay_every_step_and_exit_when_pulled_away()

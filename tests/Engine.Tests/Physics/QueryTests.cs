@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Physics;
 
-public class QueryTests : PhysicsTest
+public class QueryTests : PhysicsFixture
 {
     private const int Water = 5;
 

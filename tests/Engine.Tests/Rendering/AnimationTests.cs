@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Rendering;
 
-public class AnimationTests : EngineTest
+public class AnimationTests : EngineFixture
 {
     // Binary-exact steps so frame boundaries fall where the arithmetic says.
     private const float Dt = 1f / 16f;

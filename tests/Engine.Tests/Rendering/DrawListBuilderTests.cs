@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Rendering;
 
-public class DrawListBuilderTests : EngineTest
+public class DrawListBuilderTests : EngineFixture
 {
     private readonly DrawList _list = new();
     // 24 x 48 texels at 24 per unit: one unit wide, two tall.

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Storage;
 
-public sealed class PrefsTests : EngineTest
+public sealed class PrefsTests : EngineFixture
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _log = new();

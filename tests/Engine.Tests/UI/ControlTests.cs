@@ -13,7 +13,7 @@ public sealed class PointerRecorder : Component, IPointerDownHandler, IDragHandl
     public void OnPointerClick(PointerEventData e) => Events.Add("click");
 }
 
-public class ControlTests : UiTest
+public class ControlTests : UiFixture
 {
     private static readonly Vector2 Inside = new(50, 30), Outside = new(300, 300);
 

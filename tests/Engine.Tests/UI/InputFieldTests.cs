@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.UI;
 
-public class InputFieldTests : UiTest
+public class InputFieldTests : UiFixture
 {
     private static readonly Vector2 Inside = new(30, 30);
 

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.UI;
 
-public class LayoutTests : UiTest
+public class LayoutTests : UiFixture
 {
     public static TheoryData<Vector2, Vector2, Vector2, Vector2, Vector2, Rect> Layouts => new()
     {

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Battlefield;
 
 /// <summary>The base and its ring on a generated field of the real content.</summary>
-public sealed class BirdTests : CombatTest
+public sealed class BirdTests : CombatFixture
 {
     private const string Blast = "BaseExplosion(Clone)";
 
@@ -50,7 +50,7 @@ public sealed class BirdTests : CombatTest
         StepUntil(() => !bird.isLive);
         Assert.True(first.Transform.Position.Y > baseY + 0.4f);
         Assert.Equal(1, Count(Blast));
-        Assert.Single(Sounds, s => s == (ListSounds.TypeSound.BangPlayer, true, 1f));
+        Assert.Single(SoundProbe.Heard, s => s == (ListSounds.TypeSound.BangPlayer, true, 1f));
         Assert.False(bird.light!.ActiveSelf);
         Assert.False(baseBlock.GetComponent<Collider2D>()!.Enabled);
 
@@ -66,7 +66,7 @@ public sealed class BirdTests : CombatTest
         Assert.True(second.Transform.Position.Y < baseY - 0.25f); // flew over the rubble to the wall below
         bird.Damage(second);
         Assert.Equal(1, Count(Blast));
-        Assert.Single(Sounds, s => s.type == ListSounds.TypeSound.BangPlayer);
+        Assert.Single(SoundProbe.Heard, s => s.type == ListSounds.TypeSound.BangPlayer);
     }
 
     [Theory]

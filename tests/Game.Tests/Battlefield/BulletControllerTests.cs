@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public sealed class BulletControllerTests : CombatTest
+public sealed class BulletControllerTests : CombatFixture
 {
     [Fact]
     public void Counts_only_registered_tanks_and_keep_a_known_tank_on_a_second_register()

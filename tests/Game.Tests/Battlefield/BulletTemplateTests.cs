@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public sealed class BulletTemplateTests : GameTest
+public sealed class BulletTemplateTests : GameFixture
 {
     public static TheoryData<string> Variants => new()
     {

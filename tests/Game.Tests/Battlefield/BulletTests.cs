@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public sealed class BulletTests : CombatTest
+public sealed class BulletTests : CombatFixture
 {
     public static TheoryData<int, float, float, float> Boxes => new()
     {
@@ -114,10 +114,10 @@ public sealed class BulletTests : CombatTest
     {
         var t = BulletTemplate();
         Fire(t, Vector2.Zero);
-        Assert.DoesNotContain(Sounds, s => s.type == ListSounds.TypeSound.Fire);
+        Assert.DoesNotContain(SoundProbe.Heard, s => s.type == ListSounds.TypeSound.Fire);
 
         t.GetComponent<Bullet>()!.isCreateSnd = true;
         Fire(t, new Vector2(4, 0));
-        Assert.Contains((ListSounds.TypeSound.Fire, true, 0.5f), Sounds);
+        Assert.Contains((ListSounds.TypeSound.Fire, true, 0.5f), SoundProbe.Heard);
     }
 }

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public class GenerationTests : GameTest
+public class GenerationTests : GameFixture
 {
     [Theory]
     // Ice drops the first green trees and the first water; white trees drop the first green trees.

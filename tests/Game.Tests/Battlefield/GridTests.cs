@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public class GridTests : GameTest
+public class GridTests : GameFixture
 {
     [Theory]
     [InlineData(1, 13)]

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Battlefield;
 
 /// <summary>Bullets flying under physics into pieces, tanks, trees and each other.</summary>
-public sealed class HitTests : CombatTest
+public sealed class HitTests : CombatFixture
 {
     /// <summary>A tank stand-in that records the bullets that reached it.</summary>
     private sealed class FakeTank : Component, IInteractableBullet
@@ -136,8 +136,8 @@ public sealed class HitTests : CombatTest
 
         float after = Time.TimeSinceStart - entered;
         Assert.InRange(after, 0.05f - 1e-4f, 0.05f + Frame + 1e-4f);
-        if (sound.HasValue) Assert.Equal([(sound.Value, true, 0.5f)], Sounds);
-        else Assert.Empty(Sounds);
+        if (sound.HasValue) Assert.Equal([(sound.Value, true, 0.5f)], SoundProbe.Heard);
+        else Assert.Empty(SoundProbe.Heard);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class HitTests : CombatTest
 }
 
 /// <summary>The bullet templates against the real block templates: how much of a block one shot takes.</summary>
-public sealed class CrumbleTests : CombatTest
+public sealed class CrumbleTests : CombatFixture
 {
     public static TheoryData<TypeBlock, int, float, int, int> Shots => new()
     {

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public class PlacementTests : GameTest
+public class PlacementTests : GameFixture
 {
     private static EnvObject Set() => new()
     {

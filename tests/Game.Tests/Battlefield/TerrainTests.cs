@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public sealed class TerrainTests : CombatTest
+public sealed class TerrainTests : CombatFixture
 {
     public static TheoryData<int, int, bool, bool, bool, ListSounds.TypeSound?, float> BrickCases => new()
     {
@@ -29,8 +29,8 @@ public sealed class TerrainTests : CombatTest
         Step();
 
         Assert.Equal(!destroyed, piece.SceneObject.Exists());
-        if (sound == null) Assert.Empty(Sounds);
-        else Assert.Equal([(sound.Value, true, volume)], Sounds);
+        if (sound == null) Assert.Empty(SoundProbe.Heard);
+        else Assert.Equal([(sound.Value, true, volume)], SoundProbe.Heard);
     }
 
     [Theory]
@@ -43,8 +43,8 @@ public sealed class TerrainTests : CombatTest
         Step();
 
         Assert.True(border.SceneObject.Exists());
-        if (isDestroyBullet) Assert.Equal([(ListSounds.TypeSound.FireDestroy, true, 1.0f)], Sounds);
-        else Assert.Empty(Sounds);
+        if (isDestroyBullet) Assert.Equal([(ListSounds.TypeSound.FireDestroy, true, 1.0f)], SoundProbe.Heard);
+        else Assert.Empty(SoundProbe.Heard);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Bonuses;
 
-public sealed class PickupTemplateTests : BonusTest
+public sealed class PickupTemplateTests : BonusFixture
 {
     public static TheoryData<string, bool> Kinds => new()
     {

@@ -4,7 +4,7 @@ using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Bonuses;
 
-public sealed class PickupTests : BonusTest
+public sealed class PickupTests : BonusFixture
 {
     private static readonly Vector2 Spot = new(4.5f, 6.5f);
 
@@ -33,14 +33,14 @@ public sealed class PickupTests : BonusTest
         {
             case Outcome.Lies:
                 Assert.True(pickup.Exists());
-                Assert.Equal(0, Heard(TypeSound.AddBonus));
+                Assert.Equal(0, SoundProbe.Count(TypeSound.AddBonus));
                 Assert.Null(popup);
                 break;
             case Outcome.PlayerAction:
                 Assert.False(pickup.Exists());
                 Assert.Same(tank, pickup.p_tank);
-                Assert.Contains((TypeSound.AddBonus, true, 1f), Sounds);
-                Assert.Equal(1, Heard(TypeSound.AddBonus));
+                Assert.Contains((TypeSound.AddBonus, true, 1f), SoundProbe.Heard);
+                Assert.Equal(1, SoundProbe.Count(TypeSound.AddBonus));
                 // The popup shows the pickup's own score where it lay.
                 Assert.NotNull(popup);
                 Assert.Equal(3, popup!.Transform.ChildCount);
@@ -48,8 +48,8 @@ public sealed class PickupTests : BonusTest
                 break;
             case Outcome.EnemyAction:
                 Assert.False(pickup.Exists());
-                Assert.Contains((TypeSound.AddBonus, true, 1f), Sounds);
-                Assert.Equal(1, Heard(TypeSound.AddBonus));
+                Assert.Contains((TypeSound.AddBonus, true, 1f), SoundProbe.Heard);
+                Assert.Equal(1, SoundProbe.Count(TypeSound.AddBonus));
                 Assert.Null(popup);
                 break;
         }
@@ -69,7 +69,7 @@ public sealed class PickupTests : BonusTest
         StepSeconds(0.2f);
 
         Assert.True(pickup.Exists());
-        Assert.Equal(0, Heard(TypeSound.AddBonus));
+        Assert.Equal(0, SoundProbe.Count(TypeSound.AddBonus));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class PickupTests : BonusTest
         float placed = Time.TimeSinceStart;
         int life = pickup.Life;
 
-        Assert.Equal(new[] { (TypeSound.CreateBonus, true, 1f) }, Sounds);
+        Assert.Equal(new[] { (TypeSound.CreateBonus, true, 1f) }, SoundProbe.Heard);
         Assert.InRange(life, Bonus.MinLife, Bonus.MaxLife);
 
         StepSeconds(life - 0.1f);

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Bonuses;
 
-public sealed class RespawnBonusTests : BonusTest
+public sealed class RespawnBonusTests : BonusFixture
 {
     private static readonly string[] Gentle =
         { "BStar", "BImmortal", "BTime", "BShovel", "BBang", "BLive", "BPistol", "BShip", "BSpeed", "BFire", "BAdds" };

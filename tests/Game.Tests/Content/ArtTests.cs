@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Content;
 
-public class ArtTests : GameTest
+public class ArtTests : GameFixture
 {
     // Who wears which colour: players in their own two colours, enemies by armour (white, yellow, orange,
     // green, pink) and red while blinking with a bonus; the second roster rides the player bodies, hired

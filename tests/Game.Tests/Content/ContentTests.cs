@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Content;
 
-public class ContentTests : GameTest
+public class ContentTests : GameFixture
 {
     public static TheoryData<string> Sets => new() { "standard", "extended" };
 

@@ -2,12 +2,11 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Content;
 
-public sealed class LevelSceneTests : LevelTest
+public sealed class LevelSceneTests : GameFixture
 {
     /// <summary>Opens the level on a field of <paramref name="size"/>, the global light forced to <paramref name="light"/> as the command line does (-1: not forced).</summary>
     private static void Open(int size, float light = -1f)
     {
-        GameContent.Install();
         GameSettings.Apply(new LaunchOptions(Size: size, Light: light));
         SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
@@ -96,9 +95,7 @@ public sealed class LevelSceneTests : LevelTest
     [Fact]
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
-        GameContent.Install();
         Game.Platform.RewardedVideo.Client = new ScriptedRewardedVideo();
-        GameContent.Install();
         GameSettings.Apply(new LaunchOptions(Mode: 1, Ai: 1, Size: 1));
         SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Control;
 
 /// <summary>The enemy intelligences: the headings they draw, their fire requests and their turns when stuck.</summary>
-public sealed class AIInputTests : GameTest
+public sealed class AIInputTests : GameFixture
 {
     private static readonly Vector2 R = AIInputBase.Right, U = AIInputBase.Up, L = AIInputBase.Left, D = AIInputBase.Down, Zero = Vector2.Zero;
     private static readonly Vector2 TankAt = new(5f, 5f);

@@ -2,18 +2,15 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Control;
 
-public sealed class PlayerInputTests : IDisposable
+public sealed class PlayerInputTests : GameFixture
 {
     private readonly PlayerInput _input;
 
     public PlayerInputTests()
     {
-        Runtime.Reset();
         _input = new SceneObject("player").AddComponent<PlayerInput>();
-        Runtime.Tick(1f / 60f);
+        Step();
     }
-
-    public void Dispose() => Runtime.Reset();
 
     [Theory]
     [InlineData(0.9f, 0.25f, 0f, 1f)]     // vertical over its threshold wins over any horizontal
@@ -45,7 +42,7 @@ public sealed class PlayerInputTests : IDisposable
         var seen = new List<(bool fire, bool one)>();
         for (int i = 0; i < 3; i++)
         {
-            Runtime.Tick(1f / 60f);
+            Runner.Step();
             _input.InputData();
             seen.Add((_input.Fire, _input.FireOne));
         }

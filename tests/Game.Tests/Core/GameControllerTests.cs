@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Core;
 
-public class GameControllerTests : GameTest
+public class GameControllerTests : GameFixture
 {
     // A controller placed in the scene with a small tuning asset and catalogue of its own.
     private static GameController Fixture()

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Core;
 
-public sealed class LevelControllerTests : LevelTest
+public sealed class LevelControllerTests : GameFixture
 {
     [Theory]
     [InlineData(1)]

@@ -1,7 +1,7 @@
 namespace Tanks.Game.Tests.Paths;
 
 /// <summary>The path-finding toolbox on small grids written as text, in the field printer's characters.</summary>
-public class PathTests : GameTest
+public class PathTests : GameFixture
 {
     // '*' the start and 'G' the goal (both open ground); the cost of the cheapest route, -1 for none.
     [Theory]

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Platform;
 
-public sealed class SimulatedRewardedVideoTests : GameTest
+public sealed class SimulatedRewardedVideoTests : GameFixture
 {
     private readonly SimulatedRewardedVideo _client = new();
     private readonly Listener _first = new(), _second = new();

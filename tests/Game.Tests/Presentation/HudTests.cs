@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class HudTests : LevelTest
+public sealed class HudTests : GameFixture
 {
     private readonly UIManager _hud;
 

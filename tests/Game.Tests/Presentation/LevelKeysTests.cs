@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Presentation;
 
 /// <summary>The level's keys as the window feeds them: steering never touches the UI, the pause and the menu ask as they should.</summary>
-public sealed class LevelKeysTests : LevelTest
+public sealed class LevelKeysTests : GameFixture
 {
     /// <summary>Device readings as the window's input reader gives them: axes, buttons, UI keys, typed text and the pointer.</summary>
     private sealed class Keyboard : IInputSource
@@ -31,15 +31,13 @@ public sealed class LevelKeysTests : LevelTest
     }
 
     private readonly Keyboard _keys = new();
-    private readonly HeadlessRunner _runner;
     private readonly PauseMenu _pause;
 
     public LevelKeysTests()
     {
-        GameContent.Install();
-        _runner = new HeadlessRunner(input: _keys);
-        Assert.True(_runner.LoadScene(GameScenes.Levels));
-        _runner.Run(2);
+        Runner = new HeadlessRunner(input: _keys);
+        Assert.True(Runner.LoadScene(GameScenes.Levels));
+        Runner.Run(2);
         _pause = Runtime.FindObjectOfType<PauseMenu>()!;
     }
 
@@ -47,12 +45,12 @@ public sealed class LevelKeysTests : LevelTest
     private void Tap(Action press)
     {
         press();
-        _runner.Step();
+        Runner.Step();
         _keys.Horizontal = _keys.Vertical = 0f;
         _keys.Fire = _keys.Pause = false;
         _keys.Keys = UiKeys.None;
         _keys.Typed = "";
-        _runner.Step();
+        Runner.Step();
     }
 
     private void Click(string name)
@@ -60,9 +58,9 @@ public sealed class LevelKeysTests : LevelTest
         var at = Runtime.Find(name)!.GetComponent<RectTransform>()!.Rect.Center;
         _keys.Pointer = at;
         _keys.Held = true;
-        _runner.Step();
+        Runner.Step();
         _keys.Held = false;
-        _runner.Step();
+        Runner.Step();
     }
 
     private bool DialogOpen => Runtime.FindObjectOfType<ConfirmDialog>() != null;
@@ -130,7 +128,7 @@ public sealed class LevelKeysTests : LevelTest
 
         _pause.AskReturnMenu();
         Tap(() => _keys.Keys = UiKeys.Enter);
-        _runner.Run(2);
+        Runner.Run(2);
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
         Assert.Equal(1f, Time.TimeScale);
     }

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class LevelManagerTests : MenuTest
+public sealed class LevelManagerTests : MenuFixture
 {
     [Fact]
     public void The_next_scene_after_the_last_is_the_first_and_is_not_stored_as_a_level()

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public class LightControllerTests : GameTest
+public class LightControllerTests : GameFixture
 {
     private static Light2D GlobalLight(float intensity) => LightKit.CreateGlobalLight(intensity: intensity);
 

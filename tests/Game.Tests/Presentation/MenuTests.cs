@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class MenuTests : MenuTest
+public sealed class MenuTests : MenuFixture
 {
     [Theory]
     [InlineData("Play Button", "Offline", false)]

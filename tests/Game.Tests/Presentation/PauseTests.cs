@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class PauseTests : LevelTest
+public sealed class PauseTests : GameFixture
 {
     [Fact]
     public void A_second_pause_does_not_overwrite_what_resuming_gives_back()

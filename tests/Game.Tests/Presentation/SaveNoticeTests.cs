@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class SaveNoticeTests : GameTest
+public sealed class SaveNoticeTests : GameFixture
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-notice-" + Guid.NewGuid().ToString("N"));
 

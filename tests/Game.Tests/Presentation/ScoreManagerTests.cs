@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class ScoreManagerTests : ProgressTest
+public sealed class ScoreManagerTests : GameFixture
 {
     private static readonly Vector2 Spot = new(3f, -2f);
 

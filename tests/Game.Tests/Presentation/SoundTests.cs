@@ -3,7 +3,7 @@ using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public class SoundTests : GameTest
+public class SoundTests : GameFixture
 {
     private static readonly AudioClip A = new("A", new float[22050]);      // 1 s
     private static readonly AudioClip B = new("B", new float[11025]);      // 0.5 s

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Progress;
 
-public sealed class CarryOverTests : ProgressTest
+public sealed class CarryOverTests : GameFixture
 {
     private sealed class Tank : TankControl { public override void Bang() { } }
 
@@ -107,7 +107,7 @@ public sealed class CarryOverTests : ProgressTest
     }
 }
 
-public sealed class RespawnPlayerTests : ProgressTest
+public sealed class RespawnPlayerTests : GameFixture
 {
     private sealed class Marker : Component { }
 

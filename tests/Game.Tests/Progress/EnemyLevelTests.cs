@@ -3,7 +3,7 @@ using SB = Tanks.Game.Core.ConfigObject.SpeedBullet;
 
 namespace Tanks.Game.Tests.Progress;
 
-public sealed class EnemyLevelTests : ProgressTest
+public sealed class EnemyLevelTests : GameFixture
 {
     private readonly EnemyLevel _el = new();
 

@@ -5,7 +5,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Progress;
 
-public sealed class ProfileTests : ProgressTest
+public sealed class ProfileTests : GameFixture
 {
     private static string ValueKey(string key) => PlayerPrefsSafe.StringHash(key);
     private static string CheckKey(string key) => PlayerPrefsSafe.StringHash(key + "_");
@@ -170,7 +170,7 @@ public sealed class ProfileTests : ProgressTest
 }
 
 /// <summary>The profile on disk: what one run writes the next reads, and a hand-edited file never stops the game.</summary>
-public sealed class ProfileFileTests : ProgressTest
+public sealed class ProfileFileTests : GameFixture
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-profile-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(_dir, "prefs.txt");

@@ -1,6 +1,6 @@
 namespace Tanks.Game.Tests.Progress;
 
-public sealed class SafeNumberTests : ProgressTest
+public sealed class SafeNumberTests : GameFixture
 {
     [Theory]
     [InlineData(0)]

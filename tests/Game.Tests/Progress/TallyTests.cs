@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Progress;
 
-public sealed class TallyTests : TallyTest
+public sealed class TallyTests : TallyFixture
 {
     [Theory]
     [InlineData(true)]
@@ -21,7 +21,7 @@ public sealed class TallyTests : TallyTest
         var storedBalance = new List<int> { SaveManager.GetCoin() };
         Assert.Equal("stage 4", tally.stageText!.text);
         Assert.False(tally.next_btn!.interactable);
-        StepUntil(() => tally.IsDone, () =>
+        StepUntil(() => tally.IsDone, each: () =>
         {
             pot.Sample(); count100.Sample(); score100.Sample();
             if (storedBalance[^1] != SaveManager.GetCoin()) storedBalance.Add(SaveManager.GetCoin());
@@ -31,7 +31,7 @@ public sealed class TallyTests : TallyTest
         Assert.Equal(new[] { "0", "100", "200", "300" }, score100.Values);
         Assert.Equal(("1", "400"), (tally.count400!.text, tally.score400!.text));
         Assert.Equal(("0", "0"), (tally.count200!.text, tally.score800!.text));
-        Assert.Equal(4, TimesPlayed(ListSounds.TypeSound.SC));
+        Assert.Equal(4, SoundProbe.Count(ListSounds.TypeSound.SC));
         Assert.Equal("total 700", tally.totalText!.text);
         // 5 coins a step for the 100s, 20 for the 400, doubled, then paid out one by one.
         Assert.Equal(new[] { "0", "5", "10", "15", "35", "70" }, pot.Values.Take(6));
@@ -79,7 +79,7 @@ public sealed class TallyTests : TallyTest
 
         var pot = new History(tally.coins);
         var storedBalance = new List<int> { SaveManager.GetCoin() };
-        StepUntil(() => tally.IsDone, () =>
+        StepUntil(() => tally.IsDone, each: () =>
         {
             pot.Sample();
             if (storedBalance[^1] != SaveManager.GetCoin()) storedBalance.Add(SaveManager.GetCoin());

@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Rewards;
 
-public sealed class TallyAdTests : TallyTest
+public sealed class TallyAdTests : TallyFixture
 {
     /// <summary>A won tally that has finished counting, with a rewarded video ready.</summary>
     private Tablo FinishedWin(int coins, int stones)
@@ -32,7 +32,7 @@ public sealed class TallyAdTests : TallyTest
 
         var pot = new History(tally.coins);
         var hudCoins = new History(UIManager.Instance.coin);
-        StepUntil(() => tally.plusRedStone!.SceneObject.ActiveSelf, () =>
+        StepUntil(() => tally.plusRedStone!.SceneObject.ActiveSelf, each: () =>
         {
             pot.Sample();
             hudCoins.Sample();
@@ -45,7 +45,7 @@ public sealed class TallyAdTests : TallyTest
         Assert.Equal(Enumerable.Range(100, 501).Select(n => n.ToString()), hudCoins.Values);
         Assert.Equal((600, 7), (SaveManager.GetCoin(), SaveManager.GetRubin()));
         Assert.Equal(("+5", "7"), (tally.plusRedStone!.text, UIManager.Instance.rubin!.text));
-        Assert.Equal(1, TimesPlayed(ListSounds.TypeSound.RedStone));
+        Assert.Equal(1, SoundProbe.Count(ListSounds.TypeSound.RedStone));
 
         StepSeconds(1.45f);
         Assert.True(tally.plusRedStone.SceneObject.ActiveSelf);
@@ -80,7 +80,7 @@ public sealed class TallyAdTests : TallyTest
         Ads.Report(RewardedVideo.RewardedPlacement, ShowResult.Finished);
         StepSeconds(2f);
         Ads.Report(RewardedVideo.RewardedPlacement, ShowResult.Finished);
-        StepUntil(() => !Runtime.FindObjectOfType<PromoADS>()!.IsPaying, maxSeconds: 40f);
+        StepUntil(() => !Runtime.FindObjectOfType<PromoADS>()!.IsPaying, maxFrames: 2400); // two rewards counted one after the other
 
         Assert.Equal((1000, 10), (SaveManager.GetCoin(), SaveManager.GetRubin()));
         Assert.True(tally.next_btn!.interactable);

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Sim;
 
-public sealed class AutopilotTests : LevelTest
+public sealed class AutopilotTests : GameFixture
 {
     // Tank and enemy cells (column, row from the top) on the 13-cell field cleared of blocks but for its
     // base at (6, 12) -> the way it turns and whether it fires.

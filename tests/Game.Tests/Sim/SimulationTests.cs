@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 
 namespace Tanks.Game.Tests.Sim;
 
-public sealed class SimulationTests : LevelTest
+public sealed class SimulationTests : GameFixture
 {
     // Wall time and allocations measure the machine and the process (a second run finds warm caches).
     private static string Deterministic(SimulationReport r) =>

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Tanks;
 
 /// <summary>Enemy tanks of the real templates let loose on generated fields.</summary>
-public sealed class AIControlFieldTests : TankTest
+public sealed class AIControlFieldTests : TankFixture
 {
     [Theory]
     [InlineData(true, 1, 1, 3)]

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Tanks;
 
 /// <summary>The computer tank class: its templates, when it reads its input, how it fires, what a hit on a shielded tank does and its roster.</summary>
-public sealed class AIControlTests : TankTest
+public sealed class AIControlTests : TankFixture
 {
     /// <summary>An input source whose commands the test sets; it only counts the refreshes it is asked for.</summary>
     private sealed class ScriptedInput : TankInput

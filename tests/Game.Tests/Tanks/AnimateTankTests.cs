@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-public sealed class AnimateTankTests : TankTest
+public sealed class AnimateTankTests : TankFixture
 {
     private static readonly Sprite Ordinary = Frame1("ordinary");
     private static readonly Sprite Red = Frame1("red");

@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Tanks;
 
 /// <summary>The player tank of the real template driven headless by scripted input over a field laid out by hand.</summary>
-public sealed class CourseTests : TankTest
+public sealed class CourseTests : TankFixture
 {
     private Map _map = null!;
 

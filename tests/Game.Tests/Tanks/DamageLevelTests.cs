@@ -3,7 +3,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Tanks;
 
 /// <summary>A lost player tank inside a running level: lives, the stored tank, the replacement and the loss.</summary>
-public sealed class DamageLevelTests : DamageTest
+public sealed class DamageLevelTests : DamageFixture
 {
     private static PlayerControl? OnField => Runtime.FindObjectOfType<PlayerControl>();
 

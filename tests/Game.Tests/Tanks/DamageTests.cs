@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-public sealed class DamageTests : DamageTest
+public sealed class DamageTests : DamageFixture
 {
     private const string Explosion = "TankExplosion(Clone)";
 
@@ -23,13 +23,13 @@ public sealed class DamageTests : DamageTest
             Assert.Equal(expected[hit], enemy.p_animation!.dataSprite!.colorType);
             Assert.Equal(TankColor.Red, enemy.p_animation.dataColorSprite!.colorType);
         }
-        Assert.Equal(3, Sounds.Count(s => s == (ListSounds.TypeSound.Damage, true, 1f)));
+        Assert.Equal(3, SoundProbe.Heard.Count(s => s == (ListSounds.TypeSound.Damage, true, 1f)));
 
         enemy.Damage(Shot());
         Step();
         Assert.False(enemy.Exists());
         Assert.Equal(1, Count(Explosion));
-        Assert.Contains((ListSounds.TypeSound.BangTank, true, 1f), Sounds);
+        Assert.Contains((ListSounds.TypeSound.BangTank, true, 1f), SoundProbe.Heard);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class DamageTests : DamageTest
         Assert.False(bullet.Exists());
         Assert.Equal(explosionsBefore, Count("BulletExplosion(Clone)"));
         Assert.Equal(2, tank.countAmmo);
-        Assert.DoesNotContain(Sounds, s => s.type == ListSounds.TypeSound.Damage);
+        Assert.DoesNotContain(SoundProbe.Heard, s => s.type == ListSounds.TypeSound.Damage);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public sealed class DamageTests : DamageTest
         Assert.Equal(1, record.dic[200]);
         Assert.Equal(1, Count(Explosion));
         Assert.Equal(1, Count("score"));
-        Assert.Single(Sounds, s => s.type == ListSounds.TypeSound.BangTank);
+        Assert.Single(SoundProbe.Heard, s => s.type == ListSounds.TypeSound.BangTank);
         Assert.Empty(game.enemy);
     }
 
@@ -154,6 +154,6 @@ public sealed class DamageTests : DamageTest
         StepUntil(() => !tank.Exists(), maxFrames: 120);
 
         Assert.Equal(1, Count(Explosion));
-        Assert.Contains((ListSounds.TypeSound.BangPlayer, false, 1f), Sounds);
+        Assert.Contains((ListSounds.TypeSound.BangPlayer, false, 1f), SoundProbe.Heard);
     }
 }

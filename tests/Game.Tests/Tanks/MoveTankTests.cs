@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-public sealed class MoveTankTests : TankTest
+public sealed class MoveTankTests : TankFixture
 {
     private static SceneObject Place(SceneObject template, Vector2 at) => Runtime.Instantiate(template, at, 0f);
 

@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-public sealed class ShootTests : TankTest
+public sealed class ShootTests : TankFixture
 {
     private static int BulletsInScene => Runtime.FindObjectsOfType<Bullet>().Length;
 

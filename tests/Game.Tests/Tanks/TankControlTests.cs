@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Tanks;
 
-public sealed class TankControlTests : TankTest
+public sealed class TankControlTests : TankFixture
 {
     [Fact]
     public void The_arrival_hides_the_tank_then_leaves_it_invulnerable_until_four_seconds_in()

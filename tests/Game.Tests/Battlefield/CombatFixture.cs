@@ -3,55 +3,14 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-/// <summary>Base of the bullet and terrain tests: the game's content, a sound player per kind that records
-/// what is asked of it, a fully lit level, and small builders.</summary>
-public abstract class CombatTest : GameTest
+/// <summary>Base of the bullet and terrain tests: the game's content, a listened-to sound player per kind
+/// (<see cref="SoundProbe"/>), a fully lit level, and small builders.</summary>
+public abstract class CombatFixture : GameFixture
 {
-    protected CombatTest()
+    protected CombatFixture()
     {
-        _sounds.Clear();
-        foreach (ListSounds.TypeSound kind in Enum.GetValues<ListSounds.TypeSound>()) AddSoundPlayer(kind);
+        SoundProbe.AddPlayers();
         SetGlobalLight(1f);
-    }
-
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
-    protected static void StepSeconds(float seconds)
-    {
-        float until = Time.TimeSinceStart + seconds;
-        while (Time.TimeSinceStart < until - 1e-5f) Runtime.Tick(Frame);
-    }
-
-    protected static int StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            Runtime.Tick(Frame);
-        }
-        Assert.Fail($"Condition not reached in {maxFrames} frames.");
-        return maxFrames;
-    }
-
-    private static readonly List<(ListSounds.TypeSound type, bool oneShot, float v)> _sounds = new();
-
-    /// <summary>Sounds requested so far, as (kind, one-shot, volume).</summary>
-    protected static IReadOnlyList<(ListSounds.TypeSound type, bool oneShot, float v)> Sounds => _sounds;
-
-    /// <summary>Hears the messages the sound manager sends to the player of one kind.</summary>
-    private sealed class SoundProbe : Component
-    {
-        public ListSounds.TypeSound kind;
-        public void PlayOneShot(float v) => _sounds.Add((kind, true, v));
-        public void Play(float v) => _sounds.Add((kind, false, v));
-    }
-
-    private static void AddSoundPlayer(ListSounds.TypeSound kind)
-    {
-        var o = new SceneObject("sound " + kind);
-        o.AddComponent<AudioSource>();
-        var player = o.AddComponent<PlayRandomSound>();
-        o.AddComponent<SoundProbe>().kind = kind;
-        SoundManager.Instance.listSounds.Add(new ListSounds { type = kind, playRandom = player });
     }
 
     /// <summary>The level's global light, found by its tag.</summary>

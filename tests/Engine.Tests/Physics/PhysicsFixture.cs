@@ -40,7 +40,7 @@ public sealed class Pusher : Component
     }
 }
 
-public abstract class PhysicsTest : EngineTest
+public abstract class PhysicsFixture : EngineFixture
 {
     /// <summary>A box collider object; with a body type it also gets a rigid body.</summary>
     protected static SceneObject Box(string name, float x, float y, float w = 1f, float h = 1f, int layer = 0,

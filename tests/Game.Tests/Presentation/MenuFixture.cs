@@ -23,37 +23,28 @@ public sealed class PlayerHands : IInputSource
 /// The real scenes run headless from the menu, with an in-memory profile and a data folder of the test's
 /// own; a player presses keys and clicks controls found by name, one frame down and one frame up.
 /// </summary>
-public abstract class MenuTest : IDisposable
+public abstract class MenuFixture : GameFixture
 {
     protected readonly PlayerHands Hands = new();
-    protected readonly HeadlessRunner Runner;
     protected readonly string DataDir;
 
-    protected MenuTest()
+    protected MenuFixture()
     {
-        Runtime.Reset();
-        Log.ResetCounters();
-        Prefs.Open(null);
         Rand.Seed(3);
         DataDir = Path.Combine(Path.GetTempPath(), "tanks-menu-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Storage.SetPersistentDataPath(Path.Combine(DataDir, "tanks"));
-        SceneManager.ClearRegistry();
-        GameContent.Install();
         Runner = new HeadlessRunner(input: Hands);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Input.Source = null;
-        Runtime.QuitRequested = null;
-        Runtime.Reset();
-        GameController.ForgetInstance();
+        base.Dispose();
         Storage.SetPersistentDataPath(null);
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 
-    protected void OpenMenu(string scene = GameScenes.Menu)
+    protected static void OpenMenu(string scene = GameScenes.Menu)
     {
         Assert.True(Runner.LoadScene(scene));
         Runner.Run(2);

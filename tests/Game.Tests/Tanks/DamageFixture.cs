@@ -7,9 +7,9 @@ namespace Tanks.Game.Tests.Tanks;
 /// Base of the damage tests: the battlefield and tank content, recorded sounds, and tanks that become
 /// damageable within a frame or two so a test can go straight to the hits.
 /// </summary>
-public abstract class DamageTest : CombatTest
+public abstract class DamageFixture : CombatFixture
 {
-    protected DamageTest()
+    protected DamageFixture()
     {
         // The player template's own arrival and shield would only make every test wait.
         var player = GameContent.PlayerTank.GetComponent<PlayerControl>()!;

@@ -2,43 +2,6 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Core;
 
-/// <summary>A clean engine, an in-memory profile and a fixed seed before each test; frame stepping in game time.</summary>
-public abstract class LevelTest : IDisposable
-{
-    protected const float Frame = 1f / 60f;
-
-    protected LevelTest()
-    {
-        Runtime.Reset();
-        Log.ResetCounters();
-        Prefs.Open(null);
-        Rand.Seed(7);
-    }
-
-    public virtual void Dispose()
-    {
-        Input.Source = null; // an autopilot must not drive the next test
-        Runtime.Reset();
-        Prefs.Open(null);
-    }
-
-    protected static void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Runtime.Tick(Frame);
-    }
-
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> more of game time have passed.</summary>
-    protected static void StepSeconds(float seconds, Action? eachFrame = null)
-    {
-        float until = Time.TimeSinceStart + seconds;
-        while (Time.TimeSinceStart < until - 1e-4f)
-        {
-            Runtime.Tick(Frame);
-            eachFrame?.Invoke();
-        }
-    }
-}
-
 /// <summary>Marks a stand-in enemy with the template it was cloned from.</summary>
 public sealed class StubEnemy : Component
 {
@@ -47,7 +10,7 @@ public sealed class StubEnemy : Component
 
 /// <summary>
 /// A level controller on a real field with stand-in templates: enemies that are plain marked objects
-/// (the test destroys them as a destroyed tank would report itself) and, when asked, a bare player tank.
+/// (the test destroys them as a destroyed tank would report itself) and, when asked, a bare player tank. Built inside a <see cref="GameFixture"/> test, on its installed content.
 /// </summary>
 public sealed class LevelFixture
 {
@@ -57,7 +20,6 @@ public sealed class LevelFixture
 
     public LevelFixture(int mode = 1, int ai = 1, bool player = false, bool hud = false)
     {
-        GameContent.Install();
         GameController.SetMode(mode);
         GameController.SetAI(ai);
         GameController.SetSize(1);

@@ -23,21 +23,15 @@ public sealed class ScriptedInput : IInputSource
 }
 
 /// <summary>Base of UI tests: a screen-sized canvas and pointer, key and typing helpers that each run frames.</summary>
-public abstract class UiTest : EngineTest
+public abstract class UiFixture : EngineFixture
 {
     protected readonly ScriptedInput In = new();
     protected readonly Canvas Canvas;
 
-    protected UiTest()
+    protected UiFixture()
     {
         Input.Source = In;
         Canvas = Ui.Canvas();
-    }
-
-    public override void Dispose()
-    {
-        Input.Source = null;
-        base.Dispose();
     }
 
     protected SceneObject Root => Canvas.SceneObject;

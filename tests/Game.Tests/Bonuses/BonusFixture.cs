@@ -4,11 +4,11 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>Base of the pickup tests: the combat test base (recorded sounds, a lit level) and the installed pickups.</summary>
-public abstract class BonusTest : CombatTest
+public abstract class BonusFixture : CombatFixture
 {
     protected readonly BonusTemplates Pickups;
 
-    protected BonusTest()
+    protected BonusFixture()
     {
         Rand.Seed(2024);
         Pickups = GameContent.Bonuses;
@@ -16,9 +16,6 @@ public abstract class BonusTest : CombatTest
 
     /// <summary>The live pickups in the scene.</summary>
     protected static Bonus[] OnField() => Runtime.FindObjectsOfType<Bonus>();
-
-    /// <summary>How often a kind of sound was asked for.</summary>
-    protected static int Heard(ListSounds.TypeSound kind) => Sounds.Count(s => s.type == kind);
 
     /// <summary>A player tank at <paramref name="at"/>, stepped to the end of its arrival and shield so it stands ready.</summary>
     protected static PlayerControl ReadyTank(Vector2 at)
