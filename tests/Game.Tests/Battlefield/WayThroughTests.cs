@@ -2,7 +2,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Battlefield;
 
-public sealed class WayThroughTests : GameTest
+public sealed class WayThroughTests : GameFixture
 {
     public static TheoryData<string, string[], int> Walls => new()
     {
