@@ -3,7 +3,7 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-public sealed class MainCameraTests : GameTest
+public sealed class MainCameraTests : GameFixture
 {
     private MainCamera _camera = null!;
     private Vector2 _lo, _hi;
