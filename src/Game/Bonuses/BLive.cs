@@ -1,6 +1,32 @@
+using Tanks.Engine;
+using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+
 namespace Tanks.Game.Bonuses;
 
-/// <summary>The extra-life pickup (a life for the player, four more enemies in the reserve). Its own effect is not written yet: taking it runs the default actions.</summary>
+/// <summary>The extra life: one more life for the player; taken by an enemy, four more enemies join the level's reserve.</summary>
 public class BLive : Bonus
 {
+    /// <summary>Enemies an enemy's extra life adds to the reserve.</summary>
+    public const int EnemyReserve = 4;
+
+    public override void PlayerBonusAction()
+    {
+        SoundManager.Play(TypeSound.AddLive, true, 1.0f);
+        Runtime.Destroy(SceneObject);
+        ScoreManager.Create(score, Transform);
+        var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
+        if (record == null) return;
+        record.SAVELive += 1;
+        UIManager.ShowLivePlus(1);
+    }
+
+    public override void EnemyBonusAction()
+    {
+        base.EnemyBonusAction();
+        var game = Runtime.FindObjectOfType<StartGame>();
+        if (game == null) return;
+        game.CurrentEnemyCount += EnemyReserve;
+        // The newcomers start arriving as soon as the field has room for them.
+        game.CheckEnemy();
+    }
 }

@@ -1,6 +1,23 @@
 namespace Tanks.Game.Bonuses;
 
-/// <summary>The ship pickup (the tank may cross water). Its own effect is not written yet: taking it runs the default actions.</summary>
+/// <summary>The ship: the taker (for the enemies, every enemy on the field) may cross water.</summary>
 public class BShip : Bonus
 {
+    /// <summary>Gives the tank a ship; a tank that has one already keeps it, and gets no second.</summary>
+    public static void AllBonus(TankControl tank)
+    {
+        if (!tank.isShip) tank.SetWater(true);
+    }
+
+    public override void PlayerBonusAction()
+    {
+        base.PlayerBonusAction();
+        if (p_tank != null) AllBonus(p_tank);
+    }
+
+    public override void EnemyBonusAction()
+    {
+        base.EnemyBonusAction();
+        foreach (var t in SideTanks(GroupTank.Group.EnemyTank)) AllBonus(t);
+    }
 }

@@ -1,6 +1,37 @@
 namespace Tanks.Game.Bonuses;
 
-/// <summary>The clock pickup (the other side freezes for a while). Its own effect is not written yet: taking it runs the default actions.</summary>
+/// <summary>
+/// The clock: the other side stands frozen for <see cref="BonusTime.timeAct"/> seconds (a freeze already
+/// running lasts that much longer). The player's side, frozen by an enemy's clock, blinks while it waits.
+/// </summary>
 public class BTime : BonusTime
 {
+    public override void PlayerBonusAction()
+    {
+        base.PlayerBonusAction();
+        FreezeSide(GroupTank.Group.EnemyTank, timeAct, blink: false);
+    }
+
+    public override void EnemyBonusAction()
+    {
+        base.EnemyBonusAction();
+        FreezeSide(GroupTank.Group.PlayerTank, timeAct, blink: true);
+    }
+
+    /// <summary>
+    /// Freezes a side in search order; an object of the side that is no tank ends the round there (the
+    /// objects after it stay free). With <paramref name="blink"/> each frozen object blinks until its freeze ends.
+    /// Returns false when it ended early that way.
+    /// </summary>
+    public static bool FreezeSide(GroupTank.Group side, float seconds, bool blink)
+    {
+        foreach (var o in Side(side))
+        {
+            if (blink && o.GetComponent<FlikerObject>() == null) o.AddComponent<FlikerObject>();
+            var t = o.GetComponent<TankControl>();
+            if (t == null) return false;
+            Freeze(t, seconds);
+        }
+        return true;
+    }
 }

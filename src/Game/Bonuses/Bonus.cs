@@ -65,7 +65,7 @@ public class Bonus : Component
     private void Taken()
     {
         _taken = true;
-        RespawnBonus.CountTaken();
+        RespawnBonus.CountTaken(GetType().Name, p_group!.myGroup == GroupTank.Group.PlayerTank);
     }
 
     /// <summary>The player's side took it: the pickup sound, the pickup goes, and its score shows where it lay.</summary>
@@ -81,5 +81,57 @@ public class Bonus : Component
     {
         SoundManager.Play(TypeSound.AddBonus, true, 1.0f);
         Runtime.Destroy(SceneObject);
+    }
+
+    // Helpers of the kinds -----------------------------------------------------------------------
+
+    /// <summary>
+    /// The objects of one side as a search finds them at this moment: every live object whose side
+    /// marker is <paramref name="side"/>, in search order. A tank arriving later is not among them.
+    /// </summary>
+    public static List<SceneObject> Side(GroupTank.Group side)
+    {
+        var found = new List<SceneObject>();
+        foreach (var g in Runtime.FindObjectsOfType<GroupTank>())
+            if (g.myGroup == side && g.SceneObject.Exists()) found.Add(g.SceneObject);
+        return found;
+    }
+
+    /// <summary>The tank controllers of one side at this moment; objects without one are skipped.</summary>
+    public static List<TankControl> SideTanks(GroupTank.Group side)
+    {
+        var tanks = new List<TankControl>();
+        foreach (var o in Side(side))
+        {
+            var t = o.GetComponent<TankControl>();
+            if (t != null) tanks.Add(t);
+        }
+        return tanks;
+    }
+
+    /// <summary>
+    /// Re-applies a tank's settings after a kind has changed them. A tank still arriving is left to its
+    /// arrival, which applies them when it ends (applying them now would show it before its arrival is over).
+    /// </summary>
+    protected static void Apply(TankControl tank)
+    {
+        if (tank.isCreate) tank.Initialize();
+    }
+
+    /// <summary>
+    /// Freezes a tank for <paramref name="seconds"/>: a freeze already running is lengthened by that much,
+    /// not restarted (two running freezes would count the same time down twice as fast).
+    /// </summary>
+    public static void Freeze(TankControl tank, float seconds)
+    {
+        if (tank.isStop) tank.AddTimeStop(seconds);
+        else tank.StartStop(seconds);
+    }
+
+    /// <summary>A shield for <paramref name="seconds"/>, or that much longer for a tank already shielded.</summary>
+    public static void Shield(TankControl tank, float seconds)
+    {
+        if (tank.isDamage) tank.StartImmortal(seconds);
+        else tank.AddTimeImmortal(seconds);
     }
 }

@@ -20,11 +20,14 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
 
     private int _dropped;
     private int _taken;
+    private readonly Dictionary<string, (int player, int enemy)> _takenByKind = new(StringComparer.Ordinal);
 
     /// <summary>Pickups placed by this spawner so far.</summary>
     public int DroppedCount => _dropped;
     /// <summary>Pickups taken by a tank while this spawner was live (each taking tank counts).</summary>
     public int TakenCount => _taken;
+    /// <summary>The pickups counted in <see cref="TakenCount"/> by kind (its class name) and by the side that took them.</summary>
+    public IReadOnlyDictionary<string, (int player, int enemy)> TakenByKind => _takenByKind;
 
     protected override void Awake()
     {
@@ -73,9 +76,13 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
         _dropped++;
     }
 
-    /// <summary>Counts a taken pickup on the live spawner, if there is one.</summary>
-    internal static void CountTaken()
+    /// <summary>Counts a taken pickup of <paramref name="kind"/> on the live spawner, if there is one.</summary>
+    internal static void CountTaken(string kind, bool byPlayer)
     {
-        if (HasInstance) Instance._taken++;
+        if (!HasInstance) return;
+        var spawner = Instance;
+        spawner._taken++;
+        spawner._takenByKind.TryGetValue(kind, out var n);
+        spawner._takenByKind[kind] = byPlayer ? (n.player + 1, n.enemy) : (n.player, n.enemy + 1);
     }
 }

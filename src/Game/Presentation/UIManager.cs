@@ -16,6 +16,8 @@ public sealed class UIManager : Singleton<UIManager>
     public Text? debug;
     public Text? textPlayerLive;
     public Text? textPlayerLiveMinus;
+    /// <summary>Popup of a life gained ("+" and the number), beside the lives; optional.</summary>
+    public Text? textPlayerLivePlus;
     public Text? textEnemyLive;
     public Text? textEnemyLiveMinus;
     /// <summary>The game-over picture; its object carries an <see cref="Animator"/> whose first clip plays when shown.</summary>
@@ -88,11 +90,19 @@ public sealed class UIManager : Singleton<UIManager>
 
     public static void ShowLiveMinus(int val) => Instance.Popup(Instance.textPlayerLiveMinus, nameof(textPlayerLiveMinus), "-" + val, nameof(HideLiveMinus));
 
+    /// <summary>A life gained: "+" and the number beside the lives, hidden 3 s later. A HUD without the label shows nothing.</summary>
+    public static void ShowLivePlus(int val)
+    {
+        var hud = Instance;
+        if (hud.textPlayerLivePlus.Exists()) hud.Popup(hud.textPlayerLivePlus, nameof(textPlayerLivePlus), "+" + val, nameof(HideLivePlus));
+    }
+
     public static void ShowLiveMinusEnemy(int val) => Instance.Popup(Instance.textEnemyLiveMinus, nameof(textEnemyLiveMinus), "-" + val, nameof(HideLiveMinusEnemy));
 
     public void HideShowAddCoinBonus() => Hide(addCoin, nameof(addCoin));
     public void HideShowAddRedStoneBonus() => Hide(addRubin, nameof(addRubin));
     public void HideLiveMinus() => Hide(textPlayerLiveMinus, nameof(textPlayerLiveMinus));
+    public void HideLivePlus() => Hide(textPlayerLivePlus, nameof(textPlayerLivePlus));
     public void HideLiveMinusEnemy() => Hide(textEnemyLiveMinus, nameof(textEnemyLiveMinus));
 
     // The rest -------------------------------------------------------------------------------------

@@ -25,6 +25,12 @@ public sealed class SaveManager : Singleton<SaveManager>
     public static int GetRubin() => GetCurrency(RubinKey);
     public static void SetRubin(int value) => PlayerPrefsSafe.SetInt(RubinKey, value);
 
+    /// <summary>Adds to the coin balance (read, add, write) and returns the new balance; it stops at the largest number rather than wrapping round.</summary>
+    public static int AddCoin(int value) => AddCurrency(CoinKey, value);
+
+    /// <summary>Adds to the red stones (read, add, write) and returns the new count, saturating as <see cref="AddCoin"/> does.</summary>
+    public static int AddRubin(int value) => AddCurrency(RubinKey, value);
+
     /// <summary>The stored lives; a stored number below 1 reads as 3 but is left as it is.</summary>
     public static int GetLivePlayer()
     {
@@ -78,6 +84,13 @@ public sealed class SaveManager : Singleton<SaveManager>
             PlayerPrefsSafe.SetInt(key, 0);
         }
         return PlayerPrefsSafe.GetInt(key, 0);
+    }
+
+    private static int AddCurrency(string key, int value)
+    {
+        int sum = (int)Math.Clamp((long)GetCurrency(key) + value, int.MinValue, int.MaxValue);
+        PlayerPrefsSafe.SetInt(key, sum);
+        return sum;
     }
 
     private static string BonusKey(string? nameBonus)

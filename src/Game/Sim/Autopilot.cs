@@ -12,7 +12,8 @@ namespace Tanks.Game.Sim;
 /// the way, steel and water are driven round) to a cell from which it can shoot the enemy it hunts,
 /// the one nearest to it and to the base. It never fires where the shot could reach its own base,
 /// unless an enemy stands in the line first. When the tank stops making headway it turns aside for a
-/// moment. With no enemy on the field it waits in front of the enemies' arrival row. Its only random
+/// moment. With nothing lined up and the base safe it fetches a pickup lying on ground it can reach.
+/// With no enemy on the field it waits in front of the enemies' arrival row. Its only random
 /// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
 /// With no tank of its own on the field it does nothing (the <see cref="TallyClicker"/> takes over on
 /// the tally).
@@ -115,9 +116,12 @@ public sealed class Autopilot : IInputSource
         if (!threat && EnemyInLine(p, out at)) return at;
 
         lined = false;
+        var map = GameController.Instance.mapClass;
+        // Nothing to shoot at and the base safe: a pickup on open ground is worth the drive, whatever it holds.
+        if (!threat && map.Exists() && PickupOnField(out var pickup) && Route(map!, p, pickup, false, out var toPickup, out lined))
+            return toPickup;
         bool found = threat || Target(p, bird, float.MaxValue, out target);
         if (!found) target = WaitingPoint(p);
-        var map = GameController.Instance.mapClass;
         if (map.Exists() && Route(map!, p, target, found, out var way, out lined)) return way;
 
         // No way is known: straight at it, lining up along the shorter way first.
@@ -348,6 +352,17 @@ public sealed class Autopilot : IInputSource
             if (score < bestScore) { bestScore = score; target = q; found = true; }
         }
         return found;
+    }
+
+    /// <summary>The pickup the level's spawner placed, while it lies on the field.</summary>
+    private static bool PickupOnField(out Vector2 at)
+    {
+        at = Vector2.Zero;
+        if (!RespawnBonus.HasInstance) return false;
+        var list = RespawnBonus.Instance.listBonus;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].Exists()) { at = list[i].Transform.Position; return true; }
+        return false;
     }
 
     private static Vector2 BasePosition(Vector2 fallback)

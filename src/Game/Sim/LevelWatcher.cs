@@ -73,7 +73,12 @@ internal sealed class LevelWatcher
         if (_decided) _r.Levels[^1].EnemiesDestroyed = _game.EnemiesDestroyed;
     }
 
-    public void Finish() => Observe();
+    /// <summary>The run is over: the last look, and the level still running is folded in too.</summary>
+    public void Finish()
+    {
+        Observe();
+        Fold();
+    }
 
     private void Decide(StartGame game)
     {
@@ -134,6 +139,13 @@ internal sealed class LevelWatcher
         _blocksBefore = _r.BlocksDestroyed;
         _droppedBefore = _r.BonusesDropped;
         _takenBefore = _r.BonusesTaken;
+        if (_spawner != null)
+            foreach (var (kind, n) in _spawner.TakenByKind)
+            {
+                _r.BonusesTakenByKind.TryGetValue(kind, out var sum);
+                _r.BonusesTakenByKind[kind] = (sum.player + n.player, sum.enemy + n.enemy);
+            }
+        _spawner = null;
         _blocks.Clear();
         _game = null;
     }

@@ -37,7 +37,16 @@ public static class ReportWriter
             w.WriteNumber("reserveLeft", r.ReserveLeft);
             w.WriteNumber("playerTanksLost", r.PlayerTanksLost);
             w.WriteNumber("bonusesDropped", r.BonusesDropped);
-            w.WriteNumber("bonusesTaken", r.BonusesTaken);
+            w.WriteNumber("bonusesTakenTotal", r.BonusesTaken);
+            w.WriteStartObject("bonusesTaken");
+            foreach (var (kind, n) in r.BonusesTakenByKind)
+            {
+                w.WriteStartObject(kind);
+                w.WriteNumber("player", n.player);
+                w.WriteNumber("enemy", n.enemy);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
             w.WriteNumber("score", r.Score);
             w.WriteNumber("scoreAllGames", r.ScoreAllGames);
             w.WriteNumber("coins", r.Coins);
@@ -92,6 +101,9 @@ public static class ReportWriter
         sb.AppendLine($"enemies: {r.EnemiesArrived} arrived, {r.EnemiesDestroyed} destroyed, at most {r.MaxEnemiesOnField} on the field " +
                       $"(limit {r.FieldLimit}{(r.FieldLimitExceeded ? ", EXCEEDED" : "")}), {r.ReserveLeft} still to come");
         sb.AppendLine($"player tanks lost {r.PlayerTanksLost}; bonuses {r.BonusesDropped} dropped, {r.BonusesTaken} taken");
+        sb.Append("  taken (player/enemy):");
+        foreach (var (kind, n) in r.BonusesTakenByKind) sb.Append($" {kind} {n.player}/{n.enemy}");
+        sb.AppendLine();
         sb.AppendLine($"score {r.Score} (all games {r.ScoreAllGames}), coins {r.Coins}");
         sb.AppendLine($"shots {r.Shots}, blocks destroyed {r.BlocksDestroyed}");
         sb.AppendLine($"errors {r.Errors}, allocated {r.AllocatedBytesPerFrame} bytes a frame");

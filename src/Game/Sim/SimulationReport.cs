@@ -34,6 +34,8 @@ public sealed class SimulationReport
     public int PlayerTanksLost { get; set; }
     public int BonusesDropped { get; set; }
     public int BonusesTaken { get; set; }
+    /// <summary>Pickups taken by kind (class name) and side; every kind is listed, untaken ones with zeros.</summary>
+    public SortedDictionary<string, (int player, int enemy)> BonusesTakenByKind { get; } = NewKindTable();
     /// <summary>The running score of the last game at the end: the sum of its tallies.</summary>
     public int Score { get; set; }
     /// <summary>The sum of every tally of the run, over all its games.</summary>
@@ -51,6 +53,13 @@ public sealed class SimulationReport
     public List<string> ErrorLines { get; } = new();
     /// <summary>Speed figures, when the run was a benchmark; they measure the machine.</summary>
     public BenchFigures? Bench { get; set; }
+
+    private static SortedDictionary<string, (int, int)> NewKindTable()
+    {
+        var table = new SortedDictionary<string, (int, int)>(StringComparer.Ordinal);
+        foreach (var kind in BonusTemplates.KindNames) table[kind] = (0, 0);
+        return table;
+    }
 }
 
 /// <summary>One level of a simulated run, from its start to the end of its tally.</summary>

@@ -70,6 +70,7 @@ public static class Hud
         var (enemyLive, enemyMinus, column) = ReserveCard(right, new Rect(cardX, y, cardW, 4 + 12 + 98 + 8));
         y += 4 + 12 + 98 + 8 + Gap;
         var (playerLive, playerMinus) = CounterCard(right, "1P", HudArt.PlayerIcon, new Rect(cardX, y, cardW, CardHeight), "Lives", withPopup: true);
+        var playerPlus = Popup(playerMinus!.SceneObject.Transform.Parent!.SceneObject, new Rect(5, 3, cardW - 10, 12), HudArt.Gain, "Lives Plus");
         y += CardHeight + Gap;
         var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
 
@@ -82,6 +83,7 @@ public static class Hud
         ui.debug = debug;
         ui.textPlayerLive = playerLive;
         ui.textPlayerLiveMinus = playerMinus;
+        ui.textPlayerLivePlus = playerPlus;
         ui.textEnemyLive = enemyLive;
         ui.textEnemyLiveMinus = enemyMinus;
         ui.enemyIcons = column;
@@ -137,12 +139,19 @@ public static class Hud
     {
         var card = UiKit.Card(parent, r, name + " Card");
         Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
-        var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Gain, "Add " + name);
-        popup.SceneObject.SetActive(false);
+        var popup = Popup(card, new Rect(5, 3, r.Width - 10, 12), HudArt.Gain, "Add " + name);
         Ui.Picture(card, new Rect(6, 21, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
         int size = r.Width >= 100 ? Large : Small;
         var value = Ui.Label(card, "0", new Rect(20, 16, r.Width - 26, 22), size, TextAlign.MiddleRight, HudArt.TextMain, name);
         return (value, popup);
+    }
+
+    // A popup label in the top right of a card, hidden until shown.
+    private static Text Popup(SceneObject card, Rect r, Color color, string name)
+    {
+        var popup = Ui.Label(card, "", r, Small, TextAlign.MiddleRight, color, name);
+        popup.SceneObject.SetActive(false);
+        return popup;
     }
 
     private static (Text value, Text? popup) CounterCard(SceneObject parent, string title, Sprite icon, Rect r, string name, bool withPopup)
@@ -152,8 +161,7 @@ public static class Hud
         Text? popup = null;
         if (withPopup)
         {
-            popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Loss, name + " Minus");
-            popup.SceneObject.SetActive(false);
+            popup = Popup(card, new Rect(5, 3, r.Width - 10, 12), HudArt.Loss, name + " Minus");
         }
         Ui.Picture(card, new Rect(6, 20, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
         var value = Ui.Label(card, "0", new Rect(22, 16, r.Width - 28, 22), Large, TextAlign.MiddleRight, HudArt.TextMain, name);
@@ -164,8 +172,7 @@ public static class Hud
     {
         var card = UiKit.Card(parent, r, "Enemies Card");
         Ui.Label(card, "ENEMY", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
-        var popup = Ui.Label(card, "", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.Loss, "Enemies Minus");
-        popup.SceneObject.SetActive(false);
+        var popup = Popup(card, new Rect(5, 3, r.Width - 10, 12), HudArt.Loss, "Enemies Minus");
 
         // Two columns of ten, filled top to bottom, used up from the bottom right.
         var grid = Ui.Node(card, "Reserve Icons", new Rect(6, 18, 18, 98)).SceneObject;

@@ -47,6 +47,9 @@ public sealed class BonusTemplates
     /// The kinds that can hurt the one who takes them: the minus-life costs lives (or shrinks the enemy reserve),
     /// the red gift gambles the taker's armour on a fresh draw. Mode 1 leaves them out.
     /// </summary>
+    /// <summary>The class names of the thirteen kinds, in the order of the whole set.</summary>
+    public static IReadOnlyList<string> KindNames { get; } = Kinds.Select(k => k.kind.Name).ToArray();
+
     private static readonly Type[] Harsh = { typeof(BMinusLive), typeof(BRed) };
 
     /// <summary>Every pickup template, one per kind, in the order above.</summary>
