@@ -23,7 +23,7 @@ public class BMinusLive : Bonus
         var game = Runtime.FindObjectOfType<StartGame>();
         if (game == null) return;
         int k = Rand.Range(1, MaxLives + 1);
-        var record = game.PlayerSave;
+        var record = game.PlayerSave.Exists() ? game.PlayerSave : Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record.Exists()) record!.SAVELive = Math.Max(record.SAVELive - k, 0);
         UIManager.ShowLiveMinus(k);
     }

@@ -57,14 +57,15 @@ public sealed class PickupTemplateTests : BonusFixture
     }
 
     [Fact]
-    public void The_gentle_set_leaves_out_the_kinds_that_hurt_the_taker()
+    public void Every_set_offers_every_kind_and_weighs_the_harsh_ones_by_mode()
     {
         string Name(SceneObject t) => t.GetComponent<Bonus>()!.GetType().Name;
         var harsh = new[] { "BMinusLive", "BRed" };
+        double Share(SceneObject[] set) => (double)set.Count(t => harsh.Contains(Name(t))) / set.Length;
 
-        Assert.DoesNotContain(Pickups.Mode1, t => harsh.Contains(Name(t)));
-        Assert.Equal(13, Pickups.Mode2.Select(Name).Distinct().Count());
-        Assert.Equal(13, Pickups.Mode3.Select(Name).Distinct().Count());
-        Assert.True(Pickups.Mode3.Count(t => harsh.Contains(Name(t))) > Pickups.Mode2.Count(t => harsh.Contains(Name(t))));
+        foreach (var set in new[] { Pickups.Mode1, Pickups.Mode2, Pickups.Mode3 })
+            Assert.Equal(13, set.Select(Name).Distinct().Count());
+        Assert.True(Share(Pickups.Mode1) < Share(Pickups.Mode2));
+        Assert.True(Share(Pickups.Mode3) > Share(Pickups.Mode2));
     }
 }

@@ -39,26 +39,29 @@ public sealed class RespawnBonusTests : BonusFixture
         Assert.Contains(third.Transform.Position, Cells(map));
     }
 
+    // mode -> the share of harsh pickups its set offers (mode 1 and every unknown mode: 2 of 24; mode 2: 2 of 13; mode 3: 4 of 15)
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    [InlineData(3, true)]
-    [InlineData(9, false)]
-    public void The_game_mode_chooses_the_set_the_pickups_come_from(int mode, bool whole)
+    [InlineData(0, 2.0 / 24)]
+    [InlineData(1, 2.0 / 24)]
+    [InlineData(2, 2.0 / 13)]
+    [InlineData(3, 4.0 / 15)]
+    [InlineData(9, 2.0 / 24)]
+    public void The_game_mode_chooses_the_set_the_pickups_come_from(int mode, double harshShare)
     {
         Field();
         BonusTemplates.AddSpawner();
 
-        var kinds = new HashSet<string>();
-        for (int i = 0; i < 400; i++)
+        var kinds = new List<string>();
+        for (int i = 0; i < 1200; i++)
         {
             RespawnBonus.CreateBonus(mode);
             kinds.Add(Assert.Single(Placed()).GetType().Name);
             Step();
         }
 
-        Assert.Equal((whole ? Whole : Gentle).Order(), kinds.Order());
+        Assert.Equal(Whole.Order(), kinds.Distinct().Order());
+        double share = kinds.Count(k => k is "BMinusLive" or "BRed") / (double)kinds.Count;
+        Assert.InRange(share, harshShare - 0.04, harshShare + 0.04);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class HudTests : GameFixture
         { () => UIManager.ShowAddCoinBonus(120), h => h.addCoin, "+120" },
         { () => UIManager.ShowAddRedStoneBonus(3), h => h.addRubin, "+3" },
         { () => UIManager.ShowLiveMinus(2), h => h.textPlayerLiveMinus, "-2" },
+        { () => UIManager.ShowLivePlus(1), h => h.textPlayerLivePlus, "+1" },
         { () => UIManager.ShowLiveMinusEnemy(4), h => h.textEnemyLiveMinus, "-4" },
     };
 

@@ -37,6 +37,17 @@ public sealed class SimulationTests : GameFixture
         Assert.Contains("times real time", ReportWriter.Text(bench));
     }
 
+    [Fact]
+    public void Pickups_taken_are_counted_by_kind_and_by_side()
+    {
+        var r = Simulation.Run(new SimulationOptions(Mode: 2, Ai: 1, Size: 1, Seed: 4, Levels: 2));
+        Assert.Equal(BonusTemplates.KindNames.Order(), r.BonusesTakenByKind.Keys);
+        Assert.Equal(r.BonusesTaken, r.BonusesTakenByKind.Values.Sum(n => n.player + n.enemy));
+        Assert.True(r.BonusesTakenByKind.Values.Sum(n => n.player) > 0 && r.BonusesTakenByKind.Values.Sum(n => n.enemy) > 0);
+        Assert.Matches("\"bonusesTaken\":\\{\"BAdds\":\\{\"player\":\\d+,\"enemy\":\\d+\\}", r.ToJson());
+        Assert.Equal(0, r.Errors);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 4)]

@@ -45,7 +45,8 @@ public sealed class BonusTemplates
 
     /// <summary>
     /// The kinds that can hurt the one who takes them: the minus-life costs lives (or shrinks the enemy reserve),
-    /// the red gift gambles the taker's armour on a fresh draw. Mode 1 leaves them out.
+    /// the red gift gambles the taker's armour on a fresh draw. Mode 1 offers them half as often as the rest,
+    /// mode 3 twice as often.
     /// </summary>
     /// <summary>The class names of the thirteen kinds, in the order of the whole set.</summary>
     public static IReadOnlyList<string> KindNames { get; } = Kinds.Select(k => k.kind.Name).ToArray();
@@ -54,7 +55,7 @@ public sealed class BonusTemplates
 
     /// <summary>Every pickup template, one per kind, in the order above.</summary>
     public readonly SceneObject[] All;
-    /// <summary>Mode 1, the gentle set: every kind but the harsh ones.</summary>
+    /// <summary>Mode 1, the gentle set: every kind, the gentle ones twice, so the harsh ones come half as often.</summary>
     public readonly SceneObject[] Mode1;
     /// <summary>Mode 2: the whole set, each kind once.</summary>
     public readonly SceneObject[] Mode2;
@@ -70,7 +71,7 @@ public sealed class BonusTemplates
         var gentle = new List<SceneObject>();
         var harsh = new List<SceneObject>();
         foreach (var t in All) (IsHarsh(t) ? harsh : gentle).Add(t);
-        Mode1 = gentle.ToArray();
+        Mode1 = gentle.Concat(gentle).Concat(harsh).ToArray();
         Mode2 = (SceneObject[])All.Clone();
         Mode3 = All.Concat(harsh).ToArray();
     }
