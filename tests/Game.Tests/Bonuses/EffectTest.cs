@@ -17,7 +17,7 @@ public abstract class EffectTest : DamageTest
     protected EffectTest()
     {
         Rand.Seed(2024);
-        Pickups = BonusTemplates.Install();
+        Pickups = GameContent.Bonuses;
     }
 
     /// <summary>The taking rule's outcome for <paramref name="taker"/>: its side's action of a fresh pickup of kind T.</summary>

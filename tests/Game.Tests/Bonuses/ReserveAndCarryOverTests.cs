@@ -5,11 +5,11 @@ namespace Tanks.Game.Tests.Bonuses;
 /// <summary>What the reserve kinds do to the end of a level, and what a level's pickups leave for the next one.</summary>
 public sealed class ReserveAndCarryOverTests : LevelTest
 {
-    public ReserveAndCarryOverTests() => BonusTemplates.Install();
+    public ReserveAndCarryOverTests() => GameContent.Install();
 
     private static void EnemyTakes<T>() where T : Bonus
     {
-        var pickup = Runtime.Instantiate(BonusTemplates.Current!.Of<T>(), new System.Numerics.Vector2(40f, 40f), 0f).GetComponent<T>()!;
+        var pickup = Runtime.Instantiate(GameContent.Bonuses.Of<T>(), new System.Numerics.Vector2(40f, 40f), 0f).GetComponent<T>()!;
         pickup.EnemyBonusAction();
     }
 
@@ -58,14 +58,14 @@ public sealed class ReserveAndCarryOverTests : LevelTest
     {
         GameScenes.RegisterAll();
         GameController.SetMode(1);
-        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        SceneManager.LoadSceneNow(GameScenes.Levels);
         PlayerControl? tank = null;
         for (int i = 0; i < 600 && tank is not { isCreate: true }; i++) { Step(); tank = Runtime.FindObjectOfType<PlayerControl>(); }
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>()!;
         int lives = record.SAVELive;
 
-        var star = BonusTemplates.Current!.Of<BStar>();
-        var life = BonusTemplates.Current.Of<BLive>();
+        var star = GameContent.Bonuses.Of<BStar>();
+        var life = GameContent.Bonuses.Of<BLive>();
         Runtime.Instantiate(star, tank!.Transform.Position, 0f);
         StepSeconds(0.2f);
         Runtime.Instantiate(life, tank.Transform.Position, 0f);
@@ -82,8 +82,8 @@ public sealed class ReserveAndCarryOverTests : LevelTest
             Step();
         }
         Assert.Equal(StartGame.Outcome.Won, game.Result);
-        for (int i = 0; i < 3600 && SceneManager.ActiveScene.Name != TabloScene.SceneName; i++) Step();
-        SceneManager.LoadSceneNow(LevelScene.SceneName);
+        for (int i = 0; i < 3600 && SceneManager.ActiveScene.Name != GameScenes.Tablo; i++) Step();
+        SceneManager.LoadSceneNow(GameScenes.Levels);
 
         PlayerControl? next = null;
         for (int i = 0; i < 600 && next is not { isCreate: true }; i++) { Step(); next = Runtime.FindObjectOfType<PlayerControl>(); }
