@@ -7,7 +7,7 @@ namespace Tanks.Game.Tests.Bonuses;
 /// Base of the bonus effect tests: the damage test base (quick idle tanks, recorded sounds) with the
 /// pickup templates, and a way to have a tank take a pickup without driving it there.
 /// </summary>
-public abstract class EffectTest : DamageTest
+public abstract class EffectTest : DamageFixture
 {
     protected readonly BonusTemplates Pickups;
 

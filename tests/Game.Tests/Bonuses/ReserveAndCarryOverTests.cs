@@ -3,7 +3,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>What the reserve kinds do to the end of a level, and what a level's pickups leave for the next one.</summary>
-public sealed class ReserveAndCarryOverTests : LevelTest
+public sealed class ReserveAndCarryOverTests : GameFixture
 {
     public ReserveAndCarryOverTests() => GameContent.Install();
 
