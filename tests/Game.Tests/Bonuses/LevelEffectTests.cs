@@ -5,7 +5,7 @@ using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>The kinds that reach past the taker: lives, the reserve, the whole other side, the profile.</summary>
-public sealed class LevelEffectTests : EffectTest
+public sealed class LevelEffectTests : EffectFixture
 {
     private readonly UIManager _hud;
 
@@ -17,8 +17,8 @@ public sealed class LevelEffectTests : EffectTest
         var record = Record(lives: 2);
         var pickup = Take<BLive>(Player());
         Assert.Equal(3, record.SAVELive);
-        Assert.Contains((TypeSound.AddLive, true, 1f), Sounds);
-        Assert.DoesNotContain(Sounds, s => s.type == TypeSound.AddBonus);
+        Assert.Contains((TypeSound.AddLive, true, 1f), SoundProbe.Heard);
+        Assert.DoesNotContain(SoundProbe.Heard, s => s.type == TypeSound.AddBonus);
         Assert.Equal("+1", Shown(_hud.textPlayerLivePlus));
         Assert.NotNull(Runtime.Find("score"));
         Step();
@@ -44,7 +44,7 @@ public sealed class LevelEffectTests : EffectTest
         int k = int.Parse(Shown(_hud.textPlayerLiveMinus)!.TrimStart('-'));
         Assert.InRange(k, 1, BMinusLive.MaxLives);
         Assert.Equal(Math.Max(lives - k, 0), record.SAVELive);
-        Assert.Equal(new[] { (TypeSound.MinusLive, true, 1f) }, Sounds.Where(s => s.type != TypeSound.CreateBonus));
+        Assert.Equal(new[] { (TypeSound.MinusLive, true, 1f) }, SoundProbe.Heard.Where(s => s.type != TypeSound.CreateBonus));
         Assert.Null(Runtime.Find("score"));
         Step();
         Assert.False(pickup.Exists());
@@ -116,7 +116,7 @@ public sealed class LevelEffectTests : EffectTest
         Assert.False(player.Exists());
         Assert.True(enemy.Exists());
         Assert.Equal(1, record.SAVELive);
-        Assert.Contains((TypeSound.BangPlayer, false, 1f), Sounds);
+        Assert.Contains((TypeSound.BangPlayer, false, 1f), SoundProbe.Heard);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class LevelEffectTests : EffectTest
         Assert.InRange(stones, 1, BAdds.MaxRedStones);
         Assert.Equal(("+" + coins, "+" + stones), (Shown(_hud.addCoin), Shown(_hud.addRubin)));
         Assert.Equal((SaveManager.GetCoin().ToString(), SaveManager.GetRubin().ToString()), (_hud.coin!.text, _hud.rubin!.text));
-        Assert.Equal(new[] { (TypeSound.RedStone, true, 1f) }, Sounds.Where(s => s.type != TypeSound.CreateBonus));
+        Assert.Equal(new[] { (TypeSound.RedStone, true, 1f) }, SoundProbe.Heard.Where(s => s.type != TypeSound.CreateBonus));
         Assert.Null(Runtime.Find("score"));
         Step();
         Assert.False(pickup.Exists());

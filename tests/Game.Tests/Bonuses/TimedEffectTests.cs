@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>The timed kinds: the helmet's shield, the clock's freeze and the shovel's stone ring.</summary>
-public sealed class TimedEffectTests : EffectTest
+public sealed class TimedEffectTests : EffectFixture
 {
     private static int Shields(TankControl t) => t.Transform.ChildCount - 1; // the light is the other child
 
@@ -142,9 +142,7 @@ public sealed class TimedEffectTests : EffectTest
     {
         Take<BShovel>(Player());
         Step();
-        Assert.Equal(1, Heard(ListSounds.TypeSound.AddBonus));
+        Assert.Equal(1, SoundProbe.Count(ListSounds.TypeSound.AddBonus));
         Assert.Equal(0, Log.ErrorCount);
     }
-
-    private static int Heard(ListSounds.TypeSound kind) => Sounds.Count(s => s.type == kind);
 }

@@ -5,7 +5,7 @@ using Bullet = Tanks.Game.Core.ConfigObject.SpeedBullet;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>The kinds that change a tank's settings: star, pistol, speed, volley, ship and red gift.</summary>
-public sealed class UpgradeEffectTests : EffectTest
+public sealed class UpgradeEffectTests : EffectFixture
 {
     [Theory]
     [InlineData(0, 0)]

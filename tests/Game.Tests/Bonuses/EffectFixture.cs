@@ -4,17 +4,17 @@ using Tanks.Engine;
 namespace Tanks.Game.Tests.Bonuses;
 
 /// <summary>
-/// Base of the bonus effect tests: the damage test base (quick idle tanks, recorded sounds) with the
+/// Base of the bonus effect tests: the damage fixture (quick idle tanks, recorded sounds) with the
 /// pickup templates, and a way to have a tank take a pickup without driving it there.
 /// </summary>
-public abstract class EffectTest : DamageFixture
+public abstract class EffectFixture : DamageFixture
 {
     protected readonly BonusTemplates Pickups;
 
     /// <summary>Where pickups are placed: far from every tank, so only <see cref="Take{T}"/> sets them off.</summary>
     private static readonly Vector2 Aside = new(40.5f, 40.5f);
 
-    protected EffectTest()
+    protected EffectFixture()
     {
         Rand.Seed(2024);
         Pickups = GameContent.Bonuses;
