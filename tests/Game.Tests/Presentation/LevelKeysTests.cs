@@ -6,31 +6,7 @@ namespace Tanks.Game.Tests.Presentation;
 /// <summary>The level's keys as the window feeds them: steering never touches the UI, the pause and the menu ask as they should.</summary>
 public sealed class LevelKeysTests : GameFixture
 {
-    /// <summary>Device readings as the window's input reader gives them: axes, buttons, UI keys, typed text and the pointer.</summary>
-    private sealed class Keyboard : IInputSource
-    {
-        public float Horizontal, Vertical;
-        public bool Fire, Pause;
-        public UiKeys Keys;
-        public string Typed = "";
-        public Vector2? Pointer;
-        public bool Held;
-
-        public void Poll(InputState state)
-        {
-            state.SetAxis("Horizontal", Horizontal);
-            state.SetAxis("Vertical", Vertical);
-            state.SetButton("Fire", Fire);
-            state.SetButton(PauseMenu.PauseButton, Pause);
-            state.Keys = Keys;
-            foreach (var c in Typed) state.Type(c);
-            state.HasPointer = Pointer.HasValue;
-            state.PointerPosition = Pointer ?? default;
-            state.PointerHeld = Held;
-        }
-    }
-
-    private readonly Keyboard _keys = new();
+    private readonly PlayerHands _keys = new() { HasPointer = false };
     private readonly PauseMenu _pause;
 
     public LevelKeysTests()
@@ -46,16 +22,14 @@ public sealed class LevelKeysTests : GameFixture
     {
         press();
         Runner.Step();
-        _keys.Horizontal = _keys.Vertical = 0f;
-        _keys.Fire = _keys.Pause = false;
-        _keys.Keys = UiKeys.None;
-        _keys.Typed = "";
+        _keys.Release();
         Runner.Step();
     }
 
     private void Click(string name)
     {
         var at = Runtime.Find(name)!.GetComponent<RectTransform>()!.Rect.Center;
+        _keys.HasPointer = true;
         _keys.Pointer = at;
         _keys.Held = true;
         Runner.Step();

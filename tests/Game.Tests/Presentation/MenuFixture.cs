@@ -3,22 +3,6 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Tests.Presentation;
 
-/// <summary>Device readings a test plays into the game frame by frame: a pointer and the UI keys.</summary>
-public sealed class PlayerHands : IInputSource
-{
-    public Vector2 Pointer;
-    public bool Held;
-    public UiKeys Keys;
-
-    public void Poll(InputState state)
-    {
-        state.HasPointer = true;
-        state.PointerPosition = Pointer;
-        state.PointerHeld = Held;
-        state.Keys = Keys;
-    }
-}
-
 /// <summary>
 /// The real scenes run headless from the menu, with an in-memory profile and a data folder of the test's
 /// own; a player presses keys and clicks controls found by name, one frame down and one frame up.

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Tools;
+
+/// <summary>
+/// Device readings a test plays into the game frame by frame, as the window's input reader gives them:
+/// the movement axes, fire and pause, the UI keys, typed text and the pointer.
+/// </summary>
+public sealed class PlayerHands : IInputSource
+{
+    public float Horizontal, Vertical;
+    public bool Fire, Pause;
+    public UiKeys Keys;
+    public string Typed = "";
+    public Vector2 Pointer;
+    public bool HasPointer = true;
+    public bool Held;
+
+    public void Poll(InputState state)
+    {
+        state.SetAxis(PlayerInput.HorizontalAxis, Horizontal);
+        state.SetAxis(PlayerInput.VerticalAxis, Vertical);
+        state.SetButton(PlayerInput.FireButton, Fire);
+        state.SetButton(PauseMenu.PauseButton, Pause);
+        state.Keys = Keys;
+        foreach (var c in Typed) state.Type(c);
+        state.HasPointer = HasPointer;
+        state.PointerPosition = Pointer;
+        state.PointerHeld = Held;
+    }
+
+    /// <summary>Lets go of everything but the pointer's place.</summary>
+    public void Release()
+    {
+        Horizontal = Vertical = 0f;
+        Fire = Pause = Held = false;
+        Keys = UiKeys.None;
+        Typed = "";
+    }
+}
