@@ -26,6 +26,7 @@ global using Tanks.Game.Tests.Bonuses;
 global using Tanks.Game.Tests.Content;
 global using Tanks.Game.Tests.Control;
 global using Tanks.Game.Tests.Core;
+global using Tanks.Game.Tests.Online;
 global using Tanks.Game.Tests.Paths;
 global using Tanks.Game.Tests.Platform;
 global using Tanks.Game.Tests.Presentation;

@@ -23,11 +23,15 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
     /// <summary>This device drives the tank.</summary>
     public bool IsMine => _view == null || _view.IsMine;
 
+    protected override void Awake()
+    {
+        _view = GetComponent<NetView>();
+        netView = _view;
+    }
+
     protected override void Start()
     {
         base.Start();
-        _view = GetComponent<NetView>();
-        netView = _view;
         nick ??= RoomScene.NickLabel();
     }
 
@@ -122,6 +126,9 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
     /// <summary>The five values, in order: movement x and y, fire, the animation's stop flag, the facing.</summary>
     public void OnStreamState(NetStream stream)
     {
+        // A copy reads its first state as it is made, before its first frame finds its siblings.
+        p_input ??= GetComponent<IInputData>();
+        p_animation ??= GetComponent<AnimateTank>();
         if (p_input == null || p_animation == null) return;
         if (stream.IsWriting)
         {

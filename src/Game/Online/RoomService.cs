@@ -91,12 +91,23 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
         _client.SendStates();
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Close();
+
+    /// <summary>Closes the connection and any service this game runs (the end of a run or of a test).</summary>
+    public static void Shutdown()
+    {
+        if (HasInstance) Instance.Close();
+    }
+
+    private void Close()
     {
         _client?.Dispose();
         _client = null;
         _localServer?.Dispose();
         _localServer = null;
+        _streaming.Clear();
+        _waiting.Clear();
+        _loadingScene = null;
     }
 
     // Networked objects ---------------------------------------------------------------------------

@@ -226,15 +226,8 @@ public static class MenuScene
 
     // Online, shop, settings ----------------------------------------------------------------------------
 
-    /// <summary>The online panel: its board and the way back. The lobby fills the board's body.</summary>
-    public static SceneObject BuildOnlinePanel(SceneObject panel, MenuUI menu)
-    {
-        var board = UiKit.Board(panel, new Rect(120, 80, 400, 200), "Online Board", "PLAY ONLINE");
-        Ui.Label(board, "Two players, one field.\n\nOnline play is on its way.", new Rect(20, 40, 360, 100), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Coming");
-        var back = UiKit.Button(board, "BACK", new Rect(150, 200 - 34, 100, 22), menu.clickMain);
-        panel.AddComponent<PanelFocus>().target = back;
-        return board;
-    }
+    /// <summary>The online panel: the lobby on its board, and the way back.</summary>
+    public static SceneObject BuildOnlinePanel(SceneObject panel, MenuUI menu) => LobbyPanel.Build(panel, menu.clickMain).SceneObject;
 
     /// <summary>The shop panel, over whatever shows: its board and the way out. The shop fills the board's body.</summary>
     public static SceneObject BuildShopPanel(SceneObject panel, MenuUI menu)

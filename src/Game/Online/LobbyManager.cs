@@ -1,0 +1,279 @@
+using System.Collections;
+using Tanks.Engine;
+using Tanks.Rooms;
+
+namespace Tanks.Game.Online;
+
+/// <summary>
+/// The lobby of the menu's online panel: log in with a nickname, then create a room, join a random one
+/// (creating one when none is free) or pick one from the live list; inside a room each player marks
+/// themselves ready, and the master starts the match for both.
+/// </summary>
+public sealed class LobbyManager : Component, IRoomCallbacks
+{
+    public const string ReadyProperty = "IsPlayerReady";
+    public const string MatchScene = GameScenes.Room;
+
+    public Text? status;
+    public SceneObject? loginPanel;
+    public InputField? playerNameInput;
+    public SceneObject? selectionPanel;
+    public SceneObject? createRoomPanel;
+    public InputField? nameRoomInput;
+    public SceneObject? joinRandomRoomPanel;
+    public Text? tryingJoin;
+    public SceneObject? roomListPanel;
+    public SceneObject? roomListContent;
+    public SceneObject? roomListEntryTemplate;
+    public SceneObject? parentListPlayer;
+    public SceneObject? insideRoomPanel;
+    public SceneObject? playerListEntryTemplate;
+    public Button? startGameButton;
+    /// <summary>Shown over the room list while it is empty (scene content, not part of the lobby's logic).</summary>
+    public SceneObject? emptyListNote;
+    /// <summary>The room's name over the player list.</summary>
+    public Text? roomTitle;
+
+    [NonSerialized] public Dictionary<string, RoomInfo> cachedRoomList = new(StringComparer.Ordinal);
+    [NonSerialized] public Dictionary<string, SceneObject> roomListEntries = new(StringComparer.Ordinal);
+    [NonSerialized] public Dictionary<int, SceneObject>? playerListEntries;
+    public string[] val =
+    {
+        "Trying to join random room", "Trying to join random room.", "Trying to join random room..", "Trying to join random room...",
+    };
+    public int index;
+
+    /// <summary>Height of one row of the room list or the player list, in canvas pixels.</summary>
+    public float rowHeight = 24f;
+
+    private RoomClient Client => RoomService.Client;
+
+    protected override void Awake()
+    {
+        Client.AutomaticallySyncScene = true;
+        cachedRoomList = new Dictionary<string, RoomInfo>(StringComparer.Ordinal);
+        roomListEntries = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (playerNameInput != null) playerNameInput.text = "Player " + Rand.Range(1000, 10000);
+    }
+
+    protected override void OnEnable()
+    {
+        Client.AddCallbackTarget(this);
+        // Back on the panel while still connected: carry on where the player is.
+        if (Client.InRoom) ((IRoomCallbacks)this).OnJoinedRoom();
+        else if (Client.IsConnected) SetActivePanel(selectionPanel?.Name ?? "");
+        else SetActivePanel(loginPanel?.Name ?? "");
+    }
+
+    protected override void OnDisable()
+    {
+        if (RoomService.HasInstance) Client.RemoveCallbackTarget(this);
+    }
+
+    protected override void Update()
+    {
+        if (status == null) return;
+        var state = Client.State;
+        status.text = state == ClientState.Disconnected && Client.LastDisconnectReason.Length > 0
+            ? $"{state}: {Client.LastDisconnectReason}"
+            : state.ToString();
+    }
+
+    // Buttons ---------------------------------------------------------------------------------------
+
+    public void OnLoginButtonClicked()
+    {
+        string nick = (playerNameInput?.text ?? "").Trim().ToUpperInvariant();
+        if (nick.Length == 0) return;
+        Client.NickName = nick;
+        RoomService.ConnectUsingSettings();
+    }
+
+    public void OnCreateRoomButtonClicker()
+    {
+        string typed = nameRoomInput?.text ?? "";
+        string name = typed.Length == 0 ? "Room " + Rand.Range(1000, 10000) : typed.Trim();
+        Client.CreateRoom(name, Protocol.RoomSize);
+    }
+
+    public void OnJoinRandomRoomButtonClicked()
+    {
+        SetActivePanel(joinRandomRoomPanel?.Name ?? "");
+        Client.JoinRandomRoom();
+        StartCoroutine(Waiting());
+    }
+
+    public void OnRoomListButtonClicked()
+    {
+        if (!Client.InLobby) Client.JoinLobby();
+        SetActivePanel(roomListPanel?.Name ?? "");
+    }
+
+    public void OnBackButtonCliked()
+    {
+        if (Client.InLobby) Client.LeaveLobby();
+        SetActivePanel(selectionPanel?.Name ?? "");
+    }
+
+    public void OnLeaveGameButtonClicked() => Client.LeaveRoom(becomeInactive: true);
+
+    public void OnStartGameButtonClicked()
+    {
+        Client.SetRoomFlags(open: false, visible: false);
+        RoomService.LoadLevel(MatchScene);
+    }
+
+    /// <summary>Only the master, and only when every player of the room has said it is ready.</summary>
+    public bool CheckPlayersReady()
+    {
+        if (!Client.IsMasterClient) return false;
+        foreach (var p in Client.CurrentRoom!.Players)
+            if (!p.CustomProperties.TryGetValue(ReadyProperty, out var ready) || ready is not true) return false;
+        return true;
+    }
+
+    public void LocalPlayerPropertiesUpdated() => ShowStart();
+
+    private void ShowStart() => startGameButton?.SceneObject.SetActive(CheckPlayersReady());
+
+    public void SetActivePanel(string activePanel)
+    {
+        foreach (var panel in new[] { loginPanel, selectionPanel, createRoomPanel, joinRandomRoomPanel, roomListPanel, insideRoomPanel })
+            panel?.SetActive(panel.Name == activePanel);
+    }
+
+    // Room list -------------------------------------------------------------------------------------
+
+    public void ClearRoomListView()
+    {
+        foreach (var row in roomListEntries.Values) Runtime.Destroy(row);
+        roomListEntries.Clear();
+        emptyListNote?.SetActive(true);
+    }
+
+    public void UpdateCachedRoomList(IReadOnlyList<RoomInfo> list)
+    {
+        foreach (var info in list)
+        {
+            if (!info.IsOpen || !info.IsVisible || info.RemovedFromList) cachedRoomList.Remove(info.Name);
+            else cachedRoomList[info.Name] = info;
+        }
+    }
+
+    public void UpdateRoomListView()
+    {
+        if (roomListEntryTemplate == null || roomListContent == null) return;
+        int i = 0;
+        foreach (var info in cachedRoomList.Values)
+        {
+            var row = Runtime.Instantiate(roomListEntryTemplate, roomListContent.Transform);
+            row.Transform.LocalScale = System.Numerics.Vector2.One;
+            Stack(row, i++);
+            row.GetComponent<RoomListEntryOrn>()?.Initialize(info.Name, (byte)info.PlayerCount, (byte)info.MaxPlayers);
+            roomListEntries[info.Name] = row;
+        }
+        emptyListNote?.SetActive(cachedRoomList.Count == 0);
+    }
+
+    private void Stack(SceneObject row, int at)
+    {
+        var rt = row.GetComponent<RectTransform>();
+        if (rt != null) rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, at * rowHeight);
+    }
+
+    private IEnumerator Waiting()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(0.3f);
+            if (joinRandomRoomPanel != null && joinRandomRoomPanel.ActiveSelf && tryingJoin != null)
+            {
+                tryingJoin.text = val[index];
+                index = (index + 1) % val.Length;
+            }
+        }
+    }
+
+    // Service events --------------------------------------------------------------------------------
+
+    void IRoomCallbacks.OnConnectedToMaster() => SetActivePanel(selectionPanel?.Name ?? "");
+
+    void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)
+    {
+        ClearRoomListView();
+        UpdateCachedRoomList(rooms);
+        UpdateRoomListView();
+    }
+
+    void IRoomCallbacks.OnJoinedLobby() { cachedRoomList.Clear(); ClearRoomListView(); }
+
+    void IRoomCallbacks.OnLeftLobby() { cachedRoomList.Clear(); ClearRoomListView(); }
+
+    void IRoomCallbacks.OnCreateRoomFailed(short code, string message) => SetActivePanel(selectionPanel?.Name ?? "");
+
+    void IRoomCallbacks.OnJoinRoomFailed(short code, string message) => SetActivePanel(selectionPanel?.Name ?? "");
+
+    void IRoomCallbacks.OnJoinRandomFailed(short code, string message) =>
+        Client.CreateRoom("Room " + Rand.Range(0, 10000), Protocol.RoomSize);
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        cachedRoomList.Clear();
+        SetActivePanel(insideRoomPanel?.Name ?? "");
+        playerListEntries ??= new Dictionary<int, SceneObject>();
+        if (roomTitle != null) roomTitle.text = Client.CurrentRoom!.Name.ToUpperInvariant();
+        foreach (var p in Client.CurrentRoom!.Players) AddEntry(p);
+        ShowStart();
+    }
+
+    private void AddEntry(RoomPlayer player)
+    {
+        if (playerListEntryTemplate == null || parentListPlayer == null || playerListEntries == null) return;
+        if (playerListEntries.Remove(player.ActorNumber, out var old)) Runtime.Destroy(old);
+        var entry = Runtime.Instantiate(playerListEntryTemplate, parentListPlayer.Transform);
+        entry.Transform.LocalScale = System.Numerics.Vector2.One;
+        Stack(entry, playerListEntries.Count);
+        entry.GetComponent<PlayerListEntry>()?.Initialize(player.ActorNumber, player.NickName);
+        playerListEntries[player.ActorNumber] = entry;
+    }
+
+    void IRoomCallbacks.OnLeftRoom()
+    {
+        StopAllCoroutines();
+        SetActivePanel(selectionPanel?.Name ?? "");
+        if (playerListEntries != null)
+            foreach (var entry in playerListEntries.Values) Runtime.Destroy(entry);
+        playerListEntries?.Clear();
+        playerListEntries = null;
+    }
+
+    void IRoomCallbacks.OnPlayerEnteredRoom(RoomPlayer player)
+    {
+        Log.Info("Player enter room");
+        playerListEntries ??= new Dictionary<int, SceneObject>();
+        AddEntry(player);
+        ShowStart();
+    }
+
+    void IRoomCallbacks.OnPlayerLeftRoom(RoomPlayer player)
+    {
+        if (playerListEntries != null && playerListEntries.Remove(player.ActorNumber, out var entry))
+        {
+            Runtime.Destroy(entry);
+            int i = 0;
+            foreach (var e in playerListEntries.Values) Stack(e, i++);
+        }
+        ShowStart();
+    }
+
+    void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster)
+    {
+        if (newMaster.IsLocal) ShowStart();
+    }
+
+    void IRoomCallbacks.OnPlayerPropertiesUpdate(RoomPlayer player, IReadOnlyDictionary<string, object> changed)
+    {
+        playerListEntries ??= new Dictionary<int, SceneObject>();
+        ShowStart();
+    }
+}

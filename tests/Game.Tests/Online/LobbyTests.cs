@@ -1,0 +1,136 @@
+using Tanks.Rooms;
+
+namespace Tanks.Game.Tests.Online;
+
+/// <summary>The lobby of the menu's online panel against a real room service, with a second player on a bare client.</summary>
+public sealed class LobbyTests : OnlineTest
+{
+    private LobbyManager Lobby => Runtime.FindObjectOfType<LobbyManager>()!;
+
+    [Fact]
+    public void The_nickname_is_trimmed_and_upper_cased_and_an_empty_one_does_nothing()
+    {
+        OpenMenu();
+        Click("Play Online Button");
+        Assert.Matches("^Player [1-9][0-9]{3}$", Get<InputField>("InputField").text);
+        Get<InputField>("InputField").text = "   ";
+        Click("Log In Button");
+        Runner.Run(5);
+        Assert.Equal(ClientState.Disconnected, Client.State);
+
+        Get<InputField>("InputField").text = "  ace pilot ";
+        Click("Log In Button");
+        Until(() => Client.IsConnected, "the game connects");
+        Assert.Equal("ACE PILOT", Client.NickName);
+        Assert.True(Shown("SelectionPanel"));
+        Assert.False(Shown("LoginPanel"));
+    }
+
+    [Fact]
+    public void An_empty_room_name_makes_a_numbered_room_and_a_typed_one_keeps_its_case()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Click("Create Button");
+        Until(() => Client.InRoom, "the room is made");
+        Assert.Matches("^Room [1-9][0-9]{3}$", Client.CurrentRoom!.Name);
+        Assert.True(Shown("InsideRoomPanel"));
+
+        Click("Leave Room Button");
+        Until(() => Shown("SelectionPanel") && !Client.InRoom, "the game leaves the room");
+        Assert.Null(Lobby.playerListEntries);
+        Click("Create Room Button");
+        Get<InputField>("InputField").text = "  My Den ";
+        Click("Create Button");
+        Until(() => Client.InRoom, "the second room is made");
+        Assert.Equal("My Den", Client.CurrentRoom!.Name);
+    }
+
+    [Fact]
+    public void The_master_sees_the_start_button_only_when_both_players_are_ready()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Get<InputField>("InputField").text = "Duel";
+        Click("Create Button");
+        Until(() => Client.InRoom, "the room is made");
+        ConnectOther();
+        Other.JoinRoom("Duel");
+        Until(() => Lobby.playerListEntries?.Count == 2, "the rival's entry shows");
+        Assert.False(Shown("Start Match Button"));
+
+        Click("READY");
+        Until(() => Other.CurrentRoom!.GetPlayer(Client.ActorNumber)!.CustomProperties.TryGetValue("IsPlayerReady", out var v) && v is true, "the rival sees the game ready");
+        Assert.False(Shown("Start Match Button"));
+
+        Other.SetLocalProperty("IsPlayerReady", true);
+        Until(() => Shown("Start Match Button"), "the start button shows");
+
+        Click("Start Match Button");
+        Until(() => OtherEvents.Contains("load Room") && SceneManager.ActiveScene.Name == GameScenes.Room, "both load the match");
+        Assert.False(Client.CurrentRoom!.IsOpen);
+    }
+
+    [Fact]
+    public void A_room_row_reads_its_players_and_joins_and_a_non_master_never_sees_the_start_button()
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        Other.SetLocalProperty("IsPlayerReady", true);
+        LogIn();
+        Click("Room List Button");
+        Until(() => Shown("Room Row(Clone)"), "the room is listed");
+        Assert.Equal("Their Room", Get<Text>("Room Name").text);
+        Assert.Equal("1 / 2", Get<Text>("Players").text);
+
+        Click("Join Button");
+        Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins from the list");
+        Assert.False(Client.InLobby);
+        Runner.Run(2); // the entries hide the other player's toggle on their first frame
+        Click("READY");
+        Runner.Run(10);
+        Assert.False(Lobby.CheckPlayersReady());
+        Assert.False(Shown("Start Match Button"));
+
+        // The master leaves: the game becomes master, and both still need to be ready.
+        Other.LeaveRoom();
+        Until(() => Client.IsMasterClient, "the game becomes master");
+        Until(() => Shown("Start Match Button"), "the lone ready master may start");
+    }
+
+    [Fact]
+    public void Join_random_makes_a_room_when_none_is_free_and_leaving_the_room_ends_the_search_text()
+    {
+        LogIn();
+        Click("Join Random Room Button");
+        Assert.True(Shown("JoinRandomRoomPanel"));
+        Until(() => Client.InRoom, "a room is made after the search fails");
+        Assert.StartsWith("Room ", Client.CurrentRoom!.Name);
+        Assert.True(Shown("InsideRoomPanel"));
+
+        Click("Leave Room Button");
+        Until(() => Shown("SelectionPanel"), "back on the selection panel");
+        Assert.Null(Lobby.playerListEntries);
+        Assert.False(Shown("Player Entry(Clone)"));
+        Lobby.SetActivePanel("JoinRandomRoomPanel");
+        Get<Text>("Trying Join").text = "";
+        Runner.Run(40);
+        Assert.Equal("", Get<Text>("Trying Join").text);
+    }
+
+    [Fact]
+    public void The_search_text_cycles_every_three_tenths_of_a_second()
+    {
+        OpenMenu();
+        Click("Play Online Button");
+        Lobby.OnJoinRandomRoomButtonClicked(); // not connected: the request goes nowhere, the text runs
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            Runner.Run(i == 0 ? 17 : 18);
+            seen.Add(Get<Text>("Trying Join").text);
+        }
+        Assert.Equal(new[] { "", "Trying to join random room", "Trying to join random room.", "Trying to join random room..", "Trying to join random room..." }, seen);
+    }
+}

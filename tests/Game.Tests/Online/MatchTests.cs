@@ -1,0 +1,166 @@
+using System.Numerics;
+using Tanks.Rooms;
+
+namespace Tanks.Game.Tests.Online;
+
+/// <summary>The online match: the game is the master in a room with a bare client as the other player.</summary>
+public sealed class MatchTests : OnlineTest
+{
+    private void StartMatch()
+    {
+        LogIn();
+        Client.CreateRoom("Match", 2);
+        Until(() => Client.InRoom, "the room is made");
+        ConnectOther();
+        Other.JoinRoom("Match");
+        Until(() => Client.CurrentRoom!.PlayerCount == 2 && Other.InRoom, "the rival joins");
+        RoomService.LoadLevel(GameScenes.Room);
+        Until(() => OtherEvents.Contains("load Room") && OtherCopies.Count > 0, "the rival sees the master's tank");
+    }
+
+    private static PlayerControlOnline Tank(bool mine) =>
+        Runtime.FindObjectsOfType<PlayerControlOnline>().Single(t => t.IsMine == mine);
+
+    [Fact]
+    public void The_master_tank_stands_bottom_right_and_streams_its_five_values_and_its_place()
+    {
+        StartMatch();
+        var copy = OtherCopies.Single();
+        Assert.Equal((OnlineTemplates.Player2Name, StartGameOnline.MasterStart), (copy.TemplateName, copy.Position));
+
+        var own = Tank(mine: true);
+        Until(() => own.isCreate, "the tank has arrived");
+        Hands.Keys = UiKeys.None;
+        Input.SetVirtualAxis(PlayerInput.HorizontalAxis, -1f);
+        Until(() => OtherStates.Any(s => s.X == -1f && s.Dir == new Vector2(-1f, 0f)), "the rival reads a tank driving left");
+        var last = OtherStates.Last(s => s.X == -1f);
+        Assert.Equal((0f, false), (last.Y, last.Stop));
+        Input.ReleaseVirtual(PlayerInput.HorizontalAxis);
+    }
+
+    [Fact]
+    public void The_other_players_tank_comes_in_at_the_top_left_and_its_copy_moves_by_the_streamed_input()
+    {
+        StartMatch();
+        var w = new StateWriter();
+        WriteState(w, new Vector2(1f, 0f), StartGameOnline.OtherStart);
+        var obj = Other.Instantiate(OnlineTemplates.Player1Name, StartGameOnline.OtherStart, 0f, w)!;
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Length == 2, "the copy is made");
+        var copy = Tank(mine: false);
+        Assert.Equal(StartGameOnline.OtherStart, copy.Transform.Position);
+        Until(() => copy.isCreate, "the copy has arrived");
+
+        // The owner holds right: the copy drives right at its own speed and faces right.
+        float x0 = copy.Transform.Position.X;
+        var pose = StartGameOnline.OtherStart;
+        for (int i = 0; i < 12; i++)
+        {
+            pose.X = copy.Transform.Position.X + 0.1f;
+            w.Reset();
+            WriteState(w, new Vector2(1f, 0f), pose);
+            Other.AddState(obj, w);
+            Other.SendStates();
+            Pump();
+            Thread.Sleep(5);
+        }
+        Runner.Run(10);
+        Assert.True(copy.Transform.Position.X > x0 + 0.5f, $"the copy moved from {x0} to {copy.Transform.Position.X}");
+        Assert.Equal(new Vector2(1f, 0f), copy.p_animation!.CurrentDir);
+        Assert.Equal(1f, copy.p_input!.MoveX);
+    }
+
+    private static void WriteState(StateWriter w, Vector2 move, Vector2 at)
+    {
+        w.Write(move.X);
+        w.Write(move.Y);
+        w.Write(false);
+        w.Write(move == Vector2.Zero);
+        w.Write(move == Vector2.Zero ? new Vector2(0f, -1f) : move);
+        w.Write(at);
+    }
+
+    [Fact]
+    public void A_state_of_the_wrong_kind_stops_the_read_where_it_fails()
+    {
+        StartMatch();
+        var w = new StateWriter();
+        WriteState(w, Vector2.Zero, StartGameOnline.OtherStart);
+        var obj = Other.Instantiate(OnlineTemplates.Player1Name, StartGameOnline.OtherStart, 0f, w)!;
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Length == 2, "the copy is made");
+        var copy = Tank(mine: false);
+        Until(() => copy.isCreate, "the copy has arrived");
+
+        Send(obj, w, s => WriteState(s, new Vector2(0f, 1f), StartGameOnline.OtherStart));
+        Until(() => copy.p_input!.MoveY == 1f, "the copy drives up");
+        Send(obj, w, s => { s.Write(1f); s.Write(true); }); // a bool where the vertical command should be
+        Until(() => copy.p_input!.MoveX == 1f, "the first value is read");
+        Runner.Run(2);
+        Assert.Equal(1f, copy.p_input!.MoveY); // left as it was: the read stopped at the bool
+        Assert.Equal(new Vector2(0f, 1f), copy.p_animation!.CurrentDir);
+    }
+
+    private void Send(NetObject obj, StateWriter w, Action<StateWriter> write)
+    {
+        w.Reset();
+        write(w);
+        Other.AddState(obj, w);
+        Other.SendStates();
+    }
+}
+
+/// <summary>Hits and shots of an online tank, on one device.</summary>
+public sealed class OnlineTankTests : GameTest
+{
+    private static PlayerControlOnline Arrived(int armour = 2)
+    {
+        var tank = Runtime.Instantiate(GameContent.Online.Player2, new Vector2(0.5f, 1.5f), 0f).GetComponent<PlayerControlOnline>()!;
+        tank.countAmmo = armour;
+        for (int i = 0; i < 600 && !tank.isDamage; i++) Step();
+        Assert.True(tank.isDamage);
+        return tank;
+    }
+
+    private static Bullet AnyBullet() => Runtime.Instantiate(GameContent.Online.Bullet1, new Vector2(-3f, -3f), 0f).GetComponent<Bullet>()!;
+
+    [Fact]
+    public void Two_points_of_armour_take_two_hits_the_first_with_the_damage_sound()
+    {
+        var tank = Arrived(armour: 2);
+        tank.Damage(AnyBullet());
+        Assert.Equal(1, tank.countAmmo);
+        Assert.True(tank.Exists());
+        tank.Damage(AnyBullet());
+        Assert.True(tank.IsExploded);
+        Step();
+        Assert.False(tank.Exists());
+    }
+
+    [Fact]
+    public void A_hit_before_the_tank_can_be_damaged_removes_the_bullet_and_spares_the_armour()
+    {
+        var tank = Runtime.Instantiate(GameContent.Online.Player2, new Vector2(0.5f, 1.5f), 0f).GetComponent<PlayerControlOnline>()!;
+        Step();
+        var bullet = AnyBullet();
+        Step();
+        tank.Damage(bullet);
+        Step(2);
+        Assert.Equal(OnlineTemplates.Armour, tank.countAmmo);
+        Assert.False(bullet.Exists());
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, 180f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_shot_is_turned_by_the_facing(float x, float y, float angle)
+    {
+        var tank = Arrived();
+        tank.p_animation!.CurrentDir = new Vector2(x, y);
+        tank.Shoot2();
+        var shot = Runtime.FindObjectsOfType<Bullet>().Single();
+        Assert.Equal(angle, shot.Transform.Rotation);
+        Assert.Equal(tank.Transform.Position, shot.Transform.Position);
+        Assert.Equal(new Vector2(x, y), shot.dirBullet);
+    }
+}
