@@ -109,7 +109,7 @@ public sealed class MatchTests : OnlineTest
 }
 
 /// <summary>Hits and shots of an online tank, on one device.</summary>
-public sealed class OnlineTankTests : GameTest
+public sealed class OnlineTankTests : GameFixture
 {
     private static PlayerControlOnline Arrived(int armour = 2)
     {

@@ -9,7 +9,7 @@ namespace Tanks.Game.Tests.Online;
 /// player that is a bare room client driven by the test. Frames, the service and the other player are
 /// pumped together until a condition holds (bounded in frames and in seconds: packets take real time).
 /// </summary>
-public abstract class OnlineTest : MenuTest, IRoomCallbacks
+public abstract class OnlineTest : MenuFixture, IRoomCallbacks
 {
     protected readonly RoomServer Server;
     protected readonly RoomClient Other;
