@@ -69,6 +69,24 @@ public sealed class HeadlessRunnerTests : EngineFixture
         Assert.Equal(Color.Red, drawing.DrawList!.Background);
     }
 
+    [Fact]
+    public void The_engine_reset_drops_the_last_runs_input_sound_quit_hook_and_objects()
+    {
+        var driven = new HeadlessRunner(input: new PressFire());
+        Audio.Backend = new NullBackend();
+        new SceneObject("left over");
+        driven.Step();
+
+        HeadlessRunner.ResetEngine();
+        Assert.Null(Input.Source);
+        Assert.Null(Audio.Backend);
+        Assert.Empty(Runtime.AllObjects);
+        Runtime.Tick(Frame);
+        Assert.False(Input.GetButton("Fire"));
+        Runtime.Quit();
+        Assert.False(driven.QuitRequested);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
