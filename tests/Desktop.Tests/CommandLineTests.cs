@@ -36,6 +36,8 @@ public sealed class CommandLineTests
         { "shot --out a.png", "missing option '--scene'" },
         { "shot --scene MENU --out a.jpg", "does not end in .png" },
         { "shot --scene MENU --out a.png --frames 0", "0 is out of range" },
+        { "shot --scene MENU --out a.png --give BStar,BNope", "no pickup 'BNope'" },
+        { "play --give enemy:", "no pickup ''" },
         { "sim --seconds abc", "'abc' is not a number" },
         { "sim --json=1", "takes no value" },
         { "serve --port 70000", "70000 is out of range 1..65535" },

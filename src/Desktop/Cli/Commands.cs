@@ -26,14 +26,16 @@ public static class Commands
         var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
         var timings = new OptionSpec("timings", OptionKind.Flag, "print where the frames' time went (game tick, draw list, drawing, OpenGL, present) on exit");
         var autopilot = new OptionSpec("autopilot", OptionKind.Flag, "the autopilot drives the player's tank and clicks on through the tallies");
+        var give = new OptionSpec("give", OptionKind.Text, "pickups the first level's tanks take at once, comma-separated kinds (BStar, BShip, ...); enemy:KIND for the first enemy", "LIST",
+            Check: list => PickupGifts.Parse(list, out _));
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light, timings, autopilot }, Play))
+                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                     new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, esc, tab, up, down, left, right, back, wait)", "LIST",
@@ -105,6 +107,7 @@ public static class Commands
         Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
         GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
             p.Has("light") ? (float)p.Number("light") : -1f));
+        if (p.Has("give") && PickupGifts.Parse(p.Text("give")!, out var gifts) == null) PickupGifts.Begin(gifts);
     }
 
     private static int Field(ParsedCommand p)

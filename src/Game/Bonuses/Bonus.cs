@@ -42,23 +42,31 @@ public class Bonus : Component
         Runtime.Destroy(SceneObject, _life);
     }
 
-    /// <summary>The taking rule: only a tank whose <see cref="TankControl.isBonus"/> is set, and only for the player's or the enemies' side.</summary>
-    protected override void OnTriggerEnter2D(Collider2D other)
+    /// <summary>A collider entering the pickup is offered it by the taking rule.</summary>
+    protected override void OnTriggerEnter2D(Collider2D other) => TakeBy(other.SceneObject);
+
+    /// <summary>
+    /// The taking rule for the object that touched the pickup: only a tank whose <see cref="TankControl.isBonus"/>
+    /// is set, and only for the player's or the enemies' side. True when it took the pickup.
+    /// </summary>
+    public bool TakeBy(SceneObject taker)
     {
-        p_tank = other.SceneObject.GetComponent<TankControl>();
-        p_group = other.SceneObject.GetComponent<GroupTank>();
-        if (p_tank == null || p_group == null || !p_tank.isBonus) return;
+        p_tank = taker.GetComponent<TankControl>();
+        p_group = taker.GetComponent<GroupTank>();
+        if (p_tank == null || p_group == null || !p_tank.isBonus) return false;
 
         switch (p_group.myGroup)
         {
             case GroupTank.Group.PlayerTank:
                 Taken();
                 PlayerBonusAction();
-                break;
+                return true;
             case GroupTank.Group.EnemyTank:
                 Taken();
                 EnemyBonusAction();
-                break;
+                return true;
+            default:
+                return false;
         }
     }
 
