@@ -138,6 +138,10 @@ public sealed class Map : Component
         return (lo, lo + new Vector2(columns, rows));
     }
 
+    /// <summary>The cell a world point lies in (outside the grid for a point beyond the field).</summary>
+    public (int x, int y) CellAt(Vector2 p) =>
+        ((int)MathF.Floor(p.X - minX + 0.5f), mapSizeY - 1 - (int)MathF.Floor(p.Y - maxY + 0.5f));
+
     private void CutPlayArea()
     {
         if (borderMap == null) return;

@@ -40,6 +40,8 @@ public sealed class StartGame : Component
     public SceneObject? Enemy;
     /// <summary>Enemy tank with the simple intelligence.</summary>
     public SceneObject? EnemyStupid;
+    /// <summary>Enemy tank with the smart intelligence.</summary>
+    public SceneObject? EnemySmart;
     public Button? pause_btn;
 
     // State.
@@ -215,13 +217,14 @@ public sealed class StartGame : Component
     }
 
     /// <summary>
-    /// The enemy template for an intelligence: 1 the simple one, 2 the full one. 0 (the menus' default
-    /// before a choice) takes the simple one and 3 the full one; any other value has none.
+    /// The enemy template for an intelligence: 1 the simple one, 2 the full one, 3 the smart one. 0 (the
+    /// menus' default before a choice) takes the simple one; any other value has none.
     /// </summary>
     public SceneObject? EnemyTemplate(int ai) => ai switch
     {
         0 or 1 => EnemyStupid,
-        2 or 3 => Enemy,
+        2 => Enemy,
+        3 => EnemySmart,
         _ => null,
     };
 

@@ -151,10 +151,10 @@ public sealed class Autopilot : IInputSource
             _reloadAt = now + RouteRefreshSeconds;
         }
         else _route.ClearGoals();
-        var (tx, ty) = CellOf(map, target);
+        var (tx, ty) = map.CellAt(target);
         if (enemy) MarkShotCells(map, tx, ty);
         else _route.MarkGoal(tx, ty);
-        var (sx, sy) = CellOf(map, p);
+        var (sx, sy) = map.CellAt(p);
         int nx, ny;
         // Brick that could only be shot away with the base in the line of fire is no way through.
         for (int tries = 0; ; tries++)
@@ -214,9 +214,6 @@ public sealed class Autopilot : IInputSource
 
     private static Vector2 Toward(Vector2 d, bool horizontal) =>
         horizontal ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
-
-    private static (int x, int y) CellOf(Map map, Vector2 p) =>
-        ((int)MathF.Floor(p.X - map.minX + 0.5f), Map.mapSizeY - 1 - (int)MathF.Floor(p.Y - map.maxY + 0.5f));
 
     private bool CanFire() =>
         _tank!.p_getReadyFire && BulletController.GetBullets(_tank.p_id) is var n && n >= 0 && n < Math.Max(1, _tank.maxCountBullet);

@@ -46,6 +46,7 @@ public static class LevelScene
         game.Player = GameContent.PlayerTank;
         game.Enemy = GameContent.Enemy;
         game.EnemyStupid = GameContent.EnemyStupid;
+        game.EnemySmart = GameContent.EnemySmart;
         BonusTemplates.AddSpawner();
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }

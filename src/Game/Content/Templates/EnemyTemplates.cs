@@ -4,8 +4,9 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Templates;
 
 /// <summary>
-/// The enemy tank templates the level clones (installed as <see cref="GameContent.Enemy"/> with the full
-/// intelligence and <see cref="GameContent.EnemyStupid"/> with the simple one). Both are the common tank body with an
+/// The enemy tank templates the level clones (installed as <see cref="GameContent.EnemyStupid"/> with the
+/// simple intelligence, <see cref="GameContent.Enemy"/> with the full one and <see cref="GameContent.EnemySmart"/>
+/// with the smart one). All three are the common tank body with an
 /// <see cref="AIControl"/>, the enemy side, a gun loaded with the enemy bullet, the tank effects and a
 /// light. Kind, colour, speed, armour and abilities are only defaults here: the level controller sets
 /// them from the roster for every arrival.
@@ -14,6 +15,7 @@ public static class EnemyTemplates
 {
     public const string EnemyName = "Enemy";
     public const string EnemyStupidName = "EnemyStupid";
+    public const string EnemySmartName = "EnemySmart";
 
     /// <summary>Enemies arrive along the top of the field, so they first face down into it.</summary>
     public static readonly Vector2 StartDir = new(0f, -1f);
@@ -23,6 +25,8 @@ public static class EnemyTemplates
     public static SceneObject CreateEnemy(TankEffects fx, SceneObject? bullet) => Create<AIInput>(EnemyName, fx, bullet);
 
     public static SceneObject CreateEnemyStupid(TankEffects fx, SceneObject? bullet) => Create<AIStupidInput>(EnemyStupidName, fx, bullet);
+
+    public static SceneObject CreateEnemySmart(TankEffects fx, SceneObject? bullet) => Create<AISmartInput>(EnemySmartName, fx, bullet);
 
     /// <summary>An enemy tank driven by the input source <typeparamref name="TInput"/>, firing <paramref name="bullet"/>.</summary>
     public static SceneObject Create<TInput>(string name, TankEffects fx, SceneObject? bullet) where TInput : Component, IInputData, new()

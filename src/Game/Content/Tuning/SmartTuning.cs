@@ -1,0 +1,75 @@
+namespace Tanks.Game.Content.Tuning;
+
+/// <summary>
+/// How the smart enemy plays. It gets no more than any enemy (the roster decides its speed, armour,
+/// bullets in flight and fire delay); these values only shape its judgement and its reflexes. Times
+/// are in seconds of game time, distances in cells (one world unit).
+/// </summary>
+public static class SmartTuning
+{
+    // Thinking.
+
+    /// <summary>
+    /// The least time between two route plans of one tank. A plan is made when the field changed, the
+    /// goal moved to another cell, the tank is blocked, or <see cref="PlanEverySeconds"/> ran out, but
+    /// never sooner than this: four plans a second at most.
+    /// </summary>
+    public const float ReplanSeconds = 0.25f;
+    /// <summary>A tank plans afresh at least this often, so routes follow what the others do.</summary>
+    public const float PlanEverySeconds = 1.5f;
+    /// <summary>How often the field is read again for the plans (shared by all smart tanks).</summary>
+    public const float FieldReadSeconds = 0.25f;
+    /// <summary>
+    /// Seconds between seeing something to shoot and shooting: a person needs about this long to react.
+    /// Zero makes it a marksman; half a second makes it sluggish.
+    /// </summary>
+    public const float ReactionSeconds = 0.2f;
+
+    // Sharing the work.
+
+    /// <summary>
+    /// The part of the smart tanks on the field that go for the base; the rest hunt the player. With
+    /// four tanks and 0.5, two of each. The first to arrive go for the base.
+    /// </summary>
+    public const float BaseShare = 0.5f;
+    /// <summary>
+    /// Extra cost of a cell a fellow tank's route already takes: enough to send a tank down another lane
+    /// when one about as short exists, not so much that it goes far round.
+    /// </summary>
+    public const int FellowLaneCost = 3;
+    /// <summary>Extra cost of a cell a fellow tank stands in (it may move off, so not shut).</summary>
+    public const int FellowCellCost = 6;
+
+    // Shooting.
+
+    /// <summary>
+    /// How many bricks may stand between the tank and the player or the base for it still to count as a
+    /// shot worth taking: it shoots its way through them.
+    /// </summary>
+    public const int BricksToShootThrough = 2;
+    /// <summary>How near (world units) to the player's row or column counts as lined up.</summary>
+    public const float LineUp = 0.4f;
+
+    // Moving.
+
+    /// <summary>How near (world units) to a cell's centre line counts as squared up for a turn.</summary>
+    public const float Align = 0.1f;
+    /// <summary>Seconds without headway before the tank counts as blocked and plans round it.</summary>
+    public const float StuckSeconds = 0.4f;
+    /// <summary>
+    /// Seconds of shooting at the same brick without getting through before it is taken out of the plans
+    /// for a while (a piece the bullets cannot reach), and how long it stays out.
+    /// </summary>
+    public const float DigGiveUpSeconds = 4f, ShutSeconds = 6f;
+    /// <summary>How long a turn aside lasts when the plan finds no way.</summary>
+    public const float AsideSeconds = 0.6f;
+
+    // Dodging.
+
+    /// <summary>How far off (world units) a bullet coming at the tank is noticed.</summary>
+    public const float DangerRange = 6f;
+    /// <summary>Width of the lane along the tank's row or column in which a bullet would hit it.</summary>
+    public const float BulletLane = 1.1f;
+    /// <summary>Frames between two looks for bullets coming at the tank: the tank's eye blinks.</summary>
+    public const int LookFrames = 3;
+}

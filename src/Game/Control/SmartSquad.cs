@@ -1,0 +1,70 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Control;
+
+/// <summary>
+/// What the smart enemies of a level share: one reading of the field's cells for all their plans, read
+/// again a few times a second, and the split of the work (the first to arrive go for the base, the rest
+/// hunt the player, <see cref="SmartTuning.BaseShare"/>). It lives with the level scene.
+/// </summary>
+public sealed class SmartSquad : Singleton<SmartSquad>
+{
+    /// <summary>What a smart tank goes for.</summary>
+    public enum Role { Base, Player }
+
+    private readonly GridGraph _graph = new();
+    private readonly List<AISmartInput> _members = new();
+    private Map? _map;
+    private float _readAt = float.NegativeInfinity;
+    private StartGame? _game;
+
+    /// <summary>The field's cells as last read.</summary>
+    public GridGraph Graph => _graph;
+
+    /// <summary>The smart tanks on the field, first arrival first.</summary>
+    public IReadOnlyList<AISmartInput> Members => _members;
+
+    /// <summary>The level's controller (its list of enemies on the field), or none.</summary>
+    public StartGame? Game
+    {
+        get
+        {
+            if (!_game.Exists()) _game = Runtime.FindObjectOfType<StartGame>();
+            return _game;
+        }
+    }
+
+    public void Join(AISmartInput member)
+    {
+        if (!_members.Contains(member)) _members.Add(member);
+    }
+
+    public void Leave(AISmartInput member) => _members.Remove(member);
+
+    /// <summary>Reads the field again when the last reading is older than <see cref="SmartTuning.FieldReadSeconds"/> or of another field.</summary>
+    public void Refresh(Map map)
+    {
+        float now = Time.TimeSinceStart;
+        if (ReferenceEquals(map, _map) && now < _readAt) return;
+        _graph.Load(map);
+        _map = map;
+        _readAt = now + SmartTuning.FieldReadSeconds;
+    }
+
+    /// <summary>Forgets the last reading, so the next <see cref="Refresh"/> reads the field at once.</summary>
+    public void Invalidate() => _readAt = float.NegativeInfinity;
+
+    /// <summary>The work of a member: by its place among the smart tanks on the field.</summary>
+    public Role RoleOf(AISmartInput member)
+    {
+        int live = 0, place = -1;
+        for (int i = 0; i < _members.Count; i++)
+        {
+            if (!_members[i].Exists()) continue;
+            if (ReferenceEquals(_members[i], member)) place = live;
+            live++;
+        }
+        int toBase = (int)MathF.Ceiling(live * SmartTuning.BaseShare);
+        return place >= 0 && place < toBase ? Role.Base : Role.Player;
+    }
+}
