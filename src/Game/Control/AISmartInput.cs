@@ -122,7 +122,7 @@ public sealed class AISmartInput : TankInput
             _stuckFor = 0f;
             _lastPosition = p;
             if (now - _lineSince >= SmartTuning.ReactionSeconds && ready) return Shoot(at);
-            return at; // face it while the shot gets ready
+            return Face(at); // and wait for the shot to be ready
         }
         _lineSince = -1f;
 
@@ -406,9 +406,12 @@ public sealed class AISmartInput : TankInput
         var face = column ? new Vector2(0f, ty > sy ? -1f : 1f) : new Vector2(tx > sx ? 1f : -1f, 0f);
         _stuckFor = 0f;
         _lastPosition = p;
-        if (ready && !FellowAhead(p, face, Map.mapSizeX + Map.mapSizeY)) Fire = true;
-        return face;
+        if (ready && !FellowAhead(p, face, Map.mapSizeX + Map.mapSizeY)) return Shoot(face);
+        return Face(face);
     }
+
+    /// <summary>Turns to <paramref name="dir"/> and then stands: a tank turns only on a command to move.</summary>
+    private Vector2 Face(Vector2 dir) => _anim!.CurrentDir == dir ? Vector2.Zero : dir;
 
     /// <summary>Off the route (pushed aside, or no route): back onto the middle of its cell, or straight for the goal.</summary>
     private Vector2 Toward(Map map, Vector2 p, int sx, int sy, float now)

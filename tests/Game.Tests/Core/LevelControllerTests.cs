@@ -195,7 +195,7 @@ public sealed class LevelControllerTests : GameFixture
     [InlineData(0, "simple")]
     [InlineData(1, "simple")]
     [InlineData(2, "full")]
-    [InlineData(3, "full")]
+    [InlineData(3, "smart")]
     public void Every_intelligence_of_the_menus_has_an_enemy_template(int ai, string kind)
     {
         var level = new LevelFixture(ai: ai);

@@ -31,6 +31,7 @@ public sealed class LevelFixture
         Game = obj.AddComponent<StartGame>();
         Game.Enemy = Stub("full");
         Game.EnemyStupid = Stub("simple");
+        Game.EnemySmart = Stub("smart");
         if (player)
         {
             var t = SceneObject.CreateTemplate("Player Stub");
