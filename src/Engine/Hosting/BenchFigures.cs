@@ -32,6 +32,8 @@ public sealed class BenchFigures
     public int PhysicsBodies { get; private set; }
     /// <summary>World sprites in the last frame's draw list.</summary>
     public int DrawItems { get; private set; }
+    /// <summary>Mean microseconds per frame spent in the probe (<see cref="FrameProfile.ProbeStart"/>), a part of the tick.</summary>
+    public double ProbeMicros { get; private set; }
     /// <summary>Mean microseconds per frame spent in each part of the tick.</summary>
     public IReadOnlyList<(FrameSection Section, double Micros)> Sections => _sections;
 
@@ -109,6 +111,7 @@ public sealed class BenchFigures
         double game = _count * frameTime;
         SpeedUp = tickSum > 0 ? game / (tickSum / 1000.0) : 0;
         SpeedUpWithDrawList = tickSum + buildSum > 0 ? game / ((tickSum + buildSum) / 1000.0) : 0;
+        ProbeMicros = FrameProfile.ProbeSeconds * 1e6 / _count;
         foreach (var section in Enum.GetValues<FrameSection>())
             _sections.Add((section, FrameProfile.Seconds(section) * 1e6 / _count));
     }

@@ -83,6 +83,12 @@ public sealed class Map : Component
         (1, 0, "1010"),
     };
 
+    /// <summary>How many of the latest cell changes the field remembers (<see cref="NoteChange(int, int)"/>).</summary>
+    public const int ChangeLogSize = 256;
+    private readonly int[] _changeCells = new int[ChangeLogSize];
+    private readonly int[] _changeFrames = new int[ChangeLogSize];
+    private int _changeCount;
+
     /// <summary>The message of a placement asking for a kind the terrain set does not offer.</summary>
     public const string MissingKindMessage = "env с таким id еще нет";
 
@@ -124,6 +130,50 @@ public sealed class Map : Component
         posPlayer = new[] { CellCenter(c - 2, b), CellCenter(c + 2, b) };
         posMercen = new[] { CellCenter(0, b), CellCenter(mapSizeX - 1, b) };
     }
+
+    // The change log: which cells changed, in order, so a reader of the field (the route planners) can
+    // read again only those. It keeps the last ChangeLogSize changes; a reader further behind reads all.
+
+    /// <summary>Changes noted since the field was made; a reader keeps the count it has read up to.</summary>
+    public int ChangeCount => _changeCount;
+
+    /// <summary>Notes that what stands in cell (x, y) changed (a block placed or removed, a piece shot off).</summary>
+    public void NoteChange(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= mapSizeX || y >= mapSizeY) return;
+        int i = _changeCount % ChangeLogSize;
+        _changeCells[i] = y * mapSizeX + x;
+        _changeFrames[i] = Time.FrameCount;
+        _changeCount++;
+    }
+
+    /// <summary>Notes a change in the cell a world point lies in.</summary>
+    public void NoteChange(Vector2 at)
+    {
+        var (x, y) = CellAt(at);
+        NoteChange(x, y);
+    }
+
+    /// <summary>
+    /// The <paramref name="n"/>-th change noted (counting from 0): its cell and the frame it was noted in.
+    /// False when it is no longer remembered, or not yet made.
+    /// </summary>
+    public bool Change(int n, out int x, out int y, out int frame)
+    {
+        x = y = frame = 0;
+        if (n < 0 || n >= _changeCount || n < _changeCount - ChangeLogSize) return false;
+        int i = n % ChangeLogSize;
+        x = _changeCells[i] % mapSizeX;
+        y = _changeCells[i] / mapSizeX;
+        frame = _changeFrames[i];
+        return true;
+    }
+
+    /// <summary>
+    /// Notes the change of a block's piece or a whole block, on the field it belongs to (none for a block
+    /// outside a field).
+    /// </summary>
+    public static void NoteChange(SceneObject block) => block.GetComponentInParent<Map>()?.NoteChange(block.Transform.Position);
 
     /// <summary>The centre of cell (x, y) in world units.</summary>
     public Vector2 CellCenter(int x, int y) => new(minX + x, maxY + (mapSizeY - 1 - y));
@@ -268,8 +318,10 @@ public sealed class Map : Component
         for (int x = 0; x < _map.GetLength(0); x++)
             for (int y = 0; y < _map.GetLength(1); y++)
             {
+                if (_map[x, y].env == null) continue;
                 Runtime.Destroy(_map[x, y].env);
                 _map[x, y].env = null;
+                NoteChange(x, y);
             }
     }
 
@@ -321,6 +373,7 @@ public sealed class Map : Component
         if (!InGrid(startX, startY)) return;
         Runtime.Destroy(_map![startX, startY].env);
         _map[startX, startY].env = null;
+        NoteChange(startX, startY);
     }
 
     private bool InGrid(int x, int y) =>
@@ -336,6 +389,7 @@ public sealed class Map : Component
         }
         var parent = envMap != null ? envMap.Transform : Transform;
         _map![x, y].env = Runtime.Instantiate(template, _map[x, y].cellPosition, 0f, parent);
+        NoteChange(x, y);
     }
 
     /// <summary>The block standing in a cell, or none (also for a destroyed block and outside the grid).</summary>

@@ -40,19 +40,18 @@ public sealed class AISmartInput : TankInput
 
     // Headway and digging.
     private Vector2 _lastPosition;
-    private float _stuckFor, _lastThought;
+    private float _stuckFor, _lastThought, _sinceThought;
+    private int _look;
     private int _digCell = -1;
     private float _digSince;
-    private int _shutCell = -1;
+    private int _shutCell = -1, _holdCell = -1;
+    private float _holdSince;
     private float _shutUntil;
     private Vector2 _aside;
     private float _asideUntil;
 
     // Seeing.
     private float _lineSince = -1f;
-    private readonly Collider2D[] _seen = new Collider2D[8];
-    private Bullet? _incoming;
-    private int _lookFrame;
 
     /// <summary>The work this tank was last given.</summary>
     public SmartSquad.Role Role => _role;
@@ -70,6 +69,7 @@ public sealed class AISmartInput : TankInput
         if (_tank == null || _anim == null) Log.Error($"AISmartInput on '{Name}' finds no tank to drive; it stands still.");
         _squad = SmartSquad.Instance;
         _squad.Join(this);
+        _look = _squad.Members.Count;
         _lastPosition = Transform.Position;
         _lastThought = Time.TimeSinceStart;
     }
@@ -81,13 +81,15 @@ public sealed class AISmartInput : TankInput
 
     public override void InputData()
     {
-        long started = PlanningClock.Start();
         Fire = false;
         FireOne = false;
+        // Between two looks the tank keeps to what it decided last; the smart tanks take turns to look.
+        if (++_look % SmartTuning.LookEveryFrames != 0) return;
+        long started = FrameProfile.ProbeStart();
         var way = Think();
         MoveX = way.X;
         MoveY = way.Y;
-        PlanningClock.Stop(started);
+        FrameProfile.ProbeStop(started);
     }
 
     private Vector2 Think()
@@ -101,10 +103,11 @@ public sealed class AISmartInput : TankInput
         var (sx, sy) = map!.CellAt(p);
         var mover = new Mover(_tank.isShip, _tank.isWhite);
         bool ready = CanFire();
-        if (!_player.Exists()) _player = Runtime.FindObjectOfType<PlayerControl>();
+        _player = _squad.Player;
 
         // Time stood still (a freeze): headway is counted afresh.
-        if (now - _lastThought > 0.25f) { _stuckFor = 0f; _lastPosition = p; }
+        _sinceThought = now - _lastThought;
+        if (_sinceThought > 0.25f) { _stuckFor = 0f; _lastPosition = p; _sinceThought = 0f; }
         _lastThought = now;
 
         // 1. A bullet on its way in.
@@ -115,12 +118,15 @@ public sealed class AISmartInput : TankInput
             if (ready) return Shoot(from);
         }
 
-        // 2. Something worth a shot in line.
-        if (InLine(graph, mover, map, p, sx, sy, out var at))
+        // 2. Something worth a shot in line (unless it gave this cell up: its shots do no good from here).
+        int here = graph.InGrid(sx, sy) ? graph.Index(sx, sy) : -1;
+        bool gaveUp = here == _shutCell && now < _shutUntil;
+        if (!gaveUp && InLine(graph, mover, map, p, sx, sy, out var at))
         {
             if (_lineSince < 0f) _lineSince = now;
             _stuckFor = 0f;
             _lastPosition = p;
+            if (Holding(here, now)) return Vector2.Zero;
             if (now - _lineSince >= SmartTuning.ReactionSeconds && ready) return Shoot(at);
             return Face(at); // and wait for the shot to be ready
         }
@@ -129,13 +135,12 @@ public sealed class AISmartInput : TankInput
         // 3. The route.
         if (now < _asideUntil) return Headway(p, now, _aside, counts: false);
         PlanIfDue(graph, mover, map, sx, sy, now);
-        int here = graph.InGrid(sx, sy) ? graph.Index(sx, sy) : -1;
         if (!OnRoute(here))
         {
             _replan = true;
             return Toward(map, p, sx, sy, now);
         }
-        if (_pathAt + 1 >= _pathLength) return Standing(map, p, sx, sy, ready);
+        if (_pathAt + 1 >= _pathLength) return Holding(here, now) ? Vector2.Zero : Standing(map, p, sx, sy, ready);
 
         int next = _path[_pathAt + 1];
         int nx = graph.X(next), ny = graph.Y(next);
@@ -166,8 +171,9 @@ public sealed class AISmartInput : TankInput
     private bool CanFire()
     {
         var tank = _tank!;
+        if (!tank.p_getReadyFire) return false;
         int n = BulletController.GetBullets(tank.p_id);
-        return tank.p_getReadyFire && n >= 0 && n < Math.Max(1, tank.maxCountBullet);
+        return n >= 0 && n < Math.Max(1, tank.maxCountBullet);
     }
 
     /// <summary>
@@ -237,33 +243,23 @@ public sealed class AISmartInput : TankInput
     // Bullets -------------------------------------------------------------------------------------
 
     /// <summary>The nearest player's bullet flying at the tank along its lane; <paramref name="from"/> is the way it comes from, <paramref name="offset"/> how far off the lane's middle.</summary>
-    private bool Incoming(Vector2 p, out Vector2 from, out float offset)
+    private static bool Incoming(Vector2 p, out Vector2 from, out float offset)
     {
-        // PERF: the field is looked over every few frames only; in between the bullet found last is followed.
-        if (++_lookFrame >= SmartTuning.LookFrames)
-        {
-            _lookFrame = 0;
-            _incoming = null;
-            float best = float.MaxValue;
-            float range = SmartTuning.DangerRange, lane = SmartTuning.BulletLane;
-            for (int axis = 0; axis < 2; axis++)
-            {
-                var size = axis == 0 ? new Vector2(2f * range, lane) : new Vector2(lane, 2f * range);
-                int n = Physics2D.OverlapBox(p, size, 0f, _seen, 1 << Layers.PlayerBullet);
-                for (int i = 0; i < n; i++)
-                {
-                    var bullet = _seen[i].Exists() ? _seen[i].SceneObject.GetComponent<Bullet>() : null;
-                    _seen[i] = null!;
-                    if (bullet == null || !Approaching(bullet, p, out float along, out _) || along >= best) continue;
-                    best = along;
-                    _incoming = bullet;
-                }
-            }
-        }
+        Bullet? nearest = null;
+        float best = float.MaxValue;
         offset = 0f;
-        if (_incoming != null && !Approaching(_incoming, p, out _, out offset)) _incoming = null;
-        from = _incoming != null ? -_incoming.dirBullet : Vector2.Zero;
-        return _incoming != null;
+        var flying = Bullet.Flying;
+        for (int i = 0; i < flying.Count; i++)
+        {
+            var bullet = flying[i];
+            if (!bullet.Exists() || bullet.SceneObject.Layer != Layers.PlayerBullet) continue;
+            if (!Approaching(bullet, p, out float along, out float aside) || along >= best) continue;
+            best = along;
+            nearest = bullet;
+            offset = aside;
+        }
+        from = nearest != null ? -nearest.dirBullet : Vector2.Zero;
+        return nearest != null;
     }
 
     private static bool Approaching(Bullet bullet, Vector2 p, out float along, out float aside)
@@ -300,7 +296,9 @@ public sealed class AISmartInput : TankInput
         _role = _squad!.RoleOf(this);
         var (tx, ty) = Goal(map);
         int goal = graph.InGrid(tx, ty) ? graph.Index(tx, ty) : -1;
-        bool due = _replan || graph.Version != _planVersion || goal != _goalCell || now >= _nextPlan || _pathLength == 0;
+        bool due = _replan || now >= _nextPlan || _pathLength == 0
+            || (graph.Version != _planVersion && RouteBlocked(graph, mover))
+            || (goal != _goalCell && !EndsInLineWith(graph, tx, ty));
         if (!due) return;
         Plan(graph, mover, map, sx, sy, tx, ty);
         _planAt = now;
@@ -321,8 +319,9 @@ public sealed class AISmartInput : TankInput
     {
         var search = Planner;
         search.Begin(graph);
-        MarkFiringCells(search, graph, mover, tx, ty);
-        KeepOffFellows(search, graph, map);
+        int fellows = FellowCells(graph, map);
+        MarkFiringCells(search, graph, mover, tx, ty, _fellowCells, fellows);
+        KeepOffFellows(search, graph, fellows);
         if (_shutCell >= 0 && Time.TimeSinceStart < _shutUntil) search.Shut(graph.X(_shutCell), graph.Y(_shutCell));
         _pathLength = _pathAt = 0;
         if (!search.Search(mover, sx, sy, AStar.Aim.Lines, tx, ty)) return;
@@ -333,18 +332,39 @@ public sealed class AISmartInput : TankInput
 
     // One search for all the smart tanks: they think one after the other.
     private static readonly AStar Planner = new();
+    private static int[] _fellowCells = new int[8];
+
+    /// <summary>The cells the other enemies on the field stand in, into <see cref="_fellowCells"/>; how many.</summary>
+    private int FellowCells(GridGraph graph, Map map)
+    {
+        var list = _squad!.Game?.enemy;
+        int n = 0;
+        if (list == null) return 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.Exists() || ReferenceEquals(e, SceneObject)) continue;
+            var (x, y) = map.CellAt(e.Transform.Position);
+            if (!graph.InGrid(x, y)) continue;
+            if (n == _fellowCells.Length) Array.Resize(ref _fellowCells, n * 2);
+            _fellowCells[n++] = graph.Index(x, y);
+        }
+        return n;
+    }
 
     /// <summary>
     /// Marks as goals the cells in the target's row and column from which a shot reaches it through at
-    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks.
+    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks, and with none of the first
+    /// <paramref name="fellows"/> of <paramref name="fellowCells"/> (fellow enemies) in between.
     /// </summary>
-    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty)
+    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty, int[] fellowCells, int fellows)
     {
         for (int k = 0; k < 4; k++)
         {
             int dx = GridGraph.StepX[k], dy = GridGraph.StepY[k], breaks = 0;
             for (int x = tx + dx, y = ty + dy; graph.InGrid(x, y); x += dx, y += dy)
             {
+                if (Array.IndexOf(fellowCells, graph.Index(x, y), 0, fellows) >= 0) break;
                 var kind = graph.Kind(x, y);
                 if (LineOfFire.Stops(kind))
                 {
@@ -357,18 +377,11 @@ public sealed class AISmartInput : TankInput
     }
 
     /// <summary>Makes the cells fellow enemies stand in, and the routes the other smart tanks take, dearer.</summary>
-    private void KeepOffFellows(AStar search, GridGraph graph, Map map)
+    private void KeepOffFellows(AStar search, GridGraph graph, int fellows)
     {
-        var list = _squad!.Game?.enemy;
-        if (list != null)
-            for (int i = 0; i < list.Count; i++)
-            {
-                var e = list[i];
-                if (!e.Exists() || ReferenceEquals(e, SceneObject)) continue;
-                var (x, y) = map.CellAt(e.Transform.Position);
-                search.AddCost(x, y, SmartTuning.FellowCellCost);
-            }
-        var members = _squad.Members;
+        for (int i = 0; i < fellows; i++)
+            search.AddCost(graph.X(_fellowCells[i]), graph.Y(_fellowCells[i]), SmartTuning.FellowCellCost);
+        var members = _squad!.Members;
         for (int m = 0; m < members.Count; m++)
         {
             var other = members[m];
@@ -378,12 +391,41 @@ public sealed class AISmartInput : TankInput
         }
     }
 
+    /// <summary>A cell still ahead on the route can no longer be entered (stone grown where brick was, say).</summary>
+    private bool RouteBlocked(GridGraph graph, Mover mover)
+    {
+        for (int i = _pathAt + 1; i < _pathLength; i++)
+            if (GridGraph.CostOf(graph.Kind(_path[i]), mover) == GridGraph.Blocked) return true;
+        return false;
+    }
+
+    /// <summary>The route still ends in the row or column of a goal that moved (the player a cell along its lane).</summary>
+    private bool EndsInLineWith(GridGraph graph, int tx, int ty)
+    {
+        if (_pathLength == 0) return false;
+        int end = _path[_pathLength - 1];
+        return graph.X(end) == tx || graph.Y(end) == ty;
+    }
+
     private bool OnRoute(int here)
     {
         if (here < 0 || _pathLength == 0) return false;
         for (int i = _pathAt; i < _pathLength; i++)
             if (_path[i] == here) { _pathAt = i; return true; }
         return false;
+    }
+
+    /// <summary>
+    /// Counts the time spent shooting from one cell; after <see cref="SmartTuning.HoldSeconds"/> the cell is
+    /// given up for a while (its shots are being met, or miss), and true is returned.
+    /// </summary>
+    private bool Holding(int here, float now)
+    {
+        if (here != _holdCell) { _holdCell = here; _holdSince = now; return false; }
+        if (now - _holdSince <= SmartTuning.HoldSeconds) return false;
+        ShutForAWhile(here, now);
+        _holdCell = -1;
+        return true;
     }
 
     private void ShutForAWhile(int cell, float now)
@@ -442,7 +484,7 @@ public sealed class AISmartInput : TankInput
     /// <summary>Drives <paramref name="way"/>; a tank that makes no headway for a while plans round what blocks it.</summary>
     private Vector2 Headway(Vector2 p, float now, Vector2 way, bool counts)
     {
-        if (way != Vector2.Zero && Vector2.DistanceSquared(p, _lastPosition) < 1e-5f) _stuckFor += Time.DeltaTime;
+        if (way != Vector2.Zero && Vector2.DistanceSquared(p, _lastPosition) < 1e-5f) _stuckFor += _sinceThought;
         else _stuckFor = 0f;
         _lastPosition = p;
         if (!counts || _stuckFor <= SmartTuning.StuckSeconds) return way;

@@ -15,7 +15,10 @@ public sealed class SmartSquad : Singleton<SmartSquad>
     private readonly GridGraph _graph = new();
     private readonly List<AISmartInput> _members = new();
     private Map? _map;
+    private int _seen;
     private float _readAt = float.NegativeInfinity;
+    private PlayerControl? _player;
+    private float _lookForPlayerAt;
     private StartGame? _game;
 
     /// <summary>The field's cells as last read.</summary>
@@ -41,14 +44,32 @@ public sealed class SmartSquad : Singleton<SmartSquad>
 
     public void Leave(AISmartInput member) => _members.Remove(member);
 
-    /// <summary>Reads the field again when the last reading is older than <see cref="SmartTuning.FieldReadSeconds"/> or of another field.</summary>
+    /// <summary>
+    /// Brings the reading of the field up to date (the cells that changed) when the last one is older than
+    /// <see cref="SmartTuning.FieldReadSeconds"/>, or reads a new field whole.
+    /// </summary>
     public void Refresh(Map map)
     {
         float now = Time.TimeSinceStart;
         if (ReferenceEquals(map, _map) && now < _readAt) return;
-        _graph.Load(map);
+        if (!ReferenceEquals(map, _map)) _seen = int.MaxValue; // a new field: read it whole
+        _graph.Follow(map, ref _seen);
         _map = map;
         _readAt = now + SmartTuning.FieldReadSeconds;
+    }
+
+    /// <summary>The player's tank, looked for a few times a second while there is none (it may be on its way in).</summary>
+    public PlayerControl? Player
+    {
+        get
+        {
+            if (_player.Exists()) return _player;
+            float now = Time.TimeSinceStart;
+            if (now < _lookForPlayerAt) return null;
+            _lookForPlayerAt = now + SmartTuning.FieldReadSeconds;
+            _player = Runtime.FindObjectOfType<PlayerControl>();
+            return _player;
+        }
     }
 
     /// <summary>Forgets the last reading, so the next <see cref="Refresh"/> reads the field at once.</summary>

@@ -133,6 +133,8 @@ public static class ReportWriter
         w.WriteNumber("collidersAlive", b.CollidersAlive);
         w.WriteNumber("physicsBodies", b.PhysicsBodies);
         w.WriteNumber("drawItems", b.DrawItems);
+        w.WriteNumber("planningMicros", Math.Round(b.ProbeMicros, 1));
+        w.WriteNumber("planningShareOfTick", Math.Round(PlanningShare(b), 4));
         w.WriteStartObject("sectionMicros");
         foreach (var (section, micros) in b.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
         w.WriteEndObject();
@@ -147,10 +149,14 @@ public static class ReportWriter
         sb.AppendLine($"  allocated {b.AllocatedBytesPerFrame} bytes a frame in the tick, {b.BuildAllocatedBytesPerFrame} in the draw list; " +
                       $"collections {b.Gen0Collections}/{b.Gen1Collections}/{b.Gen2Collections} (gen 0/1/2)");
         sb.AppendLine($"  alive: {b.ObjectsAlive} objects, {b.CollidersAlive} colliders, {b.PhysicsBodies} physics bodies");
+        sb.AppendLine($"  planning (the computer players' thinking): {b.ProbeMicros:0.0} us a frame, {100 * PlanningShare(b):0.00} % of the tick");
         sb.Append("  per frame:");
         foreach (var (section, micros) in b.Sections) sb.Append($" {Camel(section)} {micros:0.0}");
         sb.AppendLine(" us");
     }
+
+    // The planning is timed inside the tick, so its share is of the mean tick.
+    private static double PlanningShare(BenchFigures b) => b.TickMeanMs > 0 ? b.ProbeMicros / (1000 * b.TickMeanMs) : 0;
 
     private static string Camel(FrameSection s)
     {

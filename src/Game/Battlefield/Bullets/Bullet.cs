@@ -46,6 +46,15 @@ public sealed class Bullet : Component, IInteractableBullet
     private SpriteRenderer? _sprite;
     private Sequence? _lifeTimer;
 
+    private static readonly List<Bullet> FlyingList = new();
+
+    /// <summary>
+    /// The bullets past their first frame and not yet removed, for whoever watches the air (the smart
+    /// enemies look for shots coming at them here rather than searching the field). It may hold a bullet
+    /// that is gone: ask <c>Exists()</c> and <see cref="IsActive"/>.
+    /// </summary>
+    public static IReadOnlyList<Bullet> Flying => FlyingList;
+
     /// <summary>Large enough for a power bullet's box over the smallest pieces plus a few tanks.</summary>
     private static readonly Collider2D[] Hits = new Collider2D[64];
 
@@ -67,7 +76,12 @@ public sealed class Bullet : Component, IInteractableBullet
         if (isCreateSnd) SoundManager.Play(ListSounds.TypeSound.Fire, oneShot: true, 0.5f);
         CreateArea();
         if (LightController.Light2DValue < 1f) EnableLigth();
+        // A reset engine drops bullets without their removal hooks: what is gone goes from the list here.
+        FlyingList.RemoveAll(static b => !b.Exists());
+        FlyingList.Add(this);
     }
+
+    protected override void OnDestroy() => FlyingList.Remove(this);
 
     private IEnumerator LifeTimer()
     {

@@ -16,6 +16,7 @@ public sealed class Brick : Component, IInteractableBullet
         if (bullet.power >= blockLive)
         {
             Runtime.Destroy(SceneObject);
+            Map.NoteChange(SceneObject);
             if (bullet.isDestroyBlock)
                 SoundManager.Play(ListSounds.TypeSound.TreeDestroy, oneShot: true, bullet.power == 1 ? 0.5f : 1.0f);
         }

@@ -24,7 +24,9 @@ public sealed class DestroyCollider : Component
         {
             var c = Found[i];
             Found[i] = null!;
-            if (c.Exists()) Runtime.Destroy(c.SceneObject);
+            if (!c.Exists()) continue;
+            Runtime.Destroy(c.SceneObject);
+            Map.NoteChange(c.SceneObject);
         }
     }
 }

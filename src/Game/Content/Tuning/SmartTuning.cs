@@ -25,6 +25,12 @@ public static class SmartTuning
     /// </summary>
     public const float ReactionSeconds = 0.2f;
 
+    /// <summary>
+    /// Frames between two looks at the field: every second frame is thirty looks a second, quicker than a
+    /// person, and half the thinking. Between looks the tank keeps to what it decided.
+    /// </summary>
+    public const int LookEveryFrames = 2;
+
     // Sharing the work.
 
     /// <summary>
@@ -50,6 +56,12 @@ public static class SmartTuning
     /// <summary>How near (world units) to the player's row or column counts as lined up.</summary>
     public const float LineUp = 0.4f;
 
+    /// <summary>
+    /// Seconds a tank keeps shooting from one cell before it gives the cell up and looks for another way
+    /// in (its shots are being met, or go wide): it flanks rather than trade shots for ever.
+    /// </summary>
+    public const float HoldSeconds = 8f;
+
     // Moving.
 
     /// <summary>How near (world units) to a cell's centre line counts as squared up for a turn.</summary>
@@ -70,6 +82,4 @@ public static class SmartTuning
     public const float DangerRange = 6f;
     /// <summary>Width of the lane along the tank's row or column in which a bullet would hit it.</summary>
     public const float BulletLane = 1.1f;
-    /// <summary>Frames between two looks for bullets coming at the tank: the tank's eye blinks.</summary>
-    public const int LookFrames = 3;
 }
