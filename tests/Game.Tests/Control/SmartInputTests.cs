@@ -7,7 +7,7 @@ namespace Tanks.Game.Tests.Control;
 /// The smart enemy's decisions on the 13-cell field cleared of everything but its base at (6, 12);
 /// cells are (column, row from the top).
 /// </summary>
-public sealed class SmartInputTests : LevelTest
+public sealed class SmartInputTests : GameFixture
 {
     // The smart tank at (3, 2), the player at (3, 8), a block at (3, 5) ('.' none), a fellow enemy at
     // (3, 4) or not -> whether it fires down at the player before it drives off.
