@@ -19,6 +19,8 @@ public static class GameContent
     private static SceneObject? _playerTank, _enemy, _enemyStupid, _enemySmart;
     private static BonusTemplates? _bonuses;
     private static OnlineTemplates? _online;
+    private static ScoreDigits? _scoreDigits;
+    private static SceneObject? _promoAds;
 
     /// <summary>The block templates by kind and mask.</summary>
     public static BlockTemplates Blocks => Installed(_blocks);
@@ -42,6 +44,10 @@ public static class GameContent
     public static BonusTemplates Bonuses => Installed(_bonuses);
     /// <summary>The tanks and bullets of an online match, registered by name for the room service.</summary>
     public static OnlineTemplates Online => Installed(_online);
+    /// <summary>The digits of the score popups.</summary>
+    public static ScoreDigits ScoreDigits => Installed(_scoreDigits);
+    /// <summary>The tally's rewarded-video component.</summary>
+    public static SceneObject PromoAds => Installed(_promoAds);
 
     public static void Install()
     {
@@ -72,6 +78,8 @@ public static class GameContent
         _enemySmart = EnemyTemplates.CreateEnemySmart(fx, bullets.EnemyBulletBrick);
         _bonuses = new BonusTemplates();
         _online = new OnlineTemplates(fx, bullets.Explosion);
+        _scoreDigits = new ScoreDigits();
+        _promoAds = PromoTemplate.Create();
 
         GameScenes.RegisterAll();
     }

@@ -31,7 +31,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     protected override void Awake()
     {
         base.Awake();
-        if (listScore.Count == 0) listScore = ScoreDigits.CreateList();
+        if (listScore.Count == 0) listScore = GameContent.ScoreDigits.CreateList();
     }
 
     /// <summary>

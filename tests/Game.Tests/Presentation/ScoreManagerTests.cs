@@ -32,7 +32,7 @@ public sealed class ScoreManagerTests : GameFixture
             Assert.True(digit.SceneObject.ActiveSelf);
             Assert.Equal(Spot.X + offsets[i], digit.Position.X, 4);
             Assert.Equal(Spot.Y, digit.Position.Y, 4);
-            Assert.Same(ScoreDigits.Templates[score.ToString()[i] - '0'].GetComponent<SpriteRenderer>()!.sprite,
+            Assert.Same(GameContent.ScoreDigits.Templates[score.ToString()[i] - '0'].GetComponent<SpriteRenderer>()!.sprite,
                 digit.SceneObject.GetComponent<SpriteRenderer>()!.sprite);
         }
 

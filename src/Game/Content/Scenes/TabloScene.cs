@@ -11,11 +11,6 @@ namespace Tanks.Game.Content.Scenes;
 /// </summary>
 public static class TabloScene
 {
-
-    /// <summary>The game's identifier with the advertising network, and whether its videos are test videos.</summary>
-    public const string AdsGameId = "tanks-desktop";
-    public const bool AdsTestMode = true;
-
     /// <summary>Seconds the stage intro's shutters take to close.</summary>
     public const float ShutterSeconds = 0.5f;
 
@@ -26,11 +21,7 @@ public static class TabloScene
     private static readonly Color RowFlash = HudArt.Gold.WithAlpha(0.45f);
     private static readonly Color Shutter = Color.FromHex(0x6B7287);
 
-    private static SceneObject? _adsTemplate;
     private static Sprite? _fallbackTank;
-
-    /// <summary>The template of the tally's rewarded-video component, cloned by the first tally of a run.</summary>
-    public static SceneObject AdsTemplate => _adsTemplate ??= CreateAdsTemplate();
 
     public static void Build()
     {
@@ -42,7 +33,7 @@ public static class TabloScene
         var canvas = Ui.Canvas("Tally").SceneObject;
         var hud = canvas.AddComponent<UIManager>();
         var tally = new SceneObject("Tablo").AddComponent<Tablo>();
-        tally.adsPromo = AdsTemplate;
+        tally.adsPromo = GameContent.PromoAds;
 
         Ui.Panel(canvas, new Rect(0, 0, Screen.Width, Screen.Height), HudArt.PanelFill, "Background").raycastTarget = false;
         BuildHeader(canvas, tally, hud, won);
@@ -202,14 +193,5 @@ public static class TabloScene
         var f = label.SceneObject.AddComponent<TallyFlash>();
         f.watch = label;
         f.flashColor = colour ?? Color.White;
-    }
-
-    private static SceneObject CreateAdsTemplate()
-    {
-        var t = SceneObject.CreateTemplate("Promo ADS");
-        var ads = t.AddComponent<PromoADS>();
-        ads.gameID = AdsGameId;
-        ads.testMode = AdsTestMode;
-        return t;
     }
 }

@@ -7,29 +7,27 @@ namespace Tanks.Game.Content.Templates;
 /// The ten digit templates of the score popups: a <see cref="DigitArt"/> digit that rises a little and
 /// fades out over the popup's two seconds.
 /// </summary>
-public static class ScoreDigits
+public sealed class ScoreDigits
 {
     /// <summary>How far a digit rises while it shows, in world units.</summary>
     public const float Rise = 0.35f;
 
-    private static SceneObject[]? _templates;
+    private readonly SceneObject[] _templates = new SceneObject[10];
 
-    /// <summary>The templates of the digits 0 to 9, made once.</summary>
-    public static IReadOnlyList<SceneObject> Templates => _templates ??= MakeAll();
+    /// <summary>The templates of the digits 0 to 9.</summary>
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
+    public ScoreDigits()
+    {
+        for (int d = 0; d < 10; d++) _templates[d] = MakeTemplate(d);
+    }
 
     /// <summary>A fresh popup digit list, one entry per digit, for a <see cref="ScoreManager"/>.</summary>
-    public static List<ScoreManager.ScoreClass> CreateList()
+    public List<ScoreManager.ScoreClass> CreateList()
     {
         var list = new List<ScoreManager.ScoreClass>(10);
         for (int d = 0; d < 10; d++) list.Add(new ScoreManager.ScoreClass { valueScore = d, digitTemplate = Templates[d] });
         return list;
-    }
-
-    private static SceneObject[] MakeAll()
-    {
-        var all = new SceneObject[10];
-        for (int d = 0; d < 10; d++) all[d] = MakeTemplate(d);
-        return all;
     }
 
     private static SceneObject MakeTemplate(int digit)
