@@ -124,6 +124,7 @@ internal static class DesktopHost
             }
             if (timings != null) Console.WriteLine(timings.Report());
             Prefs.Flush();
+            if (Physics2D.Failure != null) exitCode = 1;
         }
         finally
         {

@@ -375,8 +375,21 @@ public static partial class Physics2D
         {
             body.Owner.PhysicsUsers--;
             RemoveFromList(Bodies, body, isRigid: false);
+            if (body.Body.FixtureList.Count == 0) RetireGround(body.Body);
         }
         else UpdateMass(body);
+    }
+
+    // A ground left empty goes (all but the last), so a field of many blocks, or the fields of many
+    // levels, leave no bodies behind for the library to walk every step.
+    private static void RetireGround(ABody ground)
+    {
+        if (Grounds.Count <= 1) return;
+        int i = Grounds.IndexOf(ground);
+        if (i < 0) return;
+        Grounds.RemoveAt(i);
+        World.Remove(ground);
+        if (_groundWithRoom >= Grounds.Count) _groundWithRoom = 0;
     }
 
     private static void RemoveFromList(List<PhysicsBody> list, PhysicsBody body, bool isRigid)
@@ -679,14 +692,35 @@ public static partial class Physics2D
     // Step ------------------------------------------------------------------------------------------
 
     /// <summary>One physics step: sync from transforms, simulate, write poses back, collect contacts.</summary>
+    /// <summary>
+    /// The exception that broke the world's step, or null. The library is left half way through a step
+    /// (locked, its islands half solved), so nothing steps it again: the error is logged once, the host is
+    /// asked to quit, and until a reset the world stands still.
+    /// </summary>
+    public static Exception? Failure { get; private set; }
+
+    /// <summary>Runs inside the library's step, just before it; for tests that break a step.</summary>
+    internal static Action? DuringStep;
+
     internal static void StepWorld(float dt)
     {
-        if (!(dt > 0f)) return;
+        if (!(dt > 0f) || Failure != null) return;
         SyncTransforms();
         PrepareBodies(dt);
         FrameProfile.End(FrameSection.PhysicsSync);
-        try { World.Step(dt); }
-        catch (Exception e) { Log.Exception(e); }
+        try
+        {
+            DuringStep?.Invoke();
+            World.Step(dt);
+        }
+        catch (Exception e)
+        {
+            Failure = e;
+            string where = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
+            Log.Error($"The physics step failed ({e.GetType().Name}: {e.Message}{(where.Length > 0 ? ", " + where : "")}); the world cannot go on, so the game stops.");
+            Runtime.Quit();
+            return;
+        }
         ProcessDeferred();
         FinishBodies();
         FrameProfile.End(FrameSection.WorldStep);
@@ -764,6 +798,8 @@ public static partial class Physics2D
         Deferred.Clear();
         ResetContacts();
         World = NewWorld();
+        Failure = null;
+        DuringStep = null;
         Grounds.Clear();
         _groundWithRoom = 0;
         Array.Fill(CollisionRows, AllLayers);

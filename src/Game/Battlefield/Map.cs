@@ -51,6 +51,8 @@ public sealed class Map : Component
     private MapCell[,]? _map;
     private EnvObject? _currentEO;
     private readonly WayThrough _wayThrough = new();
+    private readonly List<(int x, int y, TypeBlock type, string mask)> _planned = new();
+    private bool[] _plannedAt = Array.Empty<bool>();
     public Vector2[] posEnemy = new Vector2[3];
     public Vector2[] posPlayer = new Vector2[2];
     public Vector2[] posMercen = new Vector2[2];
@@ -245,13 +247,21 @@ public sealed class Map : Component
             }
         }
         LastPassCount = passes;
+        BuildPlanned();
         if (_currentEO != null) LastCleared = _wayThrough.Open(this);
     }
 
-    /// <summary>One generation pass; true when it reached its fill target.</summary>
+    /// <summary>
+    /// One generation pass; true when it reached its fill target. The terrain is only planned: a pass that
+    /// misses its target is thrown away without a block ever being made, and the pass that stands is built
+    /// by <see cref="BuildPlanned"/> in the order it placed its blocks.
+    /// </summary>
     private bool FillPass(bool standartMap)
     {
         ClearMap();
+        _planned.Clear();
+        if (_plannedAt.Length < mapSizeX * mapSizeY) _plannedAt = new bool[mapSizeX * mapSizeY];
+        Array.Clear(_plannedAt);
         _currentEO = standartMap ? standartEO : arvelEO;
         LastAttempts = 0;
         if (_currentEO == null)
@@ -300,7 +310,7 @@ public sealed class Map : Component
                     float n = Mathf.PerlinNoise(sid.X + ((float)x / mapSizeX) * fx, sid.Y + ((float)y / mapSizeY) * fy);
                     if (n > d && (!cand.barrier || (y >= 2 && y <= mapSizeY - 3)))
                     {
-                        SetCoorEnv(x, y, _currentEO, cand.type, mask);
+                        Plan(x, y, cand.type, mask);
                         attempts++;
                         LastAttempts = attempts;
                         if ((float)attempts / total * 100f >= densiyPercent) return true;
@@ -309,6 +319,21 @@ public sealed class Map : Component
             }
         }
         return false;
+    }
+
+    // SetCoorEnv on paper: an empty cell, not planned yet, gets the block.
+    private void Plan(int x, int y, TypeBlock type, string mask)
+    {
+        if (!InGrid(x, y) || _map![x, y].env.Exists() || _plannedAt[y * mapSizeX + x]) return;
+        _plannedAt[y * mapSizeX + x] = true;
+        _planned.Add((x, y, type, mask));
+    }
+
+    private void BuildPlanned()
+    {
+        if (_currentEO == null) return;
+        foreach (var (x, y, type, mask) in _planned) SetCoorEnv(x, y, _currentEO, type, mask);
+        _planned.Clear();
     }
 
     /// <summary>Removes every block of the field.</summary>
