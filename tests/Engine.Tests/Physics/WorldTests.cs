@@ -4,7 +4,7 @@ using Tanks.Engine;
 namespace Tanks.Engine.Tests.Physics;
 
 /// <summary>The library's bodies over a long run, and what happens when its step breaks.</summary>
-public sealed class WorldTests : PhysicsTest
+public sealed class WorldTests : PhysicsFixture
 {
     [Fact]
     public void Fields_of_lone_colliders_come_and_go_without_leaving_bodies_behind()
@@ -28,23 +28,22 @@ public sealed class WorldTests : PhysicsTest
     [Fact]
     public void A_broken_step_is_one_clear_error_and_stops_the_game()
     {
-        var runner = new HeadlessRunner();
         var mover = Box("Mover", 0, 0, body: RigidbodyType2D.Dynamic);
         Push(mover, 1, 0);
-        runner.Run(5);
+        Runner.Run(5);
         Physics2D.DuringStep = () => throw new IndexOutOfRangeException("island half solved");
-        runner.Step();
+        Runner.Step();
         Physics2D.DuringStep = null;
         var stopped = mover.Transform.Position;
-        for (int i = 0; i < 30; i++) runner.Step();
+        for (int i = 0; i < 30; i++) Runner.Step();
 
         Assert.Equal(1, Log.ErrorCount);
         Assert.Contains("physics step failed", Log.RecentErrors[0]);
         Assert.Contains("island half solved", Log.RecentErrors[0]);
-        Assert.True(runner.QuitRequested);
+        Assert.True(Runner.QuitRequested);
         Assert.NotNull(Physics2D.Failure);
         Assert.Equal(stopped, mover.Transform.Position); // the world stands still, broken as it is
-        Runtime.Reset();
+        HeadlessRunner.ResetEngine();
         Assert.Null(Physics2D.Failure);
     }
 }
