@@ -254,13 +254,27 @@ public static class Runtime
 
     // Removal ---------------------------------------------------------------------------------
 
-    /// <summary>Removes the object at the end of this frame, or after <paramref name="delay"/> seconds of scaled time.</summary>
+    /// <summary>
+    /// Destroys the object and its children now, or after <paramref name="delay"/> seconds of scaled time: from
+    /// then on it reads as gone (<see cref="ExistsExtensions.Exists(SceneObject?)"/> false, skipped by scene
+    /// searches), while its hooks and physics body go at the end of the frame.
+    /// </summary>
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (!obj.Exists()) return;
         if (obj!.IsTemplate) { Log.Warning($"Destroy of template '{obj.Name}' ignored; use DestroyImmediate."); return; }
         if (delay > 0f) DelayedDestroys.Add((obj, Time.Clock + delay));
-        else DestroyQueue.Add(obj);
+        else
+        {
+            MarkGone(obj);
+            DestroyQueue.Add(obj);
+        }
+    }
+
+    private static void MarkGone(SceneObject o)
+    {
+        o.Gone = true;
+        foreach (var c in o.Transform.ChildList) MarkGone(c.SceneObject);
     }
 
     /// <summary>Removes a single component at the end of this frame (or after a delay).</summary>
@@ -274,8 +288,9 @@ public static class Runtime
     /// <summary>Removes the object now, running its disable and destroy hooks.</summary>
     public static void DestroyImmediate(SceneObject? obj)
     {
-        if (!obj.Exists()) return;
-        DestroyNow(obj!);
+        // One destroyed earlier in the frame still waits for its removal: it goes now.
+        if (obj == null || obj.Removed) return;
+        DestroyNow(obj);
     }
 
     private static void DestroyNow(SceneObject o)
@@ -297,7 +312,7 @@ public static class Runtime
     {
         Collect(o, subtree);
         // Scene searches made by the hooks below no longer find what is being removed.
-        for (int k = 0; k < subtree.Count; k++) subtree[k].Removing = true;
+        for (int k = 0; k < subtree.Count; k++) subtree[k].Gone = true;
         for (int k = 0; k < subtree.Count; k++)
         {
             var x = subtree[k];
@@ -387,7 +402,7 @@ public static class Runtime
         if (FailedSearches.TryGetValue(key, out int generation) && generation == _sceneGeneration) return null;
         foreach (var o in Objects)
         {
-            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Gone || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
         }
         FailedSearches[key] = _sceneGeneration;
@@ -399,7 +414,7 @@ public static class Runtime
         var list = new List<T>();
         foreach (var o in Objects)
         {
-            if (o.Removed || o.Removing || (!includeInactive && !o.ActiveCached)) continue;
+            if (o.Removed || o.Gone || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list.ToArray();
@@ -408,21 +423,21 @@ public static class Runtime
     /// <summary>The first active object with the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Gone && o.ActiveCached && o.Tag == tag) return o;
         return null;
     }
 
     public static SceneObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Tag == tag) list.Add(o);
+        foreach (var o in Objects) if (!o.Removed && !o.Gone && o.ActiveCached && o.Tag == tag) list.Add(o);
         return list.ToArray();
     }
 
     /// <summary>The first active object with the name, or null.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var o in Objects) if (!o.Removed && !o.Removing && o.ActiveCached && o.Name == name) return o;
+        foreach (var o in Objects) if (!o.Removed && !o.Gone && o.ActiveCached && o.Name == name) return o;
         return null;
     }
 

@@ -79,7 +79,7 @@ internal static class Sequences
     {
         ArgumentNullException.ThrowIfNull(routine);
         var s = new Sequence(owner, routine);
-        if (!owner.Exists() || !owner.SceneObject.ActiveInHierarchy)
+        if (!owner.NotRemoved() || !owner.SceneObject.ActiveInHierarchy)
         {
             // Like a sequence started on an inactive object: it never runs.
             Log.Warning($"Sequence not started: '{owner.SceneObject.Name}' is inactive or gone.");
@@ -143,7 +143,7 @@ internal static class Sequences
 
     private static void Step(Sequence s)
     {
-        if (!s.Owner.Exists() || !s.Owner.SceneObject.ActiveInHierarchy) { Stop(s); return; }
+        if (!s.Owner.NotRemoved() || !s.Owner.SceneObject.ActiveInHierarchy) { Stop(s); return; }
         s.Stepping = true;
         try
         {
@@ -252,7 +252,7 @@ internal static class Invokes
         {
             var e = Pending[i];
             if (e.Cancelled) continue;
-            if (!e.Target.Exists()) { e.Cancelled = true; continue; }
+            if (!e.Target.NotRemoved()) { e.Cancelled = true; continue; }
             if (!Time.Reached(e.Due)) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Method!.Invoke(e.Target, null); }

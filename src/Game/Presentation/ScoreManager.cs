@@ -36,12 +36,13 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     /// <summary>
     /// Shows <paramref name="score"/> at the world position of <paramref name="trans"/> for two seconds and
-    /// returns the popup. A digit without a template is a configuration error: it is logged as
+    /// returns the popup. The transform may belong to something destroyed this very frame (a taken pickup, a
+    /// destroyed tank): its last position serves. A digit without a template is a configuration error: it is logged as
     /// "Нет такого " followed by the score, and the digits placed so far go away on the usual schedule.
     /// </summary>
     public static SceneObject? Create(int score, Transform trans)
     {
-        if (!trans.Exists())
+        if (trans == null)
         {
             Log.Error($"A score popup of {score} was asked for without a position; none is shown.");
             return null;

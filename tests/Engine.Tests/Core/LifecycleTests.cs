@@ -89,6 +89,49 @@ public class LifecycleTests : EngineFixture
     }
 
     [Fact]
+    public void A_destroyed_object_reads_as_gone_at_once_and_its_hooks_wait_for_the_end_of_the_frame()
+    {
+        var parent = new SceneObject("tank") { Tag = "Player" };
+        parent.AddComponent<Recorder>().label = "p";
+        var child = parent.AddChild("light");
+        child.Tag = "Light";
+        var seeker = child.AddComponent<Seeker>();
+        Step();
+        Recorder.Calls.Clear();
+
+        Runtime.Destroy(parent);
+
+        Assert.False(parent.Exists());
+        Assert.False(child.Exists());
+        Assert.False(seeker.Exists());
+        Assert.False(parent.Transform.Exists());
+        Assert.Null(Runtime.FindObjectOfType<Recorder>());
+        Assert.Empty(Runtime.FindObjectsOfType<Seeker>());
+        Assert.Null(Runtime.FindWithTag("Player"));
+        Assert.Empty(Runtime.FindGameObjectsWithTag("Light"));
+        Assert.Null(Runtime.Find("tank"));
+        // Its removal waits: no destroy hook yet, and it is still in the scene's list.
+        Assert.DoesNotContain("p:OnDestroy", Recorder.Calls);
+        Assert.Contains(parent, Runtime.AllObjects);
+
+        Step();
+        Assert.Equal("p:OnDestroy", Recorder.Calls[^1]);
+        Assert.DoesNotContain(parent, Runtime.AllObjects);
+    }
+
+    [Fact]
+    public void An_object_destroyed_this_frame_still_goes_at_once_when_asked()
+    {
+        var o = new SceneObject("o");
+        o.AddComponent<Recorder>().label = "o";
+        Runtime.Destroy(o);
+        Runtime.DestroyImmediate(o);
+        Assert.Equal("o:OnDestroy", Recorder.Calls[^1]);
+        Step();
+        Assert.Single(Recorder.Calls, "o:OnDestroy");
+    }
+
+    [Fact]
     public void Destroy_with_delay_uses_scaled_time()
     {
         var o = new SceneObject("o");

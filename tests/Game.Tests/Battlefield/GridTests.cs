@@ -34,6 +34,25 @@ public class GridTests : GameFixture
     }
 
     [Fact]
+    public void A_block_shot_away_empties_its_cell_at_once_for_a_new_block_in_the_same_frame()
+    {
+        var map = World(1, 1, 11);
+        int x = 13 / 2 - 1, y = 13 - 1; // the ring's brick left of the base
+        var shot = map.GetEnv(x, y)!;
+
+        Runtime.Destroy(shot);
+        Assert.Null(map.GetEnv(x, y));
+        map.SetCoorEnv(x, y, map.CurrentEO!, TypeBlock.WhiteStone, "1111");
+        var placed = map.GetEnv(x, y);
+        Assert.Equal(TypeBlock.WhiteStone, Info(map, x, y)!.type);
+
+        Step(); // the shot block's removal at the end of the frame leaves the new one alone
+        Assert.Same(placed, map.GetEnv(x, y));
+        Assert.True(placed.Exists());
+        Assert.False(shot.Exists());
+    }
+
+    [Fact]
     public void The_thirteen_cell_field_matches_its_known_coordinates()
     {
         World(1, 1, 3);
