@@ -5,16 +5,19 @@ namespace Tanks.Desktop.Host;
 /// <summary>
 /// A row of key presses laid over the window's devices, for screenshots of screens behind a few presses
 /// (<c>tanks shot --keys enter,right,enter</c>): from frame <see cref="FirstFrame"/> on, one press every
-/// <see cref="Spacing"/> frames, each held for one frame. "wait" lets a slot pass.
+/// <see cref="Spacing"/> frames, each held for one frame. "wait" lets a slot pass; "point" moves the
+/// pointer a little, as a player reaching for the mouse would.
 /// </summary>
 internal sealed class ScriptedKeys : IInputSource
 {
     public const int FirstFrame = 10, Spacing = 8;
+    // Not a key: the slot moves the pointer.
+    private const UiKeys Point = (UiKeys)(1 << 30);
 
     private static readonly Dictionary<string, UiKeys> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["enter"] = UiKeys.Enter, ["esc"] = UiKeys.Escape, ["tab"] = UiKeys.Tab, ["up"] = UiKeys.Up, ["down"] = UiKeys.Down,
-        ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["wait"] = UiKeys.None,
+        ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["wait"] = UiKeys.None, ["point"] = Point,
     };
 
     private readonly UiKeys[] _presses;
@@ -40,6 +43,10 @@ internal sealed class ScriptedKeys : IInputSource
     public void Poll(InputState state)
     {
         int at = _frame++ - FirstFrame;
-        if (at >= 0 && at % Spacing == 0 && at / Spacing < _presses.Length) state.Keys |= _presses[at / Spacing];
+        if (at < 0 || at % Spacing != 0 || at / Spacing >= _presses.Length) return;
+        var press = _presses[at / Spacing];
+        if (press != Point) { state.Keys |= press; return; }
+        state.HasPointer = true;
+        state.PointerPosition = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f + at / Spacing % 2 * 8f);
     }
 }

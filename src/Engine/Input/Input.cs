@@ -77,11 +77,28 @@ public static class Input
         foreach (var (name, down) in VirtualButtons) { if (down) Held.Add(name); else Held.Remove(name); }
         _keysBefore = _keys; _keys = Device.Keys; _used = UiKeys.None;
         _pointerHeldBefore = _pointerHeld; _pointerHeld = Device.PointerHeld;
+        NoteDriver();
     }
 
-    /// <summary>An axis in -1..1; an on-screen control that holds the name wins over the devices.</summary>
+    private static Vector2 _lastPointer;
+
+    /// <summary>True while the pointer (mouse or touch) is what the player last used; false once keys, a pad or its stick were.</summary>
+    public static bool PointerDriving { get; private set; }
+
+    // The pointer drives from a press or a move; keys, buttons and sticks take over at once.
+    private static void NoteDriver()
+    {
+        bool devices = Device.Keys != UiKeys.None;
+        foreach (var (_, v) in Device.Axes) devices |= v != 0f;
+        foreach (var (_, down) in Device.Buttons) devices |= down;
+        if (devices) PointerDriving = false;
+        else if (Device.HasPointer && (Device.PointerHeld || Vector2.DistanceSquared(Device.PointerPosition, _lastPointer) > 4f)) PointerDriving = true;
+        if (Device.HasPointer) _lastPointer = Device.PointerPosition;
+    }
+
+    /// <summary>An axis in -1..1; an on-screen control that holds the name and is pushed wins over the devices (one at rest lets them through).</summary>
     public static float GetAxis(string name) =>
-        VirtualAxes.TryGetValue(name, out var v) ? v : Device.Axes.TryGetValue(name, out var d) ? d : 0f;
+        VirtualAxes.TryGetValue(name, out var v) && v != 0f ? v : Device.Axes.TryGetValue(name, out var d) ? d : 0f;
 
     public static float GetAxisRaw(string name) => GetAxis(name);
 
@@ -113,10 +130,17 @@ public static class Input
 
     // On-screen controls ---------------------------------------------------------------------
 
-    /// <summary>An on-screen control takes an axis name; devices no longer feed it until released.</summary>
+    /// <summary>An on-screen control takes an axis name; while pushed (not 0) the devices do not feed it.</summary>
     public static void SetVirtualAxis(string name, float value) => VirtualAxes[name] = Math.Clamp(value, -1f, 1f);
     /// <summary>An on-screen control presses or releases a button; the change shows from the next frame.</summary>
     public static void SetVirtualButton(string name, bool held) => VirtualButtons[name] = held;
+    /// <summary>Registers an on-screen control's axis under <paramref name="name"/>, at rest.</summary>
+    public static VirtualAxis RegisterVirtualAxis(string name)
+    {
+        SetVirtualAxis(name, 0f);
+        return new VirtualAxis(name);
+    }
+
     /// <summary>Gives a name back to the devices.</summary>
     public static void ReleaseVirtual(string name) { VirtualAxes.Remove(name); VirtualButtons.Remove(name); }
 
@@ -124,5 +148,26 @@ public static class Input
     {
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
         _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
+        PointerDriving = false; _lastPointer = default;
+    }
+}
+
+/// <summary>An axis an on-screen control holds in the input module; see <see cref="Input.RegisterVirtualAxis"/>.</summary>
+public sealed class VirtualAxis
+{
+    internal VirtualAxis(string name) => Name = name;
+
+    public string Name { get; }
+    public bool Removed { get; private set; }
+
+    /// <summary>Sets the axis to <paramref name="value"/> (-1..1); nothing once removed.</summary>
+    public void Update(float value) { if (!Removed) Input.SetVirtualAxis(Name, value); }
+
+    /// <summary>Gives the name back to the devices.</summary>
+    public void Remove()
+    {
+        if (Removed) return;
+        Removed = true;
+        Input.ReleaseVirtual(Name);
     }
 }

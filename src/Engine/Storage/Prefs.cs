@@ -251,6 +251,9 @@ public static class Storage
         return Path.GetTempPath();
     }
 
+    /// <summary>True when there is a data folder to ask for: the application is named or the folder was pointed elsewhere.</summary>
+    public static bool HasDataFolder => _override != null || _applicationName != null;
+
     /// <summary>Points the data folder elsewhere (the simulator and tests use their own).</summary>
     public static void SetPersistentDataPath(string? path) => _override = path;
 }

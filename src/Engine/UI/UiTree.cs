@@ -44,15 +44,28 @@ internal static class UiTree
     {
         if (!o.ActiveInHierarchy) return;
         var rect = RectTransform.RectIn(o, parentRect);
+        int first = ui.Count;
+        float alpha = 1f;
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Graphic g && g.Enabled && !g.Destroyed) g.Emit(ui, rect);
+            else if (comps[i] is UiGroup group && group.Enabled && !group.Destroyed) alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        }
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, rect, ui);
         var hovered = EventSystem.Hovered;
         if (hovered != null && hovered.SceneObject == o) hovered.EmitHover(ui, rect);
         var focused = EventSystem.Focused;
         if (focused != null && focused.SceneObject == o) focused.EmitFocus(ui, rect);
+        if (alpha >= 1f) return;
+        // A faded group: everything it drew, drawn fainter.
+        for (int i = first; i < ui.Count; i++)
+        {
+            var item = ui[i];
+            item.Color = item.Color.WithAlpha(item.Color.A * alpha);
+            ui[i] = item;
+        }
     }
 
     /// <summary>The topmost graphic that catches the pointer at <paramref name="point"/>, or null.</summary>

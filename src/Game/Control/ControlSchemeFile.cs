@@ -17,7 +17,8 @@ public static class ControlSchemeFile
     /// <summary>What reading the file found.</summary>
     public enum State { Missing, Read, Damaged }
 
-    public static string PathFor(string wrirePath) => Storage.PersistentDataPath + wrirePath;
+    /// <summary>The file's path, or null in a run without a data folder (a headless tool): no file is read or written then.</summary>
+    public static string? PathFor(string wrirePath) => Storage.HasDataFolder ? Storage.PersistentDataPath + wrirePath : null;
 
     /// <summary>The scheme of a first line; throws <see cref="FormatException"/> when the line cannot be read.</summary>
     public static int Parse(string? firstLine)
@@ -32,12 +33,12 @@ public static class ControlSchemeFile
     }
 
     /// <summary>Reads the scheme at <paramref name="path"/>. A file that is missing, or cannot be read (logged), gives scheme 0.</summary>
-    public static State Read(string path, out int scheme)
+    public static State Read(string? path, out int scheme)
     {
         scheme = 0;
         try
         {
-            if (!File.Exists(path)) return State.Missing;
+            if (path == null || !File.Exists(path)) return State.Missing;
             string? line;
             using (var reader = new StreamReader(path)) line = reader.ReadLine();
             scheme = Parse(line);
@@ -55,8 +56,9 @@ public static class ControlSchemeFile
     public static string Content(int scheme) => Prefix + scheme + Environment.NewLine;
 
     /// <summary>Overwrites the file with the scheme; false (and a logged error) when it could not be written.</summary>
-    public static bool Write(string path, int scheme)
+    public static bool Write(string? path, int scheme)
     {
+        if (path == null) return false;
         try { SafeFile.WriteAllText(path, Content(scheme)); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,8 +68,9 @@ public static class ControlSchemeFile
     }
 
     /// <summary>Creates the file empty (the settings panel's first visit); false when it could not be made.</summary>
-    public static bool CreateEmpty(string path)
+    public static bool CreateEmpty(string? path)
     {
+        if (path == null) return false;
         try { File.WriteAllBytes(path, Array.Empty<byte>()); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,7 +14,7 @@ public sealed class Settings : Component
     public Image? _borderControl_1, _radioControl_1, _borderControl_2, _radioControl_2;
     public string wrirePath = ControlSchemeFile.DefaultName;
 
-    private string _path = "";
+    private string? _path;
     private int _shown;
 
     /// <summary>The scheme the panel shows.</summary>
@@ -32,8 +32,8 @@ public sealed class Settings : Component
     public void UpdateSelectControl(int type)
     {
         Show(type);
-        if (_path.Length == 0) _path = ControlSchemeFile.PathFor(wrirePath);
-        if (File.Exists(_path)) ControlSchemeFile.Write(_path, type);
+        _path ??= ControlSchemeFile.PathFor(wrirePath);
+        if (_path != null && File.Exists(_path)) ControlSchemeFile.Write(_path, type);
     }
 
     private void Show(int type)

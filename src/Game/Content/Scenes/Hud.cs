@@ -12,6 +12,8 @@ public sealed class HudParts
     public required PauseMenu Pause { get; init; }
     /// <summary>The game-over banner (inactive until the level is lost), with its rising animation.</summary>
     public required SceneObject GameOver { get; init; }
+    /// <summary>The card naming the desktop's keys, over which the on-screen controls show.</summary>
+    public required SceneObject KeysCard { get; init; }
     /// <summary>The gold-reward label beside the coins; empty until the level's reward button writes it.</summary>
     public required Text GoldText { get; init; }
 }
@@ -60,7 +62,7 @@ public static class Hud
         y += CardHeight + 4;
         var gold = Ui.Label(left, "", new Rect(cardX, y, cardW, 12), Small, TextAlign.MiddleCenter, HudArt.Gold, "Gold Reward");
         float keysY = window.YMax - KeysHeight;
-        KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
+        var keysCard = KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
         var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
 
         // Right: the reserve, the lives, the stage.
@@ -96,7 +98,7 @@ public static class Hud
         ui.addCoin = addCoin;
         ui.addRubin = addRubin;
 
-        return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold };
+        return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold, KeysCard = keysCard };
     }
 
     private static float CardWidth(float panelWidth) => MathF.Max(40f, MathF.Min(panelWidth - 2 * Gap, 128f));
@@ -193,7 +195,7 @@ public static class Hud
     }
 
     // The desktop's keys, for a player without the touch controls.
-    private static void KeysCard(SceneObject parent, Rect r)
+    private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
         string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P/ESC" };
@@ -203,6 +205,7 @@ public static class Hud
             Ui.Label(card, names[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, names[i] + " Key Name");
             Ui.Label(card, keys[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.TextMain, names[i] + " Key");
         }
+        return card;
     }
 
     // Over the field ------------------------------------------------------------------------------

@@ -36,6 +36,7 @@ public static class LevelScene
 
         SoundKit.BuildSoundObjects();
         var hud = Hud.Build(cells);
+        TouchControls.Build(LevelLayout.FieldWindow(cells), hud.KeysCard);
 
         var gameObj = new SceneObject("Game");
         var game = gameObj.AddComponent<StartGame>();
