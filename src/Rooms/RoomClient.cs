@@ -289,7 +289,10 @@ public sealed class RoomClient : INetEventListener, IDisposable
         if (_stateCount == 0) return;
         _states.Data[1] = (byte)_stateCount;
         _stateCount = 0;
-        if (_server != null && InRoom) _server.Send(_states, DeliveryMethod.Sequenced);
+        if (_server == null || !InRoom) return;
+        _server.Send(_states, DeliveryMethod.Sequenced);
+        // Out now, not at the transport's next update some milliseconds on: a state's age is what the other player sees.
+        _net.TriggerUpdate();
     }
 
     private bool CanJoin() => State is ClientState.ConnectedToMaster or ClientState.JoinedLobby;

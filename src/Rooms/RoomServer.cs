@@ -30,7 +30,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly List<string> _removedFromList = new();
     private readonly Dictionary<string, object> _props = new(StringComparer.Ordinal);
     private int _nextActor = 1;
-    private bool _listDirty;
+    private bool _listDirty, _sent;
     private long _lastListSent;
 
     public RoomServer(ServerOptions options, Action<string>? log = null)
@@ -68,7 +68,10 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     public void Poll()
     {
+        _sent = false;
         _net.PollEvents();
+        // Passed-on states leave at once rather than at the transport's next update.
+        if (_sent) _net.TriggerUpdate();
         long now = Stopwatch.GetTimestamp();
         if (_listDirty && now - _lastListSent > Stopwatch.Frequency / 10)
         {
@@ -573,7 +576,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     private void Send(ServerPeer p, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
-        if (!p.Gone) p.Net.Send(_w, method);
+        if (p.Gone) return;
+        p.Net.Send(_w, method);
+        _sent = true;
     }
 
     private void SendRoom(ServerRoom room, ServerPeer? except, DeliveryMethod method = DeliveryMethod.ReliableOrdered)

@@ -62,6 +62,18 @@ public static class Commands
                 new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
                 Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +
                          "Players whose game has another version are refused with a message saying so."))
+            .Add(new CommandSpec("load", "put the room service under load on loopback, with one peer sending garbage, and print the figures",
+                new[]
+                {
+                    new OptionSpec("clients", OptionKind.Int, "bot clients, two to a room (default 200)", Min: 2, Max: 1000),
+                    new OptionSpec("rooms", OptionKind.Int, "rooms (default 100)", Min: 1, Max: 500),
+                    new OptionSpec("seconds", OptionKind.Number, "seconds of play (default 10)", "S", Min: 0.5, Max: 600),
+                    new OptionSpec("garbage", OptionKind.Int, "malformed packets the extra peer sends (default 10000; 0 for none)", Min: 0, Max: 1_000_000),
+                    json,
+                }, LoadCommand.Run,
+                Details: "Each bot drives round a circle and sends its place 20 times a second; its rival keeps the last\n" +
+                         "place heard. Exits 1 unless every copy stayed within one send interval plus the round trip,\n" +
+                         "every room still plays, and the garbage peer was dropped."))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
                 new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
                 Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));
