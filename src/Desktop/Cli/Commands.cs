@@ -48,8 +48,10 @@ public static class Commands
                 new[]
                 {
                     size with { Required = true, Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13" },
-                    mode with { Required = true }, seed with { Required = true },
-                }, Field))
+                    mode with { Required = true }, seed,
+                }, Field,
+                Details: "Prints the field the first level of a game builds with that seed, mode and size, the one\n" +
+                         "tanks shot --scene Levels shows with the same options."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
                 SimOptions(mode, ai, size, seed, json), SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
@@ -114,17 +116,24 @@ public static class Commands
     /// <summary>Seeds the random source and starts the run with the given choices.</summary>
     private static void Apply(ParsedCommand p)
     {
-        int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        int seed = Seed(p);
         Rand.Seed(seed);
-        Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
         GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
             p.Has("light") ? (float)p.Number("light") : -1f));
         if (p.Has("give") && PickupGifts.Parse(p.Text("give")!, out var gifts) == null) PickupGifts.Begin(gifts);
     }
 
+    /// <summary>The seed given, else one from the clock; logged either way, so a run can be replayed.</summary>
+    private static int Seed(ParsedCommand p)
+    {
+        int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        Log.Info(p.Has("seed") ? $"Seed {seed}." : $"Seed {seed} (from the clock; pass --seed {seed} to replay).");
+        return seed;
+    }
+
     private static int Field(ParsedCommand p)
     {
-        Console.WriteLine(FieldText.Render(p.Int("size"), p.Int("mode"), p.Int("seed")));
+        Console.WriteLine(FieldText.Render(p.Int("size"), p.Int("mode"), Seed(p)));
         return 0;
     }
 

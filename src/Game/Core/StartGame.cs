@@ -119,8 +119,9 @@ public sealed class StartGame : Component
         CheckEnemy();
         StartCoroutine(UpdateGame());
 
-        UIManager.UpdateStageCount(_currentLevel);
-        UIManager.UpdateStartStageCount(_currentLevel);
+        // Stages are shown counted from 1: the stored level of a game's first level is 0.
+        UIManager.UpdateStageCount(_currentLevel + 1);
+        UIManager.UpdateStartStageCount(_currentLevel + 1);
         UIManager.UpdateCoin(SaveManager.GetCoin());
         UIManager.UpdateRubin(SaveManager.GetRubin());
         Invoke(nameof(PlayMusic), 0.2f);
@@ -129,8 +130,11 @@ public sealed class StartGame : Component
         if (dark != null)
         {
             // About half of these levels are dark; a bright draw is lifted to full light.
+            // A light forced from the command line wins; the draw is still made, so the rest of the
+            // level's random draws stay those of the same seed without it.
             float v = Rand.Range(dark.Min, dark.Max);
-            LightController.Light2DValue = v > dark.BrightAbove ? 1f : v;
+            float forced = GameSettings.ForcedLight;
+            LightController.Light2DValue = forced >= 0f ? Math.Clamp(forced, 0f, 1f) : v > dark.BrightAbove ? 1f : v;
         }
     }
 

@@ -268,8 +268,10 @@ public sealed class Tablo : Component
             if (animator != null) animator.Play(HideLevelClip);
             else Log.Warning("The stage intro has no animator; it is shown without its animation.");
         }
+        // The intro names the level that comes, counted from 1 as the level names itself: the record's
+        // level has already moved on to it, counted from 0.
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
-        UIManager.UpdateStartStageCount(record.Exists() ? record!.SAVELevel : 0);
+        UIManager.UpdateStartStageCount(record.Exists() ? record!.SAVELevel + 1 : 0);
         Invoke(nameof(LoadNextLevel), NextLevelDelay);
     }
 

@@ -12,22 +12,38 @@ namespace Tanks.Game.Sim;
 public static class FieldText
 {
     /// <summary>
-    /// Seeds the random source, builds the field of <paramref name="size"/> (1, 2, 3; anything else 13 x 13)
-    /// in the style of <paramref name="mode"/>, and returns its rows joined by "\n" (no trailing line break).
-    /// The field is removed again afterwards.
+    /// The field the first level of a game builds for <paramref name="seed"/>, in the style of
+    /// <paramref name="mode"/> on a field of <paramref name="size"/> (1, 2, 3; anything else 13 x 13), as
+    /// <c>tanks shot --scene Levels</c> shows it: a fresh engine with an in-memory profile, the seed and the
+    /// choices given the way the command line gives them, then the level's first frame, which draws what it
+    /// draws before the field (the lives of a new game) and generates it. Returns the rows joined by "\n"
+    /// (no trailing line break). The engine is left fresh again afterwards.
     /// </summary>
     public static string Render(int size, int mode, int seed)
     {
-        GameSettings.Apply(new LaunchOptions(Mode: mode, Size: size, Seed: seed));
-        Rand.Seed(seed);
-        GameController.CreateWorld();
-        var map = GameController.Instance.mapClass;
-        if (!map.Exists()) return "";
-        string text = Describe(map!);
-        Runtime.DestroyImmediate(map!.SceneObject);
-        GameController.Instance.mapClass = null;
-        return text;
+        var previousInput = Input.Source;
+        try
+        {
+            Runtime.Reset();
+            Prefs.Open(null);
+            GameContent.Install();
+            Rand.Seed(seed);
+            GameSettings.Apply(new LaunchOptions(Mode: mode, Size: size, Seed: seed));
+            var runner = new HeadlessRunner();
+            runner.LoadScene(GameScenes.Levels);
+            if (!runner.RunUntil(() => GameController.Instance.mapClass.Exists(), FirstFrames)) return "";
+            return Describe(GameController.Instance.mapClass!);
+        }
+        finally
+        {
+            Runtime.Reset();
+            GameSettings.Forget();
+            Input.Source = previousInput;
+        }
     }
+
+    // The level builds its field on its first frame; a few more are allowed for a load that takes its time.
+    private const int FirstFrames = 10;
 
     /// <summary>The rows of a field as text.</summary>
     public static string Describe(Map map)

@@ -89,7 +89,7 @@ internal sealed class LevelWatcher
         _pending = new SimulatedLevel
         {
             Game = _r.Games,
-            Stage = game.CurrentLevel,
+            Stage = game.CurrentLevel + 1,
             Won = won,
             LostBy = won ? "" : game.BirdLive ? "lives" : "base",
             EnemiesDestroyed = game.EnemiesDestroyed,

@@ -67,7 +67,7 @@ public sealed class SimulatedLevel
 {
     /// <summary>The game the level belongs to, 1 for the run's first; a lost level ends its game.</summary>
     public int Game { get; init; }
-    /// <summary>The level number within its game, 0 for the first.</summary>
+    /// <summary>The stage within its game, counted from 1 as the level and its tally show it.</summary>
     public int Stage { get; init; }
     public bool Won { get; init; }
     /// <summary>For a lost level, what lost it: "base" (the base was destroyed) or "lives" (no tank left).</summary>

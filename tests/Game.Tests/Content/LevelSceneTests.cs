@@ -5,9 +5,9 @@ namespace Tanks.Game.Tests.Content;
 public sealed class LevelSceneTests : GameFixture
 {
     /// <summary>Opens the level on a field of <paramref name="size"/>, the global light forced to <paramref name="light"/> as the command line does (-1: not forced).</summary>
-    private static void Open(int size, float light = -1f)
+    private static void Open(int size, float light = -1f, int mode = 0)
     {
-        GameSettings.Apply(new LaunchOptions(Size: size, Light: light));
+        GameSettings.Apply(new LaunchOptions(Mode: mode, Size: size, Light: light));
         SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
     }
@@ -22,12 +22,14 @@ public sealed class LevelSceneTests : GameFixture
     }
 
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(3, 0.3f)]
-    public void The_level_opens_on_the_field_from_its_bottom_row_in_the_forced_light(int size, float light)
+    [InlineData(1, 1f, 0)]
+    [InlineData(3, 0.3f, 0)]
+    [InlineData(1, 0.3f, 3)]   // the mode that draws its own light: the forced one still wins
+    [InlineData(2, 1f, 3)]
+    public void The_level_opens_on_the_field_from_its_bottom_row_in_the_forced_light(int size, float light, int mode)
     {
-        Open(size, light);
-        Assert.Equal(1, GameController.Mode); // unset settings default to 1
+        Open(size, light, mode);
+        Assert.Equal(mode == 0 ? 1 : mode, GameController.Mode); // unset settings default to 1
         var cam = Camera.Main!;
         var map = GameController.Instance.mapClass!;
         int n = Map.mapSizeX;
@@ -92,6 +94,12 @@ public sealed class LevelSceneTests : GameFixture
         Assert.True(Log.ErrorCount == 0, string.Join("\n", Log.RecentErrors));
     }
 
+    private static void AssertStage(int shown)
+    {
+        Assert.Equal("stage " + shown, UIManager.Instance.textStartStage!.text);
+        Assert.Equal(shown.ToString(), UIManager.Instance.textStage!.text);
+    }
+
     [Fact]
     public void A_won_level_leads_through_the_tally_to_the_next_stage_with_the_surviving_tank()
     {
@@ -100,7 +108,7 @@ public sealed class LevelSceneTests : GameFixture
         SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();
         var game = Runtime.FindObjectOfType<StartGame>()!;
-        Assert.Equal("stage 0", UIManager.Instance.textStartStage!.text);
+        AssertStage(1);
         StepSeconds(2.5f);
         var tank = Runtime.FindObjectOfType<PlayerControl>()!;
         tank.sprite = TankSprite.Player_free; // an upgrade it carries over
@@ -114,14 +122,16 @@ public sealed class LevelSceneTests : GameFixture
         var tally = Runtime.FindObjectOfType<Tablo>()!;
         StepSeconds(5f);
         Assert.True(tally.IsDone);
+        Assert.Equal("stage 1", tally.stageText!.text);  // the stage just played, as the level named it
         tally.next_btn!.onClick.Invoke();
+        Assert.Equal("stage 2", UIManager.Instance.textStartStage!.text); // the intro names the one that comes
         StepSeconds(Tablo.NextLevelDelay + 0.1f);
         Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
 
         var next = Runtime.FindObjectOfType<StartGame>()!;
         Assert.NotSame(game, next);
         Assert.Equal(1, next.CurrentLevel);
-        Assert.Equal("stage 1", UIManager.Instance.textStartStage!.text);
+        AssertStage(2);
         StepSeconds(0.6f);
         var carried = Runtime.FindObjectOfType<PlayerControl>()!;
         Assert.Equal(TankSprite.Player_free, carried.sprite);

@@ -132,7 +132,7 @@ public sealed class TallyTests : TallyFixture
 
         Assert.True(tally.stageFon!.ActiveInHierarchy);
         Assert.True(tally.stageFon!.GetComponent<Animator>()!.IsPlayingClip(Tablo.HideLevelClip));
-        Assert.Equal("stage 6", UIManager.Instance.textStartStage!.text);
+        Assert.Equal("stage 7", UIManager.Instance.textStartStage!.text); // the level that comes, counted from 1
         Assert.False(tally.next_btn!.interactable);
         StepUntil(() => Loaded.Count > 0);
         Assert.InRange(Time.TimeSinceStart - pressed, Tablo.NextLevelDelay, Tablo.NextLevelDelay + 0.1f);

@@ -77,9 +77,9 @@ public sealed class SimulationTests : GameFixture
         foreach (var l in r.Levels)
         {
             Assert.True(l.Tallied);
-            if (before == null) Assert.Equal((1, 0), (l.Game, l.Stage));
+            if (before == null) Assert.Equal((1, 1), (l.Game, l.Stage));
             else if (before.Won) Assert.Equal((before.Game, before.Stage + 1), (l.Game, l.Stage));
-            else Assert.Equal((before.Game + 1, 0), (l.Game, l.Stage)); // back through the menu into a new game
+            else Assert.Equal((before.Game + 1, 1), (l.Game, l.Stage)); // back through the menu into a new game
             if (before != null) Assert.True(l.CoinsBefore >= before.CoinsAfter); // a treasure taken in the level adds to it
 
             if (l.Won)
