@@ -7,12 +7,15 @@ namespace Tanks.Desktop;
 
 public static class Program
 {
+    /// <summary>How much of raylib's own log is printed: its warnings and errors.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     public static int Main(string[] args)
     {
         Log.Sink = WriteLog;
         Storage.SetApplicationName(DesktopHost.ApplicationName);
         // Raylib's own chatter stays quiet unless something goes wrong.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         GameContent.Install();
 
         var commandLine = Commands.Build();

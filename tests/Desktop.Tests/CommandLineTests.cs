@@ -38,6 +38,8 @@ public sealed class CommandLineTests
         { "shot --scene MENU --out a.png --frames 0", "0 is out of range" },
         { "shot --scene MENU --out a.png --give BStar,BNope", "no pickup 'BNope'" },
         { "play --give enemy:", "no pickup ''" },
+        { "shot --scene MENU --out /no/such/folder/a.png", "the folder '/no/such/folder' does not exist" },
+        { "shot --scene MENU --out /proc/a.png", "cannot write into the folder '/proc'" },
         { "sim --seconds abc", "'abc' is not a number" },
         { "sim --json=1", "takes no value" },
         { "serve --port 70000", "70000 is out of range 1..65535" },

@@ -28,14 +28,16 @@ public static class Commands
         var autopilot = new OptionSpec("autopilot", OptionKind.Flag, "the autopilot drives the player's tank and clicks on through the tallies");
         var give = new OptionSpec("give", OptionKind.Text, "pickups the first level's tanks take at once, comma-separated kinds (BStar, BShip, ...); enemy:KIND for the first enemy", "LIST",
             Check: list => PickupGifts.Parse(list, out _));
+        var ads = new OptionSpec("ads", OptionKind.Text, "advertising client: none (the default setting: no advert is ever offered) or simulated", "CLIENT",
+            Check: CheckAds);
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give }, Play))
+                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give, ads }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give, ads,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                     new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, esc, tab, up, down, left, right, back, wait, point)", "LIST",
@@ -92,8 +94,28 @@ public static class Commands
     private static string? CheckScene(string name) =>
         SceneManager.HasScene(name) ? null : $"no scene '{name}' (scenes: {string.Join(", ", SceneManager.SceneNames)})";
 
-    private static string? CheckPng(string path) =>
-        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : $"'{path}' does not end in .png";
+    private static string? CheckAds(string name) =>
+        name is RewardedVideo.NoneName or RewardedVideo.SimulatedName ? null
+            : $"no advertising client '{name}' (clients: {RewardedVideo.NoneName}, {RewardedVideo.SimulatedName})";
+
+    /// <summary>A picture the run can write: named .png, in a folder that exists and takes files (tried before the run, not after it).</summary>
+    internal static string? CheckPng(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"'{path}' does not end in .png";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a file path"; }
+        if (Directory.Exists(full)) return $"'{path}' is a folder";
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        if (!Directory.Exists(folder)) return $"the folder '{folder}' does not exist";
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, $".tanks-probe-{Environment.ProcessId}"), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot write into the folder '{folder}'"; }
+        return null;
+    }
 
     // Handlers ------------------------------------------------------------------------------------
 
@@ -101,7 +123,8 @@ public static class Commands
     {
         if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
-        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot")));
+        return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot"),
+            Ads: p.Text("ads")));
     }
 
     private static int Shot(ParsedCommand p)
@@ -110,7 +133,7 @@ public static class Commands
         Apply(p);
         var keys = p.Has("keys") ? ScriptedKeys.Parse(p.Text("keys")!, out _) : null;
         return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
-            Autopilot: p.Flag("autopilot"), Keys: keys));
+            Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads")));
     }
 
     /// <summary>Seeds the random source and starts the run with the given choices.</summary>

@@ -10,8 +10,9 @@ namespace Tanks.Desktop.Host;
 /// <param name="Timings">Print where the frames' time went when the window closes.</param>
 /// <param name="Autopilot">The autopilot drives the player's tank (and clicks through the tallies); the keyboard, pad and mouse still work for everything else.</param>
 /// <param name="Keys">Key presses played in after the first frames (screenshots of screens behind a few presses).</param>
+/// <param name="Ads">The advertising client asked for on the command line ("none", "simulated"), or null for the stored setting.</param>
 internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
-    UiKeys[]? Keys = null)
+    UiKeys[]? Keys = null, string? Ads = null)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -45,14 +46,15 @@ internal static class DesktopHost
     public static int Run(HostOptions options)
     {
         if (!DisplayReady()) return 1;
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        // A shot waits on nothing: no vertical sync and no frame cap, it runs as fast as the machine allows.
+        Raylib.SetConfigFlags(options.IsShot ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tanks: could not open a window (no display, or no OpenGL?)");
             return 1;
         }
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(options.IsShot ? 0 : 60);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game's menus
         Raylib.SetTextureFilter(Raylib.GetFontDefault().Texture, TextureFilter.Point);
@@ -63,6 +65,7 @@ internal static class DesktopHost
         string? shotData = options.IsShot ? Path.Combine(Path.GetTempPath(), "tanks-shot-" + Environment.ProcessId) : null;
         if (shotData != null) Storage.SetPersistentDataPath(Path.Combine(shotData, "tanks"));
         Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, PrefsFileName), PrefsHeader);
+        RewardedVideo.Install(options.Ads);
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
@@ -104,6 +107,8 @@ internal static class DesktopHost
                 Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
                 frame++;
                 timings?.Lap(FrameTimings.Part.Tick);
+                // A shot draws only the frame it saves.
+                if (options.IsShot && frame < options.ShotFrames) continue;
                 DrawListBuilder.Build(drawList);
                 timings?.Lap(FrameTimings.Part.DrawList);
                 renderer.Draw(drawList, viewport);

@@ -35,11 +35,15 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
 
     private RaylibAudio() { }
 
-    /// <summary>Opens the sound device; returns null (and says so once) when there is none.</summary>
+    /// <summary>Opens the sound device; returns null (and says so in one line) when there is none.</summary>
     public static RaylibAudio? TryOpen()
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        // The libraries that look for a device report every place they looked, and raylib adds its own
+        // warning; the one line below says it all. Raylib's log goes back to the level the host set.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        bool ready = QuietStderr.Run(() => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
+        Raylib.SetTraceLogLevel(Program.RaylibLogLevel);
+        if (!ready)
         {
             Log.Warning("No audio device found: the game runs silent.");
             return null;

@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Game.Platform;
 
 /// <summary>How a shown placement ended.</summary>
@@ -60,15 +62,32 @@ public static class RewardedVideo
     /// <summary>The skippable placement, shown after a lost level; it pays nothing.</summary>
     public const string SkipPlacement = "skipVideo";
 
+    /// <summary>The preferences key of the advertising setting: 1 runs the simulated client, anything else none.</summary>
+    public const string SimulatedSettingKey = "adsSimulated";
+
+    /// <summary>The names <c>--ads</c> takes.</summary>
+    public const string NoneName = "none", SimulatedName = "simulated";
+
     private static IRewardedVideoClient? _client;
 
     /// <summary>
-    /// The client in use. The desktop game has no advertising network, so it defaults to the simulated one;
-    /// tests put a scripted client here. Setting null goes back to a fresh simulated client.
+    /// The client in use. The desktop game has no advertising network, so by default no placement is ever
+    /// ready (<see cref="NoRewardedVideo"/>); the setting or <c>--ads simulated</c> installs the simulated
+    /// client, and the sim and tests put theirs here. Setting null goes back to a fresh default client.
     /// </summary>
     public static IRewardedVideoClient Client
     {
-        get => _client ??= new SimulatedRewardedVideo();
+        get => _client ??= new NoRewardedVideo();
         set => _client = value;
+    }
+
+    /// <summary>
+    /// Installs the client a run asks for: <paramref name="choice"/> ("none" or "simulated", from the command
+    /// line) when given, else the setting stored under <see cref="SimulatedSettingKey"/>.
+    /// </summary>
+    public static void Install(string? choice)
+    {
+        bool simulated = choice != null ? choice == SimulatedName : Prefs.GetInt(SimulatedSettingKey) == 1;
+        Client = simulated ? new SimulatedRewardedVideo() : new NoRewardedVideo();
     }
 }

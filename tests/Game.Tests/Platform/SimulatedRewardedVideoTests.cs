@@ -122,3 +122,44 @@ public sealed class SimulatedRewardedVideoTests : GameFixture
         Assert.Single(_first.Finished);
     }
 }
+
+/// <summary>Which advertising client a run installs: none unless the setting or the command line asks for the simulated one.</summary>
+public sealed class AdvertisingChoiceTests : GameFixture
+{
+    [Theory]
+    [InlineData(null, 0, false)]
+    [InlineData(null, 1, true)]
+    [InlineData("simulated", 0, true)]
+    [InlineData("none", 1, false)]     // the command line wins over the setting
+    public void The_setting_and_the_command_line_choose_the_client(string? choice, int setting, bool simulated)
+    {
+        Prefs.SetInt(RewardedVideo.SimulatedSettingKey, setting);
+        RewardedVideo.Install(choice);
+        Assert.Equal(simulated, RewardedVideo.Client is SimulatedRewardedVideo);
+    }
+
+    [Fact]
+    public void Without_an_advert_network_no_placement_is_ever_ready_and_a_show_fails()
+    {
+        RewardedVideo.Client = null!;
+        var client = RewardedVideo.Client;
+        var failed = new List<(string, ShowResult)>();
+        client.AddListener(new Recorder(failed));
+        client.Initialize("game", testMode: false);
+        for (int i = 0; i < 600; i++)
+        {
+            Step();
+            Assert.False(client.IsReady(RewardedVideo.RewardedPlacement) || client.IsReady(RewardedVideo.SkipPlacement));
+        }
+        client.Show(RewardedVideo.RewardedPlacement);
+        Assert.Equal(new[] { (RewardedVideo.RewardedPlacement, ShowResult.Failed) }, failed);
+    }
+
+    private sealed class Recorder(List<(string, ShowResult)> finished) : IRewardedVideoListener
+    {
+        public void OnAdReady(string placementId) { }
+        public void OnAdStarted(string placementId) { }
+        public void OnAdError(string message) { }
+        public void OnAdFinished(string placementId, ShowResult result) => finished.Add((placementId, result));
+    }
+}
