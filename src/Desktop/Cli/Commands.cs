@@ -89,6 +89,7 @@ public static class Commands
         new OptionSpec("levels", OptionKind.Int, "levels to play, each to the end of its tally (a lost level is followed by a new game)", Min: 1, Max: 10_000),
         new OptionSpec("seconds", OptionKind.Number, "game seconds to play at most", "S", Min: 0.001, Max: 1e7),
         json,
+        new OptionSpec("quiet", OptionKind.Flag, "no progress lines on standard error"),
     };
 
     private static string? CheckScene(string name) =>

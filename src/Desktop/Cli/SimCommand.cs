@@ -5,7 +5,9 @@ namespace Tanks.Desktop.Cli;
 /// <summary>
 /// <c>tanks sim</c>: plays offline levels headless on the autopilot and prints the report, as one JSON
 /// object with <c>--json</c>. <c>tanks bench</c> plays the same run, by default on the largest field, and
-/// adds the speed figures. Exit code 0, or 1 when the run logged errors.
+/// adds the speed figures. A line of progress goes to standard error every few seconds unless
+/// <c>--quiet</c>; Ctrl+C or SIGTERM ends the run with the report so far. Exit code 0, 1 when the run
+/// logged errors, 130 when a signal stopped it.
 /// </summary>
 public static class SimCommand
 {
@@ -23,15 +25,22 @@ public static class SimCommand
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
             Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench);
         bool json = p.Flag("json");
+        string name = bench ? "bench" : "sim";
 
         // The run's log goes to standard error only for errors, so the report stays readable.
         var sink = Log.Sink;
         Log.Sink = (level, message) => { if (level == LogLevel.Error) sink?.Invoke(level, message); };
+        using var stop = new StopSignal();
+        var control = new SimulationControl
+        {
+            Stop = stop.Token,
+            Progress = p.Flag("quiet") ? null : progress => Console.Error.WriteLine($"{name}: {progress}"),
+        };
         SimulationReport report;
-        try { report = Simulation.Run(options); }
+        try { report = Simulation.Run(options, control); }
         finally { Log.Sink = sink; }
 
         Console.WriteLine(json ? ReportWriter.Json(report) : ReportWriter.Text(report).TrimEnd());
-        return report.Errors > 0 ? 1 : 0;
+        return report.Interrupted ? StopSignal.InterruptedExitCode : report.Errors > 0 ? 1 : 0;
     }
 }

@@ -27,6 +27,9 @@ internal sealed class LevelWatcher
     /// <summary>Tallies that have run to their end.</summary>
     public int TalliesDone { get; private set; }
 
+    /// <summary>Game seconds the running level has gone undecided (0 between levels and once decided).</summary>
+    public float LevelSeconds => _game != null && _started && !_decided ? Time.TimeSinceStart - _startedAt : 0f;
+
     public void Observe()
     {
         if (!_game.Exists())

@@ -29,6 +29,8 @@ public static class ReportWriter
             w.WriteNumber("won", r.LevelsWon);
             w.WriteNumber("lost", r.LevelsLost);
             w.WriteBoolean("timedOut", r.TimedOut);
+            w.WriteBoolean("interrupted", r.Interrupted);
+            w.WriteBoolean("stalled", r.Stalled);
             w.WriteNumber("enemiesArrived", r.EnemiesArrived);
             w.WriteNumber("enemiesDestroyed", r.EnemiesDestroyed);
             w.WriteNumber("maxEnemiesOnField", r.MaxEnemiesOnField);
@@ -90,7 +92,8 @@ public static class ReportWriter
     {
         var sb = new StringBuilder();
         sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}");
-        sb.AppendLine($"played {r.SimSeconds:0.###} s of game time in {r.WallSeconds:0.###} s ({r.Frames} frames){(r.TimedOut ? ", stopped at the time limit" : "")}");
+        sb.AppendLine($"played {r.SimSeconds:0.###} s of game time in {r.WallSeconds:0.###} s ({r.Frames} frames){(r.TimedOut ? ", stopped at the time limit" : "")}" +
+                      $"{(r.Interrupted ? ", interrupted: the figures so far" : "")}{(r.Stalled ? ", stopped: a level went past its time cap undecided" : "")}");
         sb.AppendLine($"levels: {r.LevelsPlayed} decided in {r.Games} game{(r.Games == 1 ? "" : "s")}, {r.LevelsWon} won, {r.LevelsLost} lost");
         foreach (var l in r.Levels)
         {

@@ -18,7 +18,10 @@ public static class Simulation
     public const int WarmUpFrames = 120;
     private const int MaxErrorLines = 5;
 
-    public static SimulationReport Run(SimulationOptions options)
+    /// <summary>Frames between two looks at the clock for progress lines.</summary>
+    private const int ClockEvery = 64;
+
+    public static SimulationReport Run(SimulationOptions options, SimulationControl? control = null)
     {
         var clock = Stopwatch.StartNew();
         var previousInput = Input.Source;
@@ -40,13 +43,26 @@ public static class Simulation
         var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames) : null;
         long allocated = 0;
         bool reached = false;
+        double nextProgress = control?.ProgressSeconds ?? 0, worstTick = 0;
         for (int i = 0; i < frames && !runner.QuitRequested; i++)
         {
+            if (control != null && control.Stop.IsCancellationRequested) { report.Interrupted = true; break; }
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long started = Stopwatch.GetTimestamp();
             if (bench != null) bench.Step(runner, i); else runner.Step();
+            worstTick = Math.Max(worstTick, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (i >= WarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             watch.Observe();
+            control?.EachFrame?.Invoke();
             if (options.Levels > 0 && watch.TalliesDone >= options.Levels) { reached = true; break; }
+            if (options.LevelSecondsCap > 0f && watch.LevelSeconds > options.LevelSecondsCap) { report.Stalled = true; break; }
+            if (control?.Progress != null && i % ClockEvery == 0 && clock.Elapsed.TotalSeconds >= nextProgress)
+            {
+                nextProgress = clock.Elapsed.TotalSeconds + control.ProgressSeconds;
+                control.Progress(new SimulationProgress(watch.TalliesDone, runner.Frames * runner.FrameTime, clock.Elapsed.TotalSeconds,
+                    Physics2D.LibraryBodyCount, GC.GetTotalMemory(false), worstTick));
+                worstTick = 0;
+            }
 
             // Back on the menu after a lost game: a new game, as the menu's play would start it.
             var scene = SceneManager.ActiveScene;
@@ -60,7 +76,7 @@ public static class Simulation
         bench?.Finish(runner.FrameTime);
         report.Bench = bench;
 
-        report.TimedOut = options.Levels > 0 && !reached;
+        report.TimedOut = options.Levels > 0 && !reached && !report.Interrupted && !report.Stalled;
         report.Frames = runner.Frames;
         report.SimSeconds = runner.Frames * runner.FrameTime;
         report.AllocatedBytesPerFrame = bench != null ? bench.AllocatedBytesPerFrame

@@ -22,6 +22,10 @@ public sealed class SimulationReport
     public int LevelsLost { get; set; }
     /// <summary>The run was asked for a number of levels and ran out of time first.</summary>
     public bool TimedOut { get; set; }
+    /// <summary>The run was stopped from outside (Ctrl+C) before it was done; the figures are those so far.</summary>
+    public bool Interrupted { get; set; }
+    /// <summary>A level went past the run's cap on a level's game time without being decided, which ended the run.</summary>
+    public bool Stalled { get; set; }
     public int EnemiesArrived { get; set; }
     public int EnemiesDestroyed { get; set; }
     public int MaxEnemiesOnField { get; set; }

@@ -38,6 +38,39 @@ public sealed class SimulationTests : GameFixture
     }
 
     [Fact]
+    public void A_stop_from_outside_ends_the_run_with_the_figures_so_far_and_progress_comes_on_the_way()
+    {
+        using var stop = new CancellationTokenSource();
+        var progress = new List<SimulationProgress>();
+        int frames = 0;
+        var control = new SimulationControl
+        {
+            Stop = stop.Token,
+            ProgressSeconds = 0, // every look at the clock
+            Progress = progress.Add,
+            EachFrame = () => { if (++frames == 600) stop.Cancel(); },
+        };
+        var r = Simulation.Run(new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 3, Levels: 50), control);
+
+        Assert.True(r.Interrupted);
+        Assert.False(r.TimedOut);
+        Assert.Equal(600, r.Frames);
+        Assert.True(r.EnemiesArrived > 0);
+        Assert.NotEmpty(progress);
+        Assert.True(progress[^1].GameSeconds > progress[0].GameSeconds && progress[^1].PhysicsBodies > 0);
+        Assert.Contains("\"interrupted\":true", ReportWriter.Json(r));
+    }
+
+    [Fact]
+    public void A_level_past_its_time_cap_stops_the_run_as_stalled()
+    {
+        var r = Simulation.Run(new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 3, Levels: 5, LevelSecondsCap: 20f));
+        Assert.True(r.Stalled);
+        Assert.Empty(r.Levels);
+        Assert.InRange(r.SimSeconds, 20f, 22f);
+    }
+
+    [Fact]
     public void Pickups_taken_are_counted_by_kind_and_by_side()
     {
         var r = Simulation.Run(new SimulationOptions(Mode: 2, Ai: 1, Size: 1, Seed: 4, Levels: 2));
