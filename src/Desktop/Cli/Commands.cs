@@ -55,7 +55,9 @@ public static class Commands
                 Details: "Prints the field the first level of a game builds with that seed, mode and size, the one\n" +
                          "tanks shot --scene Levels shows with the same options."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
-                SimOptions(mode, ai, size, seed, json), SimCommand.Run))
+                SimOptions(mode, ai, size, seed, json).Append(new OptionSpec("online", OptionKind.Flag,
+                    "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
+                SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json), SimCommand.RunBench,
                 Details: "Times every game tick and every build of the draw list (the window's part of a frame),\n" +

@@ -14,7 +14,7 @@ public static class SimCommand
     /// <summary>The field the benchmark measures when no size is given: the largest, the hard case.</summary>
     public const int BenchDefaultSize = 3;
 
-    public static int Run(ParsedCommand p) => Execute(p, bench: false);
+    public static int Run(ParsedCommand p) => p.Flag("online") ? OnlineSim.Run(p) : Execute(p, bench: false);
 
     public static int RunBench(ParsedCommand p) => Execute(p, bench: true);
 

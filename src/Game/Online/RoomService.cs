@@ -59,10 +59,21 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
     private void TryServeHere(int port)
     {
         // The port being free is proof that no service listens on it.
+        if (!PortIsFree(port)) return;
         var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port }, _ => { });
         if (!server.Start()) { server.Dispose(); return; }
         Log.Info($"No room service was running on this machine; this game now runs one on port {server.Port} for the players here.");
         _localServer = server;
+    }
+
+    private static bool PortIsFree(int port)
+    {
+        try
+        {
+            using var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, port));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException) { return false; }
     }
 
     protected override void Update()

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.Loader;
+using System.Text;
+using Tanks.Engine;
+using Tanks.Rooms;
+
+namespace Tanks.Desktop.Cli;
+
+/// <summary>
+/// <c>tanks sim --online</c>: a room service and two headless games in this one process, over loopback,
+/// playing a match on autopilots at the real pace (the network keeps real time). Each game runs in a load
+/// context of its own, so the two engines keep their own statics; the room library is shared. Prints the
+/// packets and bytes each tank's game sent, per second, and the largest gap seen between a tank and its
+/// copy on the other game.
+/// </summary>
+public static class OnlineSim
+{
+    /// <summary>What the wire adds to each datagram beyond what the transport counts: IPv4 and UDP headers.</summary>
+    public const int HeaderBytes = 28;
+
+    public static int Run(ParsedCommand p)
+    {
+        int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        double seconds = p.Number("seconds", 30);
+        var errors = new List<string>();
+        using var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0 });
+        if (!server.Start()) { Console.Error.WriteLine("tanks: the room service could not start on loopback"); return 1; }
+        void Note(string line) { lock (errors) errors.Add(line); }
+        var a = new Peer("HOST", server.Port, seed, Note);
+        var b = new Peer("GUEST", server.Port, seed + 1, Note);
+        var clock = Stopwatch.StartNew();
+        int frame = 0;
+        void Tick()
+        {
+            server.Poll();
+            a.Step();
+            b.Step();
+            server.Poll();
+            frame++;
+            // The real pace: a frame every sixtieth of a second.
+            double due = frame / 60.0 - clock.Elapsed.TotalSeconds;
+            if (due > 0.001) Thread.Sleep(TimeSpan.FromSeconds(due));
+        }
+        bool Until(Func<bool> done, double limit)
+        {
+            double end = clock.Elapsed.TotalSeconds + limit;
+            while (!done()) { if (clock.Elapsed.TotalSeconds > end) return false; Tick(); }
+            return true;
+        }
+
+        a.Call("connect"); b.Call("connect");
+        if (!Until(() => a.State == "Connected" && b.State == "Connected", 10)) return Fail("the games did not connect", a, b);
+        a.Call("create", "Sim Match");
+        if (!Until(() => a.State == "InRoom:1", 10)) return Fail("the host made no room", a, b);
+        b.Call("join", "Sim Match");
+        if (!Until(() => a.State == "InRoom:2" && b.State == "InRoom:2", 10)) return Fail("the guest did not join", a, b);
+        a.Call("ready"); b.Call("ready");
+        Until(() => false, 0.2);
+        a.Call("start");
+        if (!Until(() => a.State == "InMatch" && b.State == "InMatch" && a.Copy != null && b.Copy != null, 10)) return Fail("the match did not start", a, b);
+
+        var t0 = clock.Elapsed.TotalSeconds;
+        var trafficA = a.Traffic; var trafficB = b.Traffic;
+        double worstGap = 0, gapSum = 0; long gapCount = 0;
+        int framesBoth = 0;
+        // Measured once both tanks have arrived and a second of play has filled the streams.
+        while (clock.Elapsed.TotalSeconds - t0 < seconds)
+        {
+            Tick();
+            if (clock.Elapsed.TotalSeconds - t0 < 1) continue;
+            foreach (var (own, copy) in new[] { (a.Own, b.Copy), (b.Own, a.Copy) })
+            {
+                if (own == null || copy == null) continue;
+                double gap = Math.Sqrt((own[0] - copy[0]) * (own[0] - copy[0]) + (own[1] - copy[1]) * (own[1] - copy[1]));
+                worstGap = Math.Max(worstGap, gap);
+                gapSum += gap; gapCount++;
+            }
+            if (a.Own != null && b.Own != null) framesBoth++;
+            if (a.Own == null || b.Own == null) break; // a tank was destroyed: the match is decided
+        }
+        double played = clock.Elapsed.TotalSeconds - t0;
+        var endA = a.Traffic; var endB = b.Traffic;
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"online match, seed {seed}: {played:0.0} s of play over loopback, send rate {RoomService.SendRate} a second\n");
+        foreach (var (name, start, end) in new[] { ("HOST", trafficA, endA), ("GUEST", trafficB, endB) })
+        {
+            double packets = (end[0] - start[0]) / played, bytes = (end[1] - start[1]) / played;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{name,-5} tank: {packets:0.0} packets/s, {bytes:0} bytes/s as the transport counts, {bytes + packets * HeaderBytes:0} bytes/s on the wire with IP and UDP headers\n");
+        }
+        sb.Append(CultureInfo.InvariantCulture, $"gap between a tank and its copy: largest {worstGap:0.000} cells, mean {(gapCount > 0 ? gapSum / gapCount : 0):0.000}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"armour left: HOST {a.Armour}, GUEST {b.Armour}{(a.Own == null || b.Own == null ? " (a tank was destroyed)" : "")}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"peers dropped by the service: {server.DroppedPeers}; warnings and errors: {errors.Count}\n");
+        foreach (var e in errors.Take(10)) sb.Append("  ").Append(e).Append('\n');
+        Console.Write(sb.ToString());
+        a.Call("stop"); b.Call("stop");
+        return server.DroppedPeers == 0 ? 0 : 1;
+    }
+
+    private static int Fail(string why, Peer a, Peer b)
+    {
+        Console.Error.WriteLine($"tanks: {why} (host {a.State}, guest {b.State})");
+        a.Call("stop"); b.Call("stop");
+        return 1;
+    }
+
+    /// <summary>One game in its own load context, reached through the delegates its peer class hands out.</summary>
+    private sealed class Peer
+    {
+        private readonly Dictionary<string, Delegate> _calls;
+
+        public Peer(string nick, int port, int seed, Action<string> log)
+        {
+            var context = new GameContext(nick);
+            var game = context.LoadFromAssemblyName(new AssemblyName("Tanks.Game"));
+            var type = game.GetType("Tanks.Game.Sim.OnlinePeer", throwOnError: true)!;
+            var make = type.GetMethod("Calls", BindingFlags.Public | BindingFlags.Static)!;
+            _calls = (Dictionary<string, Delegate>)make.Invoke(null, new object[] { port, seed, nick, log })!;
+        }
+
+        public void Step() => ((Action)_calls["step"])();
+        public void Call(string name) => ((Action)_calls[name])();
+        public void Call(string name, string arg) => ((Action<string>)_calls[name])(arg);
+        public string State => ((Func<string>)_calls["state"])();
+        public float[]? Own => ((Func<float[]?>)_calls["own"])();
+        public float[]? Copy => ((Func<float[]?>)_calls["copy"])();
+        public int Armour => ((Func<int>)_calls["armour"])();
+        public long[] Traffic => ((Func<long[]>)_calls["traffic"])();
+    }
+
+    /// <summary>Loads the game and its engine afresh; the room library and everything else come from the host.</summary>
+    private sealed class GameContext : AssemblyLoadContext
+    {
+        private static readonly string[] Own = { "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };
+
+        public GameContext(string name) : base("game " + name) { }
+
+        protected override Assembly? Load(AssemblyName name)
+        {
+            if (Array.IndexOf(Own, name.Name) < 0) return null;
+            string path = Path.Combine(AppContext.BaseDirectory, name.Name + ".dll");
+            return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+}
