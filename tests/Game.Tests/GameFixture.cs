@@ -34,6 +34,7 @@ public abstract class GameFixture : IDisposable
         HeadlessRunner.ResetEngine();
         GameController.ForgetInstance();
         GameSettings.Forget();
+        PlayerSettings.Forget();
         RewardedVideo.Client = null!;
     }
 

@@ -66,6 +66,7 @@ internal static class DesktopHost
         if (shotData != null) Storage.SetPersistentDataPath(Path.Combine(shotData, "tanks"));
         Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, PrefsFileName), PrefsHeader);
         RewardedVideo.Install(options.Ads);
+        PlayerSettings.Load(Storage.PersistentDataPath);
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
@@ -84,6 +85,13 @@ internal static class DesktopHost
         var drawList = new DrawList();
         var timings = options.Timings ? new FrameTimings() : null;
         var window = new WindowState();
+        // A shot keeps the window it opened with; a player's window takes their fullscreen and size.
+        Action applyDisplay = () => window.Apply(PlayerSettings.Current.Fullscreen, PlayerSettings.Current.WindowScale);
+        if (!options.IsShot)
+        {
+            applyDisplay();
+            PlayerSettings.Changed += applyDisplay;
+        }
         int exitCode = 0;
         try
         {
@@ -93,7 +101,7 @@ internal static class DesktopHost
             while (!quit && !Raylib.WindowShouldClose())
             {
                 input.ReadChords();
-                if (input.Chords.ToggleFullscreen) window.Toggle();
+                if (input.Chords.ToggleFullscreen) PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen);
                 if (!options.IsShot)
                 {
                     bool nowFocused = Raylib.IsWindowFocused();
@@ -133,6 +141,8 @@ internal static class DesktopHost
         }
         finally
         {
+            PlayerSettings.Changed -= applyDisplay;
+            input.Bindings.Detach();
             renderer.Dispose();
             Audio.Backend = null;
             audio?.Dispose();
@@ -150,15 +160,31 @@ internal static class DesktopHost
         return exitCode;
     }
 
-    /// <summary>Switches between the window and borderless fullscreen (F11 and Alt+Enter, see <see cref="HostChords"/>).</summary>
+    /// <summary>
+    /// Puts the window in the player's display settings: borderless fullscreen or a window of the canvas's
+    /// size times the scale (no larger than the monitor). Leaving fullscreen gives back the window's last size and place.
+    /// </summary>
     private sealed class WindowState
     {
         private Vector2 _position;
         private int _width = DefaultWidth, _height = DefaultHeight;
+        private int _scale;
 
-        public void Toggle()
+        public void Apply(bool fullscreen, int scale)
         {
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            bool isFull = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (scale != _scale)
+            {
+                _scale = scale;
+                int monitor = Raylib.GetCurrentMonitor();
+                int mw = Math.Max(320, Raylib.GetMonitorWidth(monitor)), mh = Math.Max(180, Raylib.GetMonitorHeight(monitor));
+                int fit = Math.Max(1, Math.Min(scale, Math.Min(mw / Screen.Width, mh / Screen.Height)));
+                _width = Screen.Width * fit;
+                _height = Screen.Height * fit;
+                if (!isFull) Raylib.SetWindowSize(_width, _height);
+            }
+            if (fullscreen == isFull) return;
+            if (fullscreen)
             {
                 _position = Raylib.GetWindowPosition();
                 _width = Raylib.GetScreenWidth();
@@ -168,7 +194,6 @@ internal static class DesktopHost
             else
             {
                 Raylib.ToggleBorderlessWindowed();
-                // Back to the size and place the window had before.
                 Raylib.SetWindowSize(_width, _height);
                 Raylib.SetWindowPosition((int)_position.X, (int)_position.Y);
             }

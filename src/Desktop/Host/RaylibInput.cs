@@ -31,12 +31,18 @@ internal sealed class RaylibInput : IInputSource
         Chords.Read(alt, enter, Raylib.IsKeyDown(KeyboardKey.F11));
     }
 
+    /// <summary>The player's keys of the move axes and the fire buttons.</summary>
+    public KeyBindings Bindings { get; } = new();
+
     public void Poll(InputState state)
     {
-        float h = Axis(KeyboardKey.Right, KeyboardKey.D) - Axis(KeyboardKey.Left, KeyboardKey.A);
-        float v = Axis(KeyboardKey.Up, KeyboardKey.W) - Axis(KeyboardKey.Down, KeyboardKey.S);
-        bool fire = Raylib.IsKeyDown(KeyboardKey.Space);
-        bool fire2 = Raylib.IsKeyDown(KeyboardKey.K) || Raylib.IsKeyDown(KeyboardKey.LeftControl);
+        int pressed = Raylib.GetKeyPressed();
+        if (pressed != 0) state.KeyPressed = KeyBindings.Name((KeyboardKey)pressed);
+        while (Raylib.GetKeyPressed() != 0) { } // one key a frame is all rebinding needs
+        float h = Axis("Right") - Axis("Left");
+        float v = Axis("Up") - Axis("Down");
+        bool fire = Bindings.Held("Fire");
+        bool fire2 = Bindings.Held("Fire2");
         bool pause = Raylib.IsKeyDown(KeyboardKey.P);
 
         var keys = UiKeys.None;
@@ -112,7 +118,7 @@ internal sealed class RaylibInput : IInputSource
         state.Scroll = Raylib.GetMouseWheelMove();
     }
 
-    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    private float Axis(string action) => Bindings.Held(action) ? 1f : 0f;
     private static float Pad(int pad, GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b) ? 1f : 0f;
 
     private static float DeadZone(float value)

@@ -52,6 +52,22 @@ public static class Audio
         }
     }
 
+    private static float _music = 1f, _effects = 1f;
+
+    /// <summary>The player's volume for music (sources marked <see cref="AudioSource.music"/>), 0..1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => _music;
+        set { _music = Mathf.Clamp01(float.IsNaN(value) ? 1f : value); foreach (var s in Playing) s.ApplyVolume(); }
+    }
+
+    /// <summary>The player's volume for every other sound, 0..1, under the master volume.</summary>
+    public static float EffectsVolume
+    {
+        get => _effects;
+        set { _effects = Mathf.Clamp01(float.IsNaN(value) ? 1f : value); foreach (var s in Playing) s.ApplyVolume(); }
+    }
+
     /// <summary>While paused (window without focus) no source advances and the device is silent.</summary>
     public static bool Paused { get; private set; }
 
@@ -73,7 +89,7 @@ public static class Audio
     {
         foreach (var s in Playing.ToArray()) s.Stop();
         Playing.Clear();
-        _master = 1f;
+        _master = _music = _effects = 1f;
         Paused = false;
     }
 }
@@ -87,6 +103,8 @@ public class AudioSource : Component
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>Music, under the player's music volume; everything else is under the effects volume.</summary>
+    public bool music;
 
     private int _voice = -1;
     private float _remaining;          // seconds left of the main clip
@@ -142,7 +160,8 @@ public class AudioSource : Component
         _playingLoop = false;
     }
 
-    private float EffectiveVolume(float scale) => mute ? 0f : Mathf.Clamp01(volume * scale) * Audio.MasterVolume;
+    private float EffectiveVolume(float scale) =>
+        mute ? 0f : Mathf.Clamp01(volume * scale) * Audio.MasterVolume * (music ? Audio.MusicVolume : Audio.EffectsVolume);
 
     internal void ApplyVolume()
     {

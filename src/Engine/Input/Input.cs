@@ -30,13 +30,16 @@ public sealed class InputState
 
     public void Type(char c) => Typed.Add(c);
 
+    /// <summary>The host's name of a key that went down this frame ("Space", "A"), for key rebinding; null when none did.</summary>
+    public string? KeyPressed { get; set; }
+
     /// <summary>Keys the UI uses for text editing and focus, held this frame.</summary>
     public UiKeys Keys { get; set; }
 
     internal void Clear()
     {
         Axes.Clear(); Buttons.Clear(); Typed.Clear();
-        PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None;
+        PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;
     }
 }
 
@@ -113,6 +116,8 @@ public static class Input
     public static bool PointerUp => !_pointerHeld && _pointerHeldBefore;
     public static float Scroll => Device.Scroll;
     public static IReadOnlyList<char> TypedText => Device.Typed;
+    /// <summary>The host's name of a key that went down this frame, or null.</summary>
+    public static string? KeyPressed => Device.KeyPressed;
     public static bool KeyHeld(UiKeys k) => (_keys & k) != 0;
     /// <summary>The key went down this frame and nothing has taken the press yet (<see cref="UseKey"/>).</summary>
     public static bool KeyDown(UiKeys k) => (_keys & k & ~_used) != 0 && (_keysBefore & k) == 0;

@@ -171,8 +171,12 @@ public static class EventSystem
 
     // Keyboard --------------------------------------------------------------------------------
 
+    /// <summary>While set, a control takes the keyboard for itself (a key being rebound): no key moves focus or presses.</summary>
+    public static bool KeyboardCaptured { get; set; }
+
     private static void Keyboard()
     {
+        if (KeyboardCaptured) return;
         if (Input.KeyDown(UiKeys.Tab)) { Step(Input.KeyHeld(UiKeys.Shift) ? -1 : 1); return; }
         if (Input.KeyDown(UiKeys.Up)) { Move(new Vector2(0, -1)); return; }
         if (Input.KeyDown(UiKeys.Down)) { Move(new Vector2(0, 1)); return; }
@@ -266,6 +270,7 @@ public static class EventSystem
 
     internal static void Reset()
     {
+        KeyboardCaptured = false;
         Selectables.Clear();
         Nav.Clear();
         Focused = null;

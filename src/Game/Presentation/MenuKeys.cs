@@ -15,6 +15,7 @@ public sealed class MenuKeys : Component
 
     protected override void Update()
     {
+        if (EventSystem.KeyboardCaptured) return; // a key is being rebound
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Back();
     }
 

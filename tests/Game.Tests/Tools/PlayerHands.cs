@@ -16,6 +16,8 @@ public sealed class PlayerHands : IInputSource
     public Vector2 Pointer;
     public bool HasPointer = true;
     public bool Held;
+    /// <summary>The window's name of a key going down this frame ("F"), as key rebinding reads it.</summary>
+    public string? KeyName;
 
     public void Poll(InputState state)
     {
@@ -28,6 +30,7 @@ public sealed class PlayerHands : IInputSource
         state.HasPointer = HasPointer;
         state.PointerPosition = Pointer;
         state.PointerHeld = Held;
+        state.KeyPressed = KeyName;
     }
 
     /// <summary>Lets go of everything but the pointer's place.</summary>
@@ -37,5 +40,6 @@ public sealed class PlayerHands : IInputSource
         Fire = Pause = Held = false;
         Keys = UiKeys.None;
         Typed = "";
+        KeyName = null;
     }
 }

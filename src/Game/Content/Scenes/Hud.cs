@@ -198,7 +198,7 @@ public static class Hud
     private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { "WASD", "SPACE", "P/ESC" };
+        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC" };
         for (int i = 0; i < names.Length; i++)
         {
             float y = 5 + i * 14;

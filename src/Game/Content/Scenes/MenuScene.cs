@@ -248,11 +248,77 @@ public static class MenuScene
         UiKit.Veil(panel, 0.6f);
         var board = UiKit.Board(panel, new Rect(40, 24, 560, 300), "Settings Board", "SETTINGS");
         var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 220));
+        DesktopSettings(board, new Rect(290, 30, 256, 230));
+        UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), PlayerSettings.ResetKeys);
         UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
         var focus = panel.AddComponent<PanelFocus>();
         focus.target = first;
         focus.restoreOnClose = true;
         return scheme;
+    }
+
+    private static readonly (string action, string name)[] KeyRows =
+    {
+        ("Left", "LEFT"), ("Right", "RIGHT"), ("Up", "UP"), ("Down", "DOWN"), ("Fire", "FIRE"), ("Fire2", "SHOT"),
+    };
+
+    // Sound, display and keys: what a desktop player sets for themselves.
+    private static void DesktopSettings(SceneObject board, Rect r)
+    {
+        var holder = Ui.Node(board, "Desktop Settings", r).SceneObject;
+        float y = 0;
+        Heading(holder, "SOUND", y); y += 16;
+        Stepper(holder, "MUSIC", y, () => Percent(PlayerSettings.Current.MusicVolume),
+            () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume - PlayerSettings.VolumeStep),
+            () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume + PlayerSettings.VolumeStep)); y += 24;
+        Stepper(holder, "EFFECTS", y, () => Percent(PlayerSettings.Current.EffectsVolume),
+            () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume - PlayerSettings.VolumeStep),
+            () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume + PlayerSettings.VolumeStep)); y += 28;
+        Heading(holder, "DISPLAY", y); y += 16;
+        Ui.Label(holder, "FULLSCREEN", new Rect(0, y, 110, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Fullscreen Name");
+        var full = UiKit.Button(holder, "", new Rect(150, y, 106, 20), () => PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen), "Fullscreen Button");
+        Live(full.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, () => PlayerSettings.Current.Fullscreen ? "ON" : "OFF");
+        y += 24;
+        Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale + "X",
+            () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
+            () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
+        Heading(holder, "KEYS (PRESS, THEN THE NEW KEY)", y); y += 16;
+        for (int i = 0; i < KeyRows.Length; i++)
+        {
+            var (action, name) = KeyRows[i];
+            float x = i % 2 * 130, ry = y + i / 2 * 24;
+            var b = UiKit.Button(holder, "", new Rect(x, ry, 126, 20), null, name + " Key Button");
+            var text = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+            text.alignment = TextAlign.MiddleRight;
+            text.GetComponent<Engine.RectTransform>()!.Stretch(4, 0, 6, 0);
+            Ui.Label(b.SceneObject, name, new Rect(6, 0, 60, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Name");
+            var rebind = b.SceneObject.AddComponent<KeyRebind>();
+            rebind.action = action;
+            rebind.label = text;
+            b.onClick.AddListener(rebind.Begin);
+        }
+    }
+
+    private static string Percent(float v) => (int)MathF.Round(v * 100f) + "%";
+
+    private static void Heading(SceneObject parent, string text, float y) =>
+        Ui.Label(parent, text, new Rect(0, y, 256, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, text + " Heading");
+
+    private static void Stepper(SceneObject parent, string name, float y, Func<string> value, Action minus, Action plus)
+    {
+        Ui.Label(parent, name, new Rect(0, y, 120, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, name + " Name");
+        UiKit.Button(parent, "-", new Rect(150, y, 24, 20), minus, UiKit.Title(name) + " Down");
+        var shown = Ui.Label(parent, "", new Rect(176, y, 54, 20), Small, TextAlign.MiddleCenter, HudArt.Gold, UiKit.Title(name) + " Value");
+        Live(shown, value);
+        UiKit.Button(parent, "+", new Rect(232, y, 24, 20), plus, UiKit.Title(name) + " Up");
+    }
+
+    private static void Live(Text label, Func<string> read)
+    {
+        var live = label.SceneObject.AddComponent<LiveLabel>();
+        live.label = label;
+        live.read = read;
+        label.text = read();
     }
 
     private static readonly Choice[] Schemes =

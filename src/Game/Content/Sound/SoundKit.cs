@@ -88,6 +88,7 @@ public static class SoundKit
             var obj = root.AddChild("Sound " + kind);
             var source = obj.AddComponent<AudioSource>();
             source.playOnAwake = false;
+            source.music = kind is TypeSound.StartGame or TypeSound.GameOver or TypeSound.SuperScore;
             var player = obj.AddComponent<PlayRandomSound>();
             var recipe = Recipes[kind];
             player.clips = (AudioClip?[])Clips(kind).Clone();

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using Tanks.Engine;
+
+namespace Tanks.Desktop.Host;
+
+/// <summary>
+/// The keyboard keys of the player's input actions, read from <see cref="PlayerSettings"/> by their raylib
+/// names and read again whenever the settings change. A name raylib does not know is logged and skipped.
+/// </summary>
+internal sealed class KeyBindings
+{
+    private readonly Dictionary<string, KeyboardKey[]> _keys = new(StringComparer.Ordinal);
+
+    public KeyBindings()
+    {
+        Read();
+        PlayerSettings.Changed += Read;
+    }
+
+    public void Detach() => PlayerSettings.Changed -= Read;
+
+    /// <summary>True while any key of <paramref name="action"/> is held.</summary>
+    public bool Held(string action)
+    {
+        if (!_keys.TryGetValue(action, out var keys)) return false;
+        foreach (var k in keys) if (Raylib.IsKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The raylib name of a key, as stored in the settings.</summary>
+    public static string Name(KeyboardKey key) => key.ToString();
+
+    private void Read()
+    {
+        _keys.Clear();
+        foreach (var action in PlayerSettings.Actions)
+        {
+            var list = new List<KeyboardKey>();
+            if (PlayerSettings.Current.Keys.TryGetValue(action, out var names))
+                foreach (var name in names)
+                {
+                    if (Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key)) list.Add(key);
+                    else Log.Warning($"Settings: no key called '{name}' for {action}; it is left out.");
+                }
+            _keys[action] = list.ToArray();
+        }
+    }
+}

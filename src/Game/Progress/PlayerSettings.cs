@@ -1,0 +1,190 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tanks.Engine;
+
+namespace Tanks.Game.Progress;
+
+/// <summary>
+/// What a desktop player sets for themselves, kept in "settings.json" in the data folder: the music and
+/// effects volumes, fullscreen, the window's scale and the keys of the four inputs (the two move axes,
+/// "Fire", "Fire2"; each axis has a key for either way). A file that is missing gives the defaults quietly;
+/// one that cannot be read or makes no sense gives the defaults with a logged line, and is replaced only
+/// when the player changes something. Values out of range are brought into it. Every change is written at
+/// once, crash-safe, and told to <see cref="Changed"/> (the window applies display and keys from there).
+/// </summary>
+public static class PlayerSettings
+{
+    public const string FileName = "settings.json";
+    public const int MinScale = 1, MaxScale = 4, DefaultScale = 2;
+    /// <summary>Steps of the volume sliders.</summary>
+    public const float VolumeStep = 0.1f;
+    /// <summary>Keys one action may have.</summary>
+    public const int MaxKeysPerAction = 3;
+
+    /// <summary>The bindable actions: the negative and positive way of each move axis, then the two fire buttons.</summary>
+    public static readonly string[] Actions = { "Left", "Right", "Down", "Up", "Fire", "Fire2" };
+
+    /// <summary>The keys each action has until the player changes them (the host's key names).</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> DefaultKeys = new Dictionary<string, string[]>
+    {
+        ["Left"] = new[] { "Left", "A" }, ["Right"] = new[] { "Right", "D" },
+        ["Down"] = new[] { "Down", "S" }, ["Up"] = new[] { "Up", "W" },
+        ["Fire"] = new[] { "Space" }, ["Fire2"] = new[] { "K", "LeftControl" },
+    };
+
+    /// <summary>The values as they are stored.</summary>
+    public sealed class Values
+    {
+        public float MusicVolume { get; set; } = 0.8f;
+        public float EffectsVolume { get; set; } = 1f;
+        public bool Fullscreen { get; set; }
+        public int WindowScale { get; set; } = DefaultScale;
+        public Dictionary<string, string[]> Keys { get; set; } = CopyDefaults();
+    }
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    private static Values _current = new();
+    private static string? _path;
+
+    /// <summary>The settings in force.</summary>
+    public static Values Current => _current;
+
+    /// <summary>Told after every change (and after <see cref="Load"/>).</summary>
+    public static event Action? Changed;
+
+    /// <summary>Reads the settings of the data folder (null: defaults kept in memory only) and applies the volumes.</summary>
+    public static void Load(string? folder)
+    {
+        _path = folder == null ? null : Path.Combine(folder, FileName);
+        _current = Read(_path);
+        ApplyAudio();
+        Changed?.Invoke();
+    }
+
+    private static Values Read(string? path)
+    {
+        if (path == null || !File.Exists(path)) return new Values();
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 64 * 1024) throw new InvalidDataException($"it is {info.Length} bytes, far more than settings take");
+            var read = JsonSerializer.Deserialize<Values>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("it is empty");
+            return Sane(read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
+        {
+            Log.Warning($"Settings file '{path}' could not be read ({e.Message}); the defaults are used.");
+            return new Values();
+        }
+    }
+
+    // Brings every value into its range; a missing or broken binding takes its default.
+    private static Values Sane(Values v)
+    {
+        v.MusicVolume = Volume(v.MusicVolume, 0.8f);
+        v.EffectsVolume = Volume(v.EffectsVolume, 1f);
+        v.WindowScale = Math.Clamp(v.WindowScale, MinScale, MaxScale);
+        var keys = CopyDefaults();
+        if (v.Keys != null)
+            foreach (var action in Actions)
+                if (v.Keys.TryGetValue(action, out var list) && list != null)
+                {
+                    var good = list.Where(k => !string.IsNullOrWhiteSpace(k) && k.Length <= 32).Distinct().Take(MaxKeysPerAction).ToArray();
+                    if (good.Length > 0) keys[action] = good;
+                }
+        v.Keys = keys;
+        return v;
+    }
+
+    private static float Volume(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v / VolumeStep) * VolumeStep, 0f, 1f) : fallback;
+
+    private static Dictionary<string, string[]> CopyDefaults() => DefaultKeys.ToDictionary(p => p.Key, p => (string[])p.Value.Clone());
+
+    // Changes ---------------------------------------------------------------------------------------
+
+    public static void SetMusicVolume(float v) => Change(s => s.MusicVolume = Volume(v, s.MusicVolume));
+    public static void SetEffectsVolume(float v) => Change(s => s.EffectsVolume = Volume(v, s.EffectsVolume));
+    public static void SetFullscreen(bool on) => Change(s => s.Fullscreen = on);
+    public static void SetWindowScale(int scale) => Change(s => s.WindowScale = Math.Clamp(scale, MinScale, MaxScale));
+
+    /// <summary>Gives <paramref name="action"/> the one key <paramref name="key"/>; the key leaves any other action that had it.</summary>
+    public static void Bind(string action, string key)
+    {
+        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key)) return;
+        Change(s =>
+        {
+            foreach (var other in Actions)
+                if (other != action && s.Keys[other].Contains(key))
+                {
+                    var rest = s.Keys[other].Where(k => k != key).ToArray();
+                    // An action left without keys takes back its own defaults (but the key just taken).
+                    s.Keys[other] = rest.Length > 0 ? rest : DefaultKeys[other].Where(k => k != key).ToArray();
+                }
+            s.Keys[action] = new[] { key };
+        });
+    }
+
+    public static void ResetKeys() => Change(s => s.Keys = CopyDefaults());
+
+    /// <summary>The keys of an action, for labels: "LEFT / A".</summary>
+    public static string KeysText(string action) =>
+        _current.Keys.TryGetValue(action, out var keys) && keys.Length > 0 ? string.Join(" / ", keys.Select(Short)) : "-";
+
+    /// <summary>The move keys in four letters ("WASD") when each way has a letter key, else "ARROWS".</summary>
+    public static string MoveKeysText()
+    {
+        var letters = new System.Text.StringBuilder();
+        foreach (var action in new[] { "Up", "Left", "Down", "Right" })
+        {
+            var letter = _current.Keys.TryGetValue(action, out var keys) ? keys.FirstOrDefault(k => k.Length == 1) : null;
+            if (letter == null) return "ARROWS";
+            letters.Append(letter);
+        }
+        return letters.ToString().ToUpperInvariant();
+    }
+
+    /// <summary>The first key of an action, short ("SPACE").</summary>
+    public static string FirstKeyText(string action) =>
+        _current.Keys.TryGetValue(action, out var keys) && keys.Length > 0 ? Short(keys[0]) : "-";
+
+    // "LeftControl" reads "LCTRL", "Kp5" reads "KP5": short enough for a settings row.
+    private static string Short(string key)
+    {
+        string k = key;
+        foreach (var (side, letter) in new[] { ("Left", "L"), ("Right", "R") })
+            if (k.Length > side.Length && k.StartsWith(side, StringComparison.Ordinal)) { k = letter + k[side.Length..]; break; }
+        return k.Replace("Control", "CTRL").Replace("Super", "SUPER").ToUpperInvariant();
+    }
+
+    private static void Change(Action<Values> change)
+    {
+        change(_current);
+        ApplyAudio();
+        Save();
+        Changed?.Invoke();
+    }
+
+    private static void ApplyAudio()
+    {
+        Audio.MusicVolume = _current.MusicVolume;
+        Audio.EffectsVolume = _current.EffectsVolume;
+    }
+
+    private static void Save()
+    {
+        if (_path == null) return;
+        try { SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, Json)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings could not be saved: {e.Message}");
+        }
+    }
+
+    /// <summary>Back to the defaults in memory, with no file (a fresh engine in tests).</summary>
+    internal static void Forget()
+    {
+        _path = null;
+        _current = new Values();
+        Changed = null;
+    }
+}
