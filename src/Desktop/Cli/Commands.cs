@@ -80,6 +80,21 @@ public static class Commands
                 Details: "Each bot drives round a circle and sends its place 20 times a second; its rival keeps the last\n" +
                          "place heard. Exits 1 unless every copy stayed within one send interval plus the round trip,\n" +
                          "every room still plays, and the garbage peer was dropped."))
+            .Add(new CommandSpec("soak", "play many short runs over every mode, intelligence, size and a spread of seeds, check the game's invariants and print a table of what held",
+                new[]
+                {
+                    new OptionSpec("levels", OptionKind.Int, $"levels to play in all (default {SoakCommand.DefaultLevels}), {Soak.LevelsPerCase} to a run", Min: 1, Max: 100_000),
+                    new OptionSpec("jobs", OptionKind.Int, $"runs at once, each in a process of its own (default {SoakCommand.DefaultJobs}; 1 plays them here)", Min: 1, Max: 64),
+                    new OptionSpec("quiet", OptionKind.Flag, "no progress lines on standard error"),
+                }, SoakCommand.Run,
+                Details: "Checks on every frame and after every level: each level is decided within the time cap,\n" +
+                         "enemies on the field stay within the level's limit, the reserve never goes below 0, no tank\n" +
+                         "has more bullets in flight than it may, the score is the sum of the tallies, the coins a level\n" +
+                         "starts with are those the last tally ended with, the levels' kills add up, nothing logs an error,\n" +
+                         "and one run in ten, played twice, gives the same report. Exit code 0 when all held, else 1."))
+            .Add(new CommandSpec("soak-case", "play one soak run and print its checks as a line of JSON",
+                new[] { new OptionSpec("case", OptionKind.Text, "the run: mode,ai,size,seed,levels,rerun", "CASE", Required: true) }, SoakCommand.RunCase,
+                Hidden: true))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
                 new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
                 Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));

@@ -13,6 +13,7 @@ internal sealed class LevelWatcher
     private StartGame? _game;
     private bool _started, _decided;
     private float _startedAt;
+    private int _coinsAtStart;
     private RespawnBonus? _spawner;
     private PlayerControl? _tank;
     private Tablo? _tally;
@@ -50,6 +51,7 @@ internal sealed class LevelWatcher
         {
             _started = true;
             _startedAt = Time.TimeSinceStart;
+            _coinsAtStart = SaveManager.GetCoin();
             if (_game.CurrentLevel == 0)
             {
                 _r.Games++;
@@ -97,6 +99,7 @@ internal sealed class LevelWatcher
             LostBy = won ? "" : game.BirdLive ? "lives" : "base",
             EnemiesDestroyed = game.EnemiesDestroyed,
             Seconds = Time.TimeSinceStart - _startedAt,
+            CoinsAtStart = _coinsAtStart,
         };
         _r.Levels.Add(_pending);
     }

@@ -10,8 +10,12 @@ namespace Tanks.Game.Sim;
 /// </summary>
 public static class ReportWriter
 {
-    /// <summary>The report as one JSON object, the speed figures under "bench" when the run was a benchmark.</summary>
-    public static string Json(SimulationReport r)
+    /// <summary>
+    /// The report as one JSON object, the speed figures under "bench" when the run was a benchmark. Without
+    /// <paramref name="machineFigures"/> what measures the machine (wall time, allocations, the speed figures)
+    /// is left out, so two runs of the same options give the same text.
+    /// </summary>
+    public static string Json(SimulationReport r, bool machineFigures = true)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -22,7 +26,7 @@ public static class ReportWriter
             w.WriteNumber("ai", r.Ai);
             w.WriteNumber("size", r.Size);
             w.WriteNumber("simSeconds", Math.Round(r.SimSeconds, 3));
-            w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+            if (machineFigures) w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
             w.WriteNumber("frames", r.Frames);
             w.WriteNumber("games", r.Games);
             w.WriteNumber("levels", r.LevelsPlayed);
@@ -55,7 +59,7 @@ public static class ReportWriter
             w.WriteNumber("shots", r.Shots);
             w.WriteNumber("blocksDestroyed", r.BlocksDestroyed);
             w.WriteNumber("errors", r.Errors);
-            w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
+            if (machineFigures) w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
             w.WriteStartArray("perLevel");
             foreach (var l in r.Levels)
             {
@@ -69,6 +73,7 @@ public static class ReportWriter
                 w.WriteBoolean("tallied", l.Tallied);
                 w.WriteNumber("tally", l.Tally);
                 w.WriteNumber("scoreAfter", l.ScoreAfter);
+                w.WriteNumber("coinsAtStart", l.CoinsAtStart);
                 w.WriteNumber("coinsBefore", l.CoinsBefore);
                 w.WriteNumber("coinsAfter", l.CoinsAfter);
                 w.WriteEndObject();
@@ -77,7 +82,7 @@ public static class ReportWriter
             w.WriteStartArray("errorLines");
             foreach (var line in r.ErrorLines) w.WriteStringValue(line);
             w.WriteEndArray();
-            if (r.Bench != null)
+            if (r.Bench != null && machineFigures)
             {
                 w.WritePropertyName("bench");
                 Write(w, r.Bench);

@@ -85,6 +85,8 @@ public sealed class SimulatedLevel
     public int Tally { get; set; }
     /// <summary>The game's running score once the tally had added the level.</summary>
     public int ScoreAfter { get; set; }
+    /// <summary>The coin balance as the level began (the bonuses and the level's shop may change it before the tally).</summary>
+    public int CoinsAtStart { get; init; }
     /// <summary>The coin balance as the tally began and as it ended.</summary>
     public int CoinsBefore { get; set; }
     public int CoinsAfter { get; set; }
