@@ -43,6 +43,8 @@ public sealed class CommandLineTests
         { "sim --seconds abc", "'abc' is not a number" },
         { "sim --json=1", "takes no value" },
         { "serve --port 70000", "70000 is out of range 1..65535" },
+        { "play --online \u0007", "no printable characters" },
+        { "load --rooms 0", "0 is out of range 1..500" },
     };
 
     [Theory, MemberData(nameof(Errors))]

@@ -26,6 +26,8 @@ public static class Commands
         var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
         var timings = new OptionSpec("timings", OptionKind.Flag, "print where the frames' time went (game tick, draw list, drawing, OpenGL, present) on exit");
         var autopilot = new OptionSpec("autopilot", OptionKind.Flag, "the autopilot drives the player's tank and clicks on through the tallies");
+        var online = new OptionSpec("online", OptionKind.Text, "log into the online lobby as NICK, join a random room (making one when none is free), say ready, and start the match as its master", "NICK",
+            Check: nick => Tanks.Rooms.Wire.CleanName(nick, Tanks.Rooms.Protocol.MaxNickLength).Length == 0 ? "no printable characters" : null);
         var give = new OptionSpec("give", OptionKind.Text, "pickups the first level's tanks take at once, comma-separated kinds (BStar, BShip, ...); enemy:KIND for the first enemy", "LIST",
             Check: list => PickupGifts.Parse(list, out _));
         var ads = new OptionSpec("ads", OptionKind.Text, "advertising client: none (the default setting: no advert is ever offered) or simulated", "CLIENT",
@@ -33,11 +35,11 @@ public static class Commands
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give, ads }, Play))
+                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give, ads, online }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give, ads,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give, ads, online,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                     new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, esc, tab, up, down, left, right, back, wait, point)", "LIST",
@@ -142,7 +144,7 @@ public static class Commands
         if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
         return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot"),
-            Ads: p.Text("ads")));
+            Ads: p.Text("ads"), Online: p.Text("online")));
     }
 
     private static int Shot(ParsedCommand p)
@@ -151,7 +153,7 @@ public static class Commands
         Apply(p);
         var keys = p.Has("keys") ? ScriptedKeys.Parse(p.Text("keys")!, out _) : null;
         return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
-            Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads")));
+            Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads"), Online: p.Text("online")));
     }
 
     /// <summary>Seeds the random source and starts the run with the given choices.</summary>

@@ -11,8 +11,9 @@ namespace Tanks.Desktop.Host;
 /// <param name="Autopilot">The autopilot drives the player's tank (and clicks through the tallies); the keyboard, pad and mouse still work for everything else.</param>
 /// <param name="Keys">Key presses played in after the first frames (screenshots of screens behind a few presses).</param>
 /// <param name="Ads">The advertising client asked for on the command line ("none", "simulated"), or null for the stored setting.</param>
+/// <param name="Online">A nickname to log into the lobby under, join a random room with, say ready and, as the room's master, start the match; null to leave the lobby to the player.</param>
 internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
-    UiKeys[]? Keys = null, string? Ads = null)
+    UiKeys[]? Keys = null, string? Ads = null, string? Online = null)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -72,7 +73,9 @@ internal static class DesktopHost
         Audio.Backend = audio;
         var input = new RaylibInput();
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys)) : input;
+        if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
+        OnlineSettings.Load(Storage.PersistentDataPath);
         MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;

@@ -11,5 +11,5 @@ public static class Autoplay
 {
     /// <param name="devices">Sources read first (a window's keyboard, pad and mouse); none for a headless run.</param>
     public static IInputSource Over(params IInputSource[] devices) =>
-        new LayeredInput([.. devices, new Autopilot(), new TallyClicker()]);
+        new LayeredInput([.. devices, new Autopilot(), new TallyClicker(), new OnlineAutopilot()]);
 }

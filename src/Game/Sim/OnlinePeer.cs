@@ -13,10 +13,6 @@ public sealed class OnlinePeer
 {
     private readonly HeadlessRunner _runner;
     private readonly string _nick;
-    private float _stuck;
-    private Vector2 _lastPos;
-    private Vector2 _heading = new(0f, 1f);
-    private float _turnIn;
 
     private OnlinePeer(int port, int seed, string nick, Action<string> log)
     {
@@ -27,7 +23,7 @@ public sealed class OnlinePeer
         GameContent.Install();
         OnlineSettings.Set("127.0.0.1", port);
         _nick = nick;
-        _runner = new HeadlessRunner();
+        _runner = new HeadlessRunner(input: new OnlineAutopilot());
         _runner.LoadScene(GameScenes.Menu);
     }
 
@@ -93,53 +89,5 @@ public sealed class OnlinePeer
 
     private static float[]? Place(PlayerControlOnline? t) => t == null ? null : new[] { t.Transform.Position.X, t.Transform.Position.Y };
 
-    private void Step()
-    {
-        Drive();
-        _runner.Step();
-    }
-
-    /// <summary>
-    /// The autopilot: hunt the rival along the longer axis, turn elsewhere when stuck or now and then,
-    /// and fire when the rival lies ahead on the same row or column.
-    /// </summary>
-    private void Drive()
-    {
-        var own = Tank(mine: true);
-        var rival = Tank(mine: false);
-        if (own == null || !own.isCreate)
-        {
-            Input.ReleaseVirtual(PlayerInput.HorizontalAxis);
-            Input.ReleaseVirtual(PlayerInput.VerticalAxis);
-            Input.ReleaseVirtual(PlayerInput.FireButton);
-            return;
-        }
-        var at = own.Transform.Position;
-        float dt = HeadlessRunner.DefaultFrameTime;
-        _stuck = Vector2.Distance(at, _lastPos) < 0.001f ? _stuck + dt : 0f;
-        _lastPos = at;
-        _turnIn -= dt;
-        if (rival != null && (_stuck > 0.4f || _turnIn <= 0f))
-        {
-            var d = rival.Transform.Position - at;
-            bool alongX = MathF.Abs(d.X) > MathF.Abs(d.Y);
-            if (_stuck > 0.4f) alongX = !alongX || Rand.Value < 0.3f;
-            _heading = alongX ? new Vector2(MathF.Sign(d.X == 0 ? 1 : d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y == 0 ? 1 : d.Y));
-            if (_stuck > 0.4f && Rand.Value < 0.5f) _heading = -_heading;
-            _turnIn = Rand.Range(0.6f, 1.6f);
-            _stuck = 0f;
-        }
-        Input.SetVirtualAxis(PlayerInput.HorizontalAxis, _heading.X);
-        Input.SetVirtualAxis(PlayerInput.VerticalAxis, _heading.Y);
-        bool fire = false;
-        if (rival != null)
-        {
-            var d = rival.Transform.Position - at;
-            var facing = own.p_animation?.CurrentDir ?? Vector2.Zero;
-            fire = (MathF.Abs(d.X) < 0.5f && MathF.Sign(d.Y) == MathF.Sign(facing.Y) && facing.Y != 0f)
-                || (MathF.Abs(d.Y) < 0.5f && MathF.Sign(d.X) == MathF.Sign(facing.X) && facing.X != 0f)
-                || Rand.Value < 0.02f; // now and then at the bricks in the way
-        }
-        Input.SetVirtualButton(PlayerInput.FireButton, fire);
-    }
+    private void Step() => _runner.Step();
 }
