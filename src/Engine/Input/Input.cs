@@ -36,7 +36,14 @@ public sealed class InputState
     /// <summary>Keys the UI uses for text editing and focus, held this frame.</summary>
     public UiKeys Keys { get; set; }
 
-    internal void Clear()
+    /// <summary>An axis as read this frame, 0 when unset.</summary>
+    public float GetAxis(string name) => Axes.TryGetValue(name, out var v) ? v : 0f;
+
+    /// <summary>A button as read this frame.</summary>
+    public bool GetButton(string name) => Buttons.TryGetValue(name, out var b) && b;
+
+    /// <summary>Forgets this frame's readings (for a source read into a state of its own).</summary>
+    public void Clear()
     {
         Axes.Clear(); Buttons.Clear(); Typed.Clear();
         PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;

@@ -172,10 +172,12 @@ public sealed class GameController : Component
     /// Builds the field of a level: sets the grid size from <see cref="SizeMap"/>, clones the battlefield
     /// template, generates it in the style of <see cref="Mode"/> and copies its arrival points.
     /// </summary>
-    public static void CreateWorld()
+    public static void CreateWorld() => CreateWorld(LevelLayout.CellsForSize(SizeMap), Mode);
+
+    /// <summary>Builds a field of <paramref name="n"/> cells a side in the style of game mode <paramref name="mode"/>, whatever the settings say (the menu's demo field).</summary>
+    public static void CreateWorld(int n, int mode)
     {
         var gc = Instance;
-        int n = LevelLayout.CellsForSize(SizeMap);
         Map.SetupSizeMap(n, n);
         if (gc.map == null)
         {
@@ -186,7 +188,7 @@ public sealed class GameController : Component
         gc.mapClass = clone.GetComponent<Map>();
         if (gc.mapClass == null) return;
         gc.mapClass.GenerateSID();
-        gc.mapClass.FillMap(!GameModes.Current.ExtendedTerrain);
+        gc.mapClass.FillMap(!GameModes.For(mode).ExtendedTerrain);
         gc.posPlayer = CopyPoints(gc.posPlayer, gc.mapClass.posPlayer, 2);
         gc.posEnemy = CopyPoints(gc.posEnemy, gc.mapClass.posEnemy, 3);
         gc.merPos = CopyPoints(gc.merPos, gc.mapClass.posMercen, 2);

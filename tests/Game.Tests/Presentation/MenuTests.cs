@@ -169,4 +169,19 @@ public sealed class MenuTests : MenuFixture
         Assert.Equal("Quit Button", FocusedName);
         Assert.False(Runner.QuitRequested);
     }
+
+    [Fact]
+    public void Behind_the_menu_the_autopilot_plays_a_demo_that_the_menu_keys_never_steer()
+    {
+        OpenMenu();
+        Assert.True(Runner.RunUntil(() => Runtime.FindObjectOfType<PlayerControl>()?.isCreate == true, 600));
+        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        Assert.IsType<DemoInput>(tank.p_input);
+        Hands.Horizontal = 1f; // the arrows of a player in the menu
+        Runner.Run(1200);
+        Assert.True(Runtime.FindObjectsOfType<AIControl>().Length > 0);
+        Assert.Equal(0, Log.ErrorCount);
+        Assert.Equal(0, SaveManager.GetCoin());
+        Assert.Null(Runtime.FindObjectOfType<PlayerSaveOnLevel>(includeInactive: true));
+    }
 }

@@ -29,18 +29,17 @@ public static class MenuScene
     public const string KeysHint = "ARROWS / TAB  MOVE     ENTER  CHOOSE     ESC  BACK";
 
     private const int Small = UiKit.Small, Large = UiKit.Large;
-    private static readonly Color Background = Color.FromHex(0x0B0D12);
 
     public static MenuParts Build()
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.backgroundColor = Background;
+        camera.backgroundColor = LevelScene.FieldFloor;
         camera.orthographicSize = LevelLayout.CameraHalfHeight;
-        new SceneObject("Ground").AddComponent<SpriteRenderer>().Configure(Sprite.Create(MenuArt.Ground(28, 15, 8), 8f, "ground"), Color.White.WithAlpha(0.6f), -10);
+        BuildDemo(camera);
 
         var canvas = Ui.Canvas("Menu Canvas").SceneObject;
         var menu = canvas.AddComponent<MenuUI>();
-        UiKit.Veil(canvas, 0.55f, "Dim").raycastTarget = false;
+        UiKit.Veil(canvas, 0.62f, "Dim").raycastTarget = false;
 
         menu.main = Panel(canvas, "Main");
         menu.offline = Panel(canvas, "Offline");
@@ -58,13 +57,29 @@ public static class MenuScene
         BuildOnlinePanel(menu.online, menu);
         var scheme = BuildSettingsPanel(menu.settings, menu);
         BuildShopPanel(menu.shop, menu);
-        Ui.Label(canvas, KeysHint, new Rect(0, 342, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
+        Ui.Panel(canvas, new Rect(0, 340, Screen.Width, 20), HudArt.FrameDark.WithAlpha(0.75f), "Keys Strip").raycastTarget = false;
+        Ui.Label(canvas, KeysHint, new Rect(0, 343, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
 
         var keys = canvas.AddComponent<MenuKeys>();
         keys.menu = menu;
         keys.setup = setup;
         keys.quit_btn = quit;
         return new MenuParts { Menu = menu, Offline = offline, Setup = setup, Scheme = scheme };
+    }
+
+    // The demo game behind the veil, its field filling the screen.
+    private static void BuildDemo(Camera camera)
+    {
+        LightKit.CreateGlobalLight(intensity: 1f);
+        var demo = new SceneObject("Demo").AddComponent<MenuDemo>();
+        demo.player = GameContent.PlayerTank;
+        demo.enemy = GameContent.EnemyStupid;
+        demo.Begin();
+        var map = GameController.Instance.mapClass;
+        if (!map.Exists()) return;
+        var (lo, hi) = map!.Bounds();
+        // The lower part of the field, where the base stands and the player's tank arrives.
+        camera.Transform.Position = new System.Numerics.Vector2((lo.X + hi.X) / 2f, lo.Y + LevelLayout.CameraHalfHeight);
     }
 
     /// <summary>The scene table's builder.</summary>
@@ -114,8 +129,8 @@ public static class MenuScene
 
     private static readonly Choice[] Modes =
     {
-        new("CLASSIC", "20 enemies a stage in a\nfixed order, 5 lives.\nNo bonuses from enemies."),
-        new("VETERAN", "20 enemies, heavier ones\nlater on, 3 lives, faster\nshots. Red tanks drop bonuses."),
+        new("CLASSIC", "20 enemies a stage,\n5 lives. Enemies never\ntake the bonuses."),
+        new("VETERAN", "20 enemies, tougher\nlater on, 3 lives, a\nstronger first tank.\nEnemies take bonuses."),
         new("CHAOS", "15 to 40 enemies drawn\nat random, 1 to 5 lives,\nwild fields, dark stages."),
     };
 
