@@ -59,7 +59,12 @@ public sealed class RoomServer : INetEventListener, IDisposable
     public bool Start()
     {
         bool ok;
-        try { ok = _net.Start(_options.Port); }
+        try
+        {
+            ok = _options.LoopbackOnly
+                ? _net.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, _options.Port)
+                : _net.Start(_options.Port);
+        }
         catch (SocketException e) { _log($"Room service cannot listen on port {_options.Port}: {e.Message}"); return false; }
         if (!ok) { _log($"Room service cannot listen on port {_options.Port} (is another service using it?)."); return false; }
         _log($"Room service listening on UDP port {Port} for version '{_options.AppVersion}'.");

@@ -7,6 +7,8 @@ public sealed record ServerOptions
     public string AppVersion { get; init; } = "";
     /// <summary>UDP port to listen on; 0 takes a free one (see <see cref="RoomServer.Port"/>).</summary>
     public int Port { get; init; }
+    /// <summary>Listen on this machine's loopback addresses only (a service a game runs for the players on its own machine).</summary>
+    public bool LoopbackOnly { get; init; }
     public int MaxConnections { get; init; } = 1000;
     public int MaxConnectionsPerAddress { get; init; } = 8;
     public int MaxRooms { get; init; } = 500;

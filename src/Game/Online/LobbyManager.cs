@@ -70,13 +70,19 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         if (RoomService.HasInstance) Client.RemoveCallbackTarget(this);
     }
 
+    private ClientState _shownState = (ClientState)(-1);
+    private string _shownReason = "";
+
     protected override void Update()
     {
         if (status == null) return;
         var state = Client.State;
-        status.text = state == ClientState.Disconnected && Client.LastDisconnectReason.Length > 0
-            ? $"{state}: {Client.LastDisconnectReason}"
-            : state.ToString();
+        string reason = Client.LastDisconnectReason;
+        if (state == _shownState && ReferenceEquals(reason, _shownReason)) return;
+        _shownState = state;
+        _shownReason = reason;
+        // A refusal (another version, a full server) says why next to the state's name.
+        status.text = state == ClientState.Disconnected && reason.Length > 0 ? $"{state}: {reason}" : state.ToString();
     }
 
     // Buttons ---------------------------------------------------------------------------------------

@@ -60,7 +60,7 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
     {
         // The port being free is proof that no service listens on it.
         if (!PortIsFree(port)) return;
-        var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port }, _ => { });
+        var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port, LoopbackOnly = true }, _ => { });
         if (!server.Start()) { server.Dispose(); return; }
         Log.Info($"No room service was running on this machine; this game now runs one on port {server.Port} for the players here.");
         _localServer = server;
