@@ -42,7 +42,7 @@ public static class Commands
                     scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give, ads, online,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
-                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, esc, tab, up, down, left, right, back, wait, point)", "LIST",
+                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, esc, tab, up, down, left, right, back, wait, point, items, pause)", "LIST",
                         Check: list => { ScriptedKeys.Parse(list, out var why); return why; }),
                 }, Shot,
                 Details: "Every frame lasts 1/60 s of game time, and the preferences are kept in memory only,\n" +
@@ -153,7 +153,8 @@ public static class Commands
         Apply(p);
         var keys = p.Has("keys") ? ScriptedKeys.Parse(p.Text("keys")!, out _) : null;
         return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
-            Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads"), Online: p.Text("online")));
+            Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads"), Online: p.Text("online"),
+            KeyButtons: p.Has("keys") ? ScriptedKeys.ButtonsOf(p.Text("keys")!) : null));
     }
 
     /// <summary>Seeds the random source and starts the run with the given choices.</summary>

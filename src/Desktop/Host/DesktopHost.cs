@@ -13,7 +13,7 @@ namespace Tanks.Desktop.Host;
 /// <param name="Ads">The advertising client asked for on the command line ("none", "simulated"), or null for the stored setting.</param>
 /// <param name="Online">A nickname to log into the lobby under, join a random room with, say ready and, as the room's master, start the match; null to leave the lobby to the player.</param>
 internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
-    UiKeys[]? Keys = null, string? Ads = null, string? Online = null)
+    UiKeys[]? Keys = null, string? Ads = null, string? Online = null, string?[]? KeyButtons = null)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -72,7 +72,7 @@ internal static class DesktopHost
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
         var input = new RaylibInput();
-        IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys)) : input;
+        IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
         OnlineSettings.Load(Storage.PersistentDataPath);

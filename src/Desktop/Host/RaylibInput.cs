@@ -8,7 +8,7 @@ namespace Tanks.Desktop.Host;
 /// <summary>
 /// Reads keyboard, gamepads, mouse and touch each frame into the engine's names:
 /// "Horizontal"/"Vertical" (arrows, WASD, left stick, d-pad; up is +1), "Fire" (Space, south button),
-/// "Fire2" (K, Left Ctrl, east button), "Pause" (P, Start), the UI keys, typed characters and the pointer in canvas units.
+/// "Fire2" (K, Left Ctrl, east button), "Pause" (P, Start), "Items" (B, north button), the UI keys, typed characters and the pointer in canvas units.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -44,6 +44,7 @@ internal sealed class RaylibInput : IInputSource
         bool fire = Bindings.Held("Fire");
         bool fire2 = Bindings.Held("Fire2");
         bool pause = Raylib.IsKeyDown(KeyboardKey.P);
+        bool items = Raylib.IsKeyDown(KeyboardKey.B);
 
         var keys = UiKeys.None;
         if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
@@ -70,6 +71,7 @@ internal sealed class RaylibInput : IInputSource
             fire |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight); // Start
+            items |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp); // north: Y / triangle
             if (dy > 0 || sy > StickMenuThreshold) keys |= UiKeys.Up;
             if (dy < 0 || sy < -StickMenuThreshold) keys |= UiKeys.Down;
             if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
@@ -83,6 +85,7 @@ internal sealed class RaylibInput : IInputSource
         state.SetButton("Fire", fire);
         state.SetButton("Fire2", fire2);
         state.SetButton("Pause", pause);
+        state.SetButton("Items", items);
         state.Keys = keys;
 
         int ch;

@@ -6,7 +6,8 @@ namespace Tanks.Desktop.Host;
 /// A row of key presses laid over the window's devices, for screenshots of screens behind a few presses
 /// (<c>tanks shot --keys enter,right,enter</c>): from frame <see cref="FirstFrame"/> on, one press every
 /// <see cref="Spacing"/> frames, each held for one frame. "wait" lets a slot pass; "point" moves the
-/// pointer a little, as a player reaching for the mouse would.
+/// pointer a little, as a player reaching for the mouse would; "items" and "pause" press the game's buttons
+/// of those names (B and P on the keyboard).
 /// </summary>
 internal sealed class ScriptedKeys : IInputSource
 {
@@ -18,12 +19,26 @@ internal sealed class ScriptedKeys : IInputSource
     {
         ["enter"] = UiKeys.Enter, ["esc"] = UiKeys.Escape, ["tab"] = UiKeys.Tab, ["up"] = UiKeys.Up, ["down"] = UiKeys.Down,
         ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["wait"] = UiKeys.None, ["point"] = Point,
+        ["items"] = UiKeys.None, ["pause"] = UiKeys.None,
     };
+
+    // Presses that are the game's named buttons rather than menu keys, by the slot they take.
+    private static readonly Dictionary<string, string> Buttons = new(StringComparer.OrdinalIgnoreCase) { ["items"] = "Items", ["pause"] = "Pause" };
+    private string?[] _buttons = Array.Empty<string?>();
 
     private readonly UiKeys[] _presses;
     private int _frame;
 
-    public ScriptedKeys(UiKeys[] presses) => _presses = presses;
+    public ScriptedKeys(UiKeys[] presses, string?[]? buttons = null)
+    {
+        _presses = presses;
+        _buttons = buttons ?? new string?[presses.Length];
+    }
+
+    /// <summary>The game's buttons the presses of a list stand for (null where a press is a menu key).</summary>
+    public static string?[] ButtonsOf(string list) =>
+        list.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => Buttons.TryGetValue(p, out var b) ? b : null).ToArray();
 
     /// <summary>The presses of a comma-separated list, or null with <paramref name="error"/> naming the first unknown one.</summary>
     public static UiKeys[]? Parse(string list, out string? error)
@@ -44,6 +59,7 @@ internal sealed class ScriptedKeys : IInputSource
     {
         int at = _frame++ - FirstFrame;
         if (at < 0 || at % Spacing != 0 || at / Spacing >= _presses.Length) return;
+        if (at / Spacing < _buttons.Length && _buttons[at / Spacing] is { } button) state.SetButton(button, true);
         var press = _presses[at / Spacing];
         if (press != Point) { state.Keys |= press; return; }
         state.HasPointer = true;

@@ -28,4 +28,11 @@ public class BBang : Bonus
         foreach (var o in Side(GroupTank.Group.EnemyTank))
             o.GetComponent<AIControl>()?.Bang();
     }
+
+    /// <summary>Bought: every enemy on the field explodes for its points.</summary>
+    public static void BuyBang()
+    {
+        BangEnemies();
+        BoughtSound();
+    }
 }

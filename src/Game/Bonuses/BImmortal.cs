@@ -35,4 +35,16 @@ public class BImmortal : BonusTime
             Apply(t);
         }
     }
+
+    /// <summary>Seconds of shield a bought helmet gives.</summary>
+    public const float BoughtSeconds = 20f;
+
+    /// <summary>Bought: the player's tank is shielded for <see cref="BoughtSeconds"/> (longer if it is already).</summary>
+    public static void BuyImmo()
+    {
+        var tank = PlayerTank();
+        if (tank == null) return;
+        Shield(tank, BoughtSeconds);
+        BoughtSound();
+    }
 }

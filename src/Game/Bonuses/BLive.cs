@@ -29,4 +29,14 @@ public class BLive : Bonus
         // The newcomers start arriving as soon as the field has room for them.
         game.CheckEnemy();
     }
+
+    /// <summary>Bought: one more life in the game's record, with its sound; nothing without a game going on.</summary>
+    public static void BuyLive()
+    {
+        var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
+        if (record == null) return;
+        record.SAVELive += 1;
+        SoundManager.Play(TypeSound.AddLive, true, 1.0f);
+        UIManager.ShowLivePlus(1);
+    }
 }

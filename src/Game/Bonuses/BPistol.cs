@@ -41,4 +41,13 @@ public class BPistol : Bonus
         t.maxCountBullet = 2;
         Apply(t);
     }
+
+    /// <summary>Bought: the player's tank becomes the heavy tank, as the picked-up pistol makes it.</summary>
+    public static void BuyPistol()
+    {
+        var tank = PlayerTank();
+        if (tank == null) return;
+        MakeHeavy(tank);
+        BoughtSound();
+    }
 }

@@ -20,4 +20,13 @@ public class BShip : Bonus
         base.EnemyBonusAction();
         foreach (var t in SideTanks(GroupTank.Group.EnemyTank)) AllBonus(t);
     }
+
+    /// <summary>Bought: the player's tank gets a ship unless it has one; the sound plays either way.</summary>
+    public static void BuyShip()
+    {
+        var tank = PlayerTank();
+        if (tank == null) return;
+        AllBonus(tank);
+        BoughtSound();
+    }
 }

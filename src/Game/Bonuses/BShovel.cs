@@ -19,4 +19,14 @@ public class BShovel : BonusTime
         base.EnemyBonusAction();
         GameController.CreateSpace();
     }
+
+    /// <summary>Seconds of stone a bought shovel gives the ring.</summary>
+    public const float BoughtSeconds = 20f;
+
+    /// <summary>Bought: the ring turns to stone for <see cref="BoughtSeconds"/>; the sound plays with or without a fortification.</summary>
+    public static void BuyShovel()
+    {
+        Runtime.FindObjectOfType<ShovelEVe>()?.CreateAmmoBird(BoughtSeconds);
+        BoughtSound();
+    }
 }

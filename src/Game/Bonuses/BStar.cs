@@ -36,4 +36,11 @@ public class BStar : Bonus
         Apply(t);
         return true;
     }
+
+    /// <summary>Bought: the player's tank climbs a rung (nothing at all for a body kind off the ladder, or without a tank).</summary>
+    public static void BuyStar()
+    {
+        var tank = PlayerTank();
+        if (tank != null && Climb(tank)) BoughtSound();
+    }
 }

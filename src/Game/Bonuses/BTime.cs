@@ -34,4 +34,13 @@ public class BTime : BonusTime
         }
         return true;
     }
+
+    /// <summary>Seconds a bought clock freezes the enemies.</summary>
+    public const float BoughtSeconds = 15f;
+
+    /// <summary>Bought: the enemies freeze for <see cref="BoughtSeconds"/>; a round that ends early on an object that is no tank is silent.</summary>
+    public static void BuyTime()
+    {
+        if (FreezeSide(GroupTank.Group.EnemyTank, BoughtSeconds, blink: false)) BoughtSound();
+    }
 }

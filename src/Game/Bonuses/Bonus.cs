@@ -117,6 +117,12 @@ public class Bonus : Component
         return tanks;
     }
 
+    /// <summary>The player's tank a bought bonus acts on: the first one a search finds, or none.</summary>
+    protected static PlayerControl? PlayerTank() => Runtime.FindObjectOfType<PlayerControl>();
+
+    /// <summary>The sound of a bought bonus taking effect.</summary>
+    protected static void BoughtSound() => SoundManager.Play(TypeSound.AddBonus, true, 1.0f);
+
     /// <summary>
     /// Re-applies a tank's settings after a kind has changed them. A tank still arriving is left to its
     /// arrival, which applies them when it ends (applying them now would show it before its arrival is over).

@@ -16,7 +16,7 @@ public static class GameContent
     private static EnvObject? _standard, _extended;
     private static TankEffects? _effects;
     private static BulletTemplates? _bullets;
-    private static SceneObject? _playerTank, _enemy, _enemyStupid, _enemySmart;
+    private static SceneObject? _playerTank, _enemy, _enemyStupid, _enemySmart, _mercen;
     private static BonusTemplates? _bonuses;
     private static OnlineTemplates? _online;
     private static ScoreDigits? _scoreDigits;
@@ -40,6 +40,8 @@ public static class GameContent
     public static SceneObject EnemyStupid => Installed(_enemyStupid);
     /// <summary>The enemy tank template with the smart intelligence.</summary>
     public static SceneObject EnemySmart => Installed(_enemySmart);
+    /// <summary>The hired ally's tank template.</summary>
+    public static SceneObject Mercen => Installed(_mercen);
     /// <summary>The pickup templates and the set each game mode offers.</summary>
     public static BonusTemplates Bonuses => Installed(_bonuses);
     /// <summary>The tanks and bullets of an online match, registered by name for the room service.</summary>
@@ -76,6 +78,7 @@ public static class GameContent
         _enemy = EnemyTemplates.CreateEnemy(fx, bullets.EnemyBulletBrick);
         _enemyStupid = EnemyTemplates.CreateEnemyStupid(fx, bullets.EnemyBulletBrick);
         _enemySmart = EnemyTemplates.CreateEnemySmart(fx, bullets.EnemyBulletBrick);
+        _mercen = MercenTemplate.Create(fx, bullets.PlayerBulletBrick);
         _bonuses = new BonusTemplates();
         _online = new OnlineTemplates(fx, bullets.Explosion);
         _scoreDigits = new ScoreDigits();

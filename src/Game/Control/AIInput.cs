@@ -10,12 +10,9 @@ namespace Tanks.Game.Control;
 /// </summary>
 public sealed class AIInput : AIInputBase
 {
-    /// <summary>Scratch list of the headings left for a free draw; refilled (not reallocated) at each draw.</summary>
-    [NonSerialized] public List<Vector2> list = new(4);
 
     private BlockInfo? _bird;
     private PlayerControl? _playerControl;
-    private readonly Guid[] _keys = new Guid[4];
 
     protected override void Start()
     {
@@ -33,16 +30,7 @@ public sealed class AIInput : AIInputBase
         if (r <= 2) return FindBird();
         if (r <= 4) return FindPlayer();
 
-        list.Clear();
-        list.Add(Left);
-        list.Add(Up);
-        list.Add(Right);
-        list.Add(Down);
-        // A standstill answer matches nothing; the same answer twice removes only one heading.
-        list.Remove(FindBird());
-        list.Remove(FindPlayer());
-        Shuffle(list, _keys);
-        return list[0];
+        return FreeDraw(FindBird(), FindPlayer());
     }
 
     /// <summary>

@@ -84,6 +84,32 @@ public abstract class AIInputBase : TankInput
 
         MoveX = _currentDir.X;
         MoveY = _currentDir.Y;
+        // Asked once the heading is settled: the shot leaves along it.
+        if (Fire) Fire = MayFire();
+    }
+
+    /// <summary>Whether a shot the fire timer asks for may go; every shot does unless an intelligence holds some back.</summary>
+    protected virtual bool MayFire() => true;
+
+    // Scratch for the free draw: refilled, not reallocated, at each draw.
+    private readonly List<Vector2> _free = new(4);
+    private readonly Guid[] _freeKeys = new Guid[4];
+
+    /// <summary>
+    /// A heading other than the two aimed ones: left, up, right, down less the first match of each
+    /// (a standstill answer matches nothing, the same answer twice removes only one), in a shuffled order, the first.
+    /// </summary>
+    protected Vector2 FreeDraw(Vector2 aimed, Vector2 aimedToo)
+    {
+        _free.Clear();
+        _free.Add(Left);
+        _free.Add(Up);
+        _free.Add(Right);
+        _free.Add(Down);
+        _free.Remove(aimed);
+        _free.Remove(aimedToo);
+        AIInput.Shuffle(_free, _freeKeys);
+        return _free[0];
     }
 
     /// <summary>Draws a new heading: one of the four unit directions, or (0, 0) to stand.</summary>

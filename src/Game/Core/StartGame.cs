@@ -12,7 +12,7 @@ namespace Tanks.Game.Core;
 /// second it checks for a win (reserve spent, field clear) and a loss (lives below zero or base
 /// destroyed); 5 s after the decision it hands over to the tally.
 /// </summary>
-public sealed class StartGame : Component
+public sealed partial class StartGame : Component
 {
     /// <summary>The log line of an arrival that finds no enemy template for the chosen intelligence.</summary>
     public const string NoEnemyTemplateMessage = "enemyTank is NULL";
@@ -138,12 +138,6 @@ public sealed class StartGame : Component
         }
     }
 
-    /// <summary>
-    /// The first step of the level start: finding (or creating) the level's rewarded-ad controller and
-    /// handing it the free-gold button and <see cref="text"/>. The level's reward buttons fill this in;
-    /// until they exist there is nothing to wire.
-    /// </summary>
-    private void WireRewardedAds() { }
 
     public void PlayMusic() => SoundManager.Play(ListSounds.TypeSound.StartGame, true, 1f);
 
@@ -159,7 +153,9 @@ public sealed class StartGame : Component
     /// <summary>Takes a destroyed enemy off the field's list (it then asks <see cref="CheckEnemy"/> for the next).</summary>
     public void RemoveEnemy(SceneObject obj)
     {
-        if (enemy.Remove(obj)) _enemiesDestroyed++;
+        if (!enemy.Remove(obj)) return;
+        _enemiesDestroyed++;
+        CountAllyKill(obj);
     }
 
     /// <summary>Brings in a player tank unless one exists: a fresh default tank when <paramref name="first"/> is not 0, else the stored one.</summary>

@@ -66,7 +66,7 @@ public sealed class PauseMenu : Component
     protected override void Update()
     {
         if (!Input.KeyDown(UiKeys.Escape) && !Input.GetButtonDown(PauseButton)) return;
-        if (ConfirmDialog.AnyOpen) return; // the dialog answers its own keys
+        if (ConfirmDialog.AnyOpen || LevelItemPanel.Blocks) return; // the dialog and the item panel answer their own keys
         Switch();
     }
 
@@ -77,7 +77,8 @@ public sealed class PauseMenu : Component
     internal static bool Pause(ref bool paused, ref float volume, ref float timeScale)
     {
         var game = Runtime.FindObjectOfType<StartGame>();
-        if (game == null || game.Gameover || paused) return false;
+        // The item panel holds the level still by itself; a pause on top would resume into its stillness.
+        if (game == null || game.Gameover || paused || LevelItemPanel.Blocks) return false;
         volume = Audio.MasterVolume;
         timeScale = Time.TimeScale;
         paused = true;

@@ -77,6 +77,8 @@ public abstract class TankControl : Component
     [NonSerialized] public DestroyCollider? p_des;
     /// <summary>The tank's unique identifier, its key in the bullet registry.</summary>
     [NonSerialized] public string p_id = "";
+    /// <summary>The identifier of the tank whose bullet destroyed this one ("" for a grenade or no shooter).</summary>
+    [NonSerialized] public string destroyedBy = "";
     /// <summary>The object's network identity; present on online tanks only.</summary>
     [NonSerialized] public Component? netView;
     /// <summary>The current angle of the light, in degrees.</summary>
@@ -303,6 +305,7 @@ public abstract class TankControl : Component
         countAmmo -= 1;
         if (countAmmo <= 0)
         {
+            destroyedBy = bullet.Exists() ? bullet.idTank : "";
             Bang();
             return false;
         }

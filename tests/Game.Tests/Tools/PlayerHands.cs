@@ -5,12 +5,12 @@ namespace Tanks.Game.Tests.Tools;
 
 /// <summary>
 /// Device readings a test plays into the game frame by frame, as the window's input reader gives them:
-/// the movement axes, fire and pause, the UI keys, typed text and the pointer.
+/// the movement axes, fire, pause and items, the UI keys, typed text and the pointer.
 /// </summary>
 public sealed class PlayerHands : IInputSource
 {
     public float Horizontal, Vertical;
-    public bool Fire, Pause;
+    public bool Fire, Pause, Items;
     public UiKeys Keys;
     public string Typed = "";
     public Vector2 Pointer;
@@ -25,6 +25,7 @@ public sealed class PlayerHands : IInputSource
         state.SetAxis(PlayerInput.VerticalAxis, Vertical);
         state.SetButton(PlayerInput.FireButton, Fire);
         state.SetButton(PauseMenu.PauseButton, Pause);
+        state.SetButton(LevelItemPanel.ItemsButton, Items);
         state.Keys = Keys;
         foreach (var c in Typed) state.Type(c);
         state.HasPointer = HasPointer;
@@ -37,7 +38,7 @@ public sealed class PlayerHands : IInputSource
     public void Release()
     {
         Horizontal = Vertical = 0f;
-        Fire = Pause = Held = false;
+        Fire = Pause = Items = Held = false;
         Keys = UiKeys.None;
         Typed = "";
         KeyName = null;

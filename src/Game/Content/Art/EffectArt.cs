@@ -19,6 +19,27 @@ public static class EffectArt
     private const byte FOut = 1, FRed = 2, FOrange = 3, FYellow = 4, FWhite = 5, SDark = 6, SMid = 7, SLight = 8;
 
     private static Sprite[]? _hit, _bang, _arrival, _shield, _ship;
+    private static Sprite? _allyBadge;
+
+    /// <summary>
+    /// The badge a hired ally carries over its corner: a bright double chevron on a dark shield, unlike any
+    /// enemy colour, so an ally is told from an enemy at a glance (9 x 9 texels).
+    /// </summary>
+    public static Sprite AllyBadge => _allyBadge ??= HudArt.Make("ally-badge", new[]
+    {
+        "ooooooooo",
+        "oBBBBBBBo",
+        "oBcBBBcBo",
+        "oBccBccBo",
+        "oBBcccBBo",
+        "oBcBcBcBo",
+        "oBccBccBo",
+        ".oBBcBBo.",
+        "..ooooo..",
+    }, new Dictionary<char, Color>
+    {
+        ['o'] = Palette.Hex(0x0B1A12), ['B'] = Palette.Hex(0x1F7A4A), ['c'] = Palette.Hex(0x9CFFB4),
+    }, ArtAtlas.PixelsPerUnit);
 
     /// <summary>A bullet's burst: flash, flame ring, puff of smoke (16 texels).</summary>
     public static Sprite[] HitBurst => _hit ??= MakeHitBurst();

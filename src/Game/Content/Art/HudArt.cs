@@ -211,7 +211,7 @@ public static class HudArt
         }
     }
 
-    internal static Sprite Make(string name, string[] rows, Dictionary<char, Color> palette)
+    internal static Sprite Make(string name, string[] rows, Dictionary<char, Color> palette, float pixelsPerUnit = 1f)
     {
         int h = rows.Length, w = rows[0].Length;
         var tex = new Texture(name, w, h);
@@ -219,6 +219,6 @@ public static class HudArt
             for (int x = 0; x < w && x < rows[y].Length; x++)
                 if (palette.TryGetValue(rows[y][x], out var c)) tex.SetPixel(x, y, c);
         tex.MarkChanged();
-        return Sprite.Create(tex, 1f, name);
+        return Sprite.Create(tex, pixelsPerUnit, name);
     }
 }

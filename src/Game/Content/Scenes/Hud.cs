@@ -16,6 +16,8 @@ public sealed class HudParts
     public required SceneObject KeysCard { get; init; }
     /// <summary>The gold-reward label beside the coins; empty until the level's reward button writes it.</summary>
     public required Text GoldText { get; init; }
+    /// <summary>The level's item panel (closed), for the level controller to wire.</summary>
+    public required LevelItemPanel Items { get; init; }
 }
 
 /// <summary>
@@ -32,7 +34,7 @@ public static class Hud
     /// <summary>Icons in the reserve column: two columns of ten.</summary>
     public const int ReserveIcons = 20;
 
-    private const int Gap = 8, CardHeight = 42, KeysHeight = 50, Small = 10, Large = 20;
+    private const int Gap = 8, CardHeight = 42, KeysHeight = 64, Small = 10, Large = 20;
 
     public static HudParts Build(int cells)
     {
@@ -61,6 +63,10 @@ public static class Hud
         var (rubin, addRubin) = CurrencyCard(left, "RED STONES", HudArt.RedStone, new Rect(cardX, y, cardW, CardHeight), "Rubin");
         y += CardHeight + 4;
         var gold = Ui.Label(left, "", new Rect(cardX, y, cardW, 12), Small, TextAlign.MiddleCenter, HudArt.Gold, "Gold Reward");
+        y += 12 + 4;
+        var itemsBtn = Ui.Button(left, "ITEMS (B)", new Rect(cardX, y, cardW, 22), null, Small, HudArt.CardEdge, HudArt.TextMain, "Items Button");
+        itemsBtn.pressedColor = new Color(0.6f, 0.65f, 0.8f);
+        itemsBtn.focusable = false; // the pointer's and its own key's alone, as the HUD's other buttons
         float keysY = window.YMax - KeysHeight;
         var keysCard = KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
         var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
@@ -76,6 +82,8 @@ public static class Hud
         y += CardHeight + Gap;
         var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
 
+        var items = ItemPanel.Build(root, window);
+        itemsBtn.onClick.AddListener(items.Switch);
         var pause = BuildPauseOverlay(root, window);
         pauseBtn.onClick.AddListener(pause.PauseON);
         menuBtn.onClick.AddListener(pause.AskReturnMenu);
@@ -98,7 +106,7 @@ public static class Hud
         ui.addCoin = addCoin;
         ui.addRubin = addRubin;
 
-        return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold, KeysCard = keysCard };
+        return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold, KeysCard = keysCard, Items = items };
     }
 
     private static float CardWidth(float panelWidth) => MathF.Max(40f, MathF.Min(panelWidth - 2 * Gap, 128f));
@@ -198,7 +206,7 @@ public static class Hud
     private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] names = { "MOVE", "FIRE", "PAUSE" }, keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC" };
+        string[] names = { "MOVE", "FIRE", "PAUSE", "ITEMS" }, keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
         for (int i = 0; i < names.Length; i++)
         {
             float y = 5 + i * 14;

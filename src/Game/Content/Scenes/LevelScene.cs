@@ -48,6 +48,8 @@ public static class LevelScene
         game.Enemy = GameContent.Enemy;
         game.EnemyStupid = GameContent.EnemyStupid;
         game.EnemySmart = GameContent.EnemySmart;
+        game.Mercen = GameContent.Mercen;
+        ItemPanel.Wire(hud.Items, game);
         BonusTemplates.AddSpawner();
         new SceneObject("Fortification").AddComponent<ShovelEVe>();
     }

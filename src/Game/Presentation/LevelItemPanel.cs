@@ -1,0 +1,152 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Presentation;
+
+/// <summary>
+/// The level's item panel over the field: the eight bonuses (paid out of the shop's stock when there is
+/// some, else with coins), the four allies for red stones and the free-gold advertisement. While it is open
+/// the level stands still (its background is the <see cref="ItemFon"/>). The "Items" button (B, a pad's
+/// north button) or the HUD's items button opens and closes it, Escape or a pad's east button closes it;
+/// inside, arrows and Enter choose and buy, and the mouse works on every button.
+/// </summary>
+public sealed class LevelItemPanel : Component
+{
+    /// <summary>The input button that opens and closes the panel.</summary>
+    public const string ItemsButton = "Items";
+
+    public ItemFon? fon;
+    public StartGame? game;
+    /// <summary>The price label of each of the eight items; the level controller reads the prices from them.</summary>
+    public Text?[] priceLabels = new Text?[8];
+    /// <summary>The stock line of each of the eight items ("2 IN STOCK: FREE"), empty when there is none.</summary>
+    public Text?[] stockLabels = new Text?[8];
+    /// <summary>The price lines of the four allies.</summary>
+    public Text?[] allyLabels = new Text?[4];
+    /// <summary>The tab buttons, in the order of the views: bonuses, allies, free gold.</summary>
+    public Button?[] tabs = new Button?[3];
+    /// <summary>The first button of each view, focused when its tab opens.</summary>
+    public Button?[] firstOfView = new Button?[3];
+    /// <summary>The free-gold button, the level's advert controller's reward button.</summary>
+    public Button? goldButton;
+    /// <summary>The line under the free-gold button: whether an advertisement is ready.</summary>
+    public Text? goldHint;
+
+    /// <summary>The names of the three views, as <see cref="ItemFon.SetActiveItem"/> takes them.</summary>
+    public static readonly string[] Views = { "bonus", "mercen", "gold" };
+
+    private static int _closedAtFrame = -1;
+    private static LevelItemPanel? _open;
+
+    /// <summary>True while a panel is open, and in the frame one closed (its closing key is spent).</summary>
+    public static bool Blocks => _open.Exists() || _closedAtFrame == Time.FrameCount;
+
+    public bool IsOpen => fon.Exists() && fon!.SceneObject.ActiveSelf;
+
+    /// <summary>Opens the panel on its bonuses: not while the level is paused, decided or not yet under way.</summary>
+    public void Open()
+    {
+        if (IsOpen || !fon.Exists()) return;
+        if (!game.Exists() || game!.Gameover || game.PlayerSave == null) return;
+        if (Time.TimeScale == 0f) return; // paused: the pause's own panel has the keyboard
+        _open = this;
+        fon!.SceneObject.SetActive(true);
+        ShowView(0);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        fon!.SceneObject.SetActive(false);
+        _open = null;
+        _closedAtFrame = Time.FrameCount;
+    }
+
+    public void Switch()
+    {
+        if (IsOpen) Close(); else Open();
+    }
+
+    /// <summary>Shows view <paramref name="index"/> (0 bonuses, 1 allies, 2 free gold) and gives its first button the keyboard.</summary>
+    public void ShowView(int index)
+    {
+        if (!fon.Exists() || index < 0 || index >= Views.Length) return;
+        fon!.SetActiveItem(Views[index]);
+        for (int i = 0; i < tabs.Length; i++)
+            if (tabs[i].Exists()) tabs[i]!.GetComponent<Image>()!.color = i == index ? HudArt.CardEdge : HudArt.PanelShade;
+        Refresh();
+        var first = firstOfView[index];
+        if (first.Exists() && first!.IsActiveAndEnabled) EventSystem.SetFocus(first);
+    }
+
+    /// <summary>An item button: stock first, coins otherwise; then the panel shows what is left.</summary>
+    public void Buy(int index)
+    {
+        if (!game.Exists()) return;
+        game!.UseItem(index);
+        Refresh();
+    }
+
+    /// <summary>An ally button.</summary>
+    public void Hire(int kind)
+    {
+        if (!game.Exists()) return;
+        game!.CreateMercen(kind);
+        Refresh();
+    }
+
+    /// <summary>The free-gold button.</summary>
+    public void WatchAdvert()
+    {
+        if (game.Exists()) game!.ShowADS();
+    }
+
+    /// <summary>Writes what each button will do now: a stock unit or a price the coins do or do not cover.</summary>
+    public void Refresh()
+    {
+        if (!game.Exists()) return;
+        int coins = SaveManager.GetCoin(), stones = SaveManager.GetRubin();
+        var prices = game!.PriceLabels;
+        for (int i = 0; i < LevelItems.All.Length && i < stockLabels.Length; i++)
+        {
+            var item = LevelItems.All[i];
+            int stock = item.StockKey != null ? SaveManager.GetBonusCount(item.StockKey) : 0;
+            var label = stockLabels[i];
+            if (label.Exists())
+            {
+                label!.text = stock > 0 ? $"{stock} IN STOCK: FREE" : item.StockKey != null ? "NONE IN STOCK" : "";
+                label.color = stock > 0 ? HudArt.Gain : HudArt.TextDim;
+            }
+            var price = prices[i];
+            if (price.Exists())
+            {
+                int p = game.PriceOf(item.Index);
+                price!.color = stock > 0 ? HudArt.TextDim : p >= 0 && coins >= p ? HudArt.Gold : HudArt.Loss;
+            }
+        }
+        for (int k = 1; k <= allyLabels.Length; k++)
+        {
+            var label = allyLabels[k - 1];
+            if (!label.Exists()) continue;
+            int price = ShopTuning.AllyPrice(k);
+            label!.text = price == 1 ? "1 RED STONE" : price + " RED STONES";
+            label.color = stones >= price ? HudArt.Gold : HudArt.Loss;
+        }
+        if (goldHint.Exists())
+        {
+            bool ready = game.PromoAds.Exists() && game.PromoAds!.IsReadyRewarded();
+            goldHint!.text = ready ? "AN ADVERT IS READY" : "NO ADVERT READY YET";
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetButtonDown(ItemsButton)) { Switch(); return; }
+        if (!IsOpen) return;
+        if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_open, this)) _open = null;
+    }
+}

@@ -1,0 +1,91 @@
+using Tanks.Engine;
+
+namespace Tanks.Game.Tests.Presentation;
+
+/// <summary>The level's item panel as a player reaches it: its key, arrows and Enter, Escape, the mouse, and the stillness while it is open.</summary>
+public sealed class ItemPanelTests : GameFixture
+{
+    private readonly PlayerHands _keys = new() { HasPointer = false };
+    private readonly LevelItemPanel _panel;
+    private readonly StartGame _game;
+
+    public ItemPanelTests()
+    {
+        Runner = new HeadlessRunner(input: _keys);
+        Assert.True(Runner.LoadScene(GameScenes.Levels));
+        StepUntil(() => Runtime.FindObjectOfType<PlayerControl>() is { isCreate: true }, 900);
+        _panel = Runtime.FindObjectOfType<LevelItemPanel>()!;
+        _game = Runtime.FindObjectOfType<StartGame>()!;
+    }
+
+    private void Tap(Action press)
+    {
+        press();
+        Runner.Step();
+        _keys.Release();
+        Runner.Step();
+    }
+
+    [Fact]
+    public void Its_key_opens_it_over_a_still_level_and_escape_closes_it_without_pausing()
+    {
+        Tap(() => _keys.Items = true);
+        Assert.True(_panel.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Star Item", EventSystem.Focused?.Name);
+
+        Tap(() => _keys.Keys = UiKeys.Escape);
+        Assert.False(_panel.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(Runtime.FindObjectOfType<PauseMenu>()!.IsPaused);
+
+        // Not over a pause: the pause's own panel has the keyboard.
+        Tap(() => _keys.Pause = true);
+        Tap(() => _keys.Items = true);
+        Assert.False(_panel.IsOpen);
+    }
+
+    [Fact]
+    public void Arrows_and_enter_buy_the_chosen_item_and_the_panel_shows_what_is_left()
+    {
+        SaveManager.SetCoin(1000);
+        SaveManager.SetBonus("immortal", 1);
+        Tap(() => _keys.Items = true);
+        Tap(() => _keys.Keys = UiKeys.Right);
+        Assert.Equal("Helmet Item", EventSystem.Focused?.Name);
+        Assert.Equal("1 IN STOCK: FREE", _panel.stockLabels[1]!.text);
+
+        Tap(() => _keys.Keys = UiKeys.Enter);
+        Assert.Equal((0, 1000), (SaveManager.GetBonusCount("immortal"), SaveManager.GetCoin()));
+        Assert.Equal("NONE IN STOCK", _panel.stockLabels[1]!.text);
+        Tap(() => _keys.Keys = UiKeys.Enter);
+        Assert.Equal(1000 - ShopTuning.LevelPrices[1], SaveManager.GetCoin());
+        Assert.True(_panel.IsOpen);
+    }
+
+    [Fact]
+    public void The_mouse_opens_it_switches_to_the_allies_and_hires_one()
+    {
+        SaveManager.SetRubin(3);
+        Click("Items Button");
+        Assert.True(_panel.IsOpen);
+        Click("Allies Tab");
+        Click("Gunner Ally");
+        Assert.Single(_game.Allies);
+        Assert.Equal(0, SaveManager.GetRubin());
+        Click("Close Button");
+        Assert.False(_panel.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    private void Click(string name)
+    {
+        var target = Runtime.AllObjects.First(o => o.Exists() && o.ActiveInHierarchy && o.Name == name);
+        _keys.HasPointer = true;
+        _keys.Pointer = target.GetComponent<RectTransform>()!.Rect.Center;
+        _keys.Held = true;
+        Runner.Step();
+        _keys.Held = false;
+        Runner.Step();
+    }
+}
