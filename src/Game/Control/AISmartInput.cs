@@ -41,6 +41,9 @@ public sealed class AISmartInput : TankInput
     // Headway and digging.
     private Vector2 _lastPosition;
     private float _stuckFor, _lastThought, _sinceThought;
+    private bool _squaring, _squareOnX;
+    private float _squareTo;
+    private Vector2 _squareThen;
     private int _look;
     private int _digCell = -1;
     private float _digSince;
@@ -51,7 +54,7 @@ public sealed class AISmartInput : TankInput
     private float _asideUntil;
 
     // Seeing.
-    private float _lineSince = -1f;
+    private float _lineSince = -1f, _dodgeUntil;
 
     /// <summary>The work this tank was last given.</summary>
     public SmartSquad.Role Role => _role;
@@ -83,8 +86,13 @@ public sealed class AISmartInput : TankInput
     {
         Fire = false;
         FireOne = false;
-        // Between two looks the tank keeps to what it decided last; the smart tanks take turns to look.
-        if (++_look % SmartTuning.LookEveryFrames != 0) return;
+        // Between two looks the tank keeps to what it decided last (the smart tanks take turns to look),
+        // but stops squaring up on time: a look may come too late to catch the middle of the lane.
+        if (++_look % SmartTuning.LookEveryFrames != 0)
+        {
+            if (_squaring) KeepSquaring();
+            return;
+        }
         long started = FrameProfile.ProbeStart();
         var way = Think();
         MoveX = way.X;
@@ -92,8 +100,19 @@ public sealed class AISmartInput : TankInput
         FrameProfile.ProbeStop(started);
     }
 
+    private void KeepSquaring()
+    {
+        var p = Transform.Position;
+        float off = _squareOnX ? p.X - _squareTo : p.Y - _squareTo;
+        if (MathF.Abs(off) > SmartTuning.Align) return;
+        _squaring = false;
+        MoveX = _squareThen.X;
+        MoveY = _squareThen.Y;
+    }
+
     private Vector2 Think()
     {
+        _squaring = false;
         var map = GameController.Instance.mapClass;
         if (_tank == null || _anim == null || _squad == null || !map.Exists()) return Vector2.Zero;
         _squad.Refresh(map!);
@@ -102,7 +121,6 @@ public sealed class AISmartInput : TankInput
         var p = Transform.Position;
         var (sx, sy) = map!.CellAt(p);
         var mover = new Mover(_tank.isShip, _tank.isWhite);
-        bool ready = CanFire();
         _player = _squad.Player;
 
         // Time stood still (a freeze): headway is counted afresh.
@@ -111,12 +129,16 @@ public sealed class AISmartInput : TankInput
         _lastThought = now;
 
         // 1. A bullet on its way in.
-        if (Incoming(p, out var from, out float offset))
+        if (Incoming(p, out var from, out float offset, out var lane, out float arrives))
         {
-            if (ready && offset < SmartTuning.Align * 2f) return Shoot(from);
-            if (Sidestep(graph, mover, map, p, sx, sy, from, out var step)) return step;
-            if (ready) return Shoot(from);
+            _dodgeUntil = now + arrives;
+            if (offset < SmartTuning.Align * 2f && CanFire()) return Shoot(from);
+            if (Sidestep(graph, mover, map, p, from, lane, out var step)) return step;
+            if (CanFire()) return Shoot(from);
         }
+
+        // Out of a bullet's way: stay out until it has gone by.
+        if (now < _dodgeUntil) return Vector2.Zero;
 
         // 2. Something worth a shot in line (unless it gave this cell up: its shots do no good from here).
         int here = graph.InGrid(sx, sy) ? graph.Index(sx, sy) : -1;
@@ -127,7 +149,7 @@ public sealed class AISmartInput : TankInput
             _stuckFor = 0f;
             _lastPosition = p;
             if (Holding(here, now)) return Vector2.Zero;
-            if (now - _lineSince >= SmartTuning.ReactionSeconds && ready) return Shoot(at);
+            if (now - _lineSince >= SmartTuning.ReactionSeconds && CanFire()) return Shoot(at);
             return Face(at); // and wait for the shot to be ready
         }
         _lineSince = -1f;
@@ -140,7 +162,7 @@ public sealed class AISmartInput : TankInput
             _replan = true;
             return Toward(map, p, sx, sy, now);
         }
-        if (_pathAt + 1 >= _pathLength) return Holding(here, now) ? Vector2.Zero : Standing(map, p, sx, sy, ready);
+        if (_pathAt + 1 >= _pathLength) return Holding(here, now) ? Vector2.Zero : Standing(map, p, sx, sy);
 
         int next = _path[_pathAt + 1];
         int nx = graph.X(next), ny = graph.Y(next);
@@ -152,7 +174,7 @@ public sealed class AISmartInput : TankInput
             else if (now - _digSince > SmartTuning.DigGiveUpSeconds) { ShutForAWhile(next, now); return Vector2.Zero; }
             _stuckFor = 0f;
             _lastPosition = p;
-            if (ready && !FellowAhead(p, way, 1.5f)) Fire = true;
+            if (CanFire() && !FellowAhead(p, way, 1.5f)) Fire = true;
             return way;
         }
         _digCell = -1;
@@ -242,9 +264,15 @@ public sealed class AISmartInput : TankInput
 
     // Bullets -------------------------------------------------------------------------------------
 
-    /// <summary>The nearest player's bullet flying at the tank along its lane; <paramref name="from"/> is the way it comes from, <paramref name="offset"/> how far off the lane's middle.</summary>
-    private static bool Incoming(Vector2 p, out Vector2 from, out float offset)
+    /// <summary>
+    /// The nearest player's bullet flying at the tank along its lane; <paramref name="from"/> is the way it
+    /// comes from, <paramref name="offset"/> how far the tank is off its line, <paramref name="lane"/> where it is,
+    /// <paramref name="arrives"/> the seconds until it has flown past.
+    /// </summary>
+    private static bool Incoming(Vector2 p, out Vector2 from, out float offset, out Vector2 lane, out float arrives)
     {
+        lane = Vector2.Zero;
+        arrives = 0f;
         Bullet? nearest = null;
         float best = float.MaxValue;
         offset = 0f;
@@ -257,9 +285,17 @@ public sealed class AISmartInput : TankInput
             best = along;
             nearest = bullet;
             offset = aside;
+            lane = bullet.Transform.Position;
         }
-        from = nearest != null ? -nearest.dirBullet : Vector2.Zero;
-        return nearest != null;
+        if (nearest == null)
+        {
+            from = Vector2.Zero;
+            return false;
+        }
+        from = -nearest.dirBullet;
+        float speed = nearest.GetComponent<Rigidbody2D>()?.Velocity.Length() ?? 0f;
+        arrives = best / MathF.Max(speed, 1f) + 0.1f;
+        return true;
     }
 
     private static bool Approaching(Bullet bullet, Vector2 p, out float along, out float aside)
@@ -273,14 +309,18 @@ public sealed class AISmartInput : TankInput
     }
 
     /// <summary>Out of the bullet's lane, to the side the tank already leans to if that cell is free, else the other.</summary>
-    private bool Sidestep(GridGraph graph, Mover mover, Map map, Vector2 p, int sx, int sy, Vector2 from, out Vector2 step)
+    private bool Sidestep(GridGraph graph, Mover mover, Map map, Vector2 p, Vector2 from, Vector2 lane, out Vector2 step)
     {
-        var centre = map.CellCenter(sx, sy);
-        var lean = from.X != 0f ? new Vector2(0f, p.Y >= centre.Y ? 1f : -1f) : new Vector2(p.X >= centre.X ? 1f : -1f, 0f);
+        // The side of the bullet's line the tank already leans to, judged from the line, not the cell:
+        // half way out the tank is over the next cell's edge.
+        bool across = from.X != 0f; // the bullet flies along a row: out of it up or down
+        float off = across ? p.Y - lane.Y : p.X - lane.X;
+        var lean = across ? new Vector2(0f, off >= 0f ? 1f : -1f) : new Vector2(off >= 0f ? 1f : -1f, 0f);
+        var (lx, ly) = map.CellAt(across ? new Vector2(p.X, lane.Y) : new Vector2(lane.X, p.Y));
         for (int k = 0; k < 2; k++)
         {
             step = k == 0 ? lean : -lean;
-            int x = sx + (int)step.X, y = sy - (int)step.Y;
+            int x = lx + (int)step.X, y = ly - (int)step.Y;
             var kind = graph.Kind(x, y);
             if (graph.Passable(x, y, mover) && !GridGraph.MustShoot(kind) && !FellowAhead(p, step, 1.2f)) return true;
         }
@@ -298,7 +338,7 @@ public sealed class AISmartInput : TankInput
         int goal = graph.InGrid(tx, ty) ? graph.Index(tx, ty) : -1;
         bool due = _replan || now >= _nextPlan || _pathLength == 0
             || (graph.Version != _planVersion && RouteBlocked(graph, mover))
-            || (goal != _goalCell && !EndsInLineWith(graph, tx, ty));
+            || (goal != _goalCell && now - _planAt >= SmartTuning.FollowSeconds && !EndsInLineWith(graph, tx, ty));
         if (!due) return;
         Plan(graph, mover, map, sx, sy, tx, ty);
         _planAt = now;
@@ -320,23 +360,28 @@ public sealed class AISmartInput : TankInput
         var search = Planner;
         search.Begin(graph);
         int fellows = FellowCells(graph, map);
-        MarkFiringCells(search, graph, mover, tx, ty, _fellowCells, fellows);
+        MarkFiringCells(search, graph, mover, tx, ty, _fellowAt, _fellowStamp);
         KeepOffFellows(search, graph, fellows);
         if (_shutCell >= 0 && Time.TimeSinceStart < _shutUntil) search.Shut(graph.X(_shutCell), graph.Y(_shutCell));
         _pathLength = _pathAt = 0;
-        if (!search.Search(mover, sx, sy, AStar.Aim.Lines, tx, ty)) return;
+        if (!search.Search(mover, sx, sy, AStar.Aim.Lines, tx, ty, SmartTuning.Greed)) return;
         if (_path.Length < search.PathLength) _path = new int[Math.Max(search.PathLength, _path.Length * 2)];
         for (int i = 0; i < search.PathLength; i++) _path[i] = search.PathCell(i);
         _pathLength = search.PathLength;
     }
 
-    // One search for all the smart tanks: they think one after the other.
+    // One search for all the smart tanks: they think one after the other. The cells fellow enemies stand
+    // in are marked for a plan with its own stamp, so nothing is cleared between plans.
     private static readonly AStar Planner = new();
     private static int[] _fellowCells = new int[8];
+    private static int[] _fellowAt = Array.Empty<int>();
+    private static int _fellowStamp;
 
-    /// <summary>The cells the other enemies on the field stand in, into <see cref="_fellowCells"/>; how many.</summary>
+    /// <summary>The cells the other enemies on the field stand in, into <see cref="_fellowCells"/> and marked in <see cref="_fellowAt"/>; how many.</summary>
     private int FellowCells(GridGraph graph, Map map)
     {
+        if (_fellowAt.Length < graph.CellCount) { _fellowAt = new int[graph.CellCount]; _fellowStamp = 0; }
+        if (++_fellowStamp == int.MaxValue) { Array.Clear(_fellowAt); _fellowStamp = 1; }
         var list = _squad!.Game?.enemy;
         int n = 0;
         if (list == null) return 0;
@@ -347,31 +392,36 @@ public sealed class AISmartInput : TankInput
             var (x, y) = map.CellAt(e.Transform.Position);
             if (!graph.InGrid(x, y)) continue;
             if (n == _fellowCells.Length) Array.Resize(ref _fellowCells, n * 2);
-            _fellowCells[n++] = graph.Index(x, y);
+            int cell = graph.Index(x, y);
+            _fellowCells[n++] = cell;
+            _fellowAt[cell] = _fellowStamp;
         }
         return n;
     }
 
     /// <summary>
     /// Marks as goals the cells in the target's row and column from which a shot reaches it through at
-    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks, and with none of the first
-    /// <paramref name="fellows"/> of <paramref name="fellowCells"/> (fellow enemies) in between.
+    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks, and with no fellow enemy (a cell
+    /// of <paramref name="fellowAt"/> holding <paramref name="stamp"/>) in between.
     /// </summary>
-    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty, int[] fellowCells, int fellows)
+    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty, int[] fellowAt, int stamp)
     {
+        var costs = graph.Costs(mover);
+        int w = graph.Width, h = graph.Height, power = mover.Power;
         for (int k = 0; k < 4; k++)
         {
             int dx = GridGraph.StepX[k], dy = GridGraph.StepY[k], breaks = 0;
-            for (int x = tx + dx, y = ty + dy; graph.InGrid(x, y); x += dx, y += dy)
+            for (int x = tx + dx, y = ty + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
             {
-                if (Array.IndexOf(fellowCells, graph.Index(x, y), 0, fellows) >= 0) break;
-                var kind = graph.Kind(x, y);
+                int i = y * w + x;
+                if (i < fellowAt.Length && fellowAt[i] == stamp) break;
+                var kind = graph.Kind(i);
                 if (LineOfFire.Stops(kind))
                 {
-                    if (!LineOfFire.Breaks(kind, mover.Power) || kind == CellKind.Base || ++breaks > SmartTuning.BricksToShootThrough) break;
+                    if (!LineOfFire.Breaks(kind, power) || kind == CellKind.Base || ++breaks > SmartTuning.BricksToShootThrough) break;
                     continue;
                 }
-                if (graph.Passable(x, y, mover)) search.AddGoal(x, y);
+                if (costs[i] != GridGraph.Blocked) search.AddGoal(x, y);
             }
         }
     }
@@ -407,11 +457,24 @@ public sealed class AISmartInput : TankInput
         return graph.X(end) == tx || graph.Y(end) == ty;
     }
 
+    /// <summary>
+    /// Finds the tank's cell on the route. A tank pushed a cell aside (a dodge, a turn aside) rejoins
+    /// the route where it runs beside it, without a new plan.
+    /// </summary>
     private bool OnRoute(int here)
     {
         if (here < 0 || _pathLength == 0) return false;
         for (int i = _pathAt; i < _pathLength; i++)
             if (_path[i] == here) { _pathAt = i; return true; }
+        var graph = _squad!.Graph;
+        int hx = graph.X(here), hy = graph.Y(here);
+        for (int i = Math.Max(_pathAt, 1); i < _pathLength; i++)
+        {
+            if (Math.Abs(graph.X(_path[i]) - hx) + Math.Abs(graph.Y(_path[i]) - hy) != 1) continue;
+            _path[i - 1] = here;
+            _pathAt = i - 1;
+            return true;
+        }
         return false;
     }
 
@@ -438,17 +501,21 @@ public sealed class AISmartInput : TankInput
     }
 
     /// <summary>On a firing cell: squared up across the line of fire, facing the goal, shooting what is between.</summary>
-    private Vector2 Standing(Map map, Vector2 p, int sx, int sy, bool ready)
+    private Vector2 Standing(Map map, Vector2 p, int sx, int sy)
     {
         var (tx, ty) = Goal(map);
         bool column = tx == sx;
         var centre = map.CellCenter(sx, sy);
         var way = Drive(p, centre, !column, out bool squared);
-        if (!squared) return way;
+        if (!squared)
+        {
+            _squareThen = Vector2.Zero; // squared up on its firing cell: stand
+            return way;
+        }
         var face = column ? new Vector2(0f, ty > sy ? -1f : 1f) : new Vector2(tx > sx ? 1f : -1f, 0f);
         _stuckFor = 0f;
         _lastPosition = p;
-        if (ready && !FellowAhead(p, face, Map.mapSizeX + Map.mapSizeY)) return Shoot(face);
+        if (CanFire() && !FellowAhead(p, face, Map.mapSizeX + Map.mapSizeY)) return Shoot(face);
         return Face(face);
     }
 
@@ -473,12 +540,18 @@ public sealed class AISmartInput : TankInput
     /// The way to the next cell: first squared up across the way (so the tank fits the gap), then along it.
     /// <paramref name="squared"/> once it is squared up.
     /// </summary>
-    private static Vector2 Drive(Vector2 p, Vector2 centre, bool across, out bool squared)
+    private Vector2 Drive(Vector2 p, Vector2 centre, bool across, out bool squared)
     {
         var d = centre - p;
         squared = across ? MathF.Abs(d.Y) <= SmartTuning.Align : MathF.Abs(d.X) <= SmartTuning.Align;
-        if (!squared) return across ? new Vector2(0f, MathF.Sign(d.Y)) : new Vector2(MathF.Sign(d.X), 0f);
-        return across ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+        var along = across ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
+        if (squared) return along;
+        // Until the next look: on along the way once squared up.
+        _squaring = true;
+        _squareOnX = !across;
+        _squareTo = across ? centre.Y : centre.X;
+        _squareThen = along;
+        return across ? new Vector2(0f, MathF.Sign(d.Y)) : new Vector2(MathF.Sign(d.X), 0f);
     }
 
     /// <summary>Drives <paramref name="way"/>; a tank that makes no headway for a while plans round what blocks it.</summary>

@@ -28,6 +28,7 @@ public sealed class AStar
     private int[] _g = Array.Empty<int>();
     private int[] _from = Array.Empty<int>();
     private int[] _seen = Array.Empty<int>();   // stamp: _g and _from hold this plan's values
+    private int[] _done = Array.Empty<int>();   // stamp: taken out of the queue with its cheapest cost
     private int[] _goal = Array.Empty<int>();   // stamp: a goal of this plan
     private int[] _extraAt = Array.Empty<int>(); // stamp: _extra holds this plan's value
     private int[] _extra = Array.Empty<int>();
@@ -56,6 +57,7 @@ public sealed class AStar
             _g = new int[n];
             _from = new int[n];
             _seen = new int[n];
+            _done = new int[n];
             _goal = new int[n];
             _extraAt = new int[n];
             _extra = new int[n];
@@ -65,6 +67,7 @@ public sealed class AStar
         if (++_stamp == int.MaxValue)
         {
             Array.Clear(_seen);
+            Array.Clear(_done);
             Array.Clear(_goal);
             Array.Clear(_extraAt);
             _stamp = 1;
@@ -107,9 +110,13 @@ public sealed class AStar
     /// Searches the cheapest route from (<paramref name="sx"/>, <paramref name="sy"/>) to a goal, aiming the
     /// estimate at (<paramref name="ax"/>, <paramref name="ay"/>) as <paramref name="aim"/> says. A start on a
     /// goal is a route of one cell. False when no goal can be reached; the route is then empty.
+    /// A <paramref name="greed"/> above 1 counts the estimate that many times over: the search goes
+    /// straighter for the goals and looks at far fewer cells, and the route it finds costs at most that
+    /// many times the cheapest.
     /// </summary>
-    public bool Search(Mover mover, int sx, int sy, Aim aim = Aim.None, int ax = 0, int ay = 0)
+    public bool Search(Mover mover, int sx, int sy, Aim aim = Aim.None, int ax = 0, int ay = 0, int greed = 1)
     {
+        greed = Math.Max(1, greed);
         var g = _graph ?? throw new InvalidOperationException("Begin a plan before searching.");
         PathLength = 0;
         if (!g.InGrid(sx, sy) || _goals == 0) return false;
@@ -118,21 +125,32 @@ public sealed class AStar
         _seen[start] = _stamp;
         _g[start] = 0;
         _from[start] = -1;
-        _open.Push(start, Estimate(aim, sx, sy, ax, ay));
-        int found = -1;
+        _open.Push(start, greed * Estimate(aim, sx, sy, ax, ay));
+        int found = -1, w = g.Width, h = g.Height;
+        var costs = g.Costs(mover);
         while (_open.Count > 0)
         {
-            int c = _open.Pop(out int f);
-            int cx = g.X(c), cy = g.Y(c), gc = _g[c];
-            if (f - Estimate(aim, cx, cy, ax, ay) > gc) continue; // a stale copy: reached more cheaply since
+            int c = _open.Pop(out _);
+            // The estimate is consistent (it falls by at most one a step, and a step costs at least one),
+            // so a cell's first time out of the queue is its cheapest (with greed, cheap enough); later
+            // copies are stale.
+            if (_done[c] == _stamp) continue;
+            _done[c] = _stamp;
             Expanded++;
             if (_goal[c] == _stamp) { found = c; break; }
+            int cx = c % w, cy = c / w, gc = _g[c];
             for (int k = 0; k < 4; k++)
             {
-                int x = cx + GridGraph.StepX[k], y = cy + GridGraph.StepY[k];
-                int step = g.Cost(x, y, mover);
-                if (step == GridGraph.Blocked) continue;
-                int n = g.Index(x, y);
+                int n;
+                switch (k)
+                {
+                    case 0: if (cx + 1 >= w) continue; n = c + 1; break;
+                    case 1: if (cy == 0) continue; n = c - w; break;
+                    case 2: if (cx == 0) continue; n = c - 1; break;
+                    default: if (cy + 1 >= h) continue; n = c + w; break;
+                }
+                int step = costs[n];
+                if (step < 0 || _done[n] == _stamp) continue;
                 if (_extraAt[n] == _stamp)
                 {
                     if (_extra[n] >= Shutting) continue;
@@ -143,7 +161,7 @@ public sealed class AStar
                 _seen[n] = _stamp;
                 _g[n] = ng;
                 _from[n] = c;
-                _open.Push(n, ng + Estimate(aim, x, y, ax, ay));
+                _open.Push(n, ng + greed * Estimate(aim, n % w, n / w, ax, ay));
             }
         }
         if (found < 0) return false;

@@ -19,6 +19,9 @@ public sealed class GridGraph
     public static readonly int[] StepY = { 0, -1, 0, 1 };
 
     private CellKind[] _kind = Array.Empty<CellKind>();
+    // PERF: the step cost of every cell for each of the four kinds of mover (ship or not, heavy shots or
+    // not), kept up to date cell by cell, so a search reads one array instead of judging kinds.
+    private readonly sbyte[][] _costs = { Array.Empty<sbyte>(), Array.Empty<sbyte>(), Array.Empty<sbyte>(), Array.Empty<sbyte>() };
     private int _w, _h;
 
     public int Width => _w;
@@ -42,6 +45,7 @@ public sealed class GridGraph
     {
         Resize(w, h);
         Array.Fill(_kind, CellKind.Open, 0, _w * _h);
+        for (int m = 0; m < _costs.Length; m++) Array.Fill(_costs[m], (sbyte)CostOf(CellKind.Open, MoverOf(m)), 0, _w * _h);
         Version++;
     }
 
@@ -49,7 +53,9 @@ public sealed class GridGraph
     public void Set(int x, int y, CellKind kind)
     {
         if (!InGrid(x, y) || kind == CellKind.Border || _kind[y * _w + x] == kind) return;
-        _kind[y * _w + x] = kind;
+        int i = y * _w + x;
+        _kind[i] = kind;
+        for (int m = 0; m < _costs.Length; m++) _costs[m][i] = (sbyte)CostOf(kind, MoverOf(m));
         Version++;
     }
 
@@ -173,7 +179,13 @@ public sealed class GridGraph
     };
 
     /// <summary>What a step onto (x, y) costs <paramref name="mover"/>, or <see cref="Blocked"/>.</summary>
-    public int Cost(int x, int y, Mover mover) => CostOf(Kind(x, y), mover);
+    public int Cost(int x, int y, Mover mover) => InGrid(x, y) ? _costs[IndexOf(mover)][y * _w + x] : Blocked;
+
+    /// <summary>The step cost of every cell for <paramref name="mover"/>, by cell number (<see cref="Blocked"/> where it cannot go).</summary>
+    public ReadOnlySpan<sbyte> Costs(Mover mover) => _costs[IndexOf(mover)].AsSpan(0, _w * _h);
+
+    private static int IndexOf(Mover mover) => (mover.Ship ? 1 : 0) + (mover.HeavyShots ? 2 : 0);
+    private static Mover MoverOf(int index) => new(Ship: (index & 1) != 0, HeavyShots: (index & 2) != 0);
 
     public bool Passable(int x, int y, Mover mover) => Cost(x, y, mover) != Blocked;
 
@@ -184,6 +196,10 @@ public sealed class GridGraph
     {
         _w = Math.Max(0, w);
         _h = Math.Max(0, h);
-        if (_kind.Length < _w * _h) _kind = new CellKind[_w * _h];
+        if (_kind.Length < _w * _h)
+        {
+            _kind = new CellKind[_w * _h];
+            for (int m = 0; m < _costs.Length; m++) _costs[m] = new sbyte[_w * _h];
+        }
     }
 }

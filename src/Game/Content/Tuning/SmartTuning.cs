@@ -12,11 +12,18 @@ public static class SmartTuning
     /// <summary>
     /// The least time between two route plans of one tank. A plan is made when the field changed, the
     /// goal moved to another cell, the tank is blocked, or <see cref="PlanEverySeconds"/> ran out, but
-    /// never sooner than this: four plans a second at most.
+    /// never sooner than this: two and a half plans a second at most.
     /// </summary>
-    public const float ReplanSeconds = 0.25f;
+    public const float ReplanSeconds = 0.4f;
     /// <summary>A tank plans afresh at least this often, so routes follow what the others do.</summary>
-    public const float PlanEverySeconds = 1.5f;
+    public const float PlanEverySeconds = 4f;
+    /// <summary>
+    /// How straight for its goal a plan heads: at 1 it finds the cheapest route; at 2 a route at most twice
+    /// as dear, looking at far fewer cells. A person does not find the cheapest route either.
+    /// </summary>
+    public const int Greed = 2;
+    /// <summary>The least time between two plans made because the player moved out of the line the route ends in.</summary>
+    public const float FollowSeconds = 1.5f;
     /// <summary>How often the field is read again for the plans (shared by all smart tanks).</summary>
     public const float FieldReadSeconds = 0.25f;
     /// <summary>
@@ -26,10 +33,10 @@ public static class SmartTuning
     public const float ReactionSeconds = 0.2f;
 
     /// <summary>
-    /// Frames between two looks at the field: every second frame is thirty looks a second, quicker than a
-    /// person, and half the thinking. Between looks the tank keeps to what it decided.
+    /// Frames between two looks at the field: every sixth frame is ten looks a second, still quicker
+    /// than a person reacts, for a sixth of the thinking. Between looks the tank keeps to what it decided.
     /// </summary>
-    public const int LookEveryFrames = 2;
+    public const int LookEveryFrames = 6;
 
     // Sharing the work.
 
