@@ -41,6 +41,14 @@ public sealed class Text : Graphic
     public string text = "";
     public int fontSize = 10;
     public TextAlign alignment = TextAlign.MiddleCenter;
+    /// <summary>Draws a text too wide for the rectangle at a smaller size (down to <see cref="minFontSize"/>) instead of past its edges.</summary>
+    public bool bestFit;
+    public int minFontSize = 6;
+
+    // The size a best-fit text was last measured to, so a steady label is measured once, not every frame.
+    private string? _fitText;
+    private float _fitWidth = -1f;
+    private int _fitSize;
 
     public Text() => raycastTarget = false;
 
@@ -65,6 +73,16 @@ public sealed class Text : Graphic
     {
         var c = DrawColor;
         if (string.IsNullOrEmpty(text) || c.A <= 0f) return;
-        ui.Add(new UiDrawItem { Kind = UiDrawKind.Text, Rect = rect, Color = c, Text = text, FontSize = FontSize, Align = alignment });
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Text, Rect = rect, Color = c, Text = text, FontSize = bestFit ? FitSize(rect.Width) : FontSize, Align = alignment });
+    }
+
+    /// <summary>The largest size up to <see cref="FontSize"/> at which the text fits <paramref name="width"/>.</summary>
+    internal int FitSize(float width)
+    {
+        if (ReferenceEquals(text, _fitText) && width == _fitWidth) return _fitSize;
+        int size = FontSize, floor = Math.Clamp(minFontSize, 1, size);
+        while (size > floor && Measure(text, size) > width) size--;
+        (_fitText, _fitWidth, _fitSize) = (text, width, size);
+        return size;
     }
 }

@@ -15,6 +15,8 @@ public abstract class Selectable : Component, ICreationOrdered
     /// </summary>
     public bool focusable = true;
     public Graphic? targetGraphic;
+    /// <summary>The control's caption; it dims with the control while the control cannot be used, so it never looks pressable.</summary>
+    public Text? label;
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.7f, 0.7f, 0.7f);
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.5f);
@@ -62,6 +64,7 @@ public abstract class Selectable : Component, ICreationOrdered
     internal virtual void Refresh()
     {
         if (targetGraphic.Exists()) targetGraphic!.Tint = StateColor;
+        if (label.Exists()) label!.Tint = interactable ? Color.White : disabledColor;
     }
 
     /// <summary>Enter or Space while focused.</summary>

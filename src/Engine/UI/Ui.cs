@@ -84,7 +84,7 @@ public static class Ui
         img.color = background ?? new Color(0.25f, 0.25f, 0.3f);
         var b = o.AddComponent<Button>();
         b.targetGraphic = img;
-        Label(o, text, new Vector2(0, 0), new Vector2(1, 1), fontSize, TextAlign.MiddleCenter, textColor, "Text");
+        b.label = Label(o, text, new Vector2(0, 0), new Vector2(1, 1), fontSize, TextAlign.MiddleCenter, textColor, "Text");
         if (onClick != null) b.onClick.AddListener(onClick);
         return b;
     }

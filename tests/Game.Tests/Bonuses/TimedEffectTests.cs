@@ -6,7 +6,8 @@ namespace Tanks.Game.Tests.Bonuses;
 /// <summary>The timed kinds: the helmet's shield, the clock's freeze and the shovel's stone ring.</summary>
 public sealed class TimedEffectTests : EffectFixture
 {
-    private static int Shields(TankControl t) => t.Transform.ChildCount - 1; // the light is the other child
+    // The light and the player's marker are the other children.
+    private static int Shields(TankControl t) => t.Transform.Children.Count(c => c.SceneObject.GetComponent<PlayerMarker>() == null) - 1;
 
     [Fact]
     public void The_helmet_shields_for_its_time_and_a_shield_already_up_lasts_that_much_longer()

@@ -71,9 +71,15 @@ public sealed class HudTests : GameFixture
         var column = _hud.enemyIcons!;
         UIManager.UpdateEnemyLive(7);
         Assert.Equal(7, column.icons.Count(i => i.Enabled));
+        Assert.False(column.overflow!.SceneObject.ActiveSelf);
         UIManager.UpdateEnemyLive(35);
         Assert.Equal(Hud.ReserveIcons, column.icons.Count(i => i.Enabled));
         Assert.Equal("35", _hud.textEnemyLive!.text);
+        // A full column says that more are to come than it shows.
+        Assert.True(column.overflow.SceneObject.ActiveSelf);
+        Assert.Equal("+15 MORE", column.overflow.text);
+        UIManager.UpdateEnemyLive(Hud.ReserveIcons);
+        Assert.False(column.overflow.SceneObject.ActiveSelf);
         UIManager.UpdateEnemyLive(-1);
         Assert.DoesNotContain(column.icons, i => i.Enabled);
     }

@@ -8,26 +8,33 @@ namespace Tanks.Game.Content.Art;
 /// </summary>
 public static class BulletArt
 {
+    // Drawn half as large again as a first sketch: a shell in flight must be easy to follow at a glance.
     private static readonly string[] Normal =
     {
-        " oo ",
-        "owwo",
-        "owlo",
-        "obbo",
-        "obdo",
-        " oo ",
+        "  oo  ",
+        " owwo ",
+        "owwlwo",
+        "owllbo",
+        "obbbbo",
+        "obbbdo",
+        "obbddo",
+        " oddo ",
+        "  oo  ",
     };
 
     private static readonly string[] Power =
     {
-        "  oo  ",
-        " owwo ",
-        "owwwlo",
-        "owllbo",
-        "obbbbo",
-        "obbbdo",
-        " obdo ",
-        "  oo  ",
+        "   oo   ",
+        "  owwo  ",
+        " owwwlo ",
+        "owwwllbo",
+        "owllbbbo",
+        "obbbbbbo",
+        "obbbbbdo",
+        "obbbbddo",
+        " obbddo ",
+        "  oddo  ",
+        "   oo   ",
     };
 
     private static Sprite? _playerNormal, _playerPower, _enemyNormal, _enemyPower;
@@ -55,7 +62,7 @@ public static class BulletArt
     {
         // Centred on an even canvas so the shell sits on the bullet's position.
         var shape = PixelCanvas.FromRows(rows, "owlbd");
-        var c = new PixelCanvas(8, 10).Blit(shape, (8 - shape.Width) / 2, (10 - shape.Height) / 2);
+        var c = new PixelCanvas(10, 12).Blit(shape, (10 - shape.Width) / 2, (12 - shape.Height) / 2);
         Color[] pal = player
             ? new[] { Color.Clear, Palette.Hex(0x4A2A04), Palette.WhiteHot, Palette.Hex(0xFFF0A0), Palette.Hex(0xFFC23A), Palette.Hex(0xD07A10) }
             : new[] { Color.Clear, Palette.Hex(0x460610), Palette.WhiteHot, Palette.Hex(0xFFC8B8), Palette.Hex(0xFF4A3A), Palette.Hex(0xB41828) };

@@ -3,24 +3,25 @@ using Tanks.Engine;
 namespace Tanks.Game.Content.Art;
 
 /// <summary>
-/// The digits 0 to 9 of the score popups on the field: a white 3 x 5 figure ringed by a dark outline
-/// (5 x 7 texels, about 0.21 x 0.29 units), so they read over any ground.
+/// The digits 0 to 9 of the score popups on the field: a white 4 x 7 figure ringed by a dark outline
+/// (6 x 9 texels, 0.25 x 0.375 units: exactly one digit step wide, so a row of them reads without the
+/// figures touching), so they read over any ground.
 /// </summary>
 public static class DigitArt
 {
-    // Rows top to bottom, three columns each ('#' lit).
+    // Rows top to bottom, four columns each ('#' lit).
     private static readonly string[][] Glyphs =
     {
-        new[] { "###", "#.#", "#.#", "#.#", "###" }, // 0
-        new[] { ".#.", "##.", ".#.", ".#.", "###" }, // 1
-        new[] { "###", "..#", "###", "#..", "###" }, // 2
-        new[] { "###", "..#", ".##", "..#", "###" }, // 3
-        new[] { "#.#", "#.#", "###", "..#", "..#" }, // 4
-        new[] { "###", "#..", "###", "..#", "###" }, // 5
-        new[] { "###", "#..", "###", "#.#", "###" }, // 6
-        new[] { "###", "..#", ".#.", ".#.", ".#." }, // 7
-        new[] { "###", "#.#", "###", "#.#", "###" }, // 8
-        new[] { "###", "#.#", "###", "..#", "###" }, // 9
+        new[] { ".##.", "#..#", "#..#", "#..#", "#..#", "#..#", ".##." }, // 0
+        new[] { "..#.", ".##.", "..#.", "..#.", "..#.", "..#.", ".###" }, // 1
+        new[] { ".##.", "#..#", "...#", "..#.", ".#..", "#...", "####" }, // 2
+        new[] { "###.", "...#", "...#", ".##.", "...#", "...#", "###." }, // 3
+        new[] { "#..#", "#..#", "#..#", "####", "...#", "...#", "...#" }, // 4
+        new[] { "####", "#...", "#...", "###.", "...#", "...#", "###." }, // 5
+        new[] { ".##.", "#...", "#...", "###.", "#..#", "#..#", ".##." }, // 6
+        new[] { "####", "...#", "..#.", "..#.", ".#..", ".#..", ".#.." }, // 7
+        new[] { ".##.", "#..#", "#..#", ".##.", "#..#", "#..#", ".##." }, // 8
+        new[] { ".##.", "#..#", "#..#", ".###", "...#", "...#", ".##." }, // 9
     };
 
     private static readonly Color[] Colours = { Color.Clear, Color.White, Color.FromHex(0x1A1A1A, 0.85f) };

@@ -81,27 +81,30 @@ public static class EffectArt
 
     // Explosions ---------------------------------------------------------------------------------
 
+    // A third larger than the field's first sketch: the burst where a shell ends must be seen across the field.
+    private const int HitSize = 22;
+
     private static Sprite[] MakeHitBurst()
     {
-        const float c = 7.5f;
-        var f0 = new PixelCanvas(16, 16);
-        Rays(f0, c, c, 5, 0, FOrange);
-        f0.Disc(c, c, 3f, FYellow).Disc(c, c, 1.6f, FWhite);
+        const float c = (HitSize - 1) / 2f, k = HitSize / 16f;
+        var f0 = new PixelCanvas(HitSize, HitSize);
+        Rays(f0, c, c, (int)MathF.Round(5 * k), 0, FOrange);
+        f0.Disc(c, c, 3f * k, FYellow).Disc(c, c, 1.6f * k, FWhite);
         f0.Outline(FOut);
 
-        var f1 = new PixelCanvas(16, 16);
-        f1.Disc(c, c, 5.2f, FOrange).Disc(c, c, 3.6f, FYellow).Disc(c, c, 1.8f, FWhite);
-        Sparks(f1, c, c, 6.5f, 6, 0.4f, FYellow);
+        var f1 = new PixelCanvas(HitSize, HitSize);
+        f1.Disc(c, c, 5.2f * k, FOrange).Disc(c, c, 3.6f * k, FYellow).Disc(c, c, 1.8f * k, FWhite);
+        Sparks(f1, c, c, 6.5f * k, 6, 0.4f * k, FYellow);
         f1.Outline(FRed);
 
-        var f2 = new PixelCanvas(16, 16);
-        for (int k = 0; k < 6; k++)
+        var f2 = new PixelCanvas(HitSize, HitSize);
+        for (int i = 0; i < 6; i++)
         {
-            var p = Polar(c, c, 4.6f, k * 60f + 15f);
-            f2.Disc(p.X, p.Y, 1.9f, SMid);
+            var p = Polar(c, c, 4.6f * k, i * 60f + 15f);
+            f2.Disc(p.X, p.Y, 1.9f * k, SMid);
             f2[(int)MathF.Round(p.X - 0.5f), (int)MathF.Round(p.Y - 0.5f)] = SLight;
         }
-        f2.Disc(c, c, 1.2f, FOrange);
+        f2.Disc(c, c, 1.2f * k, FOrange);
         f2.Outline(SDark);
         return Bake(FirePalette, "hit", f0, f1, f2);
     }

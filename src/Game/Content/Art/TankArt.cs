@@ -100,6 +100,27 @@ public static class TankArt
     private static Sprite? _counter;
 
     /// <summary>The player's life icon: a small gold tank, barrel up.</summary>
+    /// <summary>
+    /// Corner brackets round the player's tank, a little larger than a cell, in a cyan no tank wears: the
+    /// player's own tank is told from a yellow enemy at a glance.
+    /// </summary>
+    public static Sprite PlayerMarker => _marker ??= MakeMarker();
+    private static Sprite? _marker;
+
+    private static Sprite MakeMarker()
+    {
+        const int n = 30, arm = 7;
+        var c = new PixelCanvas(n, n);
+        foreach (int x in new[] { 1, n - 3 })
+            foreach (int y in new[] { 1, n - 3 })
+            {
+                int ax = x == 1 ? 1 : n - 1 - arm, ay = y == 1 ? 1 : n - 1 - arm;
+                c.Rect(ax, y, arm, 2, 1).Rect(x, ay, 2, arm, 1);
+            }
+        c.Outline(2);
+        return c.Bake(new[] { Color.Clear, Palette.Hex(0x5CF2FF), Palette.Hex(0x06303A) }, "player marker");
+    }
+
     public static Sprite LifeIcon => _life ??= MakeIcon(Palette.Ramp(TankColor.PlayerYellow)[0], Palette.Tread1, Palette.Ramp(TankColor.PlayerYellow)[2], Palette.Ramp(TankColor.PlayerYellow)[3], Palette.Ramp(TankColor.PlayerYellow)[4], "life icon");
     private static Sprite? _life;
 

@@ -34,7 +34,11 @@ public static class Hud
     /// <summary>Icons in the reserve column: two columns of ten.</summary>
     public const int ReserveIcons = 20;
 
-    private const int Gap = 8, CardHeight = 42, KeysHeight = 64, Small = 10, Large = 20;
+    private const int Gap = 8, CardHeight = 42, Small = 10, Large = 20;
+    /// <summary>Height of the reserve card: title, the column of icons, the line of enemies beyond it.</summary>
+    private const int ReserveHeight = 4 + 12 + 98 + 14 + 6;
+    /// <summary>Below this width a panel's cards stack their labels instead of setting them side by side.</summary>
+    private const float NarrowCard = 100f;
 
     public static HudParts Build(int cells)
     {
@@ -67,20 +71,22 @@ public static class Hud
         var itemsBtn = Ui.Button(left, "ITEMS (B)", new Rect(cardX, y, cardW, 22), null, Small, HudArt.CardEdge, HudArt.TextMain, "Items Button");
         itemsBtn.pressedColor = new Color(0.6f, 0.65f, 0.8f);
         itemsBtn.focusable = false; // the pointer's and its own key's alone, as the HUD's other buttons
-        float keysY = window.YMax - KeysHeight;
-        var keysCard = KeysCard(left, new Rect(cardX, keysY, cardW, KeysHeight));
+        float keysHeight = KeysHeight(cardW), keysY = window.YMax - keysHeight;
+        var keysCard = KeysCard(left, new Rect(cardX, keysY, cardW, keysHeight));
         var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
 
         // Right: the reserve, the lives, the stage.
         cardW = CardWidth(rightWidth);
         cardX = (rightWidth - cardW) / 2f;
         y = window.Y;
-        var (enemyLive, enemyMinus, column) = ReserveCard(right, new Rect(cardX, y, cardW, 4 + 12 + 98 + 8));
-        y += 4 + 12 + 98 + 8 + Gap;
+        var (enemyLive, enemyMinus, column) = ReserveCard(right, new Rect(cardX, y, cardW, ReserveHeight));
+        y += ReserveHeight + Gap;
         var (playerLive, playerMinus) = CounterCard(right, "1P", HudArt.PlayerIcon, new Rect(cardX, y, cardW, CardHeight), "Lives", withPopup: true);
         var playerPlus = Popup(playerMinus!.SceneObject.Transform.Parent!.SceneObject, new Rect(5, 3, cardW - 10, 12), HudArt.Gain, "Lives Plus");
         y += CardHeight + Gap;
         var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
+        y += CardHeight + Gap;
+        ScoreCard(right, new Rect(cardX, y, cardW, CardHeight));
 
         var items = ItemPanel.Build(root, window);
         itemsBtn.onClick.AddListener(items.Switch);
@@ -109,7 +115,9 @@ public static class Hud
         return new HudParts { Manager = ui, PauseButton = pauseBtn, MenuButton = menuBtn, Pause = pause, GameOver = gameOver, GoldText = gold, KeysCard = keysCard, Items = items };
     }
 
-    private static float CardWidth(float panelWidth) => MathF.Max(40f, MathF.Min(panelWidth - 2 * Gap, 128f));
+    // A narrow panel (the larger fields leave less room beside the window) gives its cards all but a small margin.
+    private static float CardWidth(float panelWidth) =>
+        panelWidth - 2 * Gap < NarrowCard ? MathF.Max(40f, panelWidth - Gap) : MathF.Min(panelWidth - 2 * Gap, 128f);
 
     // Frame and panels ---------------------------------------------------------------------------
 
@@ -151,9 +159,7 @@ public static class Hud
         Ui.Label(card, title, new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
         var popup = Popup(card, new Rect(5, 3, r.Width - 10, 12), HudArt.Gain, "Add " + name);
         Ui.Picture(card, new Rect(6, 21, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
-        int size = r.Width >= 100 ? Large : Small;
-        var value = Ui.Label(card, "0", new Rect(20, 16, r.Width - 26, 22), size, TextAlign.MiddleRight, HudArt.TextMain, name);
-        return (value, popup);
+        return (Value(card, new Rect(20, 16, r.Width - 26, 22), name), popup);
     }
 
     // A popup label in the top right of a card, hidden until shown.
@@ -174,8 +180,24 @@ public static class Hud
             popup = Popup(card, new Rect(5, 3, r.Width - 10, 12), HudArt.Loss, name + " Minus");
         }
         Ui.Picture(card, new Rect(6, 20, icon.Rect.Width, icon.Rect.Height), icon, "Icon");
-        var value = Ui.Label(card, "0", new Rect(22, 16, r.Width - 28, 22), Large, TextAlign.MiddleRight, HudArt.TextMain, name);
-        return (value, popup);
+        return (Value(card, new Rect(22, 16, r.Width - 28, 22), name), popup);
+    }
+
+    // A card's number: large, shrinking to stay inside its card when it grows long.
+    private static Text Value(SceneObject card, Rect r, string name)
+    {
+        var value = Ui.Label(card, "0", r, Large, TextAlign.MiddleRight, HudArt.TextMain, name);
+        value.bestFit = true;
+        value.minFontSize = Small;
+        return value;
+    }
+
+    // The points of the game so far, as the tally will count them.
+    private static void ScoreCard(SceneObject parent, Rect r)
+    {
+        var card = UiKit.Card(parent, r, "Score Card");
+        Ui.Label(card, "SCORE", new Rect(5, 3, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Title");
+        card.AddComponent<HudScore>().label = Value(card, new Rect(5, 16, r.Width - 11, 22), "Score");
     }
 
     private static (Text value, Text popup, HudTankColumn column) ReserveCard(SceneObject parent, Rect r)
@@ -195,23 +217,37 @@ public static class Hud
         }
         column.icons = icons;
 
+        // Under the full column: how many more are to come than it shows.
+        var beyond = Ui.Label(card, "", new Rect(5, 118, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.Gold, "Enemies Beyond");
+        beyond.bestFit = true;
+        beyond.SceneObject.SetActive(false);
+        column.overflow = beyond;
+
         // The number beside the column, half way down it.
         const float numberX = 32;
         Ui.Label(card, "x", new Rect(numberX, 56, 8, 22), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Times");
         var value = Ui.Label(card, "0", new Rect(numberX + 9, 56, r.Width - numberX - 15, 22), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Enemies");
+        value.bestFit = true;
+        value.minFontSize = Small;
         return (value, popup, column);
     }
+
+    private static readonly string[] KeyNames = { "MOVE", "FIRE", "PAUSE", "ITEMS" };
+
+    // A narrow card sets each key under its name; a wide one beside it.
+    private static float KeysHeight(float cardWidth) => cardWidth < NarrowCard ? 6 + KeyNames.Length * 26 : 8 + KeyNames.Length * 14;
 
     // The desktop's keys, for a player without the touch controls.
     private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] names = { "MOVE", "FIRE", "PAUSE", "ITEMS" }, keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
-        for (int i = 0; i < names.Length; i++)
+        string[] keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
+        bool narrow = r.Width < NarrowCard;
+        for (int i = 0; i < KeyNames.Length; i++)
         {
-            float y = 5 + i * 14;
-            Ui.Label(card, names[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, names[i] + " Key Name");
-            Ui.Label(card, keys[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.TextMain, names[i] + " Key");
+            float y = narrow ? 4 + i * 26 : 5 + i * 14, keyY = narrow ? y + 12 : y;
+            Ui.Label(card, KeyNames[i], new Rect(5, y, r.Width - 10, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, KeyNames[i] + " Key Name");
+            Ui.Label(card, keys[i], new Rect(5, keyY, r.Width - 10, 12), Small, TextAlign.MiddleRight, HudArt.TextMain, KeyNames[i] + " Key");
         }
         return card;
     }

@@ -51,7 +51,21 @@ public static class TankTemplates
         tank.isBonus = true;
         tank.timeImmortal = PlayerTimeImmortal;
         tank.source = SoundKit.AddEngineSource(tank.SceneObject, player: true);
+        AddMarker(tank.SceneObject);
         return tank.SceneObject;
+    }
+
+    // The brackets that tell the player's tank from the enemies.
+    private static void AddMarker(SceneObject tank)
+    {
+        var o = tank.AddChild("Player Marker");
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = TankArt.PlayerMarker;
+        sr.sortingOrder = Sorting.TankEffects;
+        sr.Enabled = false;
+        var marker = o.AddComponent<PlayerMarker>();
+        marker.tank = tank.GetComponent<SpriteRenderer>();
+        marker.marker = sr;
     }
 
     /// <summary>
