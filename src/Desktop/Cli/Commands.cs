@@ -97,6 +97,12 @@ public static class Commands
             .Add(new CommandSpec("soak-case", "play one soak run and print its checks as a line of JSON",
                 new[] { new OptionSpec("case", OptionKind.Text, "the run: mode,ai,size,seed,levels,rerun", "CASE", Required: true) }, SoakCommand.RunCase,
                 Hidden: true))
+            .Add(new CommandSpec("store-churn", "save a preferences file over and over (the kill test stops it at random moments)",
+                new[]
+                {
+                    new OptionSpec("file", OptionKind.Text, "the preferences file", "FILE", Required: true),
+                    new OptionSpec("saves", OptionKind.Int, "saves to make (default 100000)", Min: 1, Max: 10_000_000),
+                }, ChurnCommand.Run, Hidden: true))
             .Add(new CommandSpec("pngcheck", "check that a PNG file exists and is not a single colour",
                 new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
                 Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));

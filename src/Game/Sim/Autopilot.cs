@@ -13,7 +13,8 @@ namespace Tanks.Game.Sim;
 /// the one nearest to it and to the base. It never fires where the shot could reach its own base,
 /// unless an enemy stands in the line first. When the tank stops making headway it turns aside for a
 /// moment. With nothing lined up and the base safe it fetches a pickup lying on ground it can reach.
-/// With no enemy on the field it waits in front of the enemies' arrival row. Its only random
+/// With no enemy on the field it waits in front of the enemies' arrival row. When nothing has fallen for
+/// <see cref="StalemateSeconds"/> it leaves the enemy it was engaging alone for a while. Its only random
 /// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
 /// With no tank of its own on the field it does nothing (the <see cref="TallyClicker"/> takes over on
 /// the tally).
@@ -43,6 +44,12 @@ public sealed class Autopilot : IInputSource
     public const float Align = 0.1f;
     /// <summary>Seconds between two readings of the field's cells for the route.</summary>
     public const float RouteRefreshSeconds = 0.25f;
+    /// <summary>
+    /// Seconds without a kill, enemies on the field, before the enemy engaged is left alone for
+    /// <see cref="LeaveSeconds"/>: two tanks firing down one line shoot each other's bullets down for ever,
+    /// and an enemy holed up where no shot reaches it holds the tank all level.
+    /// </summary>
+    public const float StalemateSeconds = 20f, LeaveSeconds = 15f;
 
     private static readonly Vector2[] Dirs = { new(1f, 0f), new(0f, 1f), new(-1f, 0f), new(0f, -1f) };
 
@@ -59,6 +66,9 @@ public sealed class Autopilot : IInputSource
     private Map? _routeMap;
     private bool _routeShip;
     private float _reloadAt;
+    private SceneObject? _engaged, _left;
+    private float _leftUntil = -1f, _progressAt;
+    private int _kills = -1;
 
     public void Poll(InputState state)
     {
@@ -69,6 +79,7 @@ public sealed class Autopilot : IInputSource
 
         var p = _tank.Transform.Position;
         float now = Time.TimeSinceStart;
+        WatchStalemate(now);
         var want = Decide(p, out bool lined);
 
         // Headway: a command that does not move the tank for a while is blocked.
@@ -129,6 +140,25 @@ public sealed class Autopilot : IInputSource
         if (!found && d.LengthSquared() < 0.25f) return Vector2.Zero;
         return MathF.Abs(d.X) <= MathF.Abs(d.Y) ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
     }
+
+    // A level where nothing falls for a long while: the enemy engaged is left for a while and another hunted.
+    private void WatchStalemate(float now)
+    {
+        int kills = _game.Exists() ? _game!.EnemiesDestroyed : 0;
+        if (kills != _kills || !_game.Exists() || _game!.enemy.Count == 0)
+        {
+            _kills = kills;
+            _progressAt = now;
+            return;
+        }
+        if (now - _progressAt < StalemateSeconds || !_engaged.Exists()) return;
+        _left = _engaged;
+        _leftUntil = now + LeaveSeconds;
+        _progressAt = now;
+    }
+
+    // An arrived enemy the tank may take on now (not the one it is leaving alone).
+    private bool Engageable(SceneObject? e) => Arrived(e) && !(ReferenceEquals(e, _left) && Time.TimeSinceStart < _leftUntil);
 
     // The route ---------------------------------------------------------------------------------
 
@@ -300,10 +330,10 @@ public sealed class Autopilot : IInputSource
         if (list == null) return false;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!Arrived(list[i])) continue;
+            if (!Engageable(list[i])) continue;
             var q = list[i].Transform.Position;
             float dist = Manhattan(q, p);
-            if (dist < best && InLine(p, q, out var way)) { best = dist; at = way; }
+            if (dist < best && InLine(p, q, out var way)) { best = dist; at = way; _engaged = list[i]; }
         }
         return at != Vector2.Zero;
     }
@@ -341,12 +371,12 @@ public sealed class Autopilot : IInputSource
         if (list == null) return false;
         for (int i = 0; i < list.Count; i++)
         {
-            if (!Arrived(list[i])) continue;
+            if (!Engageable(list[i])) continue;
             var q = list[i].Transform.Position;
             float toBase = Manhattan(q, bird);
             if (toBase > radius) continue;
             float score = Manhattan(q, p) + GuardWeight * toBase;
-            if (score < bestScore) { bestScore = score; target = q; found = true; }
+            if (score < bestScore) { bestScore = score; target = q; found = true; _engaged = list[i]; }
         }
         return found;
     }

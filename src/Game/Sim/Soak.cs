@@ -182,8 +182,10 @@ internal sealed class SoakChecks
         }
         if (r.Stalled) into.Check(SoakResult.Ended, false, $"{c}: a level was still undecided after {Soak.LevelSecondsCap:0} s");
         if (r.TimedOut) into.Check(SoakResult.Ended, false, $"{c}: the run ran out of time after {r.Levels.Count} of {c.Levels} levels");
-        into.Check(SoakResult.Kills, destroyed == r.EnemiesDestroyed && r.EnemiesDestroyed <= r.EnemiesArrived,
-            $"{c}: levels destroyed {destroyed}, the run {r.EnemiesDestroyed} of {r.EnemiesArrived} arrived");
+        // A run cut short has a level under way whose kills belong to no level yet.
+        if (!r.Stalled && !r.Interrupted)
+            into.Check(SoakResult.Kills, destroyed == r.EnemiesDestroyed && r.EnemiesDestroyed <= r.EnemiesArrived,
+                $"{c}: levels destroyed {destroyed}, the run {r.EnemiesDestroyed} of {r.EnemiesArrived} arrived");
         into.Check(SoakResult.NoErrors, r.Errors == 0, $"{c}: {r.Errors} errors, first: {r.ErrorLines.FirstOrDefault()?.Split('\n')[0]}");
     }
 }

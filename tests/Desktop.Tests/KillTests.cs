@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Tanks.Desktop.Cli;
+using Tanks.Engine;
+using Xunit.Abstractions;
+
+namespace Tanks.Desktop.Tests;
+
+/// <summary>
+/// The game killed (SIGKILL, no chance to tidy up) at random moments while it saves its preferences: the
+/// main file and its backup must both still load, each holding a complete save. The suite kills a few
+/// times; TANKS_KILLS=100 makes it the long run.
+/// </summary>
+public sealed class KillTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    public KillTests(ITestOutputHelper output) => _out = output;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tanks-kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Prefs.Open(null);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_a_backup_that_both_load()
+    {
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("TANKS_KILLS"), out int k) && k > 0 ? k : 4;
+        string file = Path.Combine(_dir, "prefs.txt");
+        var random = new Random(11);
+        int last = 0, inMain = 0, inBackup = 0;
+        var problems = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (level, message) => { if (level != LogLevel.Info) problems.Add(message); };
+        try
+        {
+            for (int i = 0; i < kills; i++)
+            {
+                var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
+                using (var churn = Churn(file))
+                {
+                    // Past the start-up (a save of this run is on disk), then anywhere in a stream of saves of
+                    // a millisecond or two each.
+                    for (int wait = 0; wait < 1000 && !churn.HasExited && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before); wait++)
+                        Thread.Sleep(10);
+                    Thread.Sleep(random.Next(50));
+                    Assert.False(churn.HasExited, "the churn ended before it was killed");
+                    churn.Kill();
+                    Assert.True(churn.WaitForExit(10_000));
+                }
+                foreach (var path in new[] { file, file + ".bak" })
+                {
+                    Prefs.Open(path, ChurnCommand.Header);
+                    int saves = Prefs.GetInt(ChurnCommand.Counter);
+                    Assert.True(saves > 0, $"kill {i + 1}: '{Path.GetFileName(path)}' holds no save");
+                    for (int v = 0; v < ChurnCommand.Values; v++)
+                        Assert.Equal(saves * 31 + v, Prefs.GetInt("value" + v)); // a whole save, not half of one
+                    if (path == file)
+                    {
+                        Assert.True(saves >= last, $"kill {i + 1}: the file went back from {last} to {saves} saves");
+                        last = saves;
+                    }
+                }
+                Prefs.Open(null);
+                if (File.Exists(file + ".tmp")) inMain++;
+                if (File.Exists(file + ".bak.tmp")) inBackup++;
+                Assert.Empty(problems);
+                Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.Contains(".damaged-", StringComparison.Ordinal));
+            }
+        }
+        finally { Log.Sink = sink; }
+        _out.WriteLine($"{kills} kills; {inMain} left the main file's temporary copy behind, {inBackup} the backup's");
+    }
+
+    private static Process Churn(string file)
+    {
+        string tanks = typeof(ChurnCommand).Assembly.Location;
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { tanks, "store-churn", "--file", file }) info.ArgumentList.Add(a);
+        return Process.Start(info)!;
+    }
+}
