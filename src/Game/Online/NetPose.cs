@@ -14,6 +14,8 @@ public sealed class NetPose : Component, INetStreamObserver
 {
     /// <summary>An error beyond this many cells is closed at once.</summary>
     public float snapDistance = 2f;
+    /// <summary>Set by a turn read in the same state: 0 or 1 takes the owner's x or y at once (the line the owner snapped onto), -1 none.</summary>
+    [NonSerialized] public int alignAxis = -1;
 
     private Rigidbody2D? _body;
     private NetView? _view;
@@ -37,6 +39,9 @@ public sealed class NetPose : Component, INetStreamObserver
             return;
         }
         var owner = stream.Reader!.ReadVector();
+        if (alignAxis == 0) Place(new Vector2(owner.X, Position.Y));
+        else if (alignAxis == 1) Place(new Vector2(Position.X, owner.Y));
+        alignAxis = -1;
         var error = owner - Position;
         if (error.Length() > snapDistance)
         {

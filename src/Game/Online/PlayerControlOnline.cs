@@ -19,6 +19,7 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
     public SceneObject? bulletOnline;
 
     private NetView? _view;
+    private NetPose? _pose;
 
     /// <summary>This device drives the tank.</summary>
     public bool IsMine => _view == null || _view.IsMine;
@@ -26,6 +27,7 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
     protected override void Awake()
     {
         _view = GetComponent<NetView>();
+        _pose = GetComponent<NetPose>();
         netView = _view;
     }
 
@@ -146,8 +148,13 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
         p_input.Fire = r.ReadBool();
         p_animation.IsStopAnim = r.ReadBool();
         var dir = r.ReadVector();
-        // The owner snapped to the half-cell grid as it turned; the copy turns the same way.
-        if (dir != p_animation.CurrentDir && dir != Vector2.Zero) Transform.Position = AnimateTank.SnapToGrid(Transform.Position);
+        if (dir != p_animation.CurrentDir && dir != Vector2.Zero)
+        {
+            // The owner snapped onto a line of the half-cell grid as it turned. The copy, a little behind,
+            // would round onto the line before, so it takes the owner's line from the place in this state.
+            if (_pose != null) _pose.alignAxis = dir.X != 0f ? 1 : 0;
+            else Transform.Position = AnimateTank.SnapToGrid(Transform.Position);
+        }
         p_animation.CurrentDir = dir;
     }
 }
