@@ -184,4 +184,57 @@ public sealed class MenuTests : MenuFixture
         Assert.Equal(0, SaveManager.GetCoin());
         Assert.Null(Runtime.FindObjectOfType<PlayerSaveOnLevel>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_keyboard_player_plays_pauses_resumes_and_goes_back_to_the_menu()
+    {
+        OpenMenu();
+        Press(UiKeys.Enter);                      // Play
+        for (int i = 0; i < 2; i++) { TabTo("Next Button"); Press(UiKeys.Enter); }
+        TabTo("Play Game Button");
+        Press(UiKeys.Enter);
+        Assert.True(Runner.RunUntil(() => Runtime.FindObjectOfType<PlayerControl>()?.isCreate == true, 600));
+        var pause = Runtime.FindObjectOfType<PauseMenu>()!;
+        Press(UiKeys.Escape);
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Press(UiKeys.Enter);                      // Resume has the keyboard
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Press(UiKeys.Escape);
+        TabTo("Menu Button");
+        Press(UiKeys.Enter);
+        Press(UiKeys.Enter);                      // yes, leave
+        Runner.Run(3);
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+        Assert.Equal((1f, 1f), (Time.TimeScale, Audio.MasterVolume));
+        Assert.Equal("Play Button", FocusedName);
+    }
+
+    [Fact]
+    public void A_mouse_player_plays_pauses_resumes_and_goes_back_to_the_menu()
+    {
+        OpenMenu();
+        Click("Play Button");
+        Click("CHAOS Card");
+        Click("Next Button");
+        Click("SMART Card");
+        Click("Next Button");
+        Click("19 x 19 Card");
+        Click("Play Game Button");
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.Equal((3, 3, 2, 7), (GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.XRay));
+        Assert.True(Runner.RunUntil(() => Runtime.FindObjectOfType<PlayerControl>()?.isCreate == true, 600));
+        var pause = Runtime.FindObjectOfType<PauseMenu>()!;
+        Click("Pause Button");
+        Assert.True(pause.IsPaused);
+        Click("Resume Button");
+        Assert.False(pause.IsPaused);
+        Click("Menu Button");                     // the HUD's: it asks first
+        Click("Confirm Button");
+        Runner.Run(3);
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }

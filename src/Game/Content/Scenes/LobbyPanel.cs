@@ -65,7 +65,7 @@ public static class LobbyPanel
         Caption(p, "Two players, one field: meet in a room, say you are ready, and fight.", 130, "About", HudArt.TextDim);
         Caption(p, "Players on one machine meet at once; for a LAN or the Internet", 150, "Where", HudArt.TextDim);
         Caption(p, "put host and port in online.txt beside the game's settings.", 164, "Where 2", HudArt.TextDim);
-        p.AddComponent<PanelFocus>().target = login;
+        p.AddComponent<FocusScope>().first = login;
     }
 
     private static void Selection(SceneObject host, LobbyManager lobby)
@@ -75,7 +75,7 @@ public static class LobbyPanel
         var create = Centered(p, "CREATE ROOM", 36, () => lobby.SetActivePanel("CreateRoomPanel"), 200);
         Centered(p, "JOIN RANDOM ROOM", 68, lobby.OnJoinRandomRoomButtonClicked, 200);
         Centered(p, "ROOM LIST", 100, lobby.OnRoomListButtonClicked, 200);
-        p.AddComponent<PanelFocus>().target = create;
+        p.AddComponent<FocusScope>().first = create;
     }
 
     private static void Create(SceneObject host, LobbyManager lobby)
@@ -86,7 +86,7 @@ public static class LobbyPanel
         lobby.nameRoomInput = Field(p, 48, 24, "Room name");
         Centered(p, "CREATE", 82, lobby.OnCreateRoomButtonClicker);
         Centered(p, "BACK", 112, lobby.OnBackButtonCliked);
-        p.AddComponent<PanelFocus>().target = lobby.nameRoomInput;
+        p.AddComponent<FocusScope>().first = lobby.nameRoomInput;
     }
 
     private static void Searching(SceneObject host, LobbyManager lobby)
@@ -104,7 +104,7 @@ public static class LobbyPanel
         lobby.roomListContent = Ui.Node(p, "Room List Content", new Rect(40, 24, Width - 80, 150)).SceneObject;
         lobby.emptyListNote = Caption(p, "No open rooms yet. Create one and wait for a rival.", 80, "Empty", HudArt.TextDim).SceneObject;
         var back = Centered(p, "BACK", 184, lobby.OnBackButtonCliked);
-        p.AddComponent<PanelFocus>().target = back;
+        p.AddComponent<FocusScope>().first = back;
     }
 
     private static void InsideRoom(SceneObject host, LobbyManager lobby)

@@ -110,7 +110,9 @@ public static class MenuScene
         var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.clickExit);
 
         Purse(panel, new Rect(Screen.Width - 132, 10, 122, 40));
-        panel.AddComponent<PanelFocus>().target = play;
+        panel.AddComponent<FocusScope>().first = play;
+        play.Focus(); // the menu opens with the keyboard on Play
+
         return quit;
     }
 
@@ -251,9 +253,7 @@ public static class MenuScene
         var board = UiKit.Board(panel, new Rect(120, 80, 400, 200), "Shop Board", "SHOP");
         Ui.Label(board, "Bonuses for coins and red stones.\n\nThe shop opens soon.", new Rect(20, 40, 360, 100), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Coming");
         var close = UiKit.Button(board, "CLOSE", new Rect(150, 200 - 34, 100, 22), () => panel.SetActive(false));
-        var focus = panel.AddComponent<PanelFocus>();
-        focus.target = close;
-        focus.restoreOnClose = true;
+        panel.AddComponent<FocusScope>().first = close;
         return board;
     }
 
@@ -266,9 +266,7 @@ public static class MenuScene
         DesktopSettings(board, new Rect(290, 30, 256, 230));
         UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), PlayerSettings.ResetKeys);
         UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
-        var focus = panel.AddComponent<PanelFocus>();
-        focus.target = first;
-        focus.restoreOnClose = true;
+        panel.AddComponent<FocusScope>().first = first;
         return scheme;
     }
 
