@@ -66,7 +66,6 @@ internal static class DesktopHost
         string? shotData = options.IsShot ? Path.Combine(Path.GetTempPath(), "tanks-shot-" + Environment.ProcessId) : null;
         if (shotData != null) Storage.SetPersistentDataPath(Path.Combine(shotData, "tanks"));
         Prefs.Open(options.IsShot ? null : Path.Combine(Storage.PersistentDataPath, PrefsFileName), PrefsHeader);
-        RewardedVideo.Install(options.Ads);
         PlayerSettings.Load(Storage.PersistentDataPath);
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
@@ -76,6 +75,8 @@ internal static class DesktopHost
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
         OnlineSettings.Load(Storage.PersistentDataPath);
+        OptionsFile.Load(Storage.PersistentDataPath);
+        RewardedVideo.Install(options.Ads);
         MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;
         Runtime.QuitRequested = () => quit = true;

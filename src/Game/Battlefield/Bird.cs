@@ -26,6 +26,7 @@ public sealed class Bird : Component, IInteractableBullet
     {
         if (!isLive) return;
         isLive = false;
+        HitFlash.Show(HitFlash.Kind.Base);
         if (vfxDestroy.Exists()) Runtime.Instantiate(vfxDestroy!, Transform.Position, 0f);
 
         var collider = GetComponent<Collider2D>();

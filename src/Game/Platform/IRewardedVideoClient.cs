@@ -62,9 +62,6 @@ public static class RewardedVideo
     /// <summary>The skippable placement, shown after a lost level; it pays nothing.</summary>
     public const string SkipPlacement = "skipVideo";
 
-    /// <summary>The preferences key of the advertising setting: 1 runs the simulated client, anything else none.</summary>
-    public const string SimulatedSettingKey = "adsSimulated";
-
     /// <summary>The names <c>--ads</c> takes.</summary>
     public const string NoneName = "none", SimulatedName = "simulated";
 
@@ -72,7 +69,7 @@ public static class RewardedVideo
 
     /// <summary>
     /// The client in use. The desktop game has no advertising network, so by default no placement is ever
-    /// ready (<see cref="NoRewardedVideo"/>); the setting or <c>--ads simulated</c> installs the simulated
+    /// ready (<see cref="NoRewardedVideo"/>); the option "ads = simulated" or <c>--ads simulated</c> installs the simulated
     /// client, and the sim and tests put theirs here. Setting null goes back to a fresh default client.
     /// </summary>
     public static IRewardedVideoClient Client
@@ -83,11 +80,11 @@ public static class RewardedVideo
 
     /// <summary>
     /// Installs the client a run asks for: <paramref name="choice"/> ("none" or "simulated", from the command
-    /// line) when given, else the setting stored under <see cref="SimulatedSettingKey"/>.
+    /// line) when given, else the player's option (<see cref="OptionsFile.SimulatedAds"/>).
     /// </summary>
     public static void Install(string? choice)
     {
-        bool simulated = choice != null ? choice == SimulatedName : Prefs.GetInt(SimulatedSettingKey) == 1;
+        bool simulated = choice != null ? choice == SimulatedName : OptionsFile.SimulatedAds;
         Client = simulated ? new SimulatedRewardedVideo() : new NoRewardedVideo();
     }
 }

@@ -16,7 +16,9 @@ public partial class PlayerControl : IInteractableBullet
     public void Damage(Bullet bullet)
     {
         // A tank carrying a bonus keeps its body and colour.
-        if (!TakeHit(bullet) || isRed) return;
+        if (!TakeHit(bullet)) return;
+        HitFlash.Show(HitFlash.Kind.Player);
+        if (isRed) return;
 
         // The upgrade is lost; bullet class, bullet count and tree cutting stay.
         isWhite = false;

@@ -127,15 +127,28 @@ public sealed class SimulatedRewardedVideoTests : GameFixture
 public sealed class AdvertisingChoiceTests : GameFixture
 {
     [Theory]
-    [InlineData(null, 0, false)]
-    [InlineData(null, 1, true)]
-    [InlineData("simulated", 0, true)]
-    [InlineData("none", 1, false)]     // the command line wins over the setting
-    public void The_setting_and_the_command_line_choose_the_client(string? choice, int setting, bool simulated)
+    [InlineData(null, null, false)]
+    [InlineData(null, "ads = simulated", true)]
+    [InlineData(null, "ads = none\nhit flash = sideways", false)] // a bad line is skipped
+    [InlineData("simulated", null, true)]
+    [InlineData("none", "ads = simulated", false)]     // the command line wins over the option
+    public void The_option_and_the_command_line_choose_the_client(string? choice, string? options, bool simulated)
     {
-        Prefs.SetInt(RewardedVideo.SimulatedSettingKey, setting);
-        RewardedVideo.Install(choice);
-        Assert.Equal(simulated, RewardedVideo.Client is SimulatedRewardedVideo);
+        string folder = Path.Combine(Path.GetTempPath(), "tanks-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (options != null) File.WriteAllText(Path.Combine(folder, OptionsFile.FileName), options);
+            OptionsFile.Load(folder);
+            RewardedVideo.Install(choice);
+            Assert.Equal(simulated, RewardedVideo.Client is SimulatedRewardedVideo);
+            Assert.True(OptionsFile.HitFlash);
+        }
+        finally
+        {
+            OptionsFile.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

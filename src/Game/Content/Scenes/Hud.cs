@@ -49,6 +49,7 @@ public static class Hud
 
         // The field window: what lives in it is drawn first, so the panels hide whatever slides outside.
         var field = Ui.Node(root, "Field", window).SceneObject;
+        BuildHitFlash(field, window);
         var gameOver = BuildGameOver(field, window);
         var banner = BuildBanner(field, window);
 
@@ -265,6 +266,14 @@ public static class Hud
         b.label = label;
         b.backdrop = back;
         return label;
+    }
+
+    private static void BuildHitFlash(SceneObject field, Rect window)
+    {
+        var overlay = Ui.Panel(field, new Rect(0, 0, window.Width, window.Height), Color.Clear, "Hit Flash");
+        overlay.raycastTarget = false;
+        overlay.Enabled = false;
+        overlay.SceneObject.AddComponent<HitFlash>().overlay = overlay;
     }
 
     private static SceneObject BuildGameOver(SceneObject field, Rect window)
