@@ -69,6 +69,24 @@ public sealed class MatchTests : OnlineTest
         Assert.Equal(1f, copy.p_input!.MoveX);
     }
 
+    [Fact]
+    public void The_side_panels_show_both_drivers_and_a_destroyed_rival_is_a_victory_and_a_leaver_is_told()
+    {
+        StartMatch();
+        var w = new StateWriter();
+        WriteState(w, Vector2.Zero, StartGameOnline.OtherStart);
+        Other.Instantiate(OnlineTemplates.Player1Name, StartGameOnline.OtherStart, 0f, w);
+        Until(() => Get<Text>("Rival Tank").text.Contains("RIVAL"), "the rival's panel fills");
+        Assert.Contains("ACE", Get<Text>("Own Tank").text);
+        Assert.Equal("RIVAL", Tank(mine: false).nick!.text);
+
+        Tank(mine: false).Bang();
+        Until(() => Get<Text>("Message").text.StartsWith("VICTORY"), "the duel is won here");
+        Other.LeaveRoom();
+        Until(() => !Runtime.FindObjectsOfType<PlayerControlOnline>().Any(t => !t.IsMine), "the leaver's objects go");
+        Assert.StartsWith("VICTORY", Get<Text>("Message").text);
+    }
+
     private static void WriteState(StateWriter w, Vector2 move, Vector2 at)
     {
         w.Write(move.X);

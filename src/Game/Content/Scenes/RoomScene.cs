@@ -60,9 +60,14 @@ public static class RoomScene
         Ui.Label(canvas, "ARROWS MOVE   SPACE FIRE   ESC LEAVE", new Rect(0, field.Y + field.Height + 4, Screen.Width, 14), 10, TextAlign.MiddleCenter, dim, "Hint");
         Ui.Node(canvas, NickLabels, new Rect(0, 0, Screen.Width, Screen.Height));
 
+        float side = field.X - 20;
+        hud.ownPanel = Ui.Label(canvas, "", new Rect(10, field.Y + 10, side, 60), 10, TextAlign.UpperLeft, HudArt.TextMain, "Own Tank");
+        hud.rivalPanel = Ui.Label(canvas, "", new Rect(field.X + field.Width + 10, field.Y + 10, side, 60), 10, TextAlign.UpperLeft, HudArt.TextMain, "Rival Tank");
+
         var game = new SceneObject("Game").AddComponent<StartGameOnline>();
         game.player1 = GameContent.Online.Player1;
         game.player2 = GameContent.Online.Player2;
+        hud.game = game;
     }
 
     /// <summary>The canvas node the tanks' nickname labels go under.</summary>
