@@ -133,4 +133,30 @@ public sealed class LobbyTests : OnlineTest
         }
         Assert.Equal(new[] { "", "Trying to join random room", "Trying to join random room.", "Trying to join random room..", "Trying to join random room..." }, seen);
     }
+
+    [Fact]
+    public void The_login_only_lobby_keeps_the_nickname_as_typed_but_trimmed_and_shows_its_select_panel()
+    {
+        OpenMenu();
+        var canvas = Ui.Canvas("Test Canvas").SceneObject;
+        var host = new SceneObject("Small Lobby");
+        host.SetActive(false);
+        var lobby = host.AddComponent<Lobby>();
+        lobby.playerNameField = Ui.InputField(canvas, new Rect(0, 0, 100, 20), name: "Small Nick");
+        lobby.loginPanel = new SceneObject("loginPanel");
+        lobby.selectPanel = new SceneObject("selectPanel");
+        lobby.selectPanel.SetActive(false);
+        host.SetActive(true);
+        Assert.Matches("^Player [1-9][0-9]{0,4}$", lobby.playerNameField.text);
+        Assert.True(Client.AutomaticallySyncScene);
+
+        lobby.playerNameField.text = "  ";
+        lobby.clickButtonLogin();
+        Assert.Equal(ClientState.Disconnected, Client.State);
+        lobby.playerNameField.text = "  Ace Pilot ";
+        lobby.clickButtonLogin();
+        Until(() => lobby.selectPanel.ActiveSelf, "the select panel shows");
+        Assert.Equal("Ace Pilot", Client.NickName);
+        Assert.False(lobby.loginPanel.ActiveSelf);
+    }
 }

@@ -53,6 +53,12 @@ public sealed class OnlineTemplates
     {
         var b = BulletTemplates.Create(player, armored: false, tree: false, explosion);
         b.Name = name;
+        // A shot writes these from its tank before it is cloned; the copies of the other player's shots are
+        // made from this device's template as it stands, so they sound like a tank's shots too.
+        var bullet = b.GetComponent<Bullet>()!;
+        bullet.isCreateSnd = true;
+        bullet.isDestroyBullet = true;
+        bullet.isDestroyBlock = true;
         var body = b.AddComponent<NetBody>();
         var view = b.AddComponent<NetView>();
         view.observed = new Component[] { body };
