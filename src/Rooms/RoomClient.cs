@@ -376,7 +376,15 @@ public sealed class RoomClient : INetEventListener, IDisposable
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
     {
         if (peer != _server) return;
-        if (!reader.TryGetByte(out byte kind) || !Handle((Op)kind, reader) || reader.AvailableBytes != 0)
+        bool ok;
+        byte kind = 0;
+        try { ok = reader.TryGetByte(out kind) && Handle((Op)kind, reader) && reader.AvailableBytes == 0; }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log($"Room service: reading message {kind} failed: {e.Message}");
+            ok = false;
+        }
+        if (!ok)
         {
             _refusal = $"The server sent a message this game cannot read (kind {kind}).";
             _log("Room service: " + _refusal);

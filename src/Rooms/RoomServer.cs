@@ -204,7 +204,18 @@ public sealed class RoomServer : INetEventListener, IDisposable
         var op = (Op)kind;
         if (!sp.Welcomed && op != Op.Hello) { Drop(sp, $"message {kind} before the greeting"); return; }
 
-        string? fault = op switch
+        string? fault;
+        try { fault = Dispatch(op, kind, sp, reader); }
+        catch (Exception e)
+        {
+            // A message no check foresaw must cost only its sender, never the service.
+            fault = $"message {kind} broke its handler ({e.GetType().Name}: {e.Message})";
+        }
+        if (fault != null) Drop(sp, fault);
+    }
+
+    private string? Dispatch(Op op, byte kind, ServerPeer sp, NetDataReader reader) =>
+        op switch
         {
             Op.Hello => OnHello(sp, reader),
             Op.JoinLobby => End(reader) ?? OnJoinLobby(sp),
@@ -221,8 +232,6 @@ public sealed class RoomServer : INetEventListener, IDisposable
             Op.Remove => OnRemove(sp, reader),
             _ => $"unknown message {kind}",
         };
-        if (fault != null) Drop(sp, fault);
-    }
 
     /// <summary>A message must end where its reading ends: bytes left over mean it is not what it claims to be.</summary>
     private static string? End(NetDataReader r) => r.AvailableBytes == 0 ? null : "message longer than its kind";
