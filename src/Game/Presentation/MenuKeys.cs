@@ -16,6 +16,7 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         if (EventSystem.KeyboardCaptured) return; // a key is being rebound
+        if (StoreConfirmPanel.Blocks) return; // the store's confirmation answers its own keys
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Back();
     }
 

@@ -246,16 +246,8 @@ public static class MenuScene
     /// <summary>The online panel: the lobby on its board, and the way back.</summary>
     public static SceneObject BuildOnlinePanel(SceneObject panel, MenuUI menu) => LobbyPanel.Build(panel, menu.clickMain).SceneObject;
 
-    /// <summary>The shop panel, over whatever shows: its board and the way out. The shop fills the board's body.</summary>
-    public static SceneObject BuildShopPanel(SceneObject panel, MenuUI menu)
-    {
-        UiKit.Veil(panel, 0.6f);
-        var board = UiKit.Board(panel, new Rect(120, 80, 400, 200), "Shop Board", "SHOP");
-        Ui.Label(board, "Bonuses for coins and red stones.\n\nThe shop opens soon.", new Rect(20, 40, 360, 100), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Coming");
-        var close = UiKit.Button(board, "CLOSE", new Rect(150, 200 - 34, 100, 22), () => panel.SetActive(false));
-        panel.AddComponent<FocusScope>().first = close;
-        return board;
-    }
+    /// <summary>The shop panel, over whatever shows: the shop (<see cref="ShopPanel"/>) and the way out.</summary>
+    public static SceneObject BuildShopPanel(SceneObject panel, MenuUI menu) => ShopPanel.Build(panel);
 
     /// <summary>The settings panel, over whatever shows: the on-screen control scheme and the way out.</summary>
     public static Settings BuildSettingsPanel(SceneObject panel, MenuUI menu)
