@@ -58,7 +58,10 @@ public static class UiKit
     public static Button Button(SceneObject parent, string text, Rect r, Action? onClick, string? name = null, int fontSize = Small)
     {
         var b = Ui.Button(parent, text, r, onClick, fontSize, ButtonFace, ButtonText, name ?? Title(text) + " Button");
-        Outline(b.SceneObject, new Rect(0, 0, r.Width, r.Height), Accent.WithAlpha(0.8f), "Frame");
+        var frame = Outline(b.SceneObject, new Rect(0, 0, r.Width, r.Height), Accent.WithAlpha(0.8f), "Frame");
+        var look = b.SceneObject.AddComponent<ButtonLook>();
+        look.button = b;
+        look.parts = frame.GetComponentsInChildren<Graphic>(includeInactive: true).Append(b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!).ToArray();
         b.pressedColor = Pressed;
         b.disabledColor = Disabled;
         return b;
