@@ -142,6 +142,8 @@ public static class LobbyPanel
         entry.playerNameText = Ui.Label(e, "", new Rect(8, 0, w - 120, h), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Nick");
         entry.readyText = Ui.Label(e, "", new Rect(w - 100, 0, 92, h), Small, TextAlign.MiddleRight, HudArt.TextDim, "Ready State");
         entry.readyToggle = Ui.Toggle(e, "READY", new Rect(w - 80, 4, 74, h - 8), false, null, Small);
+        // The box shows even while empty.
+        UiKit.Outline(entry.readyToggle.SceneObject, new Rect(0, 0, h - 8, h - 8), HudArt.TextDim, "Box Edge");
         return e;
     }
 }
