@@ -159,4 +159,18 @@ public sealed class LobbyTests : OnlineTest
         Assert.Equal("Ace Pilot", Client.NickName);
         Assert.False(lobby.loginPanel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_service_of_another_version_refuses_the_login_and_the_status_says_why()
+    {
+        using var old = new RoomServer(new ServerOptions { AppVersion = "tanks-0.9", Port = 0 });
+        Assert.True(old.Start());
+        OnlineSettings.Set("127.0.0.1", old.Port);
+        OpenMenu();
+        Click("Play Online Button");
+        Click("Log In Button");
+        Until(() => { old.Poll(); return Get<Text>("Status").text.Contains("tanks-0.9"); }, "the refusal shows");
+        Assert.Contains(OnlineSettings.AppVersion, Get<Text>("Status").text);
+        Assert.True(Shown("LoginPanel"));
+    }
 }
