@@ -61,11 +61,15 @@ public static class Commands
                     "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
                 SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
-                SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json), SimCommand.RunBench,
+                SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json)
+                    .Append(new OptionSpec("baseline", OptionKind.Flag, "also step a bare copy of the busiest physics world and compare the tick with it")).ToArray(),
+                SimCommand.RunBench,
                 Details: "Times every game tick and every build of the draw list (the window's part of a frame),\n" +
-                         "leaving out the warm-up frames, and adds: the speed-up over real time, mean, 99th percentile\n" +
-                         "and worst frame times, allocations a frame, garbage collections, and the objects, colliders\n" +
-                         "and physics bodies alive at the end."))
+                         "leaving out the warm-up frames, and adds: the speed-up over real time (of the ticks, and of\n" +
+                         "the whole process), mean, 99th percentile and worst frame times, allocations a frame, garbage\n" +
+                         "collections, and the objects, colliders and physics bodies alive at the end. With --baseline\n" +
+                         "the busiest physics world of the run is copied into the physics library alone and stepped\n" +
+                         "there: bareStepMicros, bareStepBytes, and the tick and a frame's allocation over them."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
                 new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
                 Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +

@@ -23,7 +23,7 @@ public static class SimCommand
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
         var options = new SimulationOptions(
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
-            Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench);
+            Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench, Baseline: bench && p.Flag("baseline"));
         bool json = p.Flag("json");
         string name = bench ? "bench" : "sim";
 
@@ -39,8 +39,16 @@ public static class SimCommand
         SimulationReport report;
         try { report = Simulation.Run(options, control); }
         finally { Log.Sink = sink; }
+        report.ProcessSeconds = ProcessSeconds();
 
         Console.WriteLine(json ? ReportWriter.Json(report) : ReportWriter.Text(report).TrimEnd());
         return report.Interrupted ? StopSignal.InterruptedExitCode : report.Errors > 0 ? 1 : 0;
+    }
+
+    // The whole process so far, start-up of the runtime included; 0 when the system does not say.
+    private static double ProcessSeconds()
+    {
+        try { return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0; }
     }
 }

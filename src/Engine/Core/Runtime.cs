@@ -20,11 +20,13 @@ public static class Runtime
     private static List<Component> ComponentDestroyQueue = new(), ComponentDestroyBatch = new();
     private static readonly List<SceneObject> Subtree = new();
     private static readonly List<(object target, double due)> DelayedDestroys = new();
-    private static bool _objectsDirty, _hooksDirty;
+    // Objects removed since the last compaction; the list is closed up from the first of them only.
+    private static readonly List<SceneObject> RemovedObjects = new();
+    private static bool _hooksDirty;
     // PERF: game code looks for a missing object every frame until it appears (a tank waiting for the
-    // player's tank to be rebuilt); a failed search stays failed until something joins or wakes up.
-    private static int _sceneGeneration;
-    private static readonly Dictionary<(Type, bool), int> FailedSearches = new();
+    // player's tank to be rebuilt, the sim waiting for the tally); a failed search stays failed until a
+    // component of its type joins the scene or wakes up. New objects of other types (every bullet) leave it.
+    private static readonly List<(Type type, bool includeInactive)> FailedSearches = new();
     private static float _fixedAccumulator;
 
     /// <summary>Set by the host; the game asks it to quit.</summary>
@@ -159,7 +161,7 @@ public static class Runtime
 
     private static void Compact()
     {
-        if (_objectsDirty) { Objects.RemoveAll(static o => o.Removed); _objectsDirty = false; }
+        if (RemovedObjects.Count > 0) CloseUpObjects();
         if (_hooksDirty)
         {
             Updaters.RemoveAll(static c => c.Destroyed);
@@ -169,19 +171,67 @@ public static class Runtime
         }
     }
 
+    // PERF: objects join the list in the order of their ids, so the first removed one is found by a binary
+    // search and only the part of the list after it is moved up; bullets and effects, the usual removals,
+    // are the newest objects and sit at its end.
+    private static void CloseUpObjects()
+    {
+        int from = Objects.Count;
+        for (int i = 0; i < RemovedObjects.Count; i++)
+        {
+            int at = IndexOf(RemovedObjects[i]);
+            if (at < 0) { from = 0; break; } // not where its id says: close up the whole list
+            if (at < from) from = at;
+        }
+        RemovedObjects.Clear();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Objects);
+        int kept = from;
+        for (int i = from; i < span.Length; i++)
+        {
+            var o = span[i];
+            if (!o.Removed) span[kept++] = o;
+        }
+        if (kept < span.Length) Objects.RemoveRange(kept, span.Length - kept);
+    }
+
+    private static int IndexOf(SceneObject o)
+    {
+        int lo = 0, hi = Objects.Count - 1, id = o.InstanceId;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1, at = Objects[mid].InstanceId;
+            if (at == id) return ReferenceEquals(Objects[mid], o) ? mid : -1;
+            if (at < id) lo = mid + 1; else hi = mid - 1;
+        }
+        return -1;
+    }
+
     // Registration and activation -------------------------------------------------------------
 
     internal static void Register(SceneObject o)
     {
         o.OwnerScene = SceneManager.ActiveScene;
         Objects.Add(o);
-        _sceneGeneration++;
+        ForgetFailedSearches(o);
     }
 
     internal static void OnComponentAdded(Component c)
     {
-        _sceneGeneration++;
+        ForgetFailedSearches(c);
         if (c.SceneObject.ActiveCached) Activate(c);
+    }
+
+    private static void ForgetFailedSearches(SceneObject o)
+    {
+        if (FailedSearches.Count == 0) return;
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++) ForgetFailedSearches(list[i]);
+    }
+
+    private static void ForgetFailedSearches(Component c)
+    {
+        for (int i = FailedSearches.Count - 1; i >= 0; i--)
+            if (FailedSearches[i].type.IsInstanceOfType(c)) FailedSearches.RemoveAt(i);
     }
 
     private static void Activate(Component c)
@@ -224,7 +274,7 @@ public static class Runtime
         if (now != o.ActiveCached)
         {
             o.ActiveCached = now;
-            if (now) _sceneGeneration++;
+            if (now) ForgetFailedSearches(o);
             if (!now) Sequences.StopAllOn(o);
             // Snapshot: hooks may add components.
             var comps = Snapshot(o.ComponentList, out int n);
@@ -304,7 +354,6 @@ public static class Runtime
         try { DestroySubtree(o, subtree); }
         finally { if (outer) Subtree.Clear(); }
         o.Transform.DetachFromParentQuietly();
-        _objectsDirty = true;
         _hooksDirty = true;
     }
 
@@ -335,6 +384,7 @@ public static class Runtime
             Release(comps, n);
             x.Removed = true;
             x.ActiveCached = false;
+            RemovedObjects.Add(x);
         }
     }
 
@@ -398,14 +448,14 @@ public static class Runtime
     /// <summary>The first component of type T on a live object (active ones only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var key = (typeof(T), includeInactive);
-        if (FailedSearches.TryGetValue(key, out int generation) && generation == _sceneGeneration) return null;
+        for (int i = 0; i < FailedSearches.Count; i++)
+            if (FailedSearches[i].type == typeof(T) && FailedSearches[i].includeInactive == includeInactive) return null;
         foreach (var o in Objects)
         {
             if (o.Removed || o.Gone || (!includeInactive && !o.ActiveCached)) continue;
             foreach (var c in o.ComponentList) if (c is T t && !c.Destroyed) return t;
         }
-        FailedSearches[key] = _sceneGeneration;
+        FailedSearches.Add((typeof(T), includeInactive));
         return null;
     }
 
@@ -449,10 +499,10 @@ public static class Runtime
         foreach (var o in Objects.ToArray()) if (!o.Removed && o.Transform.Parent == null) DestroyNow(o);
         Objects.Clear(); Updaters.Clear(); LateUpdaters.Clear(); FixedUpdaters.Clear(); PendingStart.Clear();
         DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
-        _objectsDirty = _hooksDirty = false;
+        RemovedObjects.Clear();
+        _hooksDirty = false;
         _fixedAccumulator = 0f;
         FailedSearches.Clear();
-        _sceneGeneration++;
         Sequences.Reset();
         Invokes.Reset();
         Physics2D.Reset();

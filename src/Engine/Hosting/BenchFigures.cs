@@ -34,6 +34,18 @@ public sealed class BenchFigures
     public int DrawItems { get; private set; }
     /// <summary>Mean microseconds per frame spent in the probe (<see cref="FrameProfile.ProbeStart"/>), a part of the tick.</summary>
     public double ProbeMicros { get; private set; }
+    /// <summary>Whether the bare physics step was measured (<see cref="BareStepMicros"/> and the ratios after it).</summary>
+    public bool HasBaseline { get; private set; }
+    /// <summary>Mean microseconds of one step of the bare copy of the busiest world of the run (<see cref="BareWorld"/>).</summary>
+    public double BareStepMicros { get; private set; }
+    /// <summary>Mean bytes one step of that bare copy allocates.</summary>
+    public double BareStepBytes { get; private set; }
+    /// <summary>Rigid bodies in the copied world.</summary>
+    public int BareRigidBodies { get; private set; }
+    /// <summary>The mean game tick over the bare step.</summary>
+    public double TickOverBareStep => BareStepMicros > 0 ? TickMeanMs * 1000 / BareStepMicros : 0;
+    /// <summary>Bytes a steady frame allocates over the bytes of a bare step (one byte at least, so the ratio stays finite).</summary>
+    public double BytesOverBareStep => HasBaseline ? AllocatedBytesPerFrame / Math.Max(1.0, BareStepBytes) : 0;
     /// <summary>Mean microseconds per frame spent in each part of the tick.</summary>
     public IReadOnlyList<(FrameSection Section, double Micros)> Sections => _sections;
 
@@ -41,14 +53,18 @@ public sealed class BenchFigures
     private readonly double[] _tick, _build;
     private readonly DrawList _drawList = new();
     private readonly int _warmUp;
+    private readonly bool _baseline;
+    private BareWorld? _busiest;
     private int _count;
     private long _allocTick, _allocBuild;
     private int _gc0, _gc1, _gc2;
 
     /// <param name="maxFrames">Frames the run may last; the timing buffers are made once, before it starts.</param>
     /// <param name="warmUp">Frames at the start left out of the figures.</param>
-    public BenchFigures(int maxFrames, int warmUp)
+    /// <param name="baseline">Also keep a copy of the busiest physics world seen, to step bare at the end.</param>
+    public BenchFigures(int maxFrames, int warmUp, bool baseline = false)
     {
+        _baseline = baseline;
         _tick = new double[Math.Max(0, maxFrames)];
         _build = new double[Math.Max(0, maxFrames)];
         _warmUp = warmUp;
@@ -68,6 +84,8 @@ public sealed class BenchFigures
         long t2 = Stopwatch.GetTimestamp();
         long a2 = GC.GetAllocatedBytesForCurrentThread();
         if (!measured) return;
+        // The busiest world (most rigid bodies) stands for the field with every tank firing; copied outside the timing.
+        if (_baseline && Physics2D.RigidBodyCount > (_busiest?.RigidBodyCount ?? 0)) _busiest = BareWorld.Capture();
         _tick[_count] = Ms(t1 - t0);
         _build[_count] = Ms(t2 - t1);
         _count++;
@@ -114,7 +132,18 @@ public sealed class BenchFigures
         ProbeMicros = FrameProfile.ProbeSeconds * 1e6 / _count;
         foreach (var section in Enum.GetValues<FrameSection>())
             _sections.Add((section, FrameProfile.Seconds(section) * 1e6 / _count));
+        if (_busiest != null)
+        {
+            HasBaseline = true;
+            BareRigidBodies = _busiest.RigidBodyCount;
+            (BareStepMicros, BareStepBytes) = _busiest.Measure(BareRounds, BareSteps, Time.FixedDeltaTime);
+            _busiest = null;
+        }
     }
+
+    // Rounds of a fresh bare world (the first warms up) and the steps timed in each: long enough to
+    // settle a mean, short enough that the bullets are still on the field.
+    private const int BareRounds = 21, BareSteps = 30;
 
     private double Summarize(double[] times, out double p99, out double worst)
     {

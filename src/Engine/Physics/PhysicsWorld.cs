@@ -97,6 +97,9 @@ public static partial class Physics2D
     /// <summary>Bodies the physics library steps: one per rigid body, plus the grounds the lone colliders share.</summary>
     public static int LibraryBodyCount => World.BodyList.Count;
 
+    /// <summary>Rigid bodies in the world (each is a library body of its own).</summary>
+    public static int RigidBodyCount => RigidBodies.Count;
+
     private static AWorld NewWorld() => new(AVec.Zero);
 
     /// <summary>A ground body with room for another fixture.</summary>

@@ -7,13 +7,32 @@ namespace Tanks.Game.Sim;
 /// nearest of a set of goal cells, planned over the path-finding toolbox. Brick costs more than open
 /// ground, since it has to be shot away before the tank gets through; stone, water (without a ship)
 /// and the base cannot be crossed. Everything is kept between plans, so planning every frame
-/// allocates nothing.
+/// allocates nothing. A plan asked again with the same start, goals and shut cells over a field that
+/// has not changed since gets the answer it got last time without a search.
 /// </summary>
 internal sealed class AutopilotRoute
 {
     private readonly GridGraph _graph = new();
     private readonly AStar _search = new();
     private Mover _mover;
+
+    // What the plan in the making was given (goal cells, and shut cells as their complement), in order.
+    private readonly List<int> _asked = new();
+    // Plans answered lately, reused while the grid stays as it was.
+    private const int RememberedPlans = 6;
+    private readonly Plan[] _plans = new Plan[RememberedPlans];
+    private int _nextPlan;
+
+    private sealed class Plan
+    {
+        public readonly List<int> Asked = new();
+        public int Version = -1, Start;
+        public bool Ship, Found;
+        public int X, Y;
+    }
+
+    /// <summary>Searches run (not answered from a remembered plan), for tests.</summary>
+    internal int Searches { get; private set; }
 
     public int Width => _graph.Width;
     public int Height => _graph.Height;
@@ -40,7 +59,7 @@ internal sealed class AutopilotRoute
     {
         // The autopilot does not count on breaking stone, even with heavy shots.
         _mover = new Mover(Ship: ship);
-        _search.Begin(_graph);
+        ClearGoals();
     }
 
     public bool InGrid(int x, int y) => _graph.InGrid(x, y);
@@ -48,7 +67,11 @@ internal sealed class AutopilotRoute
     public bool Passable(int x, int y) => _graph.Passable(x, y, _mover);
 
     /// <summary>Forgets the goals and shut cells of the last plan.</summary>
-    public void ClearGoals() => _search.Begin(_graph);
+    public void ClearGoals()
+    {
+        _search.Begin(_graph);
+        _asked.Clear();
+    }
 
     /// <summary>A shot of the tank's cannot pass the cell: stone, the base, or beyond the field.</summary>
     public bool StopsShots(int x, int y) => _graph.Kind(x, y) is CellKind.WhiteStone or CellKind.RedStone or CellKind.Base or CellKind.Border;
@@ -56,11 +79,17 @@ internal sealed class AutopilotRoute
     public bool IsBrick(int x, int y) => _graph.Kind(x, y) == CellKind.Brick;
 
     /// <summary>Takes a cell out of the routes of this plan.</summary>
-    public void Block(int x, int y) => _search.Shut(x, y);
+    public void Block(int x, int y)
+    {
+        _search.Shut(x, y);
+        if (_graph.InGrid(x, y)) _asked.Add(~_graph.Index(x, y));
+    }
 
     public void MarkGoal(int x, int y)
     {
-        if (Passable(x, y)) _search.AddGoal(x, y);
+        if (!Passable(x, y)) return;
+        _search.AddGoal(x, y);
+        _asked.Add(_graph.Index(x, y));
     }
 
     public bool IsGoal(int x, int y) => _search.IsGoal(x, y);
@@ -72,7 +101,46 @@ internal sealed class AutopilotRoute
     public bool FirstStep(int sx, int sy, out int nx, out int ny)
     {
         nx = sx; ny = sy;
-        if (!_search.Search(_mover, sx, sy)) return false;
-        return _search.FirstStep(out nx, out ny);
+        int start = _graph.InGrid(sx, sy) ? _graph.Index(sx, sy) : -1;
+        var known = Remembered(start);
+        if (known != null)
+        {
+            if (known.Found) { nx = known.X; ny = known.Y; }
+            return known.Found;
+        }
+        Searches++;
+        bool found = _search.Search(_mover, sx, sy) && _search.FirstStep(out nx, out ny);
+        if (!found) { nx = sx; ny = sy; }
+        Remember(start, found, nx, ny);
+        return found;
+    }
+
+    private Plan? Remembered(int start)
+    {
+        if (start < 0) return null;
+        foreach (var plan in _plans)
+        {
+            if (plan == null || plan.Version != _graph.Version || plan.Start != start || plan.Ship != _mover.Ship) continue;
+            if (plan.Asked.Count != _asked.Count) continue;
+            bool same = true;
+            for (int i = 0; i < _asked.Count && same; i++) same = plan.Asked[i] == _asked[i];
+            if (same) return plan;
+        }
+        return null;
+    }
+
+    private void Remember(int start, bool found, int x, int y)
+    {
+        if (start < 0) return;
+        var plan = _plans[_nextPlan] ??= new Plan();
+        _nextPlan = (_nextPlan + 1) % RememberedPlans;
+        plan.Version = _graph.Version;
+        plan.Start = start;
+        plan.Ship = _mover.Ship;
+        plan.Found = found;
+        plan.X = x;
+        plan.Y = y;
+        plan.Asked.Clear();
+        plan.Asked.AddRange(_asked);
     }
 }

@@ -19,7 +19,9 @@ internal sealed class LevelWatcher
     private Tablo? _tally;
     private SimulatedLevel? _pending; // decided, its tally not yet finished
     private int _arrivedBefore, _destroyedBefore, _blocksBefore, _droppedBefore, _takenBefore;
-    private readonly List<SceneObject> _blocks = new();
+    // Pieces of the level's field gone since it was first seen, counted as they go (a tally per level,
+    // so pieces of an earlier field that linger do not count to this one).
+    private PieceTally _pieces = new();
     private readonly List<Bullet> _waiting = new();
     private int _seenId;
 
@@ -69,7 +71,7 @@ internal sealed class LevelWatcher
         _r.EnemiesArrived = _arrivedBefore + _game.EnemiesArrived;
         _r.EnemiesDestroyed = _destroyedBefore + _game.EnemiesDestroyed;
         _r.ReserveLeft = _game.CurrentEnemyCount; // raw: a count below 0 is a fault to see, not to hide
-        _r.BlocksDestroyed = _blocksBefore + GoneBlocks();
+        _r.BlocksDestroyed = _blocksBefore + _pieces.Gone;
         _r.BonusesDropped = _droppedBefore + (_spawner?.DroppedCount ?? 0);
         _r.BonusesTaken = _takenBefore + (_spawner?.TakenCount ?? 0);
 
@@ -152,21 +154,14 @@ internal sealed class LevelWatcher
                 _r.BonusesTakenByKind[kind] = (sum.player + n.player, sum.enemy + n.enemy);
             }
         _spawner = null;
-        _blocks.Clear();
         _game = null;
     }
 
+    // The pieces standing when the level is first seen are the ones counted; each tells when it goes.
     private void CollectBlocks()
     {
-        _blocks.Clear();
-        foreach (var b in Runtime.FindObjectsOfType<Brick>()) _blocks.Add(b.SceneObject);
-    }
-
-    private int GoneBlocks()
-    {
-        int n = 0;
-        for (int i = 0; i < _blocks.Count; i++) if (!_blocks[i].Exists()) n++;
-        return n;
+        _pieces = new PieceTally();
+        foreach (var b in Runtime.FindObjectsOfType<Brick>()) b.Tally = _pieces;
     }
 
     // A shot is a bullet seen on the field. Objects are listed in creation order, so only the ones

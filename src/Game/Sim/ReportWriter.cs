@@ -85,7 +85,7 @@ public static class ReportWriter
             if (r.Bench != null && machineFigures)
             {
                 w.WritePropertyName("bench");
-                Write(w, r.Bench);
+                Write(w, r.Bench, r);
             }
             w.WriteEndObject();
         }
@@ -116,15 +116,16 @@ public static class ReportWriter
         sb.AppendLine($"shots {r.Shots}, blocks destroyed {r.BlocksDestroyed}");
         sb.AppendLine($"errors {r.Errors}, allocated {r.AllocatedBytesPerFrame} bytes a frame");
         foreach (var line in r.ErrorLines) sb.AppendLine("  " + line.Split('\n')[0]);
-        if (r.Bench != null) Append(sb, r.Bench);
+        if (r.Bench != null) Append(sb, r.Bench, r);
         return sb.ToString();
     }
 
-    private static void Write(Utf8JsonWriter w, BenchFigures b)
+    private static void Write(Utf8JsonWriter w, BenchFigures b, SimulationReport r)
     {
         w.WriteStartObject();
         w.WriteNumber("frames", b.Frames);
         w.WriteNumber("speedUp", Math.Round(b.SpeedUp, 1));
+        w.WriteNumber("processSpeedUp", Math.Round(ProcessSpeedUp(r), 1));
         w.WriteNumber("speedUpWithDrawList", Math.Round(b.SpeedUpWithDrawList, 1));
         w.WriteNumber("tickMeanMs", Math.Round(b.TickMeanMs, 4));
         w.WriteNumber("tickP99Ms", Math.Round(b.TickP99Ms, 4));
@@ -143,25 +144,40 @@ public static class ReportWriter
         w.WriteNumber("drawItems", b.DrawItems);
         w.WriteNumber("planningMicros", Math.Round(b.ProbeMicros, 1));
         w.WriteNumber("planningShareOfTick", Math.Round(PlanningShare(b), 4));
+        if (b.HasBaseline)
+        {
+            w.WriteNumber("bareRigidBodies", b.BareRigidBodies);
+            w.WriteNumber("bareStepMicros", Math.Round(b.BareStepMicros, 2));
+            w.WriteNumber("bareStepBytes", Math.Round(b.BareStepBytes, 1));
+            w.WriteNumber("tickOverBareStep", Math.Round(b.TickOverBareStep, 2));
+            w.WriteNumber("bytesOverBareStep", Math.Round(b.BytesOverBareStep, 2));
+        }
         w.WriteStartObject("sectionMicros");
         foreach (var (section, micros) in b.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
         w.WriteEndObject();
         w.WriteEndObject();
     }
 
-    private static void Append(StringBuilder sb, BenchFigures b)
+    private static void Append(StringBuilder sb, BenchFigures b, SimulationReport r)
     {
-        sb.AppendLine($"bench over {b.Frames} frames: {b.SpeedUp:0} times real time ({b.SpeedUpWithDrawList:0} with the draw list)");
+        sb.AppendLine($"bench over {b.Frames} frames: {b.SpeedUp:0} times real time ({b.SpeedUpWithDrawList:0} with the draw list, " +
+                      $"{ProcessSpeedUp(r):0} for the whole process)");
         sb.AppendLine($"  tick: mean {b.TickMeanMs:0.000} ms, 99% {b.TickP99Ms:0.000} ms, worst {b.TickWorstMs:0.00} ms");
         sb.AppendLine($"  draw list: mean {b.BuildMeanMs:0.000} ms, 99% {b.BuildP99Ms:0.000} ms, worst {b.BuildWorstMs:0.00} ms, {b.DrawItems} sprites");
         sb.AppendLine($"  allocated {b.AllocatedBytesPerFrame} bytes a frame in the tick, {b.BuildAllocatedBytesPerFrame} in the draw list; " +
                       $"collections {b.Gen0Collections}/{b.Gen1Collections}/{b.Gen2Collections} (gen 0/1/2)");
         sb.AppendLine($"  alive: {b.ObjectsAlive} objects, {b.CollidersAlive} colliders, {b.PhysicsBodies} physics bodies");
         sb.AppendLine($"  planning (the computer players' thinking): {b.ProbeMicros:0.0} us a frame, {100 * PlanningShare(b):0.00} % of the tick");
+        if (b.HasBaseline)
+            sb.AppendLine($"  bare physics step ({b.BareRigidBodies} rigid bodies): {b.BareStepMicros:0.00} us, {b.BareStepBytes:0} bytes; " +
+                          $"the tick is {b.TickOverBareStep:0.00} times it, a frame allocates {b.BytesOverBareStep:0.00} times it");
         sb.Append("  per frame:");
         foreach (var (section, micros) in b.Sections) sb.Append($" {Camel(section)} {micros:0.0}");
         sb.AppendLine(" us");
     }
+
+    // Game seconds over the whole process's wall time, start-up included.
+    private static double ProcessSpeedUp(SimulationReport r) => r.ProcessSeconds > 0 ? r.SimSeconds / r.ProcessSeconds : 0;
 
     // The planning is timed inside the tick, so its share is of the mean tick.
     private static double PlanningShare(BenchFigures b) => b.TickMeanMs > 0 ? b.ProbeMicros / (1000 * b.TickMeanMs) : 0;

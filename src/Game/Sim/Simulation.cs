@@ -40,7 +40,7 @@ public static class Simulation
         runner.LoadScene(GameScenes.Levels);
         Scene? menuLeft = null;
         int frames = (int)MathF.Ceiling(seconds / runner.FrameTime - 1e-3f);
-        var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames) : null;
+        var bench = options.Bench ? new BenchFigures(frames, WarmUpFrames, options.Baseline) : null;
         long allocated = 0;
         bool reached = false;
         double nextProgress = control?.ProgressSeconds ?? 0, worstTick = 0;

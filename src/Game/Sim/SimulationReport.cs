@@ -57,6 +57,8 @@ public sealed class SimulationReport
     public List<string> ErrorLines { get; } = new();
     /// <summary>Speed figures, when the run was a benchmark; they measure the machine.</summary>
     public BenchFigures? Bench { get; set; }
+    /// <summary>Wall seconds the whole process had run when the report was written (start-up included); 0 when not known.</summary>
+    public double ProcessSeconds { get; set; }
 
     private static SortedDictionary<string, (int, int)> NewKindTable()
     {

@@ -16,17 +16,17 @@ public sealed class MoveTank : Component
     /// <summary>Layers of tanks.</summary>
     public int maskTank;
 
-    private ContactFilter2D _contactWater;
+    // PERF: one sweep a step finds both what refuses the step (water) and the tanks ahead.
+    private ContactFilter2D _contactWaterOrTank;
     private ContactFilter2D _contactTank;
-    private readonly RaycastHit2D[] _hitsWater = new RaycastHit2D[CastBuffer];
-    private readonly RaycastHit2D[] _hitTank = new RaycastHit2D[CastBuffer];
+    private readonly RaycastHit2D[] _hits = new RaycastHit2D[CastBuffer];
     private float _speed;
     private float _distance;
     private Rigidbody2D? _rb;
     private bool _isWater;
     private bool _isObstalce;
 
-    private const int CastBuffer = 8;
+    private const int CastBuffer = 16;
 
     /// <summary>The tank may cross water (it carries a ship).</summary>
     public bool IsWater { get => _isWater; set => _isWater = value; }
@@ -42,8 +42,8 @@ public sealed class MoveTank : Component
     {
         _rb = GetComponent<Rigidbody2D>();
         if (_rb == null) Log.Error($"MoveTank on '{Name}' has no Rigidbody2D; the tank cannot move.");
-        _contactWater = new ContactFilter2D { useTriggers = false };
-        _contactWater.SetLayerMask(maskWater);
+        _contactWaterOrTank = new ContactFilter2D { useTriggers = false };
+        _contactWaterOrTank.SetLayerMask(maskWater | maskTank);
         _contactTank = new ContactFilter2D { useTriggers = false };
         _contactTank.SetLayerMask(maskTank);
     }
@@ -68,23 +68,19 @@ public sealed class MoveTank : Component
         _rb.Velocity = Vector2.Zero;
         if (_distance == 0f) return;
 
-        if (!_isWater && _rb.Cast(v, _contactWater, _hitsWater, _distance) > 0)
-            _distance = 0f;
-
-        if (_distance > 0f)
+        // Water ahead refuses the step outright (unless the tank floats); a tank ahead in the way of the move does too.
+        int hits = _rb.Cast(v, _isWater ? _contactTank : _contactWaterOrTank, _hits, _distance);
+        var q = _rb.Position;
+        for (int i = 0; i < hits; i++)
         {
-            int hits = _rb.Cast(v, _contactTank, _hitTank, _distance);
-            var q = _rb.Position;
-            for (int i = 0; i < hits; i++)
-            {
-                var hit = _hitTank[i];
-                _hitTank[i] = default;
-                if (hit.Collider == null) continue;
-                var p = hit.Collider.Transform.Position;
-                if ((moveX > 0f && p.X > q.X) || (moveX < 0f && p.X < q.X) ||
-                    (moveY > 0f && p.Y > q.Y) || (moveY < 0f && p.Y < q.Y))
-                    _distance = 0f;
-            }
+            var hit = _hits[i];
+            _hits[i] = default;
+            if (hit.Collider == null) continue;
+            if ((maskWater & (1 << hit.Collider.SceneObject.Layer)) != 0 && !_isWater) { _distance = 0f; continue; }
+            var p = hit.Collider.Transform.Position;
+            if ((moveX > 0f && p.X > q.X) || (moveX < 0f && p.X < q.X) ||
+                (moveY > 0f && p.Y > q.Y) || (moveY < 0f && p.Y < q.Y))
+                _distance = 0f;
         }
 
         if (_distance > 0f) _rb.Position += Vector2.Normalize(v) * _distance;

@@ -55,6 +55,31 @@ public class LifecycleTests : EngineFixture
         Assert.DoesNotContain(victim, Runtime.AllObjects);
     }
 
+    // The object list is closed up from the first removal on: what stays keeps its creation order,
+    // wherever the removed ones stood (a child goes with its parent), and a search afterwards finds the first.
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 5 })]
+    [InlineData(new[] { 2, 5 })]
+    [InlineData(new[] { 4, 1, 3 })]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    public void Removals_leave_the_others_in_creation_order(int[] removed)
+    {
+        var objects = Enumerable.Range(0, 6).Select(i => new SceneObject("o" + i)).ToList();
+        var child = objects[2].AddChild("child of o2");
+        foreach (var i in removed) Runtime.Destroy(objects[i]);
+        Step();
+        var expected = objects.Where((_, i) => !removed.Contains(i)).ToList();
+        if (!removed.Contains(2)) expected.Add(child); // made last, listed last
+        Assert.Equal(expected, Runtime.AllObjects);
+
+        var late = new SceneObject("late");
+        late.AddComponent<Recorder>();
+        Runtime.Destroy(late);
+        Step();
+        Assert.Equal(expected, Runtime.AllObjects);
+    }
+
     private sealed class DestroyOther : Component
     {
         public SceneObject? target;

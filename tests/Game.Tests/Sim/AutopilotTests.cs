@@ -74,6 +74,42 @@ public sealed class AutopilotTests : GameFixture
         Assert.Equal(step, actual);
     }
 
+    // A plan asked again is answered from memory only while nothing it rests on changed; whatever
+    // changed, the answer is the one a fresh route gives.
+    [Theory]
+    [InlineData("nothing", 1)]
+    [InlineData("goal", 2)]
+    [InlineData("shut", 2)]
+    [InlineData("start", 2)]
+    [InlineData("field", 2)]
+    public void A_plan_asked_again_is_reused_only_while_nothing_it_rests_on_changed(string change, int searches)
+    {
+        string[] rows = { "...B.", ".R.W.", ".R...", "....." };
+        var route = new AutopilotRoute();
+        Plan(route, rows, (0, 0), (4, 0), null);
+        var start = change == "start" ? (0, 1) : (0, 0);
+        var goal = change == "goal" ? (4, 3) : (4, 0);
+        (int, int)? shut = change == "shut" ? (1, 0) : null;
+        if (change == "field") rows[0] = "...R.";
+        if (change == "field") route.Graph.Set(3, 0, CellKind.RedStone);
+
+        var again = Plan(route, rows, start, goal, shut);
+        Assert.Equal(searches, route.Searches);
+        Assert.Equal(Plan(new AutopilotRoute(), rows, start, goal, shut), again);
+    }
+
+    // Loads the grid into a route that has none yet (one that has keeps its own), marks the goal, shuts a
+    // cell, and returns the first step.
+    private static (bool, int, int) Plan(AutopilotRoute route, string[] rows, (int x, int y) start, (int x, int y) goal, (int x, int y)? shut)
+    {
+        if (route.Width == 0) route.Load(GridGraph.Parse(rows), ship: false);
+        else route.ClearGoals();
+        route.MarkGoal(goal.x, goal.y);
+        if (shut is { } s) route.Block(s.x, s.y);
+        bool found = route.FirstStep(start.x, start.y, out int nx, out int ny);
+        return (found, nx, ny);
+    }
+
     private static void Steel(Map map, int x, int y) => map.SetCoorEnvReal(x, y, map.CurrentEO!, TypeBlock.WhiteStone, "1111");
 
     private static Vector2 Move() => new(Input.GetAxis(PlayerInput.HorizontalAxis), Input.GetAxis(PlayerInput.VerticalAxis));

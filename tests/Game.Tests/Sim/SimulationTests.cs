@@ -25,7 +25,7 @@ public sealed class SimulationTests : GameFixture
     {
         var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 5f);
         var sim = Simulation.Run(options);
-        var bench = Simulation.Run(options with { Bench = true });
+        var bench = Simulation.Run(options with { Bench = true, Baseline = true });
 
         Assert.Null(sim.Bench);
         Assert.Equal(Deterministic(sim), Regex.Replace(Deterministic(bench), ",\"bench\":.*}$", "}"));
@@ -35,6 +35,33 @@ public sealed class SimulationTests : GameFixture
         Assert.Equal(Enum.GetValues<FrameSection>().Length, b.Sections.Count);
         Assert.Contains("\"speedUp\":", ReportWriter.Json(bench));
         Assert.Contains("times real time", ReportWriter.Text(bench));
+        // The bare copy of the busiest world holds its tanks and was stepped beside the run.
+        Assert.True(b.HasBaseline && b.BareRigidBodies > 0);
+        foreach (var key in new[] { "processSpeedUp", "bareStepMicros", "bareStepBytes", "tickOverBareStep", "bytesOverBareStep" })
+            Assert.Contains($"\"{key}\":", ReportWriter.Json(bench));
+    }
+
+    [Fact]
+    public void Pieces_counted_as_they_go_are_the_pieces_a_look_over_the_field_finds_gone()
+    {
+        Runner = HeadlessRunner.Fresh(Frame, Autoplay.Over());
+        Rand.Seed(2);
+        GameContent.Install();
+        GameSettings.Apply(new LaunchOptions(Mode: 1, Ai: 1, Size: 1, Seed: 2));
+        var report = new SimulationReport();
+        var watch = new LevelWatcher(report);
+        Runner.LoadScene(GameScenes.Levels);
+        List<Brick>? standing = null;
+        for (int i = 0; i < 60 * 40 && Runtime.FindObjectOfType<StartGame>() is { Gameover: false }; i++)
+        {
+            Runner.Step();
+            watch.Observe();
+            standing ??= Runtime.FindObjectOfType<StartGame>() != null ? Runtime.FindObjectsOfType<Brick>().ToList() : null;
+        }
+        Assert.NotNull(standing);
+        int gone = standing!.Count(b => !b.Exists());
+        Assert.True(gone > 0, "the autopilot shot no brick away");
+        Assert.Equal(gone, report.BlocksDestroyed);
     }
 
     [Fact]

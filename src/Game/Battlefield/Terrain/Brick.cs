@@ -11,6 +11,15 @@ public sealed class Brick : Component, IInteractableBullet
     /// <summary>The piece's strength: the least bullet power that breaks it.</summary>
     public int blockLive = 1;
 
+    /// <summary>Counts this piece once when it goes, however it goes; set by whoever keeps count (the sim's level watcher).</summary>
+    internal PieceTally? Tally;
+
+    protected override void OnDestroy()
+    {
+        if (Tally != null) Tally.Gone++;
+        Tally = null;
+    }
+
     public void Damage(Bullet bullet)
     {
         if (bullet.power >= blockLive)
@@ -25,4 +34,10 @@ public sealed class Brick : Component, IInteractableBullet
             SoundManager.Play(ListSounds.TypeSound.FireDestroy, oneShot: true, 1.0f);
         }
     }
+}
+
+/// <summary>Pieces of a field gone, counted as they go instead of by looking at every piece each frame.</summary>
+internal sealed class PieceTally
+{
+    public int Gone;
 }
