@@ -18,14 +18,19 @@ internal sealed class AutopilotRoute
 
     // What the plan in the making was given (goal cells, and shut cells as their complement), in order.
     private readonly List<int> _asked = new();
+    // The first steps asked in the plan in the making (how much had been given by then, and the start), and
+    // whether some were answered from memory, so the search has not yet seen them.
+    private readonly List<(int asked, int sx, int sy)> _calls = new();
+    private bool _behind;
     // Plans answered lately, reused while the grid stays as it was.
-    private const int RememberedPlans = 6;
+    internal const int RememberedPlans = 16;
     private readonly Plan[] _plans = new Plan[RememberedPlans];
     private int _nextPlan;
 
     private sealed class Plan
     {
         public readonly List<int> Asked = new();
+        public readonly List<(int, int, int)> Calls = new();
         public int Version = -1, Start;
         public bool Ship, Found;
         public int X, Y;
@@ -71,6 +76,8 @@ internal sealed class AutopilotRoute
     {
         _search.Begin(_graph);
         _asked.Clear();
+        _calls.Clear();
+        _behind = false;
     }
 
     /// <summary>A shot of the tank's cannot pass the cell: stone, the base, or beyond the field.</summary>
@@ -105,14 +112,41 @@ internal sealed class AutopilotRoute
         var known = Remembered(start);
         if (known != null)
         {
+            _calls.Add((_asked.Count, sx, sy));
+            _behind = true;
             if (known.Found) { nx = known.X; ny = known.Y; }
             return known.Found;
         }
+        // A search of a plan starts from what its earlier searches left (their costs stay marked), so those
+        // that were answered from memory are run first, in their order, to give the same answer.
+        if (_behind) CatchUp();
         Searches++;
         bool found = _search.Search(_mover, sx, sy) && _search.FirstStep(out nx, out ny);
         if (!found) { nx = sx; ny = sy; }
         Remember(start, found, nx, ny);
+        _calls.Add((_asked.Count, sx, sy));
         return found;
+    }
+
+    private void CatchUp()
+    {
+        _behind = false;
+        _search.Begin(_graph);
+        int done = 0;
+        foreach (var (asked, sx, sy) in _calls)
+        {
+            for (; done < asked; done++) Apply(_asked[done]);
+            _search.Search(_mover, sx, sy);
+            Searches++;
+        }
+        for (; done < _asked.Count; done++) Apply(_asked[done]);
+    }
+
+    private void Apply(int asked)
+    {
+        int cell = asked >= 0 ? asked : ~asked;
+        if (asked >= 0) _search.AddGoal(_graph.X(cell), _graph.Y(cell));
+        else _search.Shut(_graph.X(cell), _graph.Y(cell));
     }
 
     private Plan? Remembered(int start)
@@ -121,9 +155,10 @@ internal sealed class AutopilotRoute
         foreach (var plan in _plans)
         {
             if (plan == null || plan.Version != _graph.Version || plan.Start != start || plan.Ship != _mover.Ship) continue;
-            if (plan.Asked.Count != _asked.Count) continue;
+            if (plan.Asked.Count != _asked.Count || plan.Calls.Count != _calls.Count) continue;
             bool same = true;
             for (int i = 0; i < _asked.Count && same; i++) same = plan.Asked[i] == _asked[i];
+            for (int i = 0; i < _calls.Count && same; i++) same = plan.Calls[i] == _calls[i];
             if (same) return plan;
         }
         return null;
@@ -142,5 +177,7 @@ internal sealed class AutopilotRoute
         plan.Y = y;
         plan.Asked.Clear();
         plan.Asked.AddRange(_asked);
+        plan.Calls.Clear();
+        plan.Calls.AddRange(_calls);
     }
 }

@@ -98,6 +98,40 @@ public sealed class AutopilotTests : GameFixture
         Assert.Equal(Plan(new AutopilotRoute(), rows, start, goal, shut), again);
     }
 
+    // The autopilot shuts the brick its first step would shoot through and asks again. Whichever of those
+    // steps are answered from memory (a first step remembered from a plan that stopped there, a second
+    // one never asked before, plans forgotten as more come), each answer is the one a fresh route gives.
+    [Fact]
+    public void Plans_asked_step_by_step_answer_as_a_fresh_route_does_whatever_was_remembered()
+    {
+        string[] rows = { "..B.B...", ".RB.BRR.", "..B.B...", "RRB.BR.R", "........" };
+        var route = new AutopilotRoute();
+        route.Load(GridGraph.Parse(rows), ship: false);
+        var goals = Enumerable.Range(0, 8).Select(x => (x, 4)).Concat(new[] { (3, 0), (5, 0), (6, 0), (7, 0), (3, 2), (6, 2) }).ToArray();
+        int asked = 0;
+        for (int round = 0; round < 2; round++)
+            foreach (var goal in goals)
+                foreach (bool again in new[] { false, true, true })
+                {
+                    var fresh = new AutopilotRoute();
+                    fresh.Load(GridGraph.Parse(rows), ship: false);
+                    Assert.Equal(StepAroundBrick(fresh, goal, again), StepAroundBrick(route, goal, again));
+                    asked += again ? 2 : 1;
+                }
+        Assert.True(route.Searches < asked, "nothing was answered from memory");
+    }
+
+    private static (bool, int, int, bool, int, int) StepAroundBrick(AutopilotRoute route, (int x, int y) goal, bool again)
+    {
+        route.ClearGoals();
+        route.MarkGoal(goal.x, goal.y);
+        bool first = route.FirstStep(0, 0, out int x1, out int y1);
+        if (!again) return (first, x1, y1, false, 0, 0);
+        route.Block(x1, y1);
+        bool second = route.FirstStep(0, 0, out int x2, out int y2);
+        return (first, x1, y1, second, x2, y2);
+    }
+
     // Loads the grid into a route that has none yet (one that has keeps its own), marks the goal, shuts a
     // cell, and returns the first step.
     private static (bool, int, int) Plan(AutopilotRoute route, string[] rows, (int x, int y) start, (int x, int y) goal, (int x, int y)? shut)
