@@ -201,8 +201,21 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
 
     void IRoomCallbacks.OnObjectRemoved(NetObject obj, bool ownerLeft)
     {
+        if (obj.Tag is not NetView view || !view.Exists()) return;
         // Each device ends its own copies; only a player who left takes theirs along.
-        if (ownerLeft && obj.Tag is NetView view && view.Exists()) Runtime.Destroy(view.SceneObject);
+        if (ownerLeft)
+        {
+            Runtime.Destroy(view.SceneObject);
+            return;
+        }
+        // The owner's tank is gone there, so no state will come again: the copy stands instead of
+        // driving on for ever with the last command it heard.
+        if (view.GetComponent<IInputData>() is { } input)
+        {
+            input.MoveX = 0f;
+            input.MoveY = 0f;
+            input.Fire = false;
+        }
     }
 
     void IRoomCallbacks.OnLoadScene(string sceneName)

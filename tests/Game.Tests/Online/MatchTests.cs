@@ -67,6 +67,11 @@ public sealed class MatchTests : OnlineTest
         Assert.True(copy.Transform.Position.X > x0 + 0.5f, $"the copy moved from {x0} to {copy.Transform.Position.X}");
         Assert.Equal(new Vector2(1f, 0f), copy.p_animation!.CurrentDir);
         Assert.Equal(1f, copy.p_input!.MoveX);
+
+        // Its tank gone on the other device, the copy stands rather than drive on with the last command.
+        Other.RemoveObject(obj);
+        Until(() => copy.p_input.MoveX == 0f, "the copy stops");
+        Assert.True(copy.Exists());
     }
 
     [Fact]
