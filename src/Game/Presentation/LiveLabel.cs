@@ -2,16 +2,34 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Presentation;
 
-/// <summary>A label that shows a value read each frame (a setting beside its buttons), rewritten only when it changes.</summary>
+/// <summary>
+/// A label that shows a number read each frame (a setting beside its buttons, the coins in the purse),
+/// formatted and rewritten only when the number changes, so an open panel costs nothing a frame.
+/// </summary>
 public sealed class LiveLabel : Component
 {
     public Text? label;
-    public Func<string>? read;
+    public Func<int>? read;
+    public Func<int, string> format = static v => v.ToString();
+    /// <summary>Frames between two readings, for a number that is dear to read (a checked currency).</summary>
+    public int everyFrames = 1;
+
+    private int _shown;
+    private bool _any;
 
     protected override void Update()
     {
+        if (everyFrames <= 1 || Time.FrameCount % everyFrames == 0) Refresh();
+    }
+
+    /// <summary>Shows the number now.</summary>
+    public void Refresh()
+    {
         if (!label.Exists() || read == null) return;
-        string now = read();
-        if (now != label!.text) label.text = now;
+        int now = read();
+        if (_any && now == _shown) return;
+        _any = true;
+        _shown = now;
+        label!.text = format(now);
     }
 }

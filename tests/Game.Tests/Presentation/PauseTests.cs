@@ -40,4 +40,20 @@ public sealed class PauseTests : GameFixture
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(pause.IsPaused);
     }
+
+    [Fact]
+    public void The_touch_controls_pause_pair_remembers_only_the_first_pause_and_a_resume_without_one_keeps_the_game_going()
+    {
+        new LevelFixture();
+        var mobile = new SceneObject("Mobile").AddComponent<MobileControl>();
+        Step();
+        mobile.PauseOFF(); // nothing remembered yet: time and sound stay
+        Assert.Equal((1f, 1f), (Time.TimeScale, Audio.MasterVolume));
+        Audio.MasterVolume = 0.6f;
+        mobile.PauseON();
+        mobile.PauseON();
+        Assert.Equal((0f, 0f), (Time.TimeScale, Audio.MasterVolume));
+        mobile.PauseOFF();
+        Assert.Equal((1f, 0.6f), (Time.TimeScale, Audio.MasterVolume));
+    }
 }

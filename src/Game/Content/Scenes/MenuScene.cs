@@ -120,9 +120,9 @@ public static class MenuScene
     {
         var card = UiKit.Card(parent, r, "Purse");
         Ui.Picture(card, new Rect(6, 6, HudArt.Coin.Rect.Width, HudArt.Coin.Rect.Height), HudArt.Coin, "Coin Icon");
-        Ui.Label(card, SaveManager.GetCoin().ToString(), new Rect(20, 3, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Coins");
+        Live(Ui.Label(card, "", new Rect(20, 3, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Coins"), SaveManager.GetCoin, everyFrames: 15);
         Ui.Picture(card, new Rect(6, 24, HudArt.RedStone.Rect.Width, HudArt.RedStone.Rect.Height), HudArt.RedStone, "Stone Icon");
-        Ui.Label(card, SaveManager.GetRubin().ToString(), new Rect(20, 21, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Red Stones");
+        Live(Ui.Label(card, "", new Rect(20, 21, r.Width - 26, 16), Small, TextAlign.MiddleRight, HudArt.TextMain, "Red Stones"), SaveManager.GetRubin, everyFrames: 15);
     }
 
     // Offline set-up ---------------------------------------------------------------------------------
@@ -273,18 +273,18 @@ public static class MenuScene
         var holder = Ui.Node(board, "Desktop Settings", r).SceneObject;
         float y = 0;
         Heading(holder, "SOUND", y); y += 16;
-        Stepper(holder, "MUSIC", y, () => Percent(PlayerSettings.Current.MusicVolume),
+        Stepper(holder, "MUSIC", y, () => Percent(PlayerSettings.Current.MusicVolume), PercentText,
             () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume - PlayerSettings.VolumeStep),
             () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume + PlayerSettings.VolumeStep)); y += 24;
-        Stepper(holder, "EFFECTS", y, () => Percent(PlayerSettings.Current.EffectsVolume),
+        Stepper(holder, "EFFECTS", y, () => Percent(PlayerSettings.Current.EffectsVolume), PercentText,
             () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume - PlayerSettings.VolumeStep),
             () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume + PlayerSettings.VolumeStep)); y += 28;
         Heading(holder, "DISPLAY", y); y += 16;
         Ui.Label(holder, "FULLSCREEN", new Rect(0, y, 110, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Fullscreen Name");
         var full = UiKit.Button(holder, "", new Rect(150, y, 106, 20), () => PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen), "Fullscreen Button");
-        Live(full.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, () => PlayerSettings.Current.Fullscreen ? "ON" : "OFF");
+        Live(full.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, () => PlayerSettings.Current.Fullscreen ? 1 : 0, v => v != 0 ? "ON" : "OFF");
         y += 24;
-        Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale + "X",
+        Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale, v => v + "X",
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
         Heading(holder, "KEYS (PRESS, THEN THE NEW KEY)", y); y += 16;
@@ -304,26 +304,29 @@ public static class MenuScene
         }
     }
 
-    private static string Percent(float v) => (int)MathF.Round(v * 100f) + "%";
+    private static int Percent(float v) => (int)MathF.Round(v * 100f);
+    private static string PercentText(int v) => v + "%";
 
     private static void Heading(SceneObject parent, string text, float y) =>
         Ui.Label(parent, text, new Rect(0, y, 256, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, text + " Heading");
 
-    private static void Stepper(SceneObject parent, string name, float y, Func<string> value, Action minus, Action plus)
+    private static void Stepper(SceneObject parent, string name, float y, Func<int> value, Func<int, string> format, Action minus, Action plus)
     {
         Ui.Label(parent, name, new Rect(0, y, 120, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, name + " Name");
         UiKit.Button(parent, "-", new Rect(150, y, 24, 20), minus, UiKit.Title(name) + " Down");
         var shown = Ui.Label(parent, "", new Rect(176, y, 54, 20), Small, TextAlign.MiddleCenter, HudArt.Gold, UiKit.Title(name) + " Value");
-        Live(shown, value);
+        Live(shown, value, format);
         UiKit.Button(parent, "+", new Rect(232, y, 24, 20), plus, UiKit.Title(name) + " Up");
     }
 
-    private static void Live(Text label, Func<string> read)
+    private static void Live(Text label, Func<int> read, Func<int, string>? format = null, int everyFrames = 1)
     {
         var live = label.SceneObject.AddComponent<LiveLabel>();
         live.label = label;
         live.read = read;
-        label.text = read();
+        live.everyFrames = everyFrames;
+        if (format != null) live.format = format;
+        live.Refresh();
     }
 
     private static readonly Choice[] Schemes =
