@@ -45,6 +45,8 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     /// <summary>Height of one row of the room list or the player list, in canvas pixels.</summary>
     public float rowHeight = 24f;
+    /// <summary>Rows the room list's panel has room for; further rooms get rows too, kept hidden under the last.</summary>
+    public int visibleRows = 6;
 
     private RoomClient Client => RoomService.Client;
 
@@ -174,6 +176,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         {
             var row = Runtime.Instantiate(roomListEntryTemplate, roomListContent.Transform);
             row.Transform.LocalScale = System.Numerics.Vector2.One;
+            row.SetActive(i < visibleRows);
             Stack(row, i++);
             row.GetComponent<RoomListEntryOrn>()?.Initialize(info.Name, (byte)info.PlayerCount, (byte)info.MaxPlayers);
             roomListEntries[info.Name] = row;
