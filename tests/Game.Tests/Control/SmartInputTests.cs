@@ -86,10 +86,32 @@ public sealed class SmartInputTests : GameFixture
             shotBrick = smart.Fire && smart.MoveX > 0f && map.CellAt(smart.Transform.Position) == (3, 2);
         }
         Assert.True(shotBrick);
+        Assert.True(OnRoute(smart, SmartSquad.Instance.Graph.Index(4, 2)));
+    }
+
+    [Fact]
+    public void It_plans_again_when_the_field_changes_on_its_route()
+    {
+        var (level, map) = OpenField();
+        for (int y = 0; y < Map.mapSizeY; y++) Put(map, 4, y, y == 2 ? 'B' : 'R');
+        var smart = Smart(level, map, 1, 2);
+        Step(10);
         var graph = SmartSquad.Instance.Graph;
-        bool onRoute = false;
-        for (int i = 0; i < smart.PathLength; i++) onRoute |= smart.PathCell(i) == graph.Index(4, 2);
-        Assert.True(onRoute);
+        Assert.True(OnRoute(smart, graph.Index(4, 2)));
+
+        // The gap moves down the wall: the old one turns to stone.
+        Put(map, 4, 2, 'R');
+        Put(map, 4, 8, 'B');
+        for (int i = 0; i < 90 && !OnRoute(smart, graph.Index(4, 8)); i++) Step();
+        Assert.True(OnRoute(smart, graph.Index(4, 8)));
+        Assert.False(OnRoute(smart, graph.Index(4, 2)));
+    }
+
+    private static bool OnRoute(AISmartInput smart, int cell)
+    {
+        for (int i = 0; i < smart.PathLength; i++)
+            if (smart.PathCell(i) == cell) return true;
+        return false;
     }
 
     [Fact]
