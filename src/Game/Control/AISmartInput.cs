@@ -6,7 +6,7 @@ namespace Tanks.Game.Control;
 /// <summary>
 /// The smart enemy intelligence: plays as a capable person would, with nothing more than any enemy
 /// has (the tank's speed, bullets in flight and fire delay stay the roster's, and the tank itself
-/// refuses a shot it may not take). Every frame, first come first:
+/// refuses a shot it may not take). At every look (<see cref="SmartTuning.LookEveryFrames"/>), first come first:
 /// <list type="number">
 /// <item>a player's bullet coming at it along its lane is shot down when its own shot is ready and
 /// lined up, else stepped out of where the neighbouring cell allows;</item>
@@ -62,8 +62,6 @@ public sealed class AISmartInput : TankInput
     public int PathLength => _pathLength;
     /// <summary>The <paramref name="i"/>-th cell of the current route, as the grid numbers them.</summary>
     public int PathCell(int i) => _path[i];
-    /// <summary>Where on the route the tank is.</summary>
-    public int PathPosition => _pathAt;
 
     protected override void Start()
     {
@@ -208,8 +206,8 @@ public sealed class AISmartInput : TankInput
         int bx = Map.mapSizeX / 2, by = Map.mapSizeY - 1;
         if (graph.Kind(bx, by) == CellKind.Base && Reachable(graph, mover, map, p, sx, sy, bx, by, map.CellCenter(bx, by), out at)) return true;
         at = Vector2.Zero;
-        if (!_player.Exists() || !_player!.isCreate) return false;
-        var q = _player.Transform.Position;
+        if (!_squad!.SeesPlayer(map)) return false;
+        var q = _player!.Transform.Position;
         var (px, py) = map.CellAt(q);
         return Reachable(graph, mover, map, p, sx, sy, px, py, q, out at);
     }
@@ -348,10 +346,13 @@ public sealed class AISmartInput : TankInput
         _replan = false;
     }
 
-    /// <summary>The cell of what this tank goes for: the base, or the player's tank (the base while there is none).</summary>
+    /// <summary>
+    /// The cell of what this tank goes for: the base, or where the player's tank was last seen (the base
+    /// while there is none).
+    /// </summary>
     private (int x, int y) Goal(Map map)
     {
-        if (_role == SmartSquad.Role.Player && _player.Exists() && _player!.isCreate) return map.CellAt(_player.Transform.Position);
+        if (_role == SmartSquad.Role.Player && _squad!.PlayerLastSeen(map, out int x, out int y)) return (x, y);
         return (Map.mapSizeX / 2, Map.mapSizeY - 1);
     }
 

@@ -19,6 +19,8 @@ public sealed class SmartSquad : Singleton<SmartSquad>
     private float _readAt = float.NegativeInfinity;
     private PlayerControl? _player;
     private float _lookForPlayerAt;
+    private int _seenX, _seenY;
+    private PlayerControl? _seenTank;
     private StartGame? _game;
 
     /// <summary>The field's cells as last read.</summary>
@@ -74,6 +76,38 @@ public sealed class SmartSquad : Singleton<SmartSquad>
 
     /// <summary>Forgets the last reading, so the next <see cref="Refresh"/> reads the field at once.</summary>
     public void Invalidate() => _readAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// Whether the player's tank can be seen: it has arrived and is not hidden under trees (which are
+    /// drawn over tanks). A smart tank knows no more than a person looking at the screen.
+    /// </summary>
+    public bool SeesPlayer(Map map)
+    {
+        var player = Player;
+        if (!player.Exists() || !player!.isCreate) return false;
+        var (x, y) = map.CellAt(player.Transform.Position);
+        if (_graph.Kind(x, y) == CellKind.Trees) return false;
+        _seenTank = player;
+        _seenX = x;
+        _seenY = y;
+        return true;
+    }
+
+    /// <summary>The cell the player's tank was last seen in (where it went into the trees); false while there is no tank.</summary>
+    public bool PlayerLastSeen(Map map, out int x, out int y)
+    {
+        if (!SeesPlayer(map) && (!_seenTank.Exists() || !ReferenceEquals(_seenTank, Player)))
+        {
+            // A tank that arrived under trees has not been seen yet: its arrival point is known.
+            x = y = 0;
+            if (!Player.Exists()) return false;
+            (x, y) = map.CellAt(Player!.Transform.Position);
+            return true;
+        }
+        x = _seenX;
+        y = _seenY;
+        return true;
+    }
 
     /// <summary>The work of a member: by its place among the smart tanks on the field.</summary>
     public Role RoleOf(AISmartInput member)

@@ -10,17 +10,20 @@ namespace Tanks.Game.Tests.Control;
 public sealed class SmartInputTests : GameFixture
 {
     // The smart tank at (3, 2), the player at (3, 8), a block at (3, 5) ('.' none), a fellow enemy at
-    // (3, 4) or not -> whether it fires down at the player before it drives off.
+    // (3, 4) or not, the player hidden under trees or not -> whether it fires down at the player before
+    // it drives off.
     [Theory]
-    [InlineData('.', false, false, true)]
-    [InlineData('B', false, false, true)]   // it shoots its way through a little brick
-    [InlineData('R', false, false, false)]  // red stone: no bullet gets through
-    [InlineData('S', false, false, false)]  // white stone stops ordinary bullets
-    [InlineData('S', true, false, true)]    // and gives way to heavy ones
-    [InlineData('.', false, true, false)]   // a fellow enemy in the way
-    public void It_fires_at_the_player_in_line_only_when_the_shot_gets_there(char block, bool heavy, bool fellow, bool fires)
+    [InlineData('.', false, false, false, true)]
+    [InlineData('B', false, false, false, true)]   // it shoots its way through a little brick
+    [InlineData('R', false, false, false, false)]  // red stone: no bullet gets through
+    [InlineData('S', false, false, false, false)]  // white stone stops ordinary bullets
+    [InlineData('S', true, false, false, true)]    // and gives way to heavy ones
+    [InlineData('.', false, true, false, false)]   // a fellow enemy in the way
+    [InlineData('.', false, false, true, false)]   // it cannot see a tank under trees
+    public void It_fires_at_the_player_in_line_only_when_the_shot_gets_there(char block, bool heavy, bool fellow, bool hidden, bool fires)
     {
         var (level, map) = OpenField();
+        if (hidden) map.SetCoorEnvReal(3, 8, GameContent.Extended, TypeBlock.GreenTrees, "1111");
         var player = Player(map, 3, 8);
         if (block != '.') Put(map, 3, 5, block);
         if (fellow) Fellow(level, map, 3, 4);
