@@ -17,6 +17,7 @@ public sealed class KeyRebind : Component
 
     private bool _capturing;
     private int _beganFrame;
+    private int _shownVersion = -1;
 
     public bool IsCapturing => _capturing;
 
@@ -33,7 +34,11 @@ public sealed class KeyRebind : Component
     {
         if (!_capturing)
         {
-            if (label.Exists()) label!.text = PlayerSettings.KeysText(action);
+            if (_shownVersion != PlayerSettings.Version && label.Exists())
+            {
+                _shownVersion = PlayerSettings.Version;
+                label!.text = PlayerSettings.KeysText(action);
+            }
             return;
         }
         if (Time.FrameCount == _beganFrame) return; // the press that began the wait is not the key
@@ -50,6 +55,6 @@ public sealed class KeyRebind : Component
     {
         _capturing = false;
         EventSystem.KeyboardCaptured = false;
-        if (label.Exists()) label!.text = PlayerSettings.KeysText(action);
+        _shownVersion = -1; // shows the keys again on the next frame
     }
 }

@@ -63,5 +63,7 @@ public sealed class SetupNavigation : Component
             if (steps[i].Exists()) steps[i].color = i == step ? stepOn : stepOff;
     }
 
-    private SceneObject?[] Panels() => new[] { game!.panelGameMode, game.panelEnemyAI, game.panelSizeMap };
+    private SceneObject?[]? _panels;
+
+    private SceneObject?[] Panels() => _panels ??= new[] { game!.panelGameMode, game.panelEnemyAI, game.panelSizeMap };
 }

@@ -49,6 +49,9 @@ public static class PlayerSettings
     /// <summary>The settings in force.</summary>
     public static Values Current => _current;
 
+    /// <summary>Counts the changes, so a label can tell cheaply whether to read again.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Told after every change (and after <see cref="Load"/>).</summary>
     public static event Action? Changed;
 
@@ -58,6 +61,7 @@ public static class PlayerSettings
         _path = folder == null ? null : Path.Combine(folder, FileName);
         _current = Read(_path);
         ApplyAudio();
+        Version++;
         Changed?.Invoke();
     }
 
@@ -161,6 +165,7 @@ public static class PlayerSettings
         change(_current);
         ApplyAudio();
         Save();
+        Version++;
         Changed?.Invoke();
     }
 

@@ -13,7 +13,8 @@ namespace Tanks.Game.Content.Scenes;
 /// | "MENU" | 0 | the menu | the HUD's return button, the level's return to the menu, the tally's menu button |
 /// | "Levels" | 1 | an offline level | the set-up screen's play button, the tally's next stage |
 /// | "tablo" | 2 | the tally | the level, 5 s after it is won or lost |
-/// | "Menu" | 3 | the menu again | <see cref="LevelManager.LoadMenu"/> |
+/// | "Room" | 3 | an online match | the lobby's start, for both players |
+/// | "Menu" | 4 | the menu again | <see cref="LevelManager.LoadMenu"/> |
 /// </remarks>
 public static class GameScenes
 {
