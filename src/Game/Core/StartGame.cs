@@ -27,6 +27,12 @@ public sealed partial class StartGame : Component
 
     public enum Outcome { Running, Won, Lost }
 
+    /// <summary>What lost a level: the base, or the last of the player's tanks.</summary>
+    public enum LossReason { None, Base, Lives }
+
+    /// <summary>What lost the last level that was lost since a level last started; the tally that follows names it.</summary>
+    public static LossReason LastLoss { get; private set; }
+
     // Set on the scene object.
     /// <summary>The enemies' engine sound.</summary>
     public AudioSource? audioMoveEnemy;
@@ -94,6 +100,7 @@ public sealed partial class StartGame : Component
 
     protected override void Start()
     {
+        LastLoss = LossReason.None;
         WireRewardedAds();
         Audio.MasterVolume = 1f;
 
@@ -269,6 +276,7 @@ public sealed partial class StartGame : Component
             {
                 _gameover = true;
                 _outcome = Outcome.Lost;
+                LastLoss = _birdLive ? LossReason.Lives : LossReason.Base;
                 StopAllCoroutines();
                 PlayerLose();
             }

@@ -84,6 +84,15 @@ public sealed class Tablo : Component
     /// <summary>Points of this level counted so far.</summary>
     public int Total => _total;
 
+    /// <summary>Coins moved so far: paid into the balance after a win, taken from it after a loss.</summary>
+    public int CoinsMoved { get; private set; }
+
+    /// <summary>A lost level's penalty once drawn (0 before), multiplied once the multiplier shows.</summary>
+    public int Penalty { get; private set; }
+
+    /// <summary>The balance could not bear the penalty, so nothing was taken.</summary>
+    public bool PenaltyWaived { get; private set; }
+
     protected override void Start()
     {
         ADS = Runtime.FindObjectOfType<PromoADS>();
@@ -168,6 +177,7 @@ public sealed class Tablo : Component
         while (_coin > 0)
         {
             _coin--;
+            CoinsMoved++;
             if (_coinPlayer < int.MaxValue) _coinPlayer++;
             UIManager.UpdateCoin(_coinPlayer);
             SetText(coins, _coin.ToString());
@@ -189,6 +199,7 @@ public sealed class Tablo : Component
         yield return WaitLoss;
 
         _coin = Rand.Range(minPenalty, Math.Max(minPenalty, maxPenalty) + 1);
+        Penalty = _coin;
         if (coins.Exists()) coins!.color = penaltyColor;
         SetText(coins, _coin.ToString());
         SetText(xRay, "X " + GameController.XRay);
@@ -196,6 +207,7 @@ public sealed class Tablo : Component
 
         SetShown(xRay, true);
         _coin *= GameController.XRay;
+        Penalty = _coin;
         yield return WaitPenaltyMultiplied;
 
         SetText(coins, _coin.ToString());
@@ -205,12 +217,14 @@ public sealed class Tablo : Component
             while (_coin > 0)
             {
                 _coin--;
+                CoinsMoved++;
                 _coinPlayer = Math.Max(0, _coinPlayer - 1);
                 SetText(coins, _coin.ToString());
                 UIManager.UpdateCoin(_coinPlayer);
                 yield return WaitDeduct;
             }
         }
+        else PenaltyWaived = true;
         yield return WaitDeducted;
 
         SaveManager.SetCoin(_coinPlayer);

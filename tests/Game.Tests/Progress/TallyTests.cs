@@ -44,10 +44,14 @@ public sealed class TallyTests : TallyFixture
         Assert.Equal("player 1700", tally.playerScoreAll!.text);
         Assert.Empty(record.dic);
         Assert.True(tally.next_btn.interactable);
+        Step(); // the caption follows on the next frame
+        Assert.Equal("70 COINS PAID INTO YOUR BALANCE", Caption());
         Assert.Equal(adReady, Shown(tally.rewardedVideo));
         Assert.False(Shown(tally.loadMenu_btn));
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    private static string Caption() => Runtime.FindObjectOfType<TallyCaptions>()!.pot!.text;
 
     [Fact]
     public void A_win_without_kills_changes_no_row_and_opens_the_buttons_after_about_4_s()
@@ -97,7 +101,9 @@ public sealed class TallyTests : TallyFixture
         Assert.Equal(new[] { RewardedVideo.SkipPlacement }, Ads.Shown);
         Assert.True(Shown(tally.loadMenu_btn));
         Assert.False(Shown(tally.rewardedVideo));
-        Assert.False(tally.next_btn!.interactable);
+        Assert.False(Shown(tally.next_btn));  // a lost game has no next stage to offer, not even a grey one
+        Assert.Equal(balance == expected ? $"NOTHING TAKEN: YOUR BALANCE CANNOT BEAR THE PENALTY OF {taken}" : $"{taken} COINS TAKEN FROM YOUR BALANCE",
+            Caption());
 
         Click(tally.loadMenu_btn);
         StepUntil(() => Loaded.Count > 0);

@@ -38,8 +38,8 @@ public static class TabloScene
         Ui.Panel(canvas, new Rect(0, 0, Screen.Width, Screen.Height), HudArt.PanelFill, "Background").raycastTarget = false;
         BuildHeader(canvas, tally, hud, won);
         BuildRows(canvas, tally);
-        BuildPot(canvas, tally);
-        BuildButtons(canvas, tally);
+        BuildPot(canvas, tally, won);
+        BuildButtons(canvas, tally, won);
         BuildStageIntro(canvas, tally, hud);
     }
 
@@ -49,7 +49,13 @@ public static class TabloScene
     {
         tally.stageText = Ui.Label(canvas, won ? "" : "GAME OVER", new Rect(24, 10, 340, 30), Large, TextAlign.MiddleLeft,
             won ? HudArt.TextMain : HudArt.Loss, "Stage");
-        tally.playerScoreAll = Ui.Label(canvas, "", new Rect(24, 42, 340, 20), Medium, TextAlign.MiddleLeft, HudArt.Gold, "Player Score");
+        if (won)
+        {
+            Ui.Label(canvas, "CLEARED", new Rect(200, 16, 150, 20), Medium, TextAlign.MiddleLeft, HudArt.Gain, "Cleared");
+            Ui.Label(canvas, "SCORE", new Rect(24, 44, 46, 18), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Score Title");
+        }
+        else Ui.Label(canvas, LossText(StartGame.LastLoss), new Rect(24, 44, 340, 18), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Loss Reason");
+        tally.playerScoreAll = Ui.Label(canvas, "", new Rect(72, 42, 292, 20), Medium, TextAlign.MiddleLeft, HudArt.Gold, "Player Score");
         Flash(tally.playerScoreAll);
 
         hud.coin = CurrencyCard(canvas, "COINS", HudArt.Coin, new Rect(388, 10, 118, 42), "Coin");
@@ -58,6 +64,13 @@ public static class TabloScene
         plus.SceneObject.SetActive(false);
         tally.plusRedStone = plus;
     }
+
+    private static string LossText(StartGame.LossReason reason) => reason switch
+    {
+        StartGame.LossReason.Base => "THE LEVEL IS LOST: THE BASE WAS DESTROYED",
+        StartGame.LossReason.Lives => "THE LEVEL IS LOST: NO TANKS WERE LEFT",
+        _ => "THE LEVEL IS LOST",
+    };
 
     private static Text CurrencyCard(SceneObject parent, string title, Sprite icon, Rect r, string name)
     {
@@ -97,7 +110,9 @@ public static class TabloScene
         (tally.count100, tally.count200, tally.count300, tally.count400) = (counts[0], counts[1], counts[2], counts[3]);
         (tally.count500, tally.count600, tally.count700, tally.count800) = (counts[4], counts[5], counts[6], counts[7]);
 
-        tally.totalText = Ui.Label(canvas, "total 0", new Rect(24, 234, 592, 30), Large, TextAlign.MiddleCenter, HudArt.TextMain, "Total");
+        // The total grows to the left of the middle, the words beside it stay put.
+        tally.totalText = Ui.Label(canvas, "total 0", new Rect(24, 234, 316, 30), Large, TextAlign.MiddleRight, HudArt.TextMain, "Total");
+        Ui.Label(canvas, "POINTS THIS STAGE", new Rect(348, 244, 200, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Total Unit");
         Flash(tally.totalText, HudArt.Gold);
     }
 
@@ -138,7 +153,7 @@ public static class TabloScene
 
     // The pot -------------------------------------------------------------------------------------
 
-    private static void BuildPot(SceneObject canvas, Tablo tally)
+    private static void BuildPot(SceneObject canvas, Tablo tally, bool won)
     {
         // The pot's figures grow to the left, so the coin and the multiplier stay put beside them.
         tally.coins = Ui.Label(canvas, "0", new Rect(60, 272, 250, 40), Huge, TextAlign.MiddleRight, HudArt.Gold, "Pot");
@@ -147,22 +162,32 @@ public static class TabloScene
         tally.xRay = Ui.Label(canvas, "", new Rect(360, 276, 120, 32), Large, TextAlign.MiddleLeft, HudArt.TextMain, "Multiplier");
         Flash(tally.xRay, HudArt.Gold);
         tally.penaltyColor = HudArt.Loss;
+
+        var caption = Ui.Label(canvas, "", new Rect(0, 310, Screen.Width, 12), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Pot Caption");
+        caption.bestFit = true;
+        var captions = caption.SceneObject.AddComponent<TallyCaptions>();
+        captions.tally = tally;
+        captions.pot = caption;
+        captions.lost = !won;
     }
 
     // Buttons -------------------------------------------------------------------------------------
 
-    private static void BuildButtons(SceneObject canvas, Tablo tally)
+    private static void BuildButtons(SceneObject canvas, Tablo tally, bool won)
     {
-        tally.loadMenu_btn = TallyButton(canvas, "MENU", new Rect(110, 322, 120, 28), tally.ShowLoadMenu);
-        tally.next_btn = TallyButton(canvas, "NEXT STAGE", new Rect(260, 322, 120, 28), tally.NextLevel);
-        tally.rewardedVideo = TallyButton(canvas, "WATCH AD +" + PromoADS.CoinReward, new Rect(410, 322, 140, 28), tally.ShowADS);
+        tally.loadMenu_btn = TallyButton(canvas, "MENU", new Rect(110, 326, 120, 28), tally.ShowLoadMenu);
+        tally.next_btn = TallyButton(canvas, "NEXT STAGE", new Rect(260, 326, 120, 28), tally.NextLevel);
+        tally.rewardedVideo = TallyButton(canvas, "WATCH AD +" + PromoADS.CoinReward, new Rect(410, 326, 140, 28), tally.ShowADS);
+        // After a lost game the next stage can never be chosen: the button is not shown at all.
+        if (!won) tally.next_btn.SceneObject.SetActive(false);
     }
 
     private static Button TallyButton(SceneObject canvas, string text, Rect r, Action onClick)
     {
         var b = Ui.Button(canvas, text, r, onClick, Small, HudArt.CardEdge, HudArt.Gold, text + " Button");
         b.pressedColor = new Color(0.6f, 0.65f, 0.8f);
-        b.disabledColor = new Color(0.55f, 0.55f, 0.6f, 0.45f);
+        // Plainly unusable: grey and faint, its caption with it.
+        b.disabledColor = new Color(0.5f, 0.5f, 0.55f, 0.4f);
         return b;
     }
 
