@@ -16,7 +16,9 @@ public static class Program
         Storage.SetApplicationName(DesktopHost.ApplicationName);
         // Raylib's own chatter stays quiet unless something goes wrong.
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        GameContent.Install();
+        // The scene names are all the command line needs to check its arguments; each command installs
+        // the content it uses (a headless run installs its own on a fresh engine).
+        GameScenes.RegisterAll();
 
         var commandLine = Commands.Build();
         var parsed = commandLine.Parse(args);

@@ -167,9 +167,10 @@ public static class Commands
             KeyButtons: p.Has("keys") ? ScriptedKeys.ButtonsOf(p.Text("keys")!) : null));
     }
 
-    /// <summary>Seeds the random source and starts the run with the given choices.</summary>
+    /// <summary>Installs the content, seeds the random source and starts the run with the given choices.</summary>
     private static void Apply(ParsedCommand p)
     {
+        GameContent.Install();
         int seed = Seed(p);
         Rand.Seed(seed);
         GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,

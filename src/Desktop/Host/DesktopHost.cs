@@ -70,6 +70,8 @@ internal static class DesktopHost
 
         var audio = options.IsShot ? null : RaylibAudio.TryOpen();
         Audio.Backend = audio;
+        // With a device to hear them, the sounds are made now rather than at the first shot of each kind.
+        if (audio != null) SoundKit.MakeAll();
         var input = new RaylibInput();
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));

@@ -3,18 +3,51 @@ namespace Tanks.Engine;
 /// <summary>A sound made of mono PCM samples in -1..1.</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _make;
+
     public AudioClip(string name, float[] samples, int sampleRate = 22050)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples ?? Array.Empty<float>();
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>
+    /// A clip whose samples are made the first time they are needed (played on a device, or its length
+    /// asked), so a run without a sound device never spends time making them.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> make, int sampleRate = 22050)
+    {
+        Name = name;
+        _make = make;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
+
+    /// <summary>The samples, made now if they were not yet (a maker that fails gives silence, logged).</summary>
+    public float[] Samples => _samples ?? Make();
+
+    /// <summary>Whether the samples exist already (a lazy clip makes them on first use).</summary>
+    public bool IsMade => _samples != null;
+
     /// <summary>Length in seconds.</summary>
     public float Length => SampleRate <= 0 ? 0f : Samples.Length / (float)SampleRate;
+
+    private float[] Make()
+    {
+        var make = _make;
+        _make = null;
+        try { _samples = make?.Invoke() ?? Array.Empty<float>(); }
+        catch (Exception e)
+        {
+            Log.Error($"Sound '{Name}' could not be made ({e.GetType().Name}: {e.Message}); it stays silent.");
+            _samples = Array.Empty<float>();
+        }
+        return _samples;
+    }
     /// <summary>Backend's own handle for the uploaded clip.</summary>
     internal object? BackendData { get; set; }
     public override string ToString() => Name;
@@ -107,11 +140,25 @@ public class AudioSource : Component
     public bool music;
 
     private int _voice = -1;
-    private float _remaining;          // seconds left of the main clip
+    // The main clip while it plays once through, and how far it is. Its length is looked at only when
+    // someone asks or a device plays it, so a lazy clip is not made for a run without a device.
+    private AudioClip? _main;
+    private float _mainPitch = 1f, _mainElapsed;
     private readonly List<(int voice, float remaining)> _oneShots = new();
 
     /// <summary>True while the main clip plays (one-shots do not count).</summary>
-    public bool IsPlaying => _playingLoop || _remaining > 0f;
+    public bool IsPlaying => _playingLoop || MainLeft() > 0f;
+
+    // Seconds left of the main clip; a clip that has run out is let go.
+    private float MainLeft()
+    {
+        if (_main == null) return 0f;
+        float left = _main.Length / _mainPitch - _mainElapsed;
+        if (left > 0f) return left;
+        _main = null;
+        _voice = -1;
+        return 0f;
+    }
     private bool _playingLoop;
     private float _appliedVolume = -1f;
 
@@ -126,7 +173,9 @@ public class AudioSource : Component
         StopMain();
         if (clip == null) return;
         float p = pitch <= 0f ? 1f : pitch;
-        _remaining = clip.Length / p;
+        _main = loop ? null : clip;
+        _mainPitch = p;
+        _mainElapsed = 0f;
         _playingLoop = loop;
         _appliedVolume = EffectiveVolume(1f);
         _voice = Audio.Backend?.Play(clip, _appliedVolume, p, loop) ?? -1;
@@ -139,6 +188,8 @@ public class AudioSource : Component
         if (oneShot == null) return;
         float p = pitch <= 0f ? 1f : pitch;
         int v = Audio.Backend?.Play(oneShot, EffectiveVolume(volumeScale), p, false) ?? -1;
+        // Only a voice on a device needs its end kept (to be stopped with the source); none is heard without one.
+        if (v < 0) return;
         _oneShots.Add((v, oneShot.Length / p));
         Track();
     }
@@ -156,7 +207,8 @@ public class AudioSource : Component
     {
         if (_voice >= 0) Audio.Backend?.Stop(_voice);
         _voice = -1;
-        _remaining = 0f;
+        _main = null;
+        _mainElapsed = 0f;
         _playingLoop = false;
     }
 
@@ -178,10 +230,11 @@ public class AudioSource : Component
     internal void Advance(float dt)
     {
         ApplyVolume(); // picks up changes to volume or mute made since the last frame
-        if (_remaining > 0f && !_playingLoop)
+        if (_main != null)
         {
-            _remaining -= dt;
-            if (_remaining <= 0f) { _remaining = 0f; _voice = -1; }
+            _mainElapsed += dt;
+            // Without a device nothing waits for the end: a clip not yet made is not made to find it.
+            if (_voice >= 0 || _main.IsMade) MainLeft();
         }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
@@ -189,7 +242,7 @@ public class AudioSource : Component
             r -= dt;
             if (r <= 0f) _oneShots.RemoveAt(i); else _oneShots[i] = (v, r);
         }
-        if (!IsPlaying && _oneShots.Count == 0) Audio.Playing.Remove(this);
+        if (!_playingLoop && _main == null && _oneShots.Count == 0) Audio.Playing.Remove(this);
     }
 
     protected internal override void OnDisable() => Stop();

@@ -130,6 +130,29 @@ public class SoundTests : GameFixture
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    // Without a device a lazy clip is made only when its length is asked for, and then its timing is as
+    // if it had been made at once; one whose maker fails stays silent with one logged error.
+    [Theory]
+    [InlineData(false, 30, true)]
+    [InlineData(false, 70, false)]
+    [InlineData(true, 0, false)]
+    public void A_lazy_clip_is_made_only_when_its_length_is_asked_for(bool failing, int frames, bool playing)
+    {
+        int made = 0;
+        var clip = new AudioClip("lazy", () => { made++; return failing ? throw new InvalidOperationException("no") : new float[22050]; });
+        var source = new SceneObject("source").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+        source.PlayOneShot(clip);
+        Step(frames);
+        Assert.Equal(0, made);
+
+        Assert.Equal(playing, source.IsPlaying);
+        Assert.Equal(1, made);
+        Assert.Equal(failing ? 0 : 22050, clip.Samples.Length);
+        Assert.Equal(failing ? 1 : 0, Log.ErrorCount);
+    }
+
     [Fact]
     public void Synthesized_clips_stay_in_range_and_the_engine_loops_join_without_a_click()
     {

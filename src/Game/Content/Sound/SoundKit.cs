@@ -5,40 +5,44 @@ using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 namespace Tanks.Game.Content.Sound;
 
 /// <summary>
-/// Every sound of the game, synthesized in code the first time one is asked for and kept for the rest of
-/// the run, and the sound objects a scene needs: the <see cref="SoundManager"/> with one sound player per kind.
+/// Every sound of the game, synthesized in code the first time it is played on a device (or its length is
+/// asked) and kept for the rest of the run, so a run without a device makes none; and the sound objects a
+/// scene needs: the <see cref="SoundManager"/> with one sound player per kind.
 /// </summary>
 public static class SoundKit
 {
-    /// <summary>Pitch range of a kind's player. Music and jingles keep their tuning; impacts vary.</summary>
-    private readonly record struct Recipe(Func<float[][]> Build, float MinPitch, float MaxPitch);
+    /// <summary>
+    /// A kind's interchangeable variants, each made only when first needed, and the pitch range of its
+    /// player. Music and jingles keep their tuning; impacts vary.
+    /// </summary>
+    private sealed record Recipe(float MinPitch, float MaxPitch, params Func<float[]>[] Variants);
 
     private static Dictionary<TypeSound, AudioClip[]>? _clips;
     private static AudioClip? _playerMove, _enemyMove;
 
     private static readonly Dictionary<TypeSound, Recipe> Recipes = new()
     {
-        [TypeSound.Fire] = new(() => new[] { Shot(11, 760f, 150f, 0.10f), Shot(12, 680f, 130f, 0.11f), Shot(13, 840f, 170f, 0.09f) }, 0.92f, 1.12f),
-        [TypeSound.FireDestroy] = new(() => new[] { Thud(21, 520f), Thud(22, 460f), Thud(23, 590f) }, 0.9f, 1.15f),
-        [TypeSound.TreeDestroy] = new(() => new[] { Crumble(31, 0.16f), Crumble(32, 0.19f), Crumble(33, 0.14f) }, 0.9f, 1.2f),
-        [TypeSound.AddLive] = new(() => new[] { Arpeggio(new[] { 72, 76, 79, 84, 88 }, 0.065f, 0.28f, 0.25f) }, 1f, 1f),
-        [TypeSound.AddBonus] = new(() => new[] { Pickup() }, 1f, 1.05f),
-        [TypeSound.BangTank] = new(() => new[] { Explosion(41, 0.55f, 1f), Explosion(42, 0.6f, 0.9f), Explosion(43, 0.5f, 1.1f) }, 0.9f, 1.1f),
-        [TypeSound.BangPlayer] = new(() => new[] { BigExplosion(51), BigExplosion(52) }, 0.95f, 1.05f),
-        [TypeSound.Damage] = new(() => new[] { Clank(61, 1400f), Clank(62, 1250f), Clank(63, 1550f) }, 0.9f, 1.15f),
-        [TypeSound.CreateBonus] = new(() => new[] { Twinkle() }, 1f, 1f),
-        [TypeSound.Pause] = new(() => new[] { Blips(new[] { 76, 81 }, 0.07f) }, 1f, 1f),
-        [TypeSound.Ice] = new(() => new[] { Slide(71), Slide(72) }, 0.95f, 1.1f),
-        [TypeSound.Score] = new(() => new[] { Coin() }, 1f, 1f),
-        [TypeSound.PlayerMove] = new(() => new[] { EngineLoop(55f, 12f, 81, 420f) }, 1f, 1f),
-        [TypeSound.EnemyMove] = new(() => new[] { EngineLoop(41f, 8f, 82, 330f) }, 1f, 1f),
-        [TypeSound.StartGame] = new(() => new[] { StartTune() }, 1f, 1f),
-        [TypeSound.GameOver] = new(() => new[] { GameOverTune() }, 1f, 1f),
-        [TypeSound.SuperScore] = new(() => new[] { Fanfare() }, 1f, 1f),
-        [TypeSound.ADS] = new(() => new[] { Chime(new[] { 79, 84 }, 0.12f, 0.5f) }, 1f, 1f),
-        [TypeSound.SC] = new(() => new[] { Tick(1320f), Tick(1480f) }, 0.98f, 1.04f),
-        [TypeSound.MinusLive] = new(() => new[] { Womp() }, 1f, 1f),
-        [TypeSound.RedStone] = new(() => new[] { Chime(new[] { 88, 95, 100 }, 0.07f, 0.45f) }, 1f, 1f),
+        [TypeSound.Fire] = new(0.92f, 1.12f, () => Shot(11, 760f, 150f, 0.10f), () => Shot(12, 680f, 130f, 0.11f), () => Shot(13, 840f, 170f, 0.09f)),
+        [TypeSound.FireDestroy] = new(0.9f, 1.15f, () => Thud(21, 520f), () => Thud(22, 460f), () => Thud(23, 590f)),
+        [TypeSound.TreeDestroy] = new(0.9f, 1.2f, () => Crumble(31, 0.16f), () => Crumble(32, 0.19f), () => Crumble(33, 0.14f)),
+        [TypeSound.AddLive] = new(1f, 1f, () => Arpeggio(new[] { 72, 76, 79, 84, 88 }, 0.065f, 0.28f, 0.25f)),
+        [TypeSound.AddBonus] = new(1f, 1.05f, () => Pickup()),
+        [TypeSound.BangTank] = new(0.9f, 1.1f, () => Explosion(41, 0.55f, 1f), () => Explosion(42, 0.6f, 0.9f), () => Explosion(43, 0.5f, 1.1f)),
+        [TypeSound.BangPlayer] = new(0.95f, 1.05f, () => BigExplosion(51), () => BigExplosion(52)),
+        [TypeSound.Damage] = new(0.9f, 1.15f, () => Clank(61, 1400f), () => Clank(62, 1250f), () => Clank(63, 1550f)),
+        [TypeSound.CreateBonus] = new(1f, 1f, () => Twinkle()),
+        [TypeSound.Pause] = new(1f, 1f, () => Blips(new[] { 76, 81 }, 0.07f)),
+        [TypeSound.Ice] = new(0.95f, 1.1f, () => Slide(71), () => Slide(72)),
+        [TypeSound.Score] = new(1f, 1f, () => Coin()),
+        [TypeSound.PlayerMove] = new(1f, 1f, () => EngineLoop(55f, 12f, 81, 420f)),
+        [TypeSound.EnemyMove] = new(1f, 1f, () => EngineLoop(41f, 8f, 82, 330f)),
+        [TypeSound.StartGame] = new(1f, 1f, () => StartTune()),
+        [TypeSound.GameOver] = new(1f, 1f, () => GameOverTune()),
+        [TypeSound.SuperScore] = new(1f, 1f, () => Fanfare()),
+        [TypeSound.ADS] = new(1f, 1f, () => Chime(new[] { 79, 84 }, 0.12f, 0.5f)),
+        [TypeSound.SC] = new(0.98f, 1.04f, () => Tick(1320f), () => Tick(1480f)),
+        [TypeSound.MinusLive] = new(1f, 1f, () => Womp()),
+        [TypeSound.RedStone] = new(1f, 1f, () => Chime(new[] { 88, 95, 100 }, 0.07f, 0.45f)),
     };
 
     /// <summary>The interchangeable clips of a kind (one or more; never empty).</summary>
@@ -54,7 +58,7 @@ public static class SoundKit
     /// <summary>The enemies' engine, a deeper seamless loop.</summary>
     public static AudioClip EnemyMoveLoop { get { _ = All; return _enemyMove!; } }
 
-    /// <summary>Every clip by kind, made on first use.</summary>
+    /// <summary>Every clip by kind; the clips are made on first use.</summary>
     public static IReadOnlyDictionary<TypeSound, AudioClip[]> All
     {
         get
@@ -63,9 +67,10 @@ public static class SoundKit
             var made = new Dictionary<TypeSound, AudioClip[]>();
             foreach (var (kind, recipe) in Recipes)
             {
-                var bufs = recipe.Build();
-                var clips = new AudioClip[bufs.Length];
-                for (int i = 0; i < bufs.Length; i++) clips[i] = new AudioClip(bufs.Length == 1 ? kind.ToString() : kind + "_" + (i + 1), bufs[i], Rate);
+                var variants = recipe.Variants;
+                var clips = new AudioClip[variants.Length];
+                for (int i = 0; i < variants.Length; i++)
+                    clips[i] = new AudioClip(variants.Length == 1 ? kind.ToString() : kind + "_" + (i + 1), variants[i], Rate);
                 made[kind] = clips;
             }
             _playerMove = made[TypeSound.PlayerMove][0];
@@ -73,6 +78,13 @@ public static class SoundKit
             _clips = made;
             return made;
         }
+    }
+
+    /// <summary>Makes every clip now (a host with a sound device, before play begins).</summary>
+    public static void MakeAll()
+    {
+        foreach (var clips in All.Values)
+            foreach (var clip in clips) _ = clip.Samples;
     }
 
     /// <summary>
