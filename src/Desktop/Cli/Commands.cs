@@ -119,6 +119,8 @@ public static class Commands
         new OptionSpec("seconds", OptionKind.Number, "game seconds to play at most", "S", Min: 0.001, Max: 1e7),
         json,
         new OptionSpec("quiet", OptionKind.Flag, "no progress lines on standard error"),
+        new OptionSpec("hire", OptionKind.Int, "allies the autopilot hires at most in each level, when it has the red stones", Min: 0, Max: 100),
+        new OptionSpec("buy", OptionKind.Flag, "the autopilot spends coins and the shop's stock on the level's item panel when it can"),
     };
 
     private static string? CheckScene(string name) =>

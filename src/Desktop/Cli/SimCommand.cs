@@ -23,7 +23,8 @@ public static class SimCommand
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
         var options = new SimulationOptions(
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
-            Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench, Baseline: bench && p.Flag("baseline"));
+            Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench, Baseline: bench && p.Flag("baseline"),
+            Hire: p.Int("hire", 0), Buy: p.Flag("buy"));
         bool json = p.Flag("json");
         string name = bench ? "bench" : "sim";
 

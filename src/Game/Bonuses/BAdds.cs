@@ -23,6 +23,7 @@ public class BAdds : Bonus
         int stones = Rand.Range(1, MaxRedStones + 1);
         SaveManager.AddCoin(coins);
         SaveManager.AddRubin(stones);
+        RespawnBonus.CountTreasure(coins, stones);
 
         UIManager.UpdateCoin(SaveManager.GetCoin());
         UIManager.UpdateRubin(SaveManager.GetRubin());

@@ -76,6 +76,18 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
         _dropped++;
     }
 
+    /// <summary>Coins and red stones treasures taken while this spawner was live have paid into the profile.</summary>
+    public int CoinsGiven { get; private set; }
+    public int RedStonesGiven { get; private set; }
+
+    /// <summary>Counts what a treasure paid, on the live spawner if there is one.</summary>
+    internal static void CountTreasure(int coins, int redStones)
+    {
+        if (!HasInstance) return;
+        Instance.CoinsGiven += coins;
+        Instance.RedStonesGiven += redStones;
+    }
+
     /// <summary>Counts a taken pickup of <paramref name="kind"/> on the live spawner, if there is one.</summary>
     internal static void CountTaken(string kind, bool byPlayer)
     {

@@ -40,6 +40,10 @@ public sealed class PromoADS : Singleton<PromoADS>, IRewardedVideoListener
 
     private static IRewardedVideoClient Client => RewardedVideo.Client;
 
+    /// <summary>Coins and red stones this advertisement has paid into the profile so far.</summary>
+    public int CoinsPaid { get; private set; }
+    public int RedStonesPaid { get; private set; }
+
     protected override void Start()
     {
         Client.AddListener(this);
@@ -92,6 +96,9 @@ public sealed class PromoADS : Singleton<PromoADS>, IRewardedVideoListener
             yield return StartWait;
 
             SetText(tally.coins, reward);
+            // The count runs on the display only; the profile gets the reward added in one go at the end,
+            // so coins paid meanwhile by anything else (another advert's reward) are kept, not overwritten.
+            int paid = reward;
             int balance = SaveManager.GetCoin();
             while (reward > 0)
             {
@@ -101,11 +108,10 @@ public sealed class PromoADS : Singleton<PromoADS>, IRewardedVideoListener
                 SetText(tally.coins, reward);
                 yield return CoinStep;
             }
-            SaveManager.SetCoin(balance);
-            int stones = SaveManager.GetRubin();
-            stones = stones > int.MaxValue - RedStoneReward ? int.MaxValue : stones + RedStoneReward;
-            UIManager.UpdateRubin(stones);
-            SaveManager.SetRubin(stones);
+            UIManager.UpdateCoin(SaveManager.AddCoin(paid));
+            CoinsPaid += paid;
+            UIManager.UpdateRubin(SaveManager.AddRubin(RedStoneReward));
+            RedStonesPaid += RedStoneReward;
             if (tally.plusRedStone.Exists())
             {
                 tally.plusRedStone!.text = "+" + RedStoneReward;

@@ -32,6 +32,9 @@ public sealed class PromoADSLevel : Component, IRewardedVideoListener
 
     private static IRewardedVideoClient Client => RewardedVideo.Client;
 
+    /// <summary>Coins this advertisement has paid into the profile so far.</summary>
+    public int CoinsPaid { get; private set; }
+
     protected override void Start()
     {
         Client.AddListener(this);
@@ -65,6 +68,7 @@ public sealed class PromoADSLevel : Component, IRewardedVideoListener
         if (!this.Exists() || result != ShowResult.Finished || placementId != rewardedVideo) return;
         // The coins go into the profile first: whatever the scene holds now, the reward is not lost.
         SaveManager.AddCoin(Reward);
+        CoinsPaid += Reward;
         UIManager.UpdateCoin(SaveManager.GetCoin());
         if (!gold_txt.Exists()) gold_txt = Runtime.FindObjectOfType<StartGame>()?.text;
         if (!gold_txt.Exists()) return;

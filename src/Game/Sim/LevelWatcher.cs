@@ -130,6 +130,7 @@ internal sealed class LevelWatcher
         _pending.Tallied = true;
         _pending.Tally = _tally.Total;
         _pending.CoinsAfter = SaveManager.GetCoin();
+        _r.CoinsFromTallies += _pending.CoinsAfter - _pending.CoinsBefore;
         _r.ScoreAllGames += _tally.Total;
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record != null) _r.Score = record.SAVEScore;
@@ -153,6 +154,20 @@ internal sealed class LevelWatcher
                 _r.BonusesTakenByKind.TryGetValue(kind, out var sum);
                 _r.BonusesTakenByKind[kind] = (sum.player + n.player, sum.enemy + n.enemy);
             }
+        if (_spawner != null)
+        {
+            _r.CoinsFromPickups += _spawner.CoinsGiven;
+            _r.RedStonesFromPickups += _spawner.RedStonesGiven;
+        }
+        _r.MercenariesHired += _game.Allies.Count;
+        _r.MercenaryKills += _game.AllyKills;
+        _r.CoinsSpent += _game.CoinsSpent;
+        _r.RedStonesSpent += _game.RedStonesSpent;
+        foreach (var (title, n) in _game.Purchases)
+        {
+            _r.Purchases.TryGetValue(title, out int sum);
+            _r.Purchases[title] = sum + n;
+        }
         _spawner = null;
         _game = null;
     }

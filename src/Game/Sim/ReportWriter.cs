@@ -53,6 +53,21 @@ public static class ReportWriter
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.WriteNumber("mercenariesHired", r.MercenariesHired);
+            w.WriteNumber("mercenaryKills", r.MercenaryKills);
+            w.WriteStartObject("purchases");
+            foreach (var (title, n) in r.Purchases) w.WriteNumber(title, n);
+            w.WriteEndObject();
+            w.WriteNumber("coinsSpent", r.CoinsSpent);
+            w.WriteNumber("redStonesSpent", r.RedStonesSpent);
+            w.WriteNumber("coinsFromTallies", r.CoinsFromTallies);
+            w.WriteNumber("coinsFromPickups", r.CoinsFromPickups);
+            w.WriteNumber("redStonesFromPickups", r.RedStonesFromPickups);
+            w.WriteNumber("coinsFromAdverts", r.CoinsFromAdverts);
+            w.WriteNumber("redStonesFromAdverts", r.RedStonesFromAdverts);
+            w.WriteNumber("redStones", r.RedStones);
+            w.WriteBoolean("coinsAddUp", r.CoinsAddUp);
+            w.WriteBoolean("redStonesAddUp", r.RedStonesAddUp);
             w.WriteNumber("score", r.Score);
             w.WriteNumber("scoreAllGames", r.ScoreAllGames);
             w.WriteNumber("coins", r.Coins);
@@ -109,6 +124,10 @@ public static class ReportWriter
         sb.AppendLine($"enemies: {r.EnemiesArrived} arrived, {r.EnemiesDestroyed} destroyed, at most {r.MaxEnemiesOnField} on the field " +
                       $"(limit {r.FieldLimit}{(r.FieldLimitExceeded ? ", EXCEEDED" : "")}), {r.ReserveLeft} still to come");
         sb.AppendLine($"player tanks lost {r.PlayerTanksLost}; bonuses {r.BonusesDropped} dropped, {r.BonusesTaken} taken");
+        sb.AppendLine($"allies hired {r.MercenariesHired}, their kills {r.MercenaryKills}; items bought {r.Purchases.Values.Sum()}" +
+                      (r.Purchases.Count > 0 ? " (" + string.Join(", ", r.Purchases.Select(p => $"{p.Key} {p.Value}")) + ")" : ""));
+        sb.AppendLine($"coins: {r.CoinsFromTallies} from tallies + {r.CoinsFromPickups} from pickups + {r.CoinsFromAdverts} from adverts - {r.CoinsSpent} spent = {r.Coins}{(r.CoinsAddUp ? "" : " (DOES NOT ADD UP)")}");
+        sb.AppendLine($"red stones: {r.RedStonesFromPickups} from pickups + {r.RedStonesFromAdverts} from adverts - {r.RedStonesSpent} spent = {r.RedStones}{(r.RedStonesAddUp ? "" : " (DOES NOT ADD UP)")}");
         sb.Append("  taken (player/enemy):");
         foreach (var (kind, n) in r.BonusesTakenByKind) sb.Append($" {kind} {n.player}/{n.enemy}");
         sb.AppendLine();

@@ -36,6 +36,7 @@ public static class Simulation
             : options.Levels > 0 ? options.Levels * SimulationOptions.SecondsPerLevelCap : SimulationOptions.DefaultSeconds;
         var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Size };
         var watch = new LevelWatcher(report);
+        var shopper = options.Hire > 0 || options.Buy ? new Shopper(options.Hire, options.Buy) : null;
 
         runner.LoadScene(GameScenes.Levels);
         Scene? menuLeft = null;
@@ -53,6 +54,7 @@ public static class Simulation
             worstTick = Math.Max(worstTick, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             if (i >= WarmUpFrames) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             watch.Observe();
+            shopper?.Observe();
             control?.EachFrame?.Invoke();
             if (options.Levels > 0 && watch.TalliesDone >= options.Levels) { reached = true; break; }
             if (options.LevelSecondsCap > 0f && watch.LevelSeconds > options.LevelSecondsCap) { report.Stalled = true; break; }
@@ -82,6 +84,11 @@ public static class Simulation
         report.AllocatedBytesPerFrame = bench != null ? bench.AllocatedBytesPerFrame
             : runner.Frames > WarmUpFrames ? allocated / (runner.Frames - WarmUpFrames) : 0;
         report.Coins = SaveManager.GetCoin();
+        report.RedStones = SaveManager.GetRubin();
+        var ads = Runtime.FindObjectOfType<PromoADS>();
+        if (ads != null) (report.CoinsFromAdverts, report.RedStonesFromAdverts) = (ads.CoinsPaid, ads.RedStonesPaid);
+        // Every finished rewarded video pays the level's free gold too, wherever it was watched.
+        report.CoinsFromAdverts += Runtime.FindObjectOfType<PromoADSLevel>()?.CoinsPaid ?? 0;
         report.Errors = Log.ErrorCount;
         foreach (var line in Log.RecentErrors)
             if (report.ErrorLines.Count < MaxErrorLines) report.ErrorLines.Add(line);

@@ -40,6 +40,26 @@ public sealed class SimulationReport
     public int BonusesTaken { get; set; }
     /// <summary>Pickups taken by kind (class name) and side; every kind is listed, untaken ones with zeros.</summary>
     public SortedDictionary<string, (int player, int enemy)> BonusesTakenByKind { get; } = NewKindTable();
+    /// <summary>Allies the autopilot hired, and the enemies their bullets destroyed.</summary>
+    public int MercenariesHired { get; set; }
+    public int MercenaryKills { get; set; }
+    /// <summary>Items bought in levels (for coins or out of stock), by title.</summary>
+    public SortedDictionary<string, int> Purchases { get; } = new(StringComparer.Ordinal);
+    /// <summary>Coins paid for items, and red stones paid for allies.</summary>
+    public int CoinsSpent { get; set; }
+    public int RedStonesSpent { get; set; }
+    /// <summary>Coins and red stones the treasure pickups paid; coins the tallies added (after a loss, what they took).</summary>
+    public int CoinsFromPickups { get; set; }
+    public int RedStonesFromPickups { get; set; }
+    public int CoinsFromTallies { get; set; }
+    /// <summary>Coins and red stones the tally's rewarded advertisements paid.</summary>
+    public int CoinsFromAdverts { get; set; }
+    public int RedStonesFromAdverts { get; set; }
+    /// <summary>The red-stone balance at the end.</summary>
+    public int RedStones { get; set; }
+    /// <summary>The run's earnings less its spending equal the change of each balance (both start at 0).</summary>
+    public bool CoinsAddUp => CoinsFromTallies + CoinsFromPickups + CoinsFromAdverts - CoinsSpent == Coins;
+    public bool RedStonesAddUp => RedStonesFromPickups + RedStonesFromAdverts - RedStonesSpent == RedStones;
     /// <summary>The running score of the last game at the end: the sum of its tallies.</summary>
     public int Score { get; set; }
     /// <summary>The sum of every tally of the run, over all its games.</summary>

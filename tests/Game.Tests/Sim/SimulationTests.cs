@@ -98,6 +98,19 @@ public sealed class SimulationTests : GameFixture
     }
 
     [Fact]
+    public void A_run_that_hires_and_buys_spends_what_it_earns_and_the_accounts_add_up()
+    {
+        var options = new SimulationOptions(Mode: 2, Ai: 2, Size: 1, Seed: 4, Levels: 4, Hire: 2, Buy: true);
+        var r = Simulation.Run(options);
+        Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));
+        Assert.True(r.MercenariesHired > 0 && r.RedStonesSpent > 0);
+        Assert.True(r.Purchases.Values.Sum() > 0 && r.CoinsSpent > 0);
+        Assert.True(r.CoinsAddUp, ReportWriter.Text(r));
+        Assert.True(r.RedStonesAddUp, ReportWriter.Text(r));
+        Assert.Equal(0, r.Errors);
+    }
+
+    [Fact]
     public void Pickups_taken_are_counted_by_kind_and_by_side()
     {
         var r = Simulation.Run(new SimulationOptions(Mode: 2, Ai: 1, Size: 1, Seed: 4, Levels: 2));
