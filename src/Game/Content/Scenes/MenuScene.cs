@@ -163,7 +163,7 @@ public static class MenuScene
 
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
         game.panelGameMode = ChoiceBoard<SelectPanel>(board, "Game Mode", "CHOOSE THE GAME MODE", Modes, "how enemies and lives are drawn");
-        game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "wandering, hunting or smart");
+        game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "the cleverer the enemies, the more coins");
         game.panelSizeMap = ChoiceBoard<SelectPanelMap>(board, "Size Map", "CHOOSE THE FIELD", Fields, "the size never changes the coins");
         WireChoices(game);
 
