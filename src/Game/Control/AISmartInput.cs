@@ -204,7 +204,7 @@ public sealed class AISmartInput : TankInput
     private bool InLine(GridGraph graph, Mover mover, Map map, Vector2 p, int sx, int sy, out Vector2 at)
     {
         int bx = Map.mapSizeX / 2, by = Map.mapSizeY - 1;
-        if (graph.Kind(bx, by) == CellKind.Base && Reachable(graph, mover, map, p, sx, sy, bx, by, map.CellCenter(bx, by), out at)) return true;
+        if (graph.Kind(bx, by) == CellKind.Base && Math.Abs(sx - bx) + Math.Abs(sy - by) <= SmartTuning.BaseRange && Reachable(graph, mover, map, p, sx, sy, bx, by, map.CellCenter(bx, by), out at)) return true;
         at = Vector2.Zero;
         if (!_squad!.SeesPlayer(map)) return false;
         var q = _player!.Transform.Position;
@@ -361,7 +361,8 @@ public sealed class AISmartInput : TankInput
         var search = Planner;
         search.Begin(graph);
         int fellows = FellowCells(graph, map);
-        MarkFiringCells(search, graph, mover, tx, ty, _fellowAt, _fellowStamp);
+        int range = graph.Kind(tx, ty) == CellKind.Base ? SmartTuning.BaseRange : int.MaxValue;
+        MarkFiringCells(search, graph, mover, tx, ty, range, _fellowAt, _fellowStamp);
         KeepOffFellows(search, graph, fellows);
         if (_shutCell >= 0 && Time.TimeSinceStart < _shutUntil) search.Shut(graph.X(_shutCell), graph.Y(_shutCell));
         _pathLength = _pathAt = 0;
@@ -402,17 +403,18 @@ public sealed class AISmartInput : TankInput
 
     /// <summary>
     /// Marks as goals the cells in the target's row and column from which a shot reaches it through at
-    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks, and with no fellow enemy (a cell
-    /// of <paramref name="fellowAt"/> holding <paramref name="stamp"/>) in between.
+    /// most <see cref="SmartTuning.BricksToShootThrough"/> breakable blocks, within <paramref name="range"/>
+    /// cells of it, and with no fellow enemy (a cell of <paramref name="fellowAt"/> holding
+    /// <paramref name="stamp"/>) in between.
     /// </summary>
-    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty, int[] fellowAt, int stamp)
+    internal static void MarkFiringCells(AStar search, GridGraph graph, Mover mover, int tx, int ty, int range, int[] fellowAt, int stamp)
     {
         var costs = graph.Costs(mover);
         int w = graph.Width, h = graph.Height, power = mover.Power;
         for (int k = 0; k < 4; k++)
         {
             int dx = GridGraph.StepX[k], dy = GridGraph.StepY[k], breaks = 0;
-            for (int x = tx + dx, y = ty + dy; x >= 0 && y >= 0 && x < w && y < h; x += dx, y += dy)
+            for (int x = tx + dx, y = ty + dy, d = 1; x >= 0 && y >= 0 && x < w && y < h && d <= range; x += dx, y += dy, d++)
             {
                 int i = y * w + x;
                 if (i < fellowAt.Length && fellowAt[i] == stamp) break;

@@ -46,9 +46,9 @@ public sealed class SmartInputTests : GameFixture
     public void It_steps_out_of_the_line_of_a_bullet_it_cannot_shoot_down(bool walled, bool steps)
     {
         var (level, map) = OpenField();
-        if (walled) { Put(map, 5, 3, 'R'); Put(map, 7, 3, 'R'); }
+        if (walled) { Put(map, 5, 5, 'R'); Put(map, 7, 5, 'R'); }
         // On a cell from which it shoots at the base, so it would stand there but for the bullet.
-        var smart = Smart(level, map, 6, 3);
+        var smart = Smart(level, map, 6, 5);
         var tank = smart.GetComponent<AIControl>()!;
         for (int i = 0; i < 30; i++)
         {
@@ -61,7 +61,7 @@ public sealed class SmartInputTests : GameFixture
         var settings = template.GetComponent<Bullet>()!;
         settings.dirBullet = new Vector2(0f, 1f);
         settings.idTank = "player";
-        var bullet = Runtime.Instantiate(template, map.CellCenter(6, 9), 0f);
+        var bullet = Runtime.Instantiate(template, map.CellCenter(6, 11), 0f);
         bullet.GetComponent<Rigidbody2D>()!.AddForce(new Vector2(0f, 10f), ForceMode2D.Impulse);
 
         float widest = 0f;

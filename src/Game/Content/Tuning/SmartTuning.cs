@@ -60,6 +60,11 @@ public static class SmartTuning
     /// shot worth taking: it shoots its way through them.
     /// </summary>
     public const int BricksToShootThrough = 2;
+    /// <summary>
+    /// How near (in cells) a tank must come to the base before it shoots at it. The nearer, the more
+    /// time the player has to meet it on the way in: the whole field's width makes it merciless.
+    /// </summary>
+    public const int BaseRange = 7;
     /// <summary>How near (world units) to the player's row or column counts as lined up.</summary>
     public const float LineUp = 0.4f;
 
