@@ -231,13 +231,16 @@ public abstract class TankControl : Component
     }
 
     /// <summary>
-    /// The frame step of a tank driven by its input source: nothing before the arrival ends or while
-    /// frozen; otherwise refresh the input, stand or roll, turn, and fire a volley on "Fire" or, where the
+    /// The frame step of a tank driven by its input source: nothing before the arrival ends, while
+    /// frozen or while the game stands still; otherwise refresh the input, stand or roll, turn, and fire a volley on "Fire" or, where the
     /// tank has a single-shot command, one bullet on "FireOne".
     /// </summary>
     protected void FrameStep(bool singleShot)
     {
         if (!isCreate || isStop || p_input == null) return;
+        // A game held still (a pause, the item panel) reads no commands: the keys then work its panels, and
+        // must neither turn the tank nor fire a shot that would hang in the air until play resumes.
+        if (Time.TimeScale <= 0f) return;
         p_input.InputData();
         float x = p_input.MoveX, y = p_input.MoveY;
         if (p_animation != null)

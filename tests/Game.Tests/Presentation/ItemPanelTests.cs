@@ -64,6 +64,18 @@ public sealed class ItemPanelTests : GameFixture
     }
 
     [Fact]
+    public void Keys_that_work_the_panel_neither_turn_nor_fire_the_tank()
+    {
+        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        var facing = tank.p_animation!.CurrentDir;
+        var at = tank.Transform.Position;
+        Tap(() => _keys.Items = true);
+        Tap(() => { _keys.Keys = UiKeys.Right; _keys.Horizontal = 1f; _keys.Fire = true; });
+        Assert.Equal((facing, at), (tank.p_animation.CurrentDir, tank.Transform.Position));
+        Assert.Equal(0, BulletController.GetBullets(tank.p_id));
+    }
+
+    [Fact]
     public void The_mouse_opens_it_switches_to_the_allies_and_hires_one()
     {
         SaveManager.SetRubin(3);
