@@ -121,8 +121,8 @@ internal static class DesktopHost
                 Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
                 frame++;
                 timings?.Lap(FrameTimings.Part.Tick);
-                // A shot draws only the frame it saves.
-                if (options.IsShot && frame < options.ShotFrames) continue;
+                // A shot draws only the frame it saves, unless it is timed: then every frame does all its work.
+                if (options.IsShot && frame < options.ShotFrames && timings == null) continue;
                 DrawListBuilder.Build(drawList);
                 timings?.Lap(FrameTimings.Part.DrawList);
                 renderer.Draw(drawList, viewport);
@@ -235,6 +235,8 @@ internal sealed class FrameTimings
 
     public void EndFrame(int batches, int sprites)
     {
+        // The tick's own parts are timed by the engine from the first steady frame on.
+        if (_frames == WarmUp) { FrameProfile.Clear(); FrameProfile.Enabled = true; }
         if (_frames++ < WarmUp) return;
         _batches += batches;
         _sprites += sprites;
@@ -247,6 +249,16 @@ internal sealed class FrameTimings
         foreach (var part in Enum.GetValues<Part>())
             sb.Append($" {part.ToString().ToLowerInvariant()} {_sum[(int)part] / n:0.000}/{_worst[(int)part]:0.00}");
         sb.Append($"; {_sprites / n} world sprites in {_batches / n} texture batches a frame");
+        if (FrameProfile.Enabled)
+        {
+            // The profile starts a frame later than the laps: its mean is over one frame fewer.
+            int m = Math.Max(1, n - 1);
+            sb.Append("\n  tick by part (mean us):");
+            foreach (var section in Enum.GetValues<FrameSection>())
+                sb.Append($" {char.ToLowerInvariant(section.ToString()[0])}{section.ToString()[1..]} {FrameProfile.Seconds(section) * 1e6 / m:0}");
+            sb.Append($" probe {FrameProfile.ProbeSeconds * 1e6 / m:0}");
+            FrameProfile.Enabled = false;
+        }
         return sb.ToString();
     }
 }

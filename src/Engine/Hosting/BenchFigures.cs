@@ -22,6 +22,13 @@ public sealed class BenchFigures
     public double BuildP99Ms { get; private set; }
     public double BuildWorstMs { get; private set; }
     public long AllocatedBytesPerFrame { get; private set; }
+    /// <summary>
+    /// Bytes a steady frame allocates in the tick: the mean over the frames that neither load a scene nor
+    /// follow one closely (a load builds a whole field, and its objects start over the next frames).
+    /// </summary>
+    public long SteadyBytesPerFrame { get; private set; }
+    /// <summary>Frames <see cref="SteadyBytesPerFrame"/> covers.</summary>
+    public int SteadyFrames { get; private set; }
     public long BuildAllocatedBytesPerFrame { get; private set; }
     public int Gen0Collections { get; private set; }
     public int Gen1Collections { get; private set; }
@@ -45,18 +52,24 @@ public sealed class BenchFigures
     /// <summary>The mean game tick over the bare step.</summary>
     public double TickOverBareStep => BareStepMicros > 0 ? TickMeanMs * 1000 / BareStepMicros : 0;
     /// <summary>Bytes a steady frame allocates over the bytes of a bare step (one byte at least, so the ratio stays finite).</summary>
-    public double BytesOverBareStep => HasBaseline ? AllocatedBytesPerFrame / Math.Max(1.0, BareStepBytes) : 0;
+    public double BytesOverBareStep => HasBaseline ? SteadyBytesPerFrame / Math.Max(1.0, BareStepBytes) : 0;
     /// <summary>Mean microseconds per frame spent in each part of the tick.</summary>
     public IReadOnlyList<(FrameSection Section, double Micros)> Sections => _sections;
+    /// <summary>Mean bytes per frame allocated in each part of the tick.</summary>
+    public IReadOnlyList<(FrameSection Section, double Bytes)> SectionBytes => _sectionBytes;
 
-    private readonly List<(FrameSection, double)> _sections = new();
+    private readonly List<(FrameSection, double)> _sections = new(), _sectionBytes = new();
     private readonly double[] _tick, _build;
     private readonly DrawList _drawList = new();
     private readonly int _warmUp;
     private readonly bool _baseline;
     private BareWorld? _busiest;
     private int _count;
-    private long _allocTick, _allocBuild;
+    private long _allocTick, _allocBuild, _allocSteady;
+    private int _steady, _settling;
+    private Scene? _scene;
+    // Frames after a scene load left out of the steady figure.
+    private const int SettleFrames = 10;
     private int _gc0, _gc1, _gc2;
 
     /// <param name="maxFrames">Frames the run may last; the timing buffers are made once, before it starts.</param>
@@ -91,6 +104,9 @@ public sealed class BenchFigures
         _count++;
         _allocTick += a1 - a0;
         _allocBuild += a2 - a1;
+        if (!ReferenceEquals(_scene, SceneManager.ActiveScene)) { _scene = SceneManager.ActiveScene; _settling = SettleFrames; }
+        if (_settling > 0) _settling--;
+        else { _allocSteady += a1 - a0; _steady++; }
     }
 
     private void Begin()
@@ -116,6 +132,8 @@ public sealed class BenchFigures
         Gen1Collections = GC.CollectionCount(1) - _gc1;
         Gen2Collections = GC.CollectionCount(2) - _gc2;
         AllocatedBytesPerFrame = _allocTick / _count;
+        SteadyFrames = _steady;
+        SteadyBytesPerFrame = _steady > 0 ? _allocSteady / _steady : 0;
         BuildAllocatedBytesPerFrame = _allocBuild / _count;
 
         double tickSum = Summarize(_tick, out double tickP99, out double tickWorst);
@@ -131,7 +149,10 @@ public sealed class BenchFigures
         SpeedUpWithDrawList = tickSum + buildSum > 0 ? game / ((tickSum + buildSum) / 1000.0) : 0;
         ProbeMicros = FrameProfile.ProbeSeconds * 1e6 / _count;
         foreach (var section in Enum.GetValues<FrameSection>())
+        {
             _sections.Add((section, FrameProfile.Seconds(section) * 1e6 / _count));
+            _sectionBytes.Add((section, (double)FrameProfile.AllocatedBytes(section) / _count));
+        }
         if (_busiest != null)
         {
             HasBaseline = true;

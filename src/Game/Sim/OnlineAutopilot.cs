@@ -55,6 +55,9 @@ public sealed class OnlineAutopilot : IInputSource
 
     private static PlayerControlOnline? Find(bool mine)
     {
+        // PERF: asked every frame of an offline game, where there is none: a failed search stays cached
+        // (until an online tank appears), while the list below walks the whole scene.
+        if (Runtime.FindObjectOfType<PlayerControlOnline>() == null) return null;
         foreach (var t in Runtime.FindObjectsOfType<PlayerControlOnline>())
             if (t.IsMine == mine && !t.IsExploded) return t;
         return null;

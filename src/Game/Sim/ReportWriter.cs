@@ -154,6 +154,7 @@ public static class ReportWriter
         w.WriteNumber("buildWorstMs", Math.Round(b.BuildWorstMs, 3));
         w.WriteNumber("allocatedBytesPerFrame", b.AllocatedBytesPerFrame);
         w.WriteNumber("buildAllocatedBytesPerFrame", b.BuildAllocatedBytesPerFrame);
+        w.WriteNumber("steadyBytesPerFrame", b.SteadyBytesPerFrame);
         w.WriteNumber("gen0Collections", b.Gen0Collections);
         w.WriteNumber("gen1Collections", b.Gen1Collections);
         w.WriteNumber("gen2Collections", b.Gen2Collections);
@@ -174,6 +175,9 @@ public static class ReportWriter
         w.WriteStartObject("sectionMicros");
         foreach (var (section, micros) in b.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
         w.WriteEndObject();
+        w.WriteStartObject("sectionBytes");
+        foreach (var (section, bytes) in b.SectionBytes) w.WriteNumber(Camel(section), Math.Round(bytes));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 
@@ -183,7 +187,8 @@ public static class ReportWriter
                       $"{ProcessSpeedUp(r):0} for the whole process)");
         sb.AppendLine($"  tick: mean {b.TickMeanMs:0.000} ms, 99% {b.TickP99Ms:0.000} ms, worst {b.TickWorstMs:0.00} ms");
         sb.AppendLine($"  draw list: mean {b.BuildMeanMs:0.000} ms, 99% {b.BuildP99Ms:0.000} ms, worst {b.BuildWorstMs:0.00} ms, {b.DrawItems} sprites");
-        sb.AppendLine($"  allocated {b.AllocatedBytesPerFrame} bytes a frame in the tick, {b.BuildAllocatedBytesPerFrame} in the draw list; " +
+        sb.AppendLine($"  allocated {b.AllocatedBytesPerFrame} bytes a frame in the tick ({b.SteadyBytesPerFrame} in steady frames, away from scene loads), " +
+                      $"{b.BuildAllocatedBytesPerFrame} in the draw list; " +
                       $"collections {b.Gen0Collections}/{b.Gen1Collections}/{b.Gen2Collections} (gen 0/1/2)");
         sb.AppendLine($"  alive: {b.ObjectsAlive} objects, {b.CollidersAlive} colliders, {b.PhysicsBodies} physics bodies");
         sb.AppendLine($"  planning (the computer players' thinking): {b.ProbeMicros:0.0} us a frame, {100 * PlanningShare(b):0.00} % of the tick");
