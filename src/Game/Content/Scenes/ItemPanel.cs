@@ -15,7 +15,7 @@ public static class ItemPanel
     private const float Gap = 6, CellW = (Width - 3 * Gap) / 2f, ItemH = 52, AllyH = 80, TabW = 96, TabH = 18;
 
     /// <summary>What the ally of each kind is good at, under its name.</summary>
-    private static readonly string[] AllyTraits = { "SWIFT, 2 ARMOUR", "FASTEST, 2 ARMOUR", "QUICK SHOTS, 2 ARMOUR", "4 ARMOUR" };
+    private static readonly string[] AllyTraits = { "FAST, ARMOUR 2", "FASTEST", "QUICK SHOTS", "ARMOUR 4" };
 
     public static LevelItemPanel Build(SceneObject root, Rect window)
     {
@@ -113,7 +113,7 @@ public static class ItemPanel
             panel.allyLabels[k - 1] = Ui.Label(b.SceneObject, "", new Rect(54, 42, CellW - 58, 12), Small, TextAlign.MiddleLeft, HudArt.Gold, "Price");
             if (k == 1) panel.firstOfView[1] = b;
         }
-        Ui.Label(view, "ALLIES HUNT THE ENEMIES AND NEVER FIRE AT YOUR BASE.", new Rect(0, 2 * (AllyH + 6) + 4, Width, 12), Small,
+        Ui.Label(view, "ALLIES HUNT ENEMIES, NEVER YOUR BASE.", new Rect(0, 2 * (AllyH + 6) + 4, Width, 12), Small,
             TextAlign.MiddleCenter, HudArt.TextDim, "About Allies");
         return view;
     }
