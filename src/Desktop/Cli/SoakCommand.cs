@@ -69,7 +69,7 @@ public static class SoakCommand
         var total = new SoakResult();
         var running = new List<(Process process, SoakCase c, Task<string> output)>();
         int next = 0;
-        while (next < cases.Count || running.Count > 0)
+        while ((next < cases.Count && !stop.IsCancellationRequested) || running.Count > 0)
         {
             while (!stop.IsCancellationRequested && running.Count < jobs && next < cases.Count)
             {
@@ -77,7 +77,7 @@ public static class SoakCommand
                 var process = Start(c);
                 running.Add((process, c, process.StandardOutput.ReadToEndAsync()));
             }
-            if (stop.IsCancellationRequested)
+            if (stop.IsCancellationRequested && !total.Interrupted)
             {
                 // Ours to stop: the runs this soak started, each by its own id.
                 foreach (var (process, _, _) in running)
