@@ -51,6 +51,8 @@ public sealed class KillTests : IDisposable
                 }
                 foreach (var path in new[] { file, file + ".bak" })
                 {
+                    // A fresh store has a backup from its second save on: a kill just after the first leaves none.
+                    if (path != file && i == 0 && !File.Exists(path)) continue;
                     Prefs.Open(path, ChurnCommand.Header);
                     int saves = Prefs.GetInt(ChurnCommand.Counter);
                     Assert.True(saves > 0, $"kill {i + 1}: '{Path.GetFileName(path)}' holds no save");
