@@ -143,7 +143,7 @@ internal static class DesktopHost
             }
             if (timings != null) Console.WriteLine(timings.Report());
             Prefs.Flush();
-            if (Physics2D.Failure != null) exitCode = 1;
+            if (Physics2D.Failure != null || Runtime.OutOfMemory) exitCode = 1;
         }
         finally
         {

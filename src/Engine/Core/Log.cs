@@ -20,7 +20,12 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+    public static void Exception(Exception e)
+    {
+        // Past an out-of-memory nothing is sure to work: one line, and the game stops.
+        if (e is OutOfMemoryException) { Runtime.StopForOutOfMemory(e); return; }
+        Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -32,6 +32,22 @@ public static class Runtime
     /// <summary>Set by the host; the game asks it to quit.</summary>
     public static Action? QuitRequested { get; set; }
 
+    /// <summary>The game ran out of memory and was asked to stop (see <see cref="StopForOutOfMemory"/>).</summary>
+    public static bool OutOfMemory { get; private set; }
+
+    /// <summary>
+    /// Game code caught running out of memory: objects may be half made and state half changed, so the
+    /// game does not go on. Said once, in one line, and the host is asked to quit.
+    /// </summary>
+    internal static void StopForOutOfMemory(Exception e)
+    {
+        if (OutOfMemory) return;
+        OutOfMemory = true;
+        string where = e.StackTrace?.Split('\n', 2)[0].Trim() ?? "";
+        Log.Error($"Out of memory{(where.Length > 0 ? " (" + where + ")" : "")}; the game cannot go on safely, so it stops.");
+        Quit();
+    }
+
     /// <summary>Asks the host to close the application.</summary>
     public static void Quit() { Log.Info("Quit requested."); QuitRequested?.Invoke(); }
 
@@ -496,6 +512,7 @@ public static class Runtime
     /// <summary>Forgets every object, sequence, call and scene; for tests and fresh headless runs.</summary>
     public static void Reset()
     {
+        OutOfMemory = false;
         foreach (var o in Objects.ToArray()) if (!o.Removed && o.Transform.Parent == null) DestroyNow(o);
         Objects.Clear(); Updaters.Clear(); LateUpdaters.Clear(); FixedUpdaters.Clear(); PendingStart.Clear();
         DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();

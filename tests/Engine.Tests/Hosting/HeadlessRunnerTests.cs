@@ -10,6 +10,25 @@ public sealed class HeadlessRunnerTests : EngineFixture
         protected internal override void Update() { if (Time.FrameCount == frame) Runtime.Quit(); }
     }
 
+    private sealed class Hungry : Component
+    {
+        protected internal override void Update() => throw new OutOfMemoryException("no room for another clone");
+    }
+
+    [Fact]
+    public void Running_out_of_memory_in_game_code_is_said_once_and_stops_the_game()
+    {
+        new SceneObject("a").AddComponent<Hungry>();
+        new SceneObject("b").AddComponent<Hungry>();
+        int ran = Runner.Run(30);
+
+        Assert.Equal(1, ran);
+        Assert.True(Runner.QuitRequested);
+        Assert.True(Runtime.OutOfMemory);
+        Assert.Equal(1, Log.ErrorCount);
+        Assert.StartsWith("Out of memory", Log.RecentErrors[0]);
+    }
+
     private sealed class PressFire : IInputSource
     {
         public void Poll(InputState state) => state.SetButton("Fire", true);
