@@ -139,7 +139,7 @@ internal static class DesktopHost
                 timings?.Lap(FrameTimings.Part.Gl);
                 Raylib.EndDrawing();
                 timings?.Lap(FrameTimings.Part.Present);
-                timings?.EndFrame(renderer.Batches, drawList.World.Count);
+                timings?.EndFrame(renderer.Batches, drawList.World.Count, renderer.GroundRedrawn);
             }
             if (timings != null) Console.WriteLine(timings.Report());
             Prefs.Flush();
@@ -216,7 +216,7 @@ internal sealed class FrameTimings
     private readonly double[] _sum = new double[Parts], _worst = new double[Parts];
     private long _last;
     private int _frames;
-    private long _batches, _sprites;
+    private long _batches, _sprites, _groundRedraws, _groundFrames;
 
     public void Mark() => _last = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -233,13 +233,16 @@ internal sealed class FrameTimings
 
     private const int WarmUp = 30;
 
-    public void EndFrame(int batches, int sprites)
+    /// <param name="groundRedrawn">Places (or, redrawn whole, sprites) of the kept ground picture redrawn this frame.</param>
+    public void EndFrame(int batches, int sprites, int groundRedrawn)
     {
         // The tick's own parts are timed by the engine from the first steady frame on.
         if (_frames == WarmUp) { FrameProfile.Clear(); FrameProfile.Enabled = true; }
         if (_frames++ < WarmUp) return;
         _batches += batches;
         _sprites += sprites;
+        _groundRedraws += groundRedrawn;
+        if (groundRedrawn > 0) _groundFrames++;
     }
 
     public string Report()
@@ -249,6 +252,7 @@ internal sealed class FrameTimings
         foreach (var part in Enum.GetValues<Part>())
             sb.Append($" {part.ToString().ToLowerInvariant()} {_sum[(int)part] / n:0.000}/{_worst[(int)part]:0.00}");
         sb.Append($"; {_sprites / n} world sprites in {_batches / n} texture batches a frame");
+        sb.Append($"; the kept ground redrawn in {_groundFrames} frames ({_groundRedraws} places or sprites)");
         if (FrameProfile.Enabled)
         {
             // The profile starts a frame later than the laps: its mean is over one frame fewer.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using Tanks.Engine;
@@ -9,7 +10,9 @@ namespace Tanks.Desktop.Host;
 /// <summary>
 /// Draws a <see cref="DrawList"/>: the world and the canvas into one render texture of the canvas's
 /// size, darkened by the light map when the global light is below 1, then that texture onto the
-/// window at the viewport's scale with point filtering.
+/// window at the viewport's scale with point filtering. The world's seldom-changing bottom (the sprites
+/// below <see cref="DrawList.CacheBelowOrder"/>: a level's ground and blocks) is kept in a render texture
+/// of its own, redrawn only where its sprites changed since the last frame.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -29,8 +32,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly Dictionary<Tanks.Engine.Texture, Uploaded> _textures = new();
     private readonly List<Tanks.Engine.Texture> _idle = new();
-    private RenderTexture2D _canvas, _light;
+    private RenderTexture2D _canvas, _light, _ground;
     private int _width, _height, _frame;
+
+    // The ground picture: the sprites it shows and the view they were drawn for. A frame whose ground
+    // sprites differ redraws the places that changed (both where a sprite was and where it is now).
+    private WorldDrawItem[] _groundItems = Array.Empty<WorldDrawItem>();
+    private int _groundCount;
+    private bool _groundValid;
+    private Vector2 _groundCamera;
+    private float _groundHalfHeight;
+    private EColor _groundBackground;
+    private readonly List<Rectangle> _dirty = new();
+    // More changed places than this in one frame: the whole picture is redrawn instead.
+    private const int MaxDirty = 96;
+
+    /// <summary>Ground sprites redrawn in the last frame (0 when the kept picture served as it was).</summary>
+    public int GroundRedrawn { get; private set; }
 
     /// <summary>World and canvas runs of one texture in the last frame: each new texture starts a new batch.</summary>
     public int Batches { get; private set; }
@@ -44,15 +62,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         _frame++;
         Batches = 0;
+        GroundRedrawn = 0;
         _lastTexture = default;
         EnsureTargets();
         bool dark = list.GlobalLight < 1f;
         if (dark) DrawLightMap(list);
+        int ground = GroundCount(list);
+        if (ground > 0) UpdateGround(list, ground); else _groundValid = false;
 
         Raylib.BeginTextureMode(_canvas);
         BeginCanvasBlend();
-        Raylib.ClearBackground(ToRl(list.Background, opaque: true));
-        DrawWorld(list);
+        if (ground > 0)
+        {
+            // The ground picture is opaque and covers the canvas: it stands in for the clear.
+            Raylib.DrawTextureRec(_ground.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+            Batches++;
+            _lastTexture = _ground.Texture;
+        }
+        else Raylib.ClearBackground(ToRl(list.Background, opaque: true));
+        DrawSprites(list, ground, list.World.Count, null);
         if (dark)
         {
             Raylib.BeginBlendMode(BlendMode.Multiplied);
@@ -86,8 +114,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _width = w; _height = h;
         _canvas = Raylib.LoadRenderTexture(w, h);
         _light = Raylib.LoadRenderTexture(w, h);
+        _ground = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
         Raylib.SetTextureFilter(_light.Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(_ground.Texture, TextureFilter.Point);
+        _groundValid = false;
     }
 
     // World ----------------------------------------------------------------------------------------
@@ -97,19 +128,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Vector2 ToCanvas(DrawList list, Vector2 world, float ppu) =>
         new((world.X - list.CameraCenter.X) * ppu + _width * 0.5f, _height * 0.5f - (world.Y - list.CameraCenter.Y) * ppu);
 
-    private void DrawWorld(DrawList list)
+    /// <summary>Draws the world sprites from <paramref name="from"/> up to <paramref name="to"/>, only those reaching into <paramref name="clip"/> when one is given.</summary>
+    private void DrawSprites(DrawList list, int from, int to, Rectangle? clip)
     {
         float ppu = PixelsPerUnit(list);
-        var items = list.World;
-        for (int i = 0; i < items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(list.World);
+        for (int i = from; i < to; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             if (item.Texture == null) continue;
             float w = item.Size.X * ppu, h = item.Size.Y * ppu;
             if (w <= 0f || h <= 0f) continue;
             var c = ToCanvas(list, item.Center, ppu);
             float reach = (w + h) * 0.5f; // covers any rotation
             if (c.X + reach < 0 || c.X - reach > _width || c.Y + reach < 0 || c.Y - reach > _height) continue;
+            if (clip is { } r && (c.X + reach < r.X || c.X - reach > r.X + r.Width || c.Y + reach < r.Y || c.Y - reach > r.Y + r.Height)) continue;
 
             var tex = Upload(item.Texture);
             var src = item.Source;
@@ -119,6 +152,111 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // The world turns counter-clockwise; the screen's y runs down, so raylib's angle is the opposite.
             Raylib.DrawTexturePro(tex, source, new Rectangle(x, y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, ToRl(item.Tint));
         }
+    }
+
+    // Ground -----------------------------------------------------------------------------------------
+
+    /// <summary>How many of the sorted world sprites lie below the order the list keeps drawn (a prefix).</summary>
+    private static int GroundCount(DrawList list)
+    {
+        if (list.CacheBelowOrder == int.MinValue) return 0;
+        var items = CollectionsMarshal.AsSpan(list.World);
+        int n = 0;
+        while (n < items.Length && items[n].SortingOrder < list.CacheBelowOrder) n++;
+        return n;
+    }
+
+    private void UpdateGround(DrawList list, int count)
+    {
+        var items = CollectionsMarshal.AsSpan(list.World)[..count];
+        bool full = !_groundValid || list.CameraCenter != _groundCamera || list.CameraHalfHeight != _groundHalfHeight
+            || list.Background != _groundBackground || !FindChanges(list, items);
+        if (!full && _dirty.Count == 0) return;
+
+        Raylib.BeginTextureMode(_ground);
+        BeginCanvasBlend();
+        var background = ToRl(list.Background, opaque: true);
+        if (full)
+        {
+            Raylib.ClearBackground(background);
+            DrawSprites(list, 0, count, null);
+            GroundRedrawn = count;
+        }
+        else
+        {
+            foreach (var r in _dirty)
+            {
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                Raylib.ClearBackground(background);
+                DrawSprites(list, 0, count, r);
+                Raylib.EndScissorMode();
+            }
+            GroundRedrawn = _dirty.Count;
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        if (_groundItems.Length < count) _groundItems = new WorldDrawItem[Math.Max(count, _groundItems.Length * 2)];
+        items.CopyTo(_groundItems);
+        _groundCount = count;
+        _groundCamera = list.CameraCenter;
+        _groundHalfHeight = list.CameraHalfHeight;
+        _groundBackground = list.Background;
+        _groundValid = true;
+    }
+
+    /// <summary>
+    /// Collects into <see cref="_dirty"/> the places where the ground sprites differ from those last drawn.
+    /// Both lists are in drawing order, so a sprite that went or came shifts the rest by one; a sprite
+    /// changed in place marks both its places. False when too much changed to redraw by places.
+    /// </summary>
+    private bool FindChanges(DrawList list, ReadOnlySpan<WorldDrawItem> now)
+    {
+        _dirty.Clear();
+        var was = _groundItems.AsSpan(0, _groundCount);
+        float ppu = PixelsPerUnit(list);
+        int i = 0, j = 0;
+        while (i < was.Length || j < now.Length)
+        {
+            if (_dirty.Count > MaxDirty) return false;
+            if (i < was.Length && j < now.Length)
+            {
+                if (Same(was[i], now[j])) { i++; j++; continue; }
+                if (i + 1 < was.Length && Same(was[i + 1], now[j])) { MarkDirty(list, was[i++], ppu); continue; }
+                if (j + 1 < now.Length && Same(was[i], now[j + 1])) { MarkDirty(list, now[j++], ppu); continue; }
+                MarkDirty(list, was[i++], ppu);
+                MarkDirty(list, now[j++], ppu);
+                continue;
+            }
+            if (i < was.Length) MarkDirty(list, was[i++], ppu);
+            else MarkDirty(list, now[j++], ppu);
+        }
+        return _dirty.Count <= MaxDirty;
+    }
+
+    private static bool Same(in WorldDrawItem a, in WorldDrawItem b) =>
+        ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Center == b.Center && a.Size == b.Size
+        && a.Rotation == b.Rotation && a.Tint == b.Tint && a.FlipX == b.FlipX && a.FlipY == b.FlipY && a.SortingOrder == b.SortingOrder;
+
+    // The canvas pixels a sprite can touch, a pixel wider all round, joined to the last place when they meet.
+    private void MarkDirty(DrawList list, in WorldDrawItem item, float ppu)
+    {
+        float w = item.Size.X * ppu, h = item.Size.Y * ppu, reach = (w + h) * 0.5f;
+        var c = ToCanvas(list, item.Center, ppu);
+        float x0 = MathF.Max(0f, MathF.Floor(c.X - reach) - 1f), y0 = MathF.Max(0f, MathF.Floor(c.Y - reach) - 1f);
+        float x1 = MathF.Min(_width, MathF.Ceiling(c.X + reach) + 1f), y1 = MathF.Min(_height, MathF.Ceiling(c.Y + reach) + 1f);
+        if (!(x1 > x0) || !(y1 > y0)) return;
+        if (_dirty.Count > 0)
+        {
+            var last = _dirty[^1];
+            if (x0 <= last.X + last.Width && x1 >= last.X && y0 <= last.Y + last.Height && y1 >= last.Y)
+            {
+                float ux = MathF.Min(x0, last.X), uy = MathF.Min(y0, last.Y);
+                _dirty[^1] = new Rectangle(ux, uy, MathF.Max(x1, last.X + last.Width) - ux, MathF.Max(y1, last.Y + last.Height) - uy);
+                return;
+            }
+        }
+        _dirty.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     private void DrawLightMap(DrawList list)
@@ -283,6 +421,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_width == 0) return;
         Raylib.UnloadRenderTexture(_canvas);
         Raylib.UnloadRenderTexture(_light);
+        Raylib.UnloadRenderTexture(_ground);
         _width = _height = 0;
     }
 

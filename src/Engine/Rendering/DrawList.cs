@@ -66,6 +66,8 @@ public sealed class DrawList
     /// <summary>Brightness of the whole world, 1 = fully lit; below 1 the point lights show.</summary>
     public float GlobalLight = 1f;
     public Color GlobalLightColor = Color.White;
+    /// <summary>The camera's <see cref="Camera.cacheBelowOrder"/>: world sprites below it seldom change.</summary>
+    public int CacheBelowOrder = int.MinValue;
     public readonly List<WorldDrawItem> World = new();
     public readonly List<LightDrawItem> Lights = new();
     public readonly List<UiDrawItem> Ui = new();

@@ -34,6 +34,7 @@ public static class DrawListBuilder
         list.Clear();
         var cam = Camera.Main;
         _cull = cam != null;
+        list.CacheBelowOrder = cam?.cacheBelowOrder ?? int.MinValue;
         if (cam != null)
         {
             list.Background = cam.backgroundColor;

@@ -105,6 +105,12 @@ public sealed class Camera : Component, ICreationOrdered
     /// <summary>Half the visible height in world units.</summary>
     public float orthographicSize = 7.5f;
     public Color backgroundColor = Color.Black;
+    /// <summary>
+    /// Sprites drawn below this sorting order change seldom (a level's ground and blocks): the host may keep
+    /// them drawn in a picture of their own and redraw only where one changed. The lowest order (the default)
+    /// keeps nothing.
+    /// </summary>
+    public int cacheBelowOrder = int.MinValue;
 
     private readonly long _creationIndex = CreationOrder.Next();
     long ICreationOrdered.CreationIndex => _creationIndex;

@@ -21,6 +21,8 @@ public static class LevelScene
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = LevelLayout.CameraHalfHeight;
         cam.backgroundColor = FieldFloor;
+        // Everything under the arrival sparkles and the tanks is the field itself: the window keeps it drawn.
+        cam.cacheBelowOrder = Sorting.Spawn;
         camObj.AddComponent<MainCamera>().cells = cells;
         // The camera's first place fixes its following window: the field's lower left, as far as the view allows.
         var template = GameController.Instance.map;
