@@ -27,13 +27,15 @@ public sealed class AStar
     private readonly MinHeap _open = new(256);
     private int[] _g = Array.Empty<int>();
     private int[] _from = Array.Empty<int>();
-    private int[] _seen = Array.Empty<int>();   // stamp: _g and _from hold this plan's values
-    private int[] _done = Array.Empty<int>();   // stamp: taken out of the queue with its cheapest cost
+    // Two stamps save clearing arrays: the plan's (goals, extra costs) moves on with Begin, the search's
+    // (costs reached, cells done) with every Search, so several searches of one plan do not meet.
+    private int[] _seen = Array.Empty<int>();   // search stamp: _g and _from hold this search's values
+    private int[] _done = Array.Empty<int>();   // search stamp: taken out of the queue with its cheapest cost
     private int[] _goal = Array.Empty<int>();   // stamp: a goal of this plan
     private int[] _extraAt = Array.Empty<int>(); // stamp: _extra holds this plan's value
     private int[] _extra = Array.Empty<int>();
     private int[] _path = Array.Empty<int>();
-    private int _stamp;
+    private int _stamp, _run;
     private int _goals;
     private GridGraph? _graph;
 
@@ -63,11 +65,10 @@ public sealed class AStar
             _extra = new int[n];
             _path = new int[n];
             _stamp = 0;
+            _run = 0;
         }
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_seen);
-            Array.Clear(_done);
             Array.Clear(_goal);
             Array.Clear(_extraAt);
             _stamp = 1;
@@ -122,7 +123,13 @@ public sealed class AStar
         if (!g.InGrid(sx, sy) || _goals == 0) return false;
         int start = g.Index(sx, sy);
         _open.Clear();
-        _seen[start] = _stamp;
+        if (++_run == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_done);
+            _run = 1;
+        }
+        _seen[start] = _run;
         _g[start] = 0;
         _from[start] = -1;
         _open.Push(start, greed * Estimate(aim, sx, sy, ax, ay));
@@ -134,8 +141,8 @@ public sealed class AStar
             // The estimate is consistent (it falls by at most one a step, and a step costs at least one),
             // so a cell's first time out of the queue is its cheapest (with greed, cheap enough); later
             // copies are stale.
-            if (_done[c] == _stamp) continue;
-            _done[c] = _stamp;
+            if (_done[c] == _run) continue;
+            _done[c] = _run;
             Expanded++;
             if (_goal[c] == _stamp) { found = c; break; }
             int cx = c % w, cy = c / w, gc = _g[c];
@@ -150,15 +157,15 @@ public sealed class AStar
                     default: if (cy + 1 >= h) continue; n = c + w; break;
                 }
                 int step = costs[n];
-                if (step < 0 || _done[n] == _stamp) continue;
+                if (step < 0 || _done[n] == _run) continue;
                 if (_extraAt[n] == _stamp)
                 {
                     if (_extra[n] >= Shutting) continue;
                     step += _extra[n];
                 }
                 int ng = gc + step;
-                if (_seen[n] == _stamp && _g[n] <= ng) continue;
-                _seen[n] = _stamp;
+                if (_seen[n] == _run && _g[n] <= ng) continue;
+                _seen[n] = _run;
                 _g[n] = ng;
                 _from[n] = c;
                 _open.Push(n, ng + greed * Estimate(aim, n % w, n / w, ax, ay));

@@ -18,10 +18,8 @@ internal sealed class AutopilotRoute
 
     // What the plan in the making was given (goal cells, and shut cells as their complement), in order.
     private readonly List<int> _asked = new();
-    // The first steps asked in the plan in the making (how much had been given by then, and the start), and
-    // whether some were answered from memory, so the search has not yet seen them.
+    // The first steps asked in the plan in the making (how much had been given by then, and the start).
     private readonly List<(int asked, int sx, int sy)> _calls = new();
-    private bool _behind;
     // Plans answered lately, reused while the grid stays as it was.
     internal const int RememberedPlans = 16;
     private readonly Plan[] _plans = new Plan[RememberedPlans];
@@ -77,7 +75,6 @@ internal sealed class AutopilotRoute
         _search.Begin(_graph);
         _asked.Clear();
         _calls.Clear();
-        _behind = false;
     }
 
     /// <summary>A shot of the tank's cannot pass the cell: stone, the base, or beyond the field.</summary>
@@ -113,40 +110,17 @@ internal sealed class AutopilotRoute
         if (known != null)
         {
             _calls.Add((_asked.Count, sx, sy));
-            _behind = true;
             if (known.Found) { nx = known.X; ny = known.Y; }
             return known.Found;
         }
-        // A search of a plan starts from what its earlier searches left (their costs stay marked), so those
-        // that were answered from memory are run first, in their order, to give the same answer.
-        if (_behind) CatchUp();
+        // Every search starts afresh from the goals and shut cells given so far, so one answered from
+        // memory needs no search run in its place.
         Searches++;
         bool found = _search.Search(_mover, sx, sy) && _search.FirstStep(out nx, out ny);
         if (!found) { nx = sx; ny = sy; }
         Remember(start, found, nx, ny);
         _calls.Add((_asked.Count, sx, sy));
         return found;
-    }
-
-    private void CatchUp()
-    {
-        _behind = false;
-        _search.Begin(_graph);
-        int done = 0;
-        foreach (var (asked, sx, sy) in _calls)
-        {
-            for (; done < asked; done++) Apply(_asked[done]);
-            _search.Search(_mover, sx, sy);
-            Searches++;
-        }
-        for (; done < _asked.Count; done++) Apply(_asked[done]);
-    }
-
-    private void Apply(int asked)
-    {
-        int cell = asked >= 0 ? asked : ~asked;
-        if (asked >= 0) _search.AddGoal(_graph.X(cell), _graph.Y(cell));
-        else _search.Shut(_graph.X(cell), _graph.Y(cell));
     }
 
     private Plan? Remembered(int start)

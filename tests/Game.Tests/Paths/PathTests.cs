@@ -156,6 +156,11 @@ public class PathTests : GameFixture
         Assert.True(search.FirstStep(out int x, out int y));
         Assert.Equal((0, 1), (x, y));
 
+        // A second search of the same plan starts afresh: shut the detour, and the way through is found.
+        search.Shut(0, 1);
+        Assert.True(search.Search(Mover.Tank, 0, 0));
+        Assert.Equal(5, search.PathCost);
+
         search.Shut(1, 0);
         search.Shut(1, 1);
         Assert.False(search.Search(Mover.Tank, 0, 0));

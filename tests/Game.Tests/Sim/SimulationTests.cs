@@ -100,7 +100,7 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void A_run_that_hires_and_buys_spends_what_it_earns_and_the_accounts_add_up()
     {
-        var options = new SimulationOptions(Mode: 2, Ai: 2, Size: 1, Seed: 4, Levels: 4, Hire: 2, Buy: true);
+        var options = new SimulationOptions(Mode: 2, Ai: 2, Size: 1, Seed: 3, Levels: 4, Hire: 2, Buy: true);
         var r = Simulation.Run(options);
         Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));
         Assert.True(r.MercenariesHired > 0 && r.RedStonesSpent > 0);
