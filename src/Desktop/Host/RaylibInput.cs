@@ -100,16 +100,50 @@ internal sealed class RaylibInput : IInputSource
         PollPointer(state);
     }
 
+    private int _primaryTouch = -1;
+    private bool _hadTouch;
+    private Vector2 _lastTouch;
+    private readonly HashSet<int> _seenTouches = new();
+
     private void PollPointer(InputState state)
     {
         // Window pixels may differ from screen coordinates on scaled displays.
         int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
         var toPixels = new Vector2(Raylib.GetRenderWidth() / (float)sw, Raylib.GetRenderHeight() / (float)sh);
-        if (Raylib.GetTouchPointCount() > 0)
+        int touches = Raylib.GetTouchPointCount();
+        if (touches > 0)
         {
+            // The finger that went down first drives the pointer until it lifts; the others are extra
+            // touches, and one of them never takes the pointer over (its control would jump).
+            int primaryAt = -1;
+            for (int i = 0; i < touches; i++) if (Raylib.GetTouchPointId(i) == _primaryTouch) primaryAt = i;
+            if (primaryAt < 0 && _primaryTouch < 0)
+                for (int i = 0; i < touches && primaryAt < 0; i++)
+                    if (!_seenTouches.Contains(Raylib.GetTouchPointId(i))) { primaryAt = i; _primaryTouch = Raylib.GetTouchPointId(i); }
+            if (primaryAt < 0) _primaryTouch = -1;
+            _seenTouches.Clear();
+            for (int i = 0; i < touches; i++)
+            {
+                int id = Raylib.GetTouchPointId(i);
+                _seenTouches.Add(id);
+                var at = Viewport.ToCanvas(Raylib.GetTouchPosition(i) * toPixels);
+                if (i == primaryAt) state.PointerPosition = _lastTouch = at;
+                else state.AddTouch(id, at);
+            }
+            if (primaryAt < 0) state.PointerPosition = _lastTouch;
             state.HasPointer = true;
-            state.PointerHeld = true;
-            state.PointerPosition = Viewport.ToCanvas(Raylib.GetTouchPosition(0) * toPixels);
+            state.PointerHeld = primaryAt >= 0;
+            _hadTouch = true;
+        }
+        else if (_hadTouch)
+        {
+            // The last finger lifted: the pointer lets go where it was.
+            _hadTouch = false;
+            _primaryTouch = -1;
+            _seenTouches.Clear();
+            state.HasPointer = true;
+            state.PointerHeld = false;
+            state.PointerPosition = _lastTouch;
         }
         else
         {

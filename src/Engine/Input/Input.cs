@@ -15,6 +15,10 @@ public sealed class InputState
     internal readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, bool> Buttons = new(StringComparer.Ordinal);
     internal readonly List<char> Typed = new();
+    internal readonly List<(int Id, Vector2 Position)> Touches = new();
+
+    /// <summary>A finger down besides the one that drives the pointer (a second thumb on a touch screen), in canvas units.</summary>
+    public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));
 
     public void SetAxis(string name, float value) => Axes[name] = Math.Clamp(value, -1f, 1f);
     /// <summary>Several devices may feed one name: it is held when any of them holds it.</summary>
@@ -45,7 +49,7 @@ public sealed class InputState
     /// <summary>Forgets this frame's readings (for a source read into a state of its own).</summary>
     public void Clear()
     {
-        Axes.Clear(); Buttons.Clear(); Typed.Clear();
+        Axes.Clear(); Buttons.Clear(); Typed.Clear(); Touches.Clear();
         PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;
     }
 }
@@ -123,6 +127,9 @@ public static class Input
     public static bool PointerUp => !_pointerHeld && _pointerHeldBefore;
     public static float Scroll => Device.Scroll;
     public static IReadOnlyList<char> TypedText => Device.Typed;
+    /// <summary>Fingers down besides the pointer's, by id; on-screen controls answer them as they answer the pointer.</summary>
+    public static IReadOnlyList<(int Id, Vector2 Position)> ExtraTouches => Device.Touches;
+
     /// <summary>The host's name of a key that went down this frame, or null.</summary>
     public static string? KeyPressed => Device.KeyPressed;
     public static bool KeyHeld(UiKeys k) => (_keys & k) != 0;

@@ -87,6 +87,7 @@ public static class EventSystem
         else if (_pressing && Input.PointerHeld && pos != _lastPosition) Drag(pos);
         if (Input.PointerUp && _pressing) PointerUp(pos);
         _lastPosition = pos;
+        if (Input.ExtraTouches.Count > 0 || Touches.Count > 0) ExtraTouches();
 
         if (Focused != null && !(Focused.Exists() && Focused.IsActiveAndEnabled && Focused.interactable)) SetFocus(null);
         Keyboard();
@@ -138,6 +139,53 @@ public static class EventSystem
         {
             var hit = UiTree.Raycast(pos)?.SceneObject;
             if (ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click)) Safe(() => ch.OnPointerClick(Data));
+        }
+    }
+
+    // Further fingers ------------------------------------------------------------------------------
+
+    private sealed class Touch
+    {
+        public readonly PointerEventData Data = new();
+        public Component? Down, Drag, Up;
+        public bool Seen;
+    }
+
+    private static readonly Dictionary<int, Touch> Touches = new();
+    private static readonly List<int> Lifted = new();
+
+    // A finger besides the pointer's presses, drags and lets go of what it went down on (on-screen
+    // controls held by two thumbs at once); it gives no focus and makes no clicks.
+    private static void ExtraTouches()
+    {
+        foreach (var t in Touches.Values) t.Seen = false;
+        var now = Input.ExtraTouches;
+        for (int i = 0; i < now.Count; i++)
+        {
+            var (id, p) = now[i];
+            if (!Touches.TryGetValue(id, out var t))
+            {
+                var hit = UiTree.Raycast(p)?.SceneObject;
+                t = new Touch { Down = FindHandler<IPointerDownHandler>(hit), Drag = FindHandler<IDragHandler>(hit), Up = FindHandler<IPointerUpHandler>(hit) };
+                t.Data.Position = t.Data.PressPosition = p;
+                Touches[id] = t;
+                if (t.Down is IPointerDownHandler d) Safe(() => d.OnPointerDown(t.Data));
+            }
+            else if (p != t.Data.Position)
+            {
+                t.Data.Delta = p - t.Data.Position;
+                t.Data.Position = p;
+                if (t.Drag is IDragHandler g && t.Drag.Exists()) Safe(() => g.OnDrag(t.Data));
+            }
+            t.Seen = true;
+        }
+        Lifted.Clear();
+        foreach (var (id, t) in Touches) if (!t.Seen) Lifted.Add(id);
+        foreach (var id in Lifted)
+        {
+            var t = Touches[id];
+            Touches.Remove(id);
+            if (t.Up is IPointerUpHandler u && t.Up.Exists()) Safe(() => u.OnPointerUp(t.Data));
         }
     }
 
@@ -279,5 +327,6 @@ public static class EventSystem
         _pressing = false;
         _downTarget = _upTarget = _clickTarget = _dragTarget = null;
         _lastPosition = Vector2.Zero;
+        Touches.Clear();
     }
 }

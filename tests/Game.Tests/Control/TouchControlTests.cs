@@ -113,4 +113,27 @@ public sealed class TouchControlTests : MenuFixture
         Assert.Equal(1f, keysHint.alpha);
         Assert.Equal(1f, Input.GetAxis("Horizontal"));
     }
+
+    [Fact]
+    public void One_thumb_steers_on_the_pad_while_the_other_holds_fire()
+    {
+        Build(0);
+        var pad = Runtime.FindObjectOfType<OrnSuperJoystick>()!;
+        var fire = Obj("control_1").Transform.Find(PlayerInput.FireButton)!.SceneObject;
+        Down(At(pad, 1f, pad.Centre.Y));
+        Hands.Touches.Add((7, RectOf(fire.GetComponent<Image>()!).Center));
+        Runner.Run(2);
+        Assert.Equal(-1f, Input.GetAxis("Horizontal"));
+        Assert.True(Input.GetButton(PlayerInput.FireButton));
+        Drag(At(pad, pad.Centre.X, 1f)); // the steering thumb slides down; fire stays held
+        Runner.Step();
+        Assert.Equal(-1f, Input.GetAxis("Vertical"));
+        Assert.True(Input.GetButton(PlayerInput.FireButton));
+        Hands.Touches.Clear();
+        Runner.Run(2);
+        Assert.False(Input.GetButton(PlayerInput.FireButton));
+        Assert.Equal(-1f, Input.GetAxis("Vertical"));
+        Up();
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+    }
 }

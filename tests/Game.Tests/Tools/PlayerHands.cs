@@ -18,6 +18,8 @@ public sealed class PlayerHands : IInputSource
     public bool Held;
     /// <summary>The window's name of a key going down this frame ("F"), as key rebinding reads it.</summary>
     public string? KeyName;
+    /// <summary>Fingers down besides the pointer's (a second thumb), by id.</summary>
+    public readonly List<(int Id, Vector2 At)> Touches = new();
 
     public void Poll(InputState state)
     {
@@ -32,6 +34,7 @@ public sealed class PlayerHands : IInputSource
         state.PointerPosition = Pointer;
         state.PointerHeld = Held;
         state.KeyPressed = KeyName;
+        foreach (var (id, at) in Touches) state.AddTouch(id, at);
     }
 
     /// <summary>Lets go of everything but the pointer's place.</summary>
@@ -42,5 +45,6 @@ public sealed class PlayerHands : IInputSource
         Keys = UiKeys.None;
         Typed = "";
         KeyName = null;
+        Touches.Clear();
     }
 }
