@@ -21,6 +21,10 @@ public static class Simulation
     /// <summary>Frames between two looks at the clock for progress lines.</summary>
     private const int ClockEvery = 64;
 
+    // What lives on: a full collection first, since garbage waiting says nothing about a leak. A bench
+    // counts collections, so it is not measured there.
+    private static long LiveHeapBytes() => GC.GetTotalMemory(forceFullCollection: true);
+
     public static SimulationReport Run(SimulationOptions options, SimulationControl? control = null)
     {
         var clock = Stopwatch.StartNew();
@@ -62,7 +66,7 @@ public static class Simulation
             {
                 nextProgress = clock.Elapsed.TotalSeconds + control.ProgressSeconds;
                 control.Progress(new SimulationProgress(watch.TalliesDone, runner.Frames * runner.FrameTime, clock.Elapsed.TotalSeconds,
-                    Physics2D.LibraryBodyCount, GC.GetTotalMemory(false), worstTick));
+                    Physics2D.LibraryBodyCount, options.Bench ? -1 : LiveHeapBytes(), worstTick));
                 worstTick = 0;
             }
 

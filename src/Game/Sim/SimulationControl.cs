@@ -16,6 +16,7 @@ public sealed class SimulationControl
 }
 
 /// <summary>A run so far: what it played, how fast, and what the process holds.</summary>
+/// <param name="HeapBytes">The managed heap after a full collection (what lives on), or -1 when not measured (a bench).</param>
 /// <param name="WorstTickMs">The slowest frame since the last progress line.</param>
 public readonly record struct SimulationProgress(int Levels, float GameSeconds, double WallSeconds, int PhysicsBodies, long HeapBytes,
     double WorstTickMs)
@@ -24,5 +25,5 @@ public readonly record struct SimulationProgress(int Levels, float GameSeconds, 
 
     public override string ToString() =>
         $"{Levels} levels, {GameSeconds:0} s of game time in {WallSeconds:0} s ({SpeedUp:0} times real time); " +
-        $"physics bodies {PhysicsBodies}, heap {HeapBytes / 1e6:0.0} MB, worst tick {WorstTickMs:0.0} ms";
+        $"physics bodies {PhysicsBodies}{(HeapBytes >= 0 ? $", heap {HeapBytes / 1e6:0.0} MB" : "")}, worst tick {WorstTickMs:0.0} ms";
 }
