@@ -37,12 +37,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // The ground picture: the sprites it shows and the view they were drawn for. A frame whose ground
     // sprites differ redraws the places that changed (both where a sprite was and where it is now).
+    // The picture is anchored in the world (its top-left corner at _groundOrigin), so a moving camera only
+    // moves where it is laid; it spans the ground sprites' extent at the view's scale.
     private WorldDrawItem[] _groundItems = Array.Empty<WorldDrawItem>();
-    private int _groundCount;
-    private bool _groundValid;
-    private Vector2 _groundCamera;
-    private float _groundHalfHeight;
+    private int _groundCount, _groundWidth, _groundHeight;
+    private bool _groundValid, _groundLoaded;
+    private Vector2 _groundOrigin;
+    private float _groundPpu;
     private EColor _groundBackground;
+    private const int MaxGroundSide = 4096;
+    // Where the sprites being drawn go: target pixel = (world - _mapFrom) * ppu (y down) + _mapTo, inside _mapSize.
+    private Vector2 _mapFrom, _mapTo, _mapSize;
     private readonly List<Rectangle> _dirty = new();
     // More changed places than this in one frame: the whole picture is redrawn instead.
     private const int MaxDirty = 96;
@@ -68,18 +73,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         bool dark = list.GlobalLight < 1f;
         if (dark) DrawLightMap(list);
         int ground = GroundCount(list);
-        if (ground > 0) UpdateGround(list, ground); else _groundValid = false;
+        bool kept = ground > 0 && UpdateGround(list, ground);
+        if (!kept) { _groundValid = false; ground = 0; }
 
         Raylib.BeginTextureMode(_canvas);
         BeginCanvasBlend();
-        if (ground > 0)
+        Raylib.ClearBackground(ToRl(list.Background, opaque: true));
+        MapToCanvas(list);
+        if (kept)
         {
-            // The ground picture is opaque and covers the canvas: it stands in for the clear.
-            Raylib.DrawTextureRec(_ground.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+            // The picture is opaque (the background under the sprites), laid on whole pixels.
+            var at = ToTarget(_groundOrigin, PixelsPerUnit(list));
+            Raylib.DrawTextureRec(_ground.Texture, new Rectangle(0, 0, _groundWidth, -_groundHeight),
+                new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), RlColor.White);
             Batches++;
             _lastTexture = _ground.Texture;
         }
-        else Raylib.ClearBackground(ToRl(list.Background, opaque: true));
         DrawSprites(list, ground, list.World.Count, null);
         if (dark)
         {
@@ -114,10 +123,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _width = w; _height = h;
         _canvas = Raylib.LoadRenderTexture(w, h);
         _light = Raylib.LoadRenderTexture(w, h);
-        _ground = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
         Raylib.SetTextureFilter(_light.Texture, TextureFilter.Point);
-        Raylib.SetTextureFilter(_ground.Texture, TextureFilter.Point);
         _groundValid = false;
     }
 
@@ -127,6 +134,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private Vector2 ToCanvas(DrawList list, Vector2 world, float ppu) =>
         new((world.X - list.CameraCenter.X) * ppu + _width * 0.5f, _height * 0.5f - (world.Y - list.CameraCenter.Y) * ppu);
+
+    private void MapToCanvas(DrawList list)
+    {
+        _mapFrom = list.CameraCenter;
+        _mapTo = new Vector2(_width * 0.5f, _height * 0.5f);
+        _mapSize = new Vector2(_width, _height);
+    }
+
+    private void MapToGround()
+    {
+        _mapFrom = _groundOrigin;
+        _mapTo = Vector2.Zero;
+        _mapSize = new Vector2(_groundWidth, _groundHeight);
+    }
+
+    private Vector2 ToTarget(Vector2 world, float ppu) => new((world.X - _mapFrom.X) * ppu + _mapTo.X, _mapTo.Y - (world.Y - _mapFrom.Y) * ppu);
 
     /// <summary>Draws the world sprites from <paramref name="from"/> up to <paramref name="to"/>, only those reaching into <paramref name="clip"/> when one is given.</summary>
     private void DrawSprites(DrawList list, int from, int to, Rectangle? clip)
@@ -139,9 +162,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (item.Texture == null) continue;
             float w = item.Size.X * ppu, h = item.Size.Y * ppu;
             if (w <= 0f || h <= 0f) continue;
-            var c = ToCanvas(list, item.Center, ppu);
+            var c = ToTarget(item.Center, ppu);
             float reach = (w + h) * 0.5f; // covers any rotation
-            if (c.X + reach < 0 || c.X - reach > _width || c.Y + reach < 0 || c.Y - reach > _height) continue;
+            if (c.X + reach < 0 || c.X - reach > _mapSize.X || c.Y + reach < 0 || c.Y - reach > _mapSize.Y) continue;
             if (clip is { } r && (c.X + reach < r.X || c.X - reach > r.X + r.Width || c.Y + reach < r.Y || c.Y - reach > r.Y + r.Height)) continue;
 
             var tex = Upload(item.Texture);
@@ -166,15 +189,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return n;
     }
 
-    private void UpdateGround(DrawList list, int count)
+    /// <summary>Brings the ground picture up to date; false when it cannot be kept (too large), and the ground is drawn directly.</summary>
+    private bool UpdateGround(DrawList list, int count)
     {
         var items = CollectionsMarshal.AsSpan(list.World)[..count];
-        bool full = !_groundValid || list.CameraCenter != _groundCamera || list.CameraHalfHeight != _groundHalfHeight
-            || list.Background != _groundBackground || !FindChanges(list, items);
-        if (!full && _dirty.Count == 0) return;
+        float ppu = PixelsPerUnit(list);
+        bool full = !_groundValid || ppu != _groundPpu || list.Background != _groundBackground || !FindChanges(items, ppu);
+        if (!full && _dirty.Count == 0) return true;
+        if (full && !FitGround(items, ppu)) return false;
 
         Raylib.BeginTextureMode(_ground);
         BeginCanvasBlend();
+        MapToGround();
         var background = ToRl(list.Background, opaque: true);
         if (full)
         {
@@ -199,22 +225,49 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_groundItems.Length < count) _groundItems = new WorldDrawItem[Math.Max(count, _groundItems.Length * 2)];
         items.CopyTo(_groundItems);
         _groundCount = count;
-        _groundCamera = list.CameraCenter;
-        _groundHalfHeight = list.CameraHalfHeight;
+        _groundPpu = ppu;
         _groundBackground = list.Background;
         _groundValid = true;
+        return true;
+    }
+
+    /// <summary>Places the picture over the sprites' extent (a pixel to spare all round) and gives it a texture of that size.</summary>
+    private bool FitGround(ReadOnlySpan<WorldDrawItem> items, float ppu)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var item in items)
+        {
+            float reach = (item.Size.X + item.Size.Y) * 0.5f;
+            x0 = MathF.Min(x0, item.Center.X - reach); x1 = MathF.Max(x1, item.Center.X + reach);
+            y0 = MathF.Min(y0, item.Center.Y - reach); y1 = MathF.Max(y1, item.Center.Y + reach);
+        }
+        float margin = 1f / ppu;
+        float w = MathF.Ceiling((x1 - x0) * ppu) + 2f, h = MathF.Ceiling((y1 - y0) * ppu) + 2f;
+        if (!(w >= 1f && h >= 1f && w <= MaxGroundSide && h <= MaxGroundSide)) return false;
+        _groundOrigin = new Vector2(x0 - margin, y1 + margin);
+        if (!_groundLoaded || _groundWidth != (int)w || _groundHeight != (int)h)
+        {
+            if (_groundLoaded) Raylib.UnloadRenderTexture(_ground);
+            _groundWidth = (int)w;
+            _groundHeight = (int)h;
+            _ground = Raylib.LoadRenderTexture(_groundWidth, _groundHeight);
+            Raylib.SetTextureFilter(_ground.Texture, TextureFilter.Point);
+            _groundLoaded = true;
+        }
+        return true;
     }
 
     /// <summary>
     /// Collects into <see cref="_dirty"/> the places where the ground sprites differ from those last drawn.
     /// Both lists are in drawing order, so a sprite that went or came shifts the rest by one; a sprite
-    /// changed in place marks both its places. False when too much changed to redraw by places.
+    /// changed in place marks both its places. False when too much changed to redraw by places, or a
+    /// sprite reaches beyond the picture.
     /// </summary>
-    private bool FindChanges(DrawList list, ReadOnlySpan<WorldDrawItem> now)
+    private bool FindChanges(ReadOnlySpan<WorldDrawItem> now, float ppu)
     {
         _dirty.Clear();
+        MapToGround();
         var was = _groundItems.AsSpan(0, _groundCount);
-        float ppu = PixelsPerUnit(list);
         int i = 0, j = 0;
         while (i < was.Length || j < now.Length)
         {
@@ -222,14 +275,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (i < was.Length && j < now.Length)
             {
                 if (Same(was[i], now[j])) { i++; j++; continue; }
-                if (i + 1 < was.Length && Same(was[i + 1], now[j])) { MarkDirty(list, was[i++], ppu); continue; }
-                if (j + 1 < now.Length && Same(was[i], now[j + 1])) { MarkDirty(list, now[j++], ppu); continue; }
-                MarkDirty(list, was[i++], ppu);
-                MarkDirty(list, now[j++], ppu);
+                if (i + 1 < was.Length && Same(was[i + 1], now[j])) { MarkDirty(was[i++], ppu); continue; }
+                if (j + 1 < now.Length && Same(was[i], now[j + 1])) { if (!MarkDirty(now[j++], ppu)) return false; continue; }
+                MarkDirty(was[i++], ppu);
+                if (!MarkDirty(now[j++], ppu)) return false;
                 continue;
             }
-            if (i < was.Length) MarkDirty(list, was[i++], ppu);
-            else MarkDirty(list, now[j++], ppu);
+            if (i < was.Length) MarkDirty(was[i++], ppu);
+            else if (!MarkDirty(now[j++], ppu)) return false;
         }
         return _dirty.Count <= MaxDirty;
     }
@@ -238,25 +291,32 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Center == b.Center && a.Size == b.Size
         && a.Rotation == b.Rotation && a.Tint == b.Tint && a.FlipX == b.FlipX && a.FlipY == b.FlipY && a.SortingOrder == b.SortingOrder;
 
-    // The canvas pixels a sprite can touch, a pixel wider all round, joined to the last place when they meet.
-    private void MarkDirty(DrawList list, in WorldDrawItem item, float ppu)
+    // The picture's pixels a sprite can touch, a pixel wider all round, joined to the last place when they
+    // meet. False when the sprite reaches beyond the picture.
+    private bool MarkDirty(in WorldDrawItem item, float ppu)
     {
         float w = item.Size.X * ppu, h = item.Size.Y * ppu, reach = (w + h) * 0.5f;
-        var c = ToCanvas(list, item.Center, ppu);
-        float x0 = MathF.Max(0f, MathF.Floor(c.X - reach) - 1f), y0 = MathF.Max(0f, MathF.Floor(c.Y - reach) - 1f);
-        float x1 = MathF.Min(_width, MathF.Ceiling(c.X + reach) + 1f), y1 = MathF.Min(_height, MathF.Ceiling(c.Y + reach) + 1f);
-        if (!(x1 > x0) || !(y1 > y0)) return;
-        if (_dirty.Count > 0)
+        var c = ToTarget(item.Center, ppu);
+        float x0 = MathF.Floor(c.X - reach) - 1f, y0 = MathF.Floor(c.Y - reach) - 1f;
+        float x1 = MathF.Ceiling(c.X + reach) + 1f, y1 = MathF.Ceiling(c.Y + reach) + 1f;
+        bool inside = c.X - reach >= 0f && c.Y - reach >= 0f && c.X + reach <= _groundWidth && c.Y + reach <= _groundHeight;
+        x0 = MathF.Max(0f, x0); y0 = MathF.Max(0f, y0);
+        x1 = MathF.Min(_groundWidth, x1); y1 = MathF.Min(_groundHeight, y1);
+        if (x1 > x0 && y1 > y0)
         {
-            var last = _dirty[^1];
-            if (x0 <= last.X + last.Width && x1 >= last.X && y0 <= last.Y + last.Height && y1 >= last.Y)
+            if (_dirty.Count > 0)
             {
-                float ux = MathF.Min(x0, last.X), uy = MathF.Min(y0, last.Y);
-                _dirty[^1] = new Rectangle(ux, uy, MathF.Max(x1, last.X + last.Width) - ux, MathF.Max(y1, last.Y + last.Height) - uy);
-                return;
+                var last = _dirty[^1];
+                if (x0 <= last.X + last.Width && x1 >= last.X && y0 <= last.Y + last.Height && y1 >= last.Y)
+                {
+                    float ux = MathF.Min(x0, last.X), uy = MathF.Min(y0, last.Y);
+                    _dirty[^1] = new Rectangle(ux, uy, MathF.Max(x1, last.X + last.Width) - ux, MathF.Max(y1, last.Y + last.Height) - uy);
+                    return inside;
+                }
             }
+            _dirty.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
         }
-        _dirty.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+        return inside;
     }
 
     private void DrawLightMap(DrawList list)
@@ -421,7 +481,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_width == 0) return;
         Raylib.UnloadRenderTexture(_canvas);
         Raylib.UnloadRenderTexture(_light);
-        Raylib.UnloadRenderTexture(_ground);
+        if (_groundLoaded) Raylib.UnloadRenderTexture(_ground);
+        _groundLoaded = _groundValid = false;
         _width = _height = 0;
     }
 

@@ -24,6 +24,9 @@ public static class DrawListBuilder
     private static long[] _keys = new long[256];
 
     private static bool _cull;
+    // Sprites below this order are kept drawn by the host: they are listed even off screen, so that the
+    // list of them changes only when they do, not as the camera moves.
+    private static int _keptBelow = int.MinValue;
     private static Vector2 _viewCenter, _viewHalf;
     /// <summary>World units kept around the view before a sprite counts as off screen.</summary>
     private const float CullMargin = 1f;
@@ -34,7 +37,7 @@ public static class DrawListBuilder
         list.Clear();
         var cam = Camera.Main;
         _cull = cam != null;
-        list.CacheBelowOrder = cam?.cacheBelowOrder ?? int.MinValue;
+        list.CacheBelowOrder = _keptBelow = cam?.cacheBelowOrder ?? int.MinValue;
         if (cam != null)
         {
             list.Background = cam.backgroundColor;
@@ -108,7 +111,7 @@ public static class DrawListBuilder
         if (fx) offset.X = -offset.X;
         if (fy) offset.Y = -offset.Y;
         var center = pivotWorld + Mathf.Rotate(offset, rotation);
-        if (Culled(center, 0.5f * (size.X + size.Y))) return;
+        if (order >= _keptBelow && Culled(center, 0.5f * (size.X + size.Y))) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         if (order < _minOrder) _minOrder = order;
         if (order > _maxOrder) _maxOrder = order;
@@ -127,9 +130,9 @@ public static class DrawListBuilder
     /// <summary>Adds one world item unless it lies well outside the camera view.</summary>
     internal static void Add(in WorldDrawItem item)
     {
-        if (Culled(item.Center, 0.5f * (item.Size.X + item.Size.Y))) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         int order = item.SortingOrder;
+        if (order >= _keptBelow && Culled(item.Center, 0.5f * (item.Size.X + item.Size.Y))) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         if (order < _minOrder) _minOrder = order;
         if (order > _maxOrder) _maxOrder = order;
         _items[_count++] = item;
@@ -156,6 +159,9 @@ public static class DrawListBuilder
         return true;
     }
 
+    /// <summary>Sprites of this order are kept drawn by the host, so they are listed even off screen.</summary>
+    internal static bool Kept(int order) => order < _keptBelow;
+
     private static bool Culled(Vector2 p, float radius)
     {
         if (!_cull) return false;
@@ -171,6 +177,7 @@ public static class DrawListBuilder
         Camera.ResetAll();
         UiTree.Reset();
         _count = 0;
+        _keptBelow = int.MinValue;
         Array.Clear(_items);
     }
 }

@@ -65,7 +65,8 @@ public sealed class TileMap : Renderer2D
         float rotation = t.Rotation;
         // PERF: an unturned map skips the cells outside the view by their number alone.
         int x0 = 0, y0 = 0, x1 = 0, y1 = 0;
-        bool byCell = rotation == 0f && DrawListBuilder.VisibleCells(origin, cellSize * scale, out x0, out y0, out x1, out y1);
+        bool byCell = rotation == 0f && !DrawListBuilder.Kept(sortingOrder)
+            && DrawListBuilder.VisibleCells(origin, cellSize * scale, out x0, out y0, out x1, out y1);
         foreach (var (cell, tile) in tiles)
         {
             if (byCell && (cell.x < x0 || cell.x > x1 || cell.y < y0 || cell.y > y1)) continue;

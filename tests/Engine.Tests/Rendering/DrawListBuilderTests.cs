@@ -98,6 +98,27 @@ public class DrawListBuilderTests : EngineFixture
         Assert.Single(_list.World);
     }
 
+    // What the host keeps drawn (below the camera's order) is listed wherever it lies, so its list changes
+    // only when it does; the rest is still left out off screen, sprites and tile cells alike.
+    [Theory]
+    [InlineData(int.MinValue, 2)]
+    [InlineData(5, 4)]
+    public void Sprites_kept_drawn_are_listed_even_off_screen(int keptBelow, int listed)
+    {
+        Camera.Main!.cacheBelowOrder = keptBelow;
+        Sprite(new Vector2(10, 5), order: 1);
+        Sprite(new Vector2(200, 5), order: 1);
+        Sprite(new Vector2(10, 5), order: 9);
+        Sprite(new Vector2(200, 5), order: 9);
+        var map = new SceneObject("map").AddComponent<TileMap>();
+        map.sortingOrder = 1;
+        map.SetTile(300, 0, MakeSprite(0.5f, 0.5f));
+
+        DrawListBuilder.Build(_list);
+        Assert.Equal(listed, _list.World.Count);
+        Assert.Equal(keptBelow, _list.CacheBelowOrder);
+    }
+
     [Fact]
     public void Tile_map_fills_each_cell_square()
     {
