@@ -35,6 +35,7 @@ public abstract class GameFixture : IDisposable
         GameController.ForgetInstance();
         GameSettings.Forget();
         PlayerSettings.Forget();
+        OnlineSettings.ClearOverride();
         RewardedVideo.Client = null!;
     }
 

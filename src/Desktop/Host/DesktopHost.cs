@@ -76,8 +76,6 @@ internal static class DesktopHost
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
-        OnlineSettings.Load(Storage.PersistentDataPath);
-        OptionsFile.Load(Storage.PersistentDataPath);
         RewardedVideo.Install(options.Ads);
         MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;

@@ -69,8 +69,8 @@ public static class RewardedVideo
 
     /// <summary>
     /// The client in use. The desktop game has no advertising network, so by default no placement is ever
-    /// ready (<see cref="NoRewardedVideo"/>); the option "ads = simulated" or <c>--ads simulated</c> installs the simulated
-    /// client, and the sim and tests put theirs here. Setting null goes back to a fresh default client.
+    /// ready (<see cref="NoRewardedVideo"/>); the player's setting (<see cref="PlayerSettings.Values.Ads"/>) or
+    /// <c>--ads simulated</c> installs the simulated client, and the sim and tests put theirs here. Setting null goes back to a fresh default client.
     /// </summary>
     public static IRewardedVideoClient Client
     {
@@ -80,11 +80,11 @@ public static class RewardedVideo
 
     /// <summary>
     /// Installs the client a run asks for: <paramref name="choice"/> ("none" or "simulated", from the command
-    /// line) when given, else the player's option (<see cref="OptionsFile.SimulatedAds"/>).
+    /// line, for this run only) when given, else the player's setting (<see cref="PlayerSettings.Values.Ads"/>).
     /// </summary>
     public static void Install(string? choice)
     {
-        bool simulated = choice != null ? choice == SimulatedName : OptionsFile.SimulatedAds;
+        bool simulated = (choice ?? PlayerSettings.Current.Ads) == SimulatedName;
         Client = simulated ? new SimulatedRewardedVideo() : new NoRewardedVideo();
     }
 }

@@ -4,8 +4,9 @@ namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// A short red flash over the field when the player's tank is hit or the base falls, so a hit is never
-/// missed. It fades in real time (a hit just before a pause still fades). The option "hit flash = off"
-/// (<see cref="OptionsFile"/>) turns it off for players who would rather not have the screen flash.
+/// missed. It fades in real time (a hit just before a pause still fades). The player's setting
+/// (<see cref="PlayerSettings.Values.HitFlash"/>, HIT FLASH on the settings panel) turns it off for
+/// players who would rather not have the screen flash.
 /// </summary>
 public sealed class HitFlash : Component
 {
@@ -20,7 +21,7 @@ public sealed class HitFlash : Component
     private float _alpha;
 
     /// <summary>The flash is wanted (the setting is not off).</summary>
-    public static bool IsOn => OptionsFile.HitFlash;
+    public static bool IsOn => PlayerSettings.Current.HitFlash;
 
     /// <summary>Flashes the field for a hit of <paramref name="kind"/>; nothing without a flash in the scene or with the setting off.</summary>
     public static void Show(Kind kind)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tanks.Engine;
@@ -5,12 +6,16 @@ using Tanks.Engine;
 namespace Tanks.Game.Progress;
 
 /// <summary>
-/// What a desktop player sets for themselves, kept in "settings.json" in the data folder: the music and
-/// effects volumes, fullscreen, the window's scale and the keys of the four inputs (the two move axes,
-/// "Fire", "Fire2"; each axis has a key for either way). A file that is missing gives the defaults quietly;
-/// one that cannot be read or makes no sense gives the defaults with a logged line, and is replaced only
-/// when the player changes something. Values out of range are brought into it. Every change is written at
-/// once, crash-safe, and told to <see cref="Changed"/> (the window applies display and keys from there).
+/// What a desktop player sets for themselves, kept in "settings.json" in the data folder, the one file of
+/// the player's settings: the music and effects volumes, fullscreen, the window's scale, the keys of the
+/// four inputs (the two move axes, "Fire", "Fire2"; each axis has a key for either way), the red flash
+/// over the field when hit, the advertising client ("none" or "simulated") and the room service's address
+/// (host and port; set in the file only). A file that is missing gives the defaults quietly; one that
+/// cannot be read or makes no sense gives the defaults with a logged line, and is replaced only when the
+/// player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
+/// client, a host that is no address, a port out of range), is logged and its default stands; volumes and
+/// scale out of range are brought into it. Every change is written at once, crash-safe, and told to
+/// <see cref="Changed"/> (the window applies display and keys from there).
 /// </summary>
 public static class PlayerSettings
 {
@@ -40,6 +45,13 @@ public static class PlayerSettings
         public bool Fullscreen { get; set; }
         public int WindowScale { get; set; } = DefaultScale;
         public Dictionary<string, string[]> Keys { get; set; } = CopyDefaults();
+        /// <summary>The field flashes red when the player's tank is hit or the base falls.</summary>
+        public bool HitFlash { get; set; } = true;
+        /// <summary>The advertising client a start installs: <see cref="RewardedVideo.NoneName"/> or <see cref="RewardedVideo.SimulatedName"/>.</summary>
+        public string Ads { get; set; } = RewardedVideo.NoneName;
+        /// <summary>Where the room service is; on this machine, the game runs one itself when none answers.</summary>
+        public string ServerHost { get; set; } = OnlineSettings.DefaultHost;
+        public int ServerPort { get; set; } = OnlineSettings.DefaultPort;
     }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
@@ -72,18 +84,53 @@ public static class PlayerSettings
         {
             var info = new FileInfo(path);
             if (info.Length > 64 * 1024) throw new InvalidDataException($"it is {info.Length} bytes, far more than settings take");
-            var read = JsonSerializer.Deserialize<Values>(File.ReadAllText(path), Json) ?? throw new InvalidDataException("it is empty");
-            return Sane(read);
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 8 });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no settings");
+            return Sane(ReadValues(doc.RootElement, path), path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Warning($"Settings file '{path}' could not be read ({e.Message}); the defaults are used.");
             return new Values();
         }
     }
 
-    // Brings every value into its range; a missing or broken binding takes its default.
-    private static Values Sane(Values v)
+    // Value by value, so that one the file gets wrong costs only itself; a value the file leaves out keeps its default quietly.
+    private static Values ReadValues(JsonElement root, string path)
+    {
+        var v = new Values();
+        v.MusicVolume = Field(root, nameof(Values.MusicVolume), v.MusicVolume, path);
+        v.EffectsVolume = Field(root, nameof(Values.EffectsVolume), v.EffectsVolume, path);
+        v.Fullscreen = Field(root, nameof(Values.Fullscreen), v.Fullscreen, path);
+        v.WindowScale = Field(root, nameof(Values.WindowScale), v.WindowScale, path);
+        v.Keys = Field(root, nameof(Values.Keys), v.Keys, path);
+        v.HitFlash = Field(root, nameof(Values.HitFlash), v.HitFlash, path);
+        v.Ads = Field(root, nameof(Values.Ads), v.Ads, path);
+        v.ServerHost = Field(root, nameof(Values.ServerHost), v.ServerHost, path);
+        v.ServerPort = Field(root, nameof(Values.ServerPort), v.ServerPort, path);
+        return v;
+    }
+
+    private static T Field<T>(JsonElement root, string name, T fallback, string path)
+    {
+        if (!root.TryGetProperty(name, out var element)) return fallback;
+        try
+        {
+            if (element.Deserialize<T>(Json) is { } value) return value;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException) { }
+        Unusable(path, name, element.GetRawText(), "the default");
+        return fallback;
+    }
+
+    private static void Unusable(string path, string name, string raw, string used)
+    {
+        string shown = raw.Length <= 40 ? raw : raw[..40] + "...";
+        Log.Warning($"Settings file '{path}': {name} {shown} is not understood; {used} is used.");
+    }
+
+    // Brings every value into its range; a missing or broken binding takes its default, a value that names nothing is logged.
+    private static Values Sane(Values v, string path)
     {
         v.MusicVolume = Volume(v.MusicVolume, 0.8f);
         v.EffectsVolume = Volume(v.EffectsVolume, 1f);
@@ -97,6 +144,17 @@ public static class PlayerSettings
                     if (good.Length > 0) keys[action] = good;
                 }
         v.Keys = keys;
+        var fresh = new Values();
+        string ads = v.Ads.Trim().ToLowerInvariant();
+        if (ads is RewardedVideo.NoneName or RewardedVideo.SimulatedName) v.Ads = ads;
+        else { Unusable(path, nameof(Values.Ads), JsonSerializer.Serialize(v.Ads), fresh.Ads); v.Ads = fresh.Ads; }
+        if (OnlineSettings.IsHost(v.ServerHost)) v.ServerHost = v.ServerHost.Trim();
+        else { Unusable(path, nameof(Values.ServerHost), JsonSerializer.Serialize(v.ServerHost), fresh.ServerHost); v.ServerHost = fresh.ServerHost; }
+        if (!OnlineSettings.IsPort(v.ServerPort))
+        {
+            Unusable(path, nameof(Values.ServerPort), v.ServerPort.ToString(CultureInfo.InvariantCulture), fresh.ServerPort.ToString(CultureInfo.InvariantCulture));
+            v.ServerPort = fresh.ServerPort;
+        }
         return v;
     }
 
@@ -110,6 +168,10 @@ public static class PlayerSettings
     public static void SetEffectsVolume(float v) => Change(s => s.EffectsVolume = Volume(v, s.EffectsVolume));
     public static void SetFullscreen(bool on) => Change(s => s.Fullscreen = on);
     public static void SetWindowScale(int scale) => Change(s => s.WindowScale = Math.Clamp(scale, MinScale, MaxScale));
+    public static void SetHitFlash(bool on) => Change(s => s.HitFlash = on);
+
+    /// <summary>The advertising client of the next start: the simulated one, or none.</summary>
+    public static void SetSimulatedAds(bool on) => Change(s => s.Ads = on ? RewardedVideo.SimulatedName : RewardedVideo.NoneName);
 
     /// <summary>Gives <paramref name="action"/> the one key <paramref name="key"/>; the key leaves any other action that had it.</summary>
     public static void Bind(string action, string key)

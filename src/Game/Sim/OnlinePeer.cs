@@ -21,7 +21,7 @@ public sealed class OnlinePeer
         Prefs.Open(null);
         Rand.Seed(seed);
         GameContent.Install();
-        OnlineSettings.Set("127.0.0.1", port);
+        OnlineSettings.Override("127.0.0.1", port);
         _nick = nick;
         _runner = new HeadlessRunner(input: new OnlineAutopilot());
         _runner.LoadScene(GameScenes.Menu);

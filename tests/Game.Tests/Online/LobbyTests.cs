@@ -165,7 +165,7 @@ public sealed class LobbyTests : OnlineTest
     {
         using var old = new RoomServer(new ServerOptions { AppVersion = "tanks-0.9", Port = 0 });
         Assert.True(old.Start());
-        OnlineSettings.Set("127.0.0.1", old.Port);
+        OnlineSettings.Override("127.0.0.1", old.Port);
         OpenMenu();
         Click("Play Online Button");
         Click("Log In Button");

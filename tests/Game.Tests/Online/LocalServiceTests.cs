@@ -10,7 +10,6 @@ public sealed class LocalServiceTests : GameFixture
     public override void Dispose()
     {
         RoomService.Shutdown();
-        OnlineSettings.Set(OnlineSettings.DefaultHost, OnlineSettings.DefaultPort);
         base.Dispose();
     }
 
@@ -19,7 +18,7 @@ public sealed class LocalServiceTests : GameFixture
     {
         int port;
         using (var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0))) port = ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
-        OnlineSettings.Set("127.0.0.1", port);
+        OnlineSettings.Override("127.0.0.1", port);
         RoomService.Client.NickName = "HOST";
         Assert.True(RoomService.ConnectUsingSettings());
         Assert.NotNull(RoomService.Instance.LocalServer);

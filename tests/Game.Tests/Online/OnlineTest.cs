@@ -21,7 +21,7 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
     {
         Server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0 });
         Assert.True(Server.Start());
-        OnlineSettings.Set("127.0.0.1", Server.Port);
+        OnlineSettings.Override("127.0.0.1", Server.Port);
         Other = new RoomClient(OnlineSettings.AppVersion) { NickName = "RIVAL", AutomaticallySyncScene = true };
         Other.AddCallbackTarget(this);
     }
@@ -31,7 +31,6 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
         RoomService.Shutdown();
         Other.Dispose();
         Server.Dispose();
-        OnlineSettings.Set(OnlineSettings.DefaultHost, OnlineSettings.DefaultPort);
         base.Dispose();
     }
 

@@ -128,27 +128,15 @@ public sealed class AdvertisingChoiceTests : GameFixture
 {
     [Theory]
     [InlineData(null, null, false)]
-    [InlineData(null, "ads = simulated", true)]
-    [InlineData(null, "ads = none\nhit flash = sideways", false)] // a bad line is skipped
+    [InlineData(null, "simulated", true)]
     [InlineData("simulated", null, true)]
-    [InlineData("none", "ads = simulated", false)]     // the command line wins over the option
-    public void The_option_and_the_command_line_choose_the_client(string? choice, string? options, bool simulated)
+    [InlineData("none", "simulated", false)]     // the command line wins over the setting
+    public void The_setting_and_the_command_line_choose_the_client(string? choice, string? setting, bool simulated)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tanks-options-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            if (options != null) File.WriteAllText(Path.Combine(folder, OptionsFile.FileName), options);
-            OptionsFile.Load(folder);
-            RewardedVideo.Install(choice);
-            Assert.Equal(simulated, RewardedVideo.Client is SimulatedRewardedVideo);
-            Assert.True(OptionsFile.HitFlash);
-        }
-        finally
-        {
-            OptionsFile.Reset();
-            Directory.Delete(folder, recursive: true);
-        }
+        if (setting != null) PlayerSettings.SetSimulatedAds(setting == RewardedVideo.SimulatedName);
+        RewardedVideo.Install(choice);
+        Assert.Equal(simulated, RewardedVideo.Client is SimulatedRewardedVideo);
+        Assert.Equal(setting ?? RewardedVideo.NoneName, PlayerSettings.Current.Ads); // the command line is not stored
     }
 
     [Fact]

@@ -4,22 +4,12 @@ namespace Tanks.Game.Tests.Presentation;
 
 public sealed class HitFlashTests : GameFixture
 {
-    public override void Dispose()
-    {
-        OptionsFile.Reset();
-        base.Dispose();
-    }
-
     [Theory]
-    [InlineData("on", true)]
-    [InlineData("off", false)] // the option turns it off
-    public void The_base_falling_flashes_the_field_briefly_unless_turned_off(string option, bool flashes)
+    [InlineData(true)]
+    [InlineData(false)] // the setting turns it off
+    public void The_base_falling_flashes_the_field_briefly_unless_turned_off(bool flashes)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "tanks-options-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, OptionsFile.FileName), "# the player's options\nhit flash = " + option + "\n");
-        OptionsFile.Load(folder);
-        Directory.Delete(folder, recursive: true);
+        PlayerSettings.SetHitFlash(flashes);
         GameSettings.Apply(new LaunchOptions(Mode: 1, Size: 1));
         SceneManager.LoadSceneNow(GameScenes.Levels);
         Step();

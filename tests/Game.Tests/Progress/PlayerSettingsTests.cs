@@ -53,6 +53,30 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(PlayerSettings.DefaultKeys["Left"], v.Keys["Left"]);
     }
 
+    [Theory]
+    [InlineData("{\"HitFlash\": false, \"Ads\": \" Simulated\", \"ServerHost\": \"192.168.1.20\", \"ServerPort\": 5000}", false, "simulated", "192.168.1.20", 5000, 0)]
+    [InlineData("{\"ServerHost\": \"play.example.org\"}", true, "none", "play.example.org", OnlineSettings.DefaultPort, 0)]
+    [InlineData("{\"ServerPort\": 99999, \"ServerHost\": \"a;rm -rf /\"}", true, "none", OnlineSettings.DefaultHost, OnlineSettings.DefaultPort, 2)]
+    [InlineData("{\"ServerHost\": \"garbage\\u0000\\u0001 line\", \"ServerPort\": -3}", true, "none", OnlineSettings.DefaultHost, OnlineSettings.DefaultPort, 2)]
+    [InlineData("{\"HitFlash\": \"sideways\", \"Ads\": \"banner\", \"ServerPort\": \"47811\", \"ServerHost\": null}", true, "none", OnlineSettings.DefaultHost, OnlineSettings.DefaultPort, 4)]
+    public void The_game_switches_and_the_server_address_are_read_and_an_odd_value_keeps_its_default_with_a_line(
+        string content, bool hitFlash, string ads, string host, int port, int warnings)
+    {
+        File.WriteAllText(FilePath, content.Replace("}", ", \"MusicVolume\": 0.5}"));
+        PlayerSettings.Load(Folder);
+        var v = PlayerSettings.Current;
+        Assert.Equal((hitFlash, ads, host, port), (v.HitFlash, v.Ads, v.ServerHost, v.ServerPort));
+        Assert.Equal((host, port), (OnlineSettings.Host, OnlineSettings.Port));
+        Assert.Equal(0.5f, v.MusicVolume); // a bad value costs only itself
+        Assert.Equal(warnings, Log.WarningCount);
+
+        // A run pointed elsewhere leaves the player's address, in memory and in the file.
+        OnlineSettings.Override("127.0.0.1", 40000);
+        Assert.Equal(("127.0.0.1", 40000), (OnlineSettings.Host, OnlineSettings.Port));
+        PlayerSettings.SetFullscreen(true);
+        Assert.Contains($"\"ServerPort\": {port}", File.ReadAllText(FilePath));
+    }
+
     [Fact]
     public void A_key_bound_to_one_action_leaves_the_other_that_had_it()
     {
@@ -96,5 +120,36 @@ public sealed class PlayerSettingsTests : MenuFixture
         Click("Reset Keys Button");
         Assert.Equal(PlayerSettings.DefaultKeys["Fire"], PlayerSettings.Current.Keys["Fire"]);
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void The_hit_flash_and_the_adverts_switch_by_arrows_and_enter_and_by_the_mouse()
+    {
+        PlayerSettings.Load(Folder);
+        OpenMenu();
+        Click("Settings Button");
+        var flash = Obj("Hit Flash Button").Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        var ads = Obj("Reward Ads Button").Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal(("ON", "NONE"), (flash.text, ads.text));
+
+        Press(UiKeys.Down); // from the first scheme to the second, then below it
+        Press(UiKeys.Down);
+        Assert.Equal("Hit Flash Button", FocusedName);
+        Press(UiKeys.Enter);
+        Assert.False(PlayerSettings.Current.HitFlash);
+        Assert.False(HitFlash.IsOn);
+        Press(UiKeys.Down);
+        Assert.Equal("Reward Ads Button", FocusedName);
+        Press(UiKeys.Enter);
+        Step();
+        Assert.Equal(("OFF", "SIMULATED"), (flash.text, ads.text));
+
+        Click("Reward Ads Button");
+        Assert.Equal(RewardedVideo.NoneName, PlayerSettings.Current.Ads);
+        Click("Hit Flash Button");
+        Assert.True(PlayerSettings.Current.HitFlash);
+        PlayerSettings.SetSimulatedAds(true);
+        Assert.Contains("\"Ads\": \"simulated\"", File.ReadAllText(FilePath));
+        Assert.Contains("\"HitFlash\": true", File.ReadAllText(FilePath));
     }
 }

@@ -64,7 +64,7 @@ public static class LobbyPanel
         lobby.playerNameInput.onEndEdit.AddListener(_ => { if (Input.KeyDown(UiKeys.Enter)) lobby.OnLoginButtonClicked(); });
         Caption(p, "Two players, one field: meet in a room, say you are ready, and fight.", 130, "About", HudArt.TextDim);
         Caption(p, "Players on one machine meet at once; for a LAN or the Internet", 150, "Where", HudArt.TextDim);
-        Caption(p, "put host and port in online.txt beside the game's settings.", 164, "Where 2", HudArt.TextDim);
+        Caption(p, "set ServerHost and ServerPort in the game's settings.json.", 164, "Where 2", HudArt.TextDim);
         p.AddComponent<FocusScope>().first = login;
     }
 

@@ -249,12 +249,16 @@ public static class MenuScene
     /// <summary>The shop panel, over whatever shows: the shop (<see cref="ShopPanel"/>) and the way out.</summary>
     public static SceneObject BuildShopPanel(SceneObject panel, MenuUI menu) => ShopPanel.Build(panel);
 
-    /// <summary>The settings panel, over whatever shows: the on-screen control scheme and the way out.</summary>
+    /// <summary>
+    /// The settings panel, over whatever shows: the on-screen control scheme and the game's own switches on
+    /// the left, sound, display and keys on the right, and the way out.
+    /// </summary>
     public static Settings BuildSettingsPanel(SceneObject panel, MenuUI menu)
     {
         UiKit.Veil(panel, 0.6f);
         var board = UiKit.Board(panel, new Rect(40, 24, 560, 300), "Settings Board", "SETTINGS");
-        var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 220));
+        var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 190));
+        GameSwitches(board, new Rect(14, 224, 250, 62));
         DesktopSettings(board, new Rect(290, 30, 256, 230));
         UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), PlayerSettings.ResetKeys);
         UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
@@ -280,10 +284,8 @@ public static class MenuScene
             () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume - PlayerSettings.VolumeStep),
             () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume + PlayerSettings.VolumeStep)); y += 28;
         Heading(holder, "DISPLAY", y); y += 16;
-        Ui.Label(holder, "FULLSCREEN", new Rect(0, y, 110, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Fullscreen Name");
-        var full = UiKit.Button(holder, "", new Rect(150, y, 106, 20), () => PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen), "Fullscreen Button");
-        Live(full.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, () => PlayerSettings.Current.Fullscreen ? 1 : 0, v => v != 0 ? "ON" : "OFF");
-        y += 24;
+        Switch(holder, "FULLSCREEN", y, r.Width, () => PlayerSettings.Current.Fullscreen, "ON", "OFF",
+            () => PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen)); y += 24;
         Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale, v => v + "X",
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
@@ -302,6 +304,27 @@ public static class MenuScene
             rebind.label = text;
             b.onClick.AddListener(rebind.Begin);
         }
+    }
+
+    // The hit flash and the advertising client. A new advertising client waits for the next start: the
+    // advert panels already open are listening to the one in use.
+    private static void GameSwitches(SceneObject board, Rect r)
+    {
+        var holder = Ui.Node(board, "Game Switches", r).SceneObject;
+        Heading(holder, "GAME", 0);
+        Ui.Label(holder, "ADS APPLY FROM THE NEXT START", new Rect(0, 0, r.Width, 14), Small, TextAlign.MiddleRight, HudArt.TextDim.WithAlpha(0.7f), "Adverts Note");
+        Switch(holder, "HIT FLASH", 16, r.Width, () => PlayerSettings.Current.HitFlash, "ON", "OFF",
+            () => PlayerSettings.SetHitFlash(!PlayerSettings.Current.HitFlash));
+        Switch(holder, "REWARD ADS", 42, r.Width, () => PlayerSettings.Current.Ads == RewardedVideo.SimulatedName, "SIMULATED", "NONE",
+            () => PlayerSettings.SetSimulatedAds(PlayerSettings.Current.Ads != RewardedVideo.SimulatedName));
+    }
+
+    // A setting of two states: its name, and a button at the row's right end that shows the state and flips it.
+    private static void Switch(SceneObject parent, string name, float y, float width, Func<bool> read, string on, string off, Action flip)
+    {
+        Ui.Label(parent, name, new Rect(0, y, width - 112, 20), Small, TextAlign.MiddleLeft, HudArt.TextMain, UiKit.Title(name) + " Name");
+        var button = UiKit.Button(parent, "", new Rect(width - 106, y, 106, 20), flip, UiKit.Title(name) + " Button");
+        Live(button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!, () => read() ? 1 : 0, v => v != 0 ? on : off);
     }
 
     private static int Percent(float v) => (int)MathF.Round(v * 100f);
@@ -332,7 +355,7 @@ public static class MenuScene
     private static readonly Choice[] Schemes =
     {
         new("PAD", "A four-way pad under\nyour left thumb."),
-        new("BUTTONS", "Left and right under\none thumb, up and\ndown under the other."),
+        new("BUTTONS", "Left and right under one thumb,\nup and down under the other."),
     };
 
     private static (Settings scheme, Button first) SchemeChoice(SceneObject board, Rect r)
@@ -342,11 +365,11 @@ public static class MenuScene
         s.radio_off = MenuArt.RadioOff;
         s.radio_on = MenuArt.RadioOn;
         Ui.Label(holder, "ON-SCREEN CONTROLS", new Rect(0, 0, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Heading");
-        Ui.Label(holder, "Shown when you play with\nthe mouse or a touch screen.", new Rect(0, 16, r.Width, 26), Small, TextAlign.UpperLeft, HudArt.TextDim, "Help");
+        Ui.Label(holder, "Shown with the mouse or a touch screen.", new Rect(0, 16, r.Width, 14), Small, TextAlign.UpperLeft, HudArt.TextDim, "Help");
         var buttons = new Button[2];
         for (int i = 0; i < 2; i++)
         {
-            float y = 48 + i * 84;
+            float y = 36 + i * 80;
             int type = i;
             var frame = Ui.Panel(holder, new Rect(-2, y - 2, r.Width + 4, 76), HudArt.Gold, Schemes[i].Name + " Frame");
             frame.raycastTarget = false;
