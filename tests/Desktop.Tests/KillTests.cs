@@ -40,9 +40,11 @@ public sealed class KillTests : IDisposable
                 var before = File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
                 using (var churn = Churn(file))
                 {
-                    // Past the start-up (a save of this run is on disk), then anywhere in a stream of saves of
-                    // a millisecond or two each.
-                    for (int wait = 0; wait < 1000 && !churn.HasExited && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before); wait++)
+                    // Past the start-up (a save of this run is on disk, and a backup: the very first save has
+                    // none to keep, and a busy machine can hold the churn there for longer than the random
+                    // wait), then anywhere in a stream of saves of a millisecond or two each.
+                    for (int wait = 0; wait < 3000 && !churn.HasExited
+                         && (!File.Exists(file) || File.GetLastWriteTimeUtc(file) == before || !File.Exists(file + ".bak")); wait++)
                         Thread.Sleep(10);
                     Thread.Sleep(random.Next(50));
                     Assert.False(churn.HasExited, "the churn ended before it was killed");
