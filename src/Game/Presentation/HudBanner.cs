@@ -5,7 +5,8 @@ namespace Tanks.Game.Presentation;
 /// <summary>
 /// The stage banner over the field: whenever its label gets a new text it shows for
 /// <see cref="holdSeconds"/> and then fades out over <see cref="fadeSeconds"/> (scaled time, so a
-/// pause holds it).
+/// pause holds it). While the game stands still (the pause, the item panel) it keeps out of sight, so it
+/// never shows as a strip behind what opened over the field, and comes back where it was.
 /// </summary>
 public sealed class HudBanner : Component
 {
@@ -34,7 +35,7 @@ public sealed class HudBanner : Component
             _seen = label.text;
             _age = string.IsNullOrEmpty(_seen) ? float.MaxValue : 0f;
         }
-        if (_age == float.MaxValue) { Apply(0f); return; }
+        if (_age == float.MaxValue || Time.TimeScale == 0f) { Apply(0f); return; }
         _age += Time.DeltaTime;
         float a = _age <= holdSeconds ? 1f : 1f - (_age - holdSeconds) / MathF.Max(fadeSeconds, 1e-3f);
         if (a <= 0f) { a = 0f; _age = float.MaxValue; }

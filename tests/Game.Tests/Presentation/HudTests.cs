@@ -53,6 +53,23 @@ public sealed class HudTests : GameFixture
     }
 
     [Fact]
+    public void The_stage_banner_keeps_out_of_sight_while_the_game_stands_still_and_then_runs_its_time_out()
+    {
+        var banner = _hud.textStartStage!.SceneObject.Transform.Parent!.SceneObject.GetComponent<HudBanner>()!;
+        UIManager.UpdateStartStageCount(3);
+        Step();
+        Assert.True(banner.label!.color.A > 0f && banner.backdrop!.color.A > 0f);
+        Time.TimeScale = 0f;
+        Step(200);
+        Assert.Equal((0f, 0f), (banner.label.color.A, banner.backdrop!.color.A));
+        Time.TimeScale = 1f;
+        Step();
+        Assert.True(banner.label.color.A > 0f); // what was left of its time
+        StepSeconds(banner.holdSeconds + banner.fadeSeconds);
+        Assert.Equal(0f, banner.label.color.A);
+    }
+
+    [Fact]
     public void A_popup_shown_while_paused_waits_for_play_to_resume()
     {
         var popup = _hud.addCoin!.SceneObject;
