@@ -45,6 +45,18 @@ public sealed class SetupNavigation : Component
         Refresh();
     }
 
+    /// <summary>
+    /// A choice was taken on the current panel: the keyboard moves on to the button that leads on (NEXT,
+    /// or PLAY on the last panel), so Enter, Enter walks through the set-up.
+    /// </summary>
+    public void Chosen()
+    {
+        int step = Step;
+        if (step < 0) return;
+        var onward = step < 2 ? next_btn : game!.play_btn;
+        if (onward.Exists() && onward!.interactable) onward.Focus();
+    }
+
     public void Back()
     {
         int step = Step;

@@ -125,6 +125,23 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void Enter_alone_walks_through_the_set_up_a_choice_handing_the_keyboard_to_the_way_on()
+    {
+        OpenMenu();
+        var path = new List<string?>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(UiKeys.Enter);
+            path.Add(FocusedName);
+        }
+        Assert.Equal(new[] { "CLASSIC Card", "Next Button", "WANDERING Card", "Next Button", "13 x 13 Card", "Play Game Button" }, path);
+        Press(UiKeys.Enter);
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.Equal((1, 1, 1), (GameController.Mode, GameController.Ai, GameController.SizeMap));
+    }
+
+    [Fact]
     public void Play_can_be_pressed_only_once_the_field_is_reached_and_the_prompt_blinks_until_then()
     {
         OpenMenu();

@@ -177,6 +177,9 @@ public static class MenuScene
         setup.back_btn = UiKit.Button(board, "BACK", new Rect(14, by, bw, bh), setup.Back);
         setup.next_btn = UiKit.Button(board, "NEXT", new Rect(580 - 14 - 2 * bw - 10, by, bw, bh), setup.Next);
         game.play_btn = UiKit.Button(board, "PLAY", new Rect(580 - 14 - bw, by, bw, bh), game.clickPlayGame, "Play Game Button");
+        foreach (var choicePanel in new[] { game.panelGameMode, game.panelEnemyAI, game.panelSizeMap })
+            foreach (var choice in choicePanel!.GetComponent<ChoicePanel>()!.choices)
+                choice.onClick.AddListener(setup.Chosen);
         game.select_txt = Ui.Label(panel, Prompt, new Rect(0, 306, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextMain, "Select Text");
         return (game, setup);
     }
