@@ -14,9 +14,8 @@ public sealed class WayThrough
 {
     private GridGraph _graph = new();
     private readonly BreadthFirst _reach = new();
-    private int[] _cost = Array.Empty<int>();
-    private int[] _from = Array.Empty<int>();
-    private int[] _deque = Array.Empty<int>();
+    private readonly ZeroOneSearch _search = new();
+    private sbyte[] _steps = Array.Empty<sbyte>();
     private readonly List<(int x, int y)> _points = new();
 
     /// <summary>Blocks cleared by the last <see cref="Open"/>.</summary>
@@ -81,48 +80,30 @@ public sealed class WayThrough
 
     /// <summary>
     /// A search from every reached cell at once in which a step onto a passable cell costs nothing and a
-    /// step onto a clearable one costs one (a double-ended queue keeps it in order): the way to the goal
-    /// that clears the fewest blocks. The base is reached by standing beside it.
+    /// step onto a clearable one costs one: the way to the goal that clears the fewest blocks. The base is
+    /// reached by standing beside it.
     /// </summary>
     private List<int> CheapestOpening(int goal, int c, int b)
     {
         int n = _graph.CellCount;
-        // A cell joins the deque each time its cost drops, at most once per neighbour: 4 n pushes either way.
-        if (_cost.Length < n) { _cost = new int[n]; _from = new int[n]; _deque = new int[8 * n + 2]; }
-        Array.Fill(_cost, int.MaxValue, 0, n);
-        int head = 4 * n + 1, tail = head; // the middle of the deque: room to push at either end
+        if (_steps.Length < n) _steps = new sbyte[n];
         for (int i = 0; i < n; i++)
         {
-            if (!_reach.Reached(_graph.X(i), _graph.Y(i))) continue;
-            _cost[i] = 0;
-            _from[i] = -1;
-            _deque[tail++] = i;
+            int x = _graph.X(i), y = _graph.Y(i);
+            _steps[i] = (sbyte)(_graph.Passable(x, y, Mover.Tank) ? 0 : Clearable(_graph.Kind(i)) ? 1 : -1);
         }
-        bool toBase = _graph.Kind(goal) == CellKind.Base;
-        int found = -1;
-        while (head < tail)
-        {
-            int cell = _deque[head++];
-            if (cell == goal || (toBase && Beside(cell, c, b))) { found = cell; break; }
-            int cx = _graph.X(cell), cy = _graph.Y(cell);
-            for (int k = 0; k < 4; k++)
-            {
-                int x = cx + GridGraph.StepX[k], y = cy + GridGraph.StepY[k];
-                if (!_graph.InGrid(x, y)) continue;
-                var kind = _graph.Kind(x, y);
-                int step = _graph.Passable(x, y, Mover.Tank) ? 0 : Clearable(kind) ? 1 : -1;
-                int i = _graph.Index(x, y);
-                if (step < 0 || _cost[cell] + step >= _cost[i]) continue;
-                _cost[i] = _cost[cell] + step;
-                _from[i] = cell;
-                if (step == 0) _deque[--head] = i; else _deque[tail++] = i;
-            }
-        }
+        _search.Begin(_graph);
+        for (int i = 0; i < n; i++)
+            if (_reach.Reached(_graph.X(i), _graph.Y(i))) _search.AddStart(_graph.X(i), _graph.Y(i));
+        if (_graph.Kind(goal) == CellKind.Base)
+            for (int k = 0; k < 4; k++) _search.AddGoal(c + GridGraph.StepX[k], b + GridGraph.StepY[k]);
+        else
+            _search.AddGoal(_graph.X(goal), _graph.Y(goal));
+
         var opening = new List<int>();
-        for (int cell = found; cell >= 0; cell = _from[cell])
-            if (Clearable(_graph.Kind(cell))) opening.Add(cell);
+        if (!_search.Search(_steps.AsSpan(0, n))) return opening;
+        for (int i = _search.PathLength - 1; i >= 0; i--)
+            if (Clearable(_graph.Kind(_search.PathCell(i)))) opening.Add(_search.PathCell(i));
         return opening;
     }
-
-    private bool Beside(int cell, int c, int b) => Math.Abs(_graph.X(cell) - c) + Math.Abs(_graph.Y(cell) - b) == 1;
 }

@@ -9,25 +9,33 @@ namespace Tanks.Game.Tests.Control;
 /// </summary>
 public sealed class SmartInputTests : GameFixture
 {
+    private const bool ThroughBrick = SmartTuning.BricksToShootThrough > 0;
+
     // The smart tank at (3, 2), the player at (3, 8), a block at (3, 5) ('.' none), a fellow enemy at
     // (3, 4) or not, the player hidden under trees or not -> whether it fires down at the player before
     // it drives off.
     [Theory]
     [InlineData('.', false, false, false, true)]
-    [InlineData('B', false, false, false, true)]   // it shoots its way through a little brick
+    [InlineData('B', false, false, false, ThroughBrick)] // it shoots its way through a little brick, if it may
     [InlineData('R', false, false, false, false)]  // red stone: no bullet gets through
     [InlineData('S', false, false, false, false)]  // white stone stops ordinary bullets
-    [InlineData('S', true, false, false, true)]    // and gives way to heavy ones
+    [InlineData('S', true, false, false, ThroughBrick)] // and gives way to heavy ones
     [InlineData('.', false, true, false, false)]   // a fellow enemy in the way
     [InlineData('.', false, false, true, false)]   // it cannot see a tank under trees
     public void It_fires_at_the_player_in_line_only_when_the_shot_gets_there(char block, bool heavy, bool fellow, bool hidden, bool fires)
     {
         var (level, map) = OpenField();
-        if (hidden) map.SetCoorEnvReal(3, 8, GameContent.Extended, TypeBlock.GreenTrees, "1111");
-        var player = Player(map, 3, 8);
+        // A hidden player is first seen out of line, then goes under the trees in line.
+        var player = Player(map, hidden ? 9 : 3, 8);
         if (block != '.') Put(map, 3, 5, block);
         if (fellow) Fellow(level, map, 3, 4);
         var smart = Smart(level, map, 3, 2, heavy);
+        if (hidden)
+        {
+            Step(SmartTuning.LookEveryFrames + 1);
+            map.SetCoorEnvReal(3, 8, GameContent.Extended, TypeBlock.GreenTrees, "1111");
+            player.Transform.Position = map.CellCenter(3, 8);
+        }
 
         bool firedDown = false;
         for (int i = 0; i < 40 && !firedDown; i++)
@@ -47,7 +55,8 @@ public sealed class SmartInputTests : GameFixture
     {
         var (level, map) = OpenField();
         if (walled) { Put(map, 5, 5, 'R'); Put(map, 7, 5, 'R'); }
-        // On a cell from which it shoots at the base, so it would stand there but for the bullet.
+        // In line with the player, so it would stand there but for the bullet from behind.
+        Player(map, 6, 1);
         var smart = Smart(level, map, 6, 5);
         var tank = smart.GetComponent<AIControl>()!;
         for (int i = 0; i < 30; i++)
@@ -126,8 +135,10 @@ public sealed class SmartInputTests : GameFixture
         var b = Smart(level, map, 11, 1);
         Step(20);
 
-        Assert.Equal(SmartSquad.Role.Base, a.Role);
-        Assert.Equal(SmartSquad.Role.Player, b.Role);
+        // The first to arrive go for the base, as many as the share asks.
+        int toBase = (int)MathF.Ceiling(2 * SmartTuning.BaseShare);
+        Assert.Equal(toBase >= 1 ? SmartSquad.Role.Base : SmartSquad.Role.Player, a.Role);
+        Assert.Equal(toBase >= 2 ? SmartSquad.Role.Base : SmartSquad.Role.Player, b.Role);
         Assert.True(a.PathLength > 0 && b.PathLength > 0);
     }
 

@@ -39,6 +39,36 @@ public class PathTests : GameFixture
         }
     }
 
+    // '*' the starts, 'G' the goals; water and stone may be cleared at one a cell, red stone may not:
+    // the fewest cells to clear on the way, -1 for none.
+    [Theory]
+    [InlineData(0, "*.G")]                         // open all the way
+    [InlineData(1, "*WG", "RRR")]                  // one cell to clear
+    [InlineData(0, "*WG", "...")]                  // round it costs nothing, however far
+    [InlineData(1, "*SSG", "..W.")]               // the thinner of two walls
+    [InlineData(0, "*SG", "RR*")]                  // from whichever start is nearer
+    [InlineData(-1, "*R.", "RR.", "..G")]          // red stone is never cleared
+    public void The_zero_one_search_clears_the_fewest_cells(int cost, params string[] rows)
+    {
+        var graph = GridGraph.Parse(rows);
+        var steps = new sbyte[graph.CellCount];
+        for (int i = 0; i < steps.Length; i++)
+            steps[i] = graph.Kind(i) switch { CellKind.Water or CellKind.WhiteStone => 1, CellKind.RedStone => -1, _ => 0 };
+        var search = new ZeroOneSearch();
+        search.Begin(graph);
+        for (int y = 0; y < rows.Length; y++)
+        for (int x = 0; x < rows[y].Length; x++)
+        {
+            if (rows[y][x] == '*') search.AddStart(x, y);
+            if (rows[y][x] == 'G') search.AddGoal(x, y);
+        }
+
+        bool found = search.Search(steps);
+
+        Assert.Equal(cost, found ? search.PathCost : -1);
+        if (found) Assert.Equal('G', rows[graph.Y(search.PathCell(search.PathLength - 1))][graph.X(search.PathCell(search.PathLength - 1))]);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -27,8 +27,8 @@ public static class SmartTuning
     /// <summary>How often the field is read again for the plans (shared by all smart tanks).</summary>
     public const float FieldReadSeconds = 0.25f;
     /// <summary>
-    /// Seconds between seeing something to shoot and shooting: a person needs about this long to react.
-    /// Zero makes it a marksman; half a second makes it sluggish.
+    /// Seconds between seeing something to shoot and shooting: a quick person needs about this long to
+    /// react. Zero makes it a marksman; half a second makes it sluggish.
     /// </summary>
     public const float ReactionSeconds = 0.2f;
 
@@ -42,9 +42,12 @@ public static class SmartTuning
 
     /// <summary>
     /// The part of the smart tanks on the field that go for the base; the rest hunt the player. With
-    /// four tanks and 0.5, two of each. The first to arrive go for the base.
+    /// four tanks and 0.5, two of each; the first to arrive go for the base. Any share above nought sends
+    /// at least one, and one tank driving straight for the base ends most levels within twenty seconds,
+    /// before the player has met it: so all hunt the player, and the base falls to whoever passes it
+    /// (<see cref="BaseRange"/>). The player has to fight them, not race them.
     /// </summary>
-    public const float BaseShare = 0.5f;
+    public const float BaseShare = 0f;
     /// <summary>
     /// Extra cost of a cell a fellow tank's route already takes: enough to send a tank down another lane
     /// when one about as short exists, not so much that it goes far round.
@@ -57,14 +60,16 @@ public static class SmartTuning
 
     /// <summary>
     /// How many bricks may stand between the tank and the player or the base for it still to count as a
-    /// shot worth taking: it shoots its way through them.
+    /// shot worth taking: it shoots its way through them. At nought it shoots only along a clear line, so
+    /// the base's ring of brick holds until something breaks it, and a player behind brick is shot at once the brick is gone.
     /// </summary>
-    public const int BricksToShootThrough = 2;
+    public const int BricksToShootThrough = 0;
     /// <summary>
     /// How near (in cells) a tank must come to the base before it shoots at it. The nearer, the more
-    /// time the player has to meet it on the way in: the whole field's width makes it merciless.
+    /// time the player has to meet it on the way in: the whole field's width makes it merciless, seven
+    /// cells loses most levels in half a minute, two leaves the base to the tanks that get right up to it.
     /// </summary>
-    public const int BaseRange = 7;
+    public const int BaseRange = 2;
     /// <summary>How near (world units) to the player's row or column counts as lined up.</summary>
     public const float LineUp = 0.4f;
 
