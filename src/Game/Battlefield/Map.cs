@@ -88,7 +88,6 @@ public sealed class Map : Component
     /// <summary>How many of the latest cell changes the field remembers (<see cref="NoteChange(int, int)"/>).</summary>
     public const int ChangeLogSize = 256;
     private readonly int[] _changeCells = new int[ChangeLogSize];
-    private readonly int[] _changeFrames = new int[ChangeLogSize];
     private int _changeCount;
 
     /// <summary>The message of a placement asking for a kind the terrain set does not offer.</summary>
@@ -145,7 +144,6 @@ public sealed class Map : Component
         if (x < 0 || y < 0 || x >= mapSizeX || y >= mapSizeY) return;
         int i = _changeCount % ChangeLogSize;
         _changeCells[i] = y * mapSizeX + x;
-        _changeFrames[i] = Time.FrameCount;
         _changeCount++;
     }
 
@@ -157,17 +155,16 @@ public sealed class Map : Component
     }
 
     /// <summary>
-    /// The <paramref name="n"/>-th change noted (counting from 0): its cell and the frame it was noted in.
-    /// False when it is no longer remembered, or not yet made.
+    /// The <paramref name="n"/>-th change noted (counting from 0): its cell. False when it is no longer
+    /// remembered, or not yet made.
     /// </summary>
-    public bool Change(int n, out int x, out int y, out int frame)
+    public bool Change(int n, out int x, out int y)
     {
-        x = y = frame = 0;
+        x = y = 0;
         if (n < 0 || n >= _changeCount || n < _changeCount - ChangeLogSize) return false;
         int i = n % ChangeLogSize;
         x = _changeCells[i] % mapSizeX;
         y = _changeCells[i] / mapSizeX;
-        frame = _changeFrames[i];
         return true;
     }
 

@@ -76,35 +76,21 @@ public sealed class GridGraph
     /// <summary>
     /// Brings the reading up to date with the field's change log: reads again only the cells noted as
     /// changed since <paramref name="seen"/> (a count of <see cref="Map.ChangeCount"/>), or the whole field
-    /// when it is another size or the log has moved on too far. A removal takes effect at the end of its
-    /// frame, so cells noted in this frame are read again next time too. True when anything differs.
+    /// when it is another size or the log has moved on too far. True when anything differs.
     /// </summary>
     public bool Follow(Map map, ref int seen)
     {
         int count = map.ChangeCount;
         if (Map.mapSizeX != _w || Map.mapSizeY != _h || seen > count || count - seen > Map.ChangeLogSize)
         {
-            bool changed = Load(map);
-            seen = LatestBefore(map, Time.FrameCount, count);
-            return changed;
+            seen = count;
+            return Load(map);
         }
-        int before = Version, frame = Time.FrameCount, next = count;
+        int before = Version;
         for (int n = seen; n < count; n++)
-        {
-            if (!map.Change(n, out int x, out int y, out int noted)) continue;
-            Set(x, y, KindOf(map.GetEnv(x, y)));
-            if (noted >= frame && next == count) next = n;
-        }
-        seen = next;
+            if (map.Change(n, out int x, out int y)) Set(x, y, KindOf(map.GetEnv(x, y)));
+        seen = count;
         return Version != before;
-    }
-
-    // The first change noted in the current frame (or the end of the log).
-    private static int LatestBefore(Map map, int frame, int count)
-    {
-        int n = count;
-        while (n > 0 && map.Change(n - 1, out _, out _, out int noted) && noted >= frame) n--;
-        return n;
     }
 
     /// <summary>
