@@ -67,12 +67,16 @@ public static partial class Physics2D
     private static ContactFilter2D MaskFilter(int layerMask) =>
         new() { useLayerMask = true, layerMask = layerMask, useTriggers = QueriesHitTriggers };
 
+    // PERF: a fixture's category is its object's layer bit (kept so on every layer change), so most of the
+    // field's pieces are turned away here, before their collider is looked at.
+    private static bool InMask(Fixture f) => ((int)f.CollisionCategories & _qMask) != 0;
+
     private static bool Accepts(Collider2D c) =>
         c.Body != null && (_qTriggers || !c.isTrigger) && (_qMask & (1 << c.SceneObject.Layer)) != 0;
 
     private static bool OverlapCandidate(Fixture f)
     {
-        if (f.Tag is not Collider2D c || !Accepts(c)) return true;
+        if (!InMask(f) || f.Tag is not Collider2D c || !Accepts(c)) return true;
         GetWorldBox(c, out var cc, out var ch);
         if (MathF.Abs(cc.X - _qCenter.X) >= ch.X + _qHalf.X - OverlapTolerance
             || MathF.Abs(cc.Y - _qCenter.Y) >= ch.Y + _qHalf.Y - OverlapTolerance) return true;
@@ -111,7 +115,7 @@ public static partial class Physics2D
 
     private static bool RayCandidate(Fixture f)
     {
-        if (f.Tag is not Collider2D c || !Accepts(c)) return true;
+        if (!InMask(f) || f.Tag is not Collider2D c || !Accepts(c)) return true;
         GetWorldBox(c, out var cc, out var ch);
         if (!CastBox(_qCenter, _qDir, _qDistance, cc, ch, inclusive: true, out float t, out var normal)) return true;
         if (t < _qBest.Distance)
@@ -193,7 +197,7 @@ public static partial class Physics2D
 
     private static bool SweepCandidate(Fixture f)
     {
-        if (f.Tag is not Collider2D c || ReferenceEquals(c.Body, _qIgnore) || !Accepts(c)) return true;
+        if (!InMask(f) || f.Tag is not Collider2D c || ReferenceEquals(c.Body, _qIgnore) || !Accepts(c)) return true;
         GetWorldBox(c, out var cc, out var ch);
         // The sweep of one box against another is a ray against their sum; shrinking the sum by the
         // tolerance lets a box slide along a neighbour it touches.

@@ -56,6 +56,21 @@ public class QueryTests : PhysicsFixture
     }
 
     [Fact]
+    public void Queries_follow_a_layer_changed_after_the_body_is_built()
+    {
+        var o = Box("a", 0f, 0f);
+        var results = new Collider2D[4];
+        Assert.Equal(1, Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 0f, results, 1 << 0));
+
+        o.Layer = Water;
+
+        Assert.Equal(0, Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 0f, results, 1 << 0));
+        Assert.Equal(1, Physics2D.OverlapBox(Vector2.Zero, Vector2.One, 0f, results, 1 << Water));
+        Assert.Null(Physics2D.Raycast(new Vector2(-3f, 0f), Vector2.UnitX, 10f, 1 << 0).Collider);
+        Assert.Equal("a", Physics2D.Raycast(new Vector2(-3f, 0f), Vector2.UnitX, 10f, 1 << Water).Collider?.SceneObject.Name);
+    }
+
+    [Fact]
     public void BoxCast_lists_hits_nearest_first_and_skips_masked_layers()
     {
         Box("far", 6f, 0f);
