@@ -72,20 +72,8 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
         if (p_gun.currnetBullet == -1 || p_gun.currnetBullet >= maxCountBullet) return;
 
         var d = p_animation.CurrentDir;
-        float angle = d.X == 1f ? -90f : d.X == -1f ? 90f : d.Y == -1f ? 180f : 0f;
-
         // Written on this device's template, so this device's clone carries them.
-        var settings = p_gun.bullet.GetComponent<Bullet>();
-        if (settings != null)
-        {
-            settings.isCreateSnd = isCreateSnd;
-            settings.isDestroyBullet = isDestroyBullet;
-            settings.isDestroyBlock = isDestroyBlock;
-            settings.idTank = p_id;
-            settings.dirBullet = d;
-            settings.isTree = isTree;
-            settings.power = isWhite ? 2 : 1;
-        }
+        float angle = ArmShot(p_gun.bullet, d);
 
         var shot = RoomService.Instantiate(p_gun.bullet.Name, Transform.Position, angle);
         if (shot == null) return;

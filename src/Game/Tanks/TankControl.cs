@@ -252,18 +252,13 @@ public abstract class TankControl : Component
         else if (singleShot && p_input.FireOne) Shoot(1);
     }
 
-    /// <summary>Fires one bullet if fewer than <paramref name="count"/> bullets of this tank are in flight and the fire delay has run out.</summary>
-    public void Shoot(int count)
+    /// <summary>
+    /// Writes this tank's shot settings onto the bullet template, so the clone made next starts with them,
+    /// and gives the turn (degrees) of a bullet flying along <paramref name="d"/>.
+    /// </summary>
+    protected float ArmShot(SceneObject bullet, Vector2 d)
     {
-        if (!p_getReadyFire || p_gun == null || p_gun.bullet == null || p_animation == null) return;
-        p_gun.currnetBullet = BulletController.GetBullets(p_id);
-        if (p_gun.currnetBullet >= count || p_gun.currnetBullet < 0) return;
-
-        var d = Facing(p_animation.CurrentDir);
-        float angle = d.X == 1f ? -90f : d.X == -1f ? 90f : d.Y == -1f ? 180f : 0f;
-
-        // The shot's settings go onto the template itself, so the clone starts with them.
-        var settings = p_gun.bullet.GetComponent<Bullet>();
+        var settings = bullet.GetComponent<Bullet>();
         if (settings != null)
         {
             settings.isCreateSnd = isCreateSnd;
@@ -274,6 +269,18 @@ public abstract class TankControl : Component
             settings.dirBullet = d;
             settings.power = isWhite ? 2 : 1;
         }
+        return d.X == 1f ? -90f : d.X == -1f ? 90f : d.Y == -1f ? 180f : 0f;
+    }
+
+    /// <summary>Fires one bullet if fewer than <paramref name="count"/> bullets of this tank are in flight and the fire delay has run out.</summary>
+    public void Shoot(int count)
+    {
+        if (!p_getReadyFire || p_gun == null || p_gun.bullet == null || p_animation == null) return;
+        p_gun.currnetBullet = BulletController.GetBullets(p_id);
+        if (p_gun.currnetBullet >= count || p_gun.currnetBullet < 0) return;
+
+        var d = Facing(p_animation.CurrentDir);
+        float angle = ArmShot(p_gun.bullet, d);
 
         var shot = Runtime.Instantiate(p_gun.bullet, Transform.Position + MuzzleOffset * d, angle);
         shot.GetComponent<Rigidbody2D>()?.AddForce(d * p_gun.GetSpeedBullet(), ForceMode2D.Impulse);
