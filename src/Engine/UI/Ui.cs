@@ -18,6 +18,17 @@ public static class Ui
         return c;
     }
 
+    /// <summary>
+    /// A canvas that outlives scene loads, for overlays the whole game shares (an advert, a store
+    /// question, a notice), with the component <typeparamref name="T"/> on its root.
+    /// </summary>
+    public static T OverlayCanvas<T>(string name, int sortingOrder) where T : Component, new()
+    {
+        var root = Canvas(name, sortingOrder).SceneObject;
+        Runtime.DontDestroyOnLoad(root);
+        return root.AddComponent<T>();
+    }
+
     /// <summary>An empty UI object pinned at <paramref name="rect"/> inside <paramref name="parent"/>.</summary>
     public static RectTransform Node(SceneObject parent, string name, Rect rect)
     {

@@ -52,12 +52,9 @@ public sealed class RewardedVideoOverlay : Component
 
     internal static RewardedVideoOverlay Create(SimulatedRewardedVideo client)
     {
-        var canvas = Ui.Canvas("(Platform) Advertisement", SortingOrder);
-        var root = canvas.SceneObject;
-        Runtime.DontDestroyOnLoad(root);
-        var overlay = root.AddComponent<RewardedVideoOverlay>();
+        var overlay = Ui.OverlayCanvas<RewardedVideoOverlay>("(Platform) Advertisement", SortingOrder);
         overlay._client = client;
-        overlay.Build(root);
+        overlay.Build(overlay.SceneObject);
         return overlay;
     }
 

@@ -39,12 +39,9 @@ public sealed class StoreConfirmPanel : Component
 
     internal static StoreConfirmPanel Create(SimulatedStore store)
     {
-        var canvas = Ui.Canvas("(Platform) Store", SortingOrder);
-        var root = canvas.SceneObject;
-        Runtime.DontDestroyOnLoad(root);
-        var panel = root.AddComponent<StoreConfirmPanel>();
+        var panel = Ui.OverlayCanvas<StoreConfirmPanel>("(Platform) Store", SortingOrder);
         panel._store = store;
-        panel.Build(root);
+        panel.Build(panel.SceneObject);
         return panel;
     }
 

@@ -14,14 +14,12 @@ public static class SaveNoticeOverlay
     public static void Ensure(Scene _)
     {
         if (Runtime.FindObjectOfType<SaveNotice>() != null) return;
-        var canvas = Ui.Canvas("Save Notice", sortingOrder: 100);
-        var root = canvas.SceneObject;
-        var notice = root.AddComponent<SaveNotice>();
+        var notice = Ui.OverlayCanvas<SaveNotice>("Save Notice", sortingOrder: 100);
+        var root = notice.SceneObject;
         var panel = Ui.Panel(root, new Rect((Screen.Width - Width) / 2f, 4, Width, Height), HudArt.FrameDark.WithAlpha(0.9f), "Notice");
         panel.raycastTarget = false;
         var label = Ui.Label(panel.SceneObject, SaveNotice.Message, new Rect(0, 0, Width, Height), FontSize, TextAlign.MiddleCenter, HudArt.Loss, "Text");
         label.raycastTarget = false;
         notice.panel = panel.SceneObject;
-        Runtime.DontDestroyOnLoad(root);
     }
 }
