@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Tanks.Engine;
 
@@ -28,36 +28,65 @@ internal static class Cloner
 
     // PERF: blocks of the battlefield are cloned by the hundred in one frame, so each component type
     // gets a compiled constructor and a compiled copier of its public fields instead of reflection calls.
+    // Both are IL emitted straight into dynamic methods: building them through expression trees first
+    // warms up the expression compiler, some 20 ms of start-up, for the same code.
     private sealed class ComponentPlan
     {
         public required Func<Component> Create;
         public required Action<object, object, Dictionary<object, object>> Copy;
     }
 
+    private static readonly Type[] CopyParameters = { typeof(object), typeof(object), typeof(Dictionary<object, object>) };
+    private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     private static ComponentPlan PlanFor(Type t)
     {
         if (Plans.TryGetValue(t, out var plan)) return plan;
-        var from = Expression.Parameter(typeof(object), "from");
-        var to = Expression.Parameter(typeof(object), "to");
-        var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
-        var src = Expression.Variable(t, "src");
-        var dst = Expression.Variable(t, "dst");
-        var body = new List<Expression> { Expression.Assign(src, Expression.Convert(from, t)), Expression.Assign(dst, Expression.Convert(to, t)) };
-        var copyValue = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-        foreach (var f in FieldsOf(t))
-        {
-            Expression value = Expression.Field(src, f);
-            // Value types and strings are copied as they are; everything else goes through CopyValue.
-            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                value = Expression.Convert(Expression.Call(copyValue, Expression.Convert(value, typeof(object)), map), f.FieldType);
-            body.Add(Expression.Assign(Expression.Field(dst, f), value));
-        }
-        var copy = Expression.Lambda<Action<object, object, Dictionary<object, object>>>(
-            Expression.Block(new[] { src, dst }, body), from, to, map).Compile();
-        var create = Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(t), typeof(Component))).Compile();
-        plan = new ComponentPlan { Create = create, Copy = copy };
+        plan = new ComponentPlan { Create = EmitCreate(t), Copy = EmitCopy(t) };
         Plans[t] = plan;
         return plan;
+    }
+
+    private static Func<Component> EmitCreate(Type t)
+    {
+        var ctor = t.GetConstructor(Type.EmptyTypes)
+            ?? throw new ArgumentException($"Type '{t}' has no public parameterless constructor, so it cannot be cloned.");
+        var method = new DynamicMethod("Create" + t.Name, typeof(Component), Type.EmptyTypes, t.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<Component>>();
+    }
+
+    /// <summary>(from, to, map) => { to.f = from.f, or (F)CopyValue(from.f, map), for each public field f }.</summary>
+    private static Action<object, object, Dictionary<object, object>> EmitCopy(Type t)
+    {
+        var method = new DynamicMethod("Copy" + t.Name, null, CopyParameters, t.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var src = il.DeclareLocal(t);
+        var dst = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, src);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, dst);
+        foreach (var f in FieldsOf(t))
+        {
+            il.Emit(OpCodes.Ldloc, dst);
+            il.Emit(OpCodes.Ldloc, src);
+            il.Emit(OpCodes.Ldfld, f);
+            // Value types and strings are copied as they are; everything else goes through CopyValue.
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, CopyValueMethod);
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
     }
 
     // Work buffers of one clone, reused: they are done with before the clone's hooks run, and a clone
@@ -147,12 +176,22 @@ internal static class Cloner
     private static FieldInfo[] FieldsOf(Type t)
     {
         if (FieldCache.TryGetValue(t, out var f)) return f;
-        f = t.GetFields(BindingFlags.Instance | BindingFlags.Public)
-            .Where(x => !x.IsInitOnly && !x.IsLiteral && x.GetCustomAttribute<NonSerializedAttribute>() == null)
-            .ToArray();
+        var all = t.GetFields(BindingFlags.Instance | BindingFlags.Public);
+        var kept = new List<FieldInfo>(all.Length);
+        foreach (var x in all)
+            if (!x.IsInitOnly && !x.IsLiteral && !IsNonSerialized(x)) kept.Add(x);
+        f = kept.ToArray();
         FieldCache[t] = f;
         return f;
     }
+
+    // [Serializable] and [NonSerialized] are kept as flags of the type and the field: reading the flag
+    // is what asking for the attribute does, without first warming up the custom attribute machinery
+    // (a millisecond of start-up). The flags are obsolete only for the serializer that gave them meaning.
+#pragma warning disable SYSLIB0050
+    private static bool IsNonSerialized(FieldInfo f) => f.IsNotSerialized;
+    private static bool IsSerializable(Type t) => (t.Attributes & TypeAttributes.Serializable) != 0;
+#pragma warning restore SYSLIB0050
 
     private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
@@ -212,7 +251,7 @@ internal static class Cloner
     }
 
     private static bool ComputeIsPlainData(Type type) =>
-        type.IsDefined(typeof(SerializableAttribute), false)
+        IsSerializable(type)
         && !typeof(Delegate).IsAssignableFrom(type)
         && !(type.Assembly.GetName().Name ?? "").StartsWith("System", StringComparison.Ordinal)
         && type.Assembly != typeof(object).Assembly
