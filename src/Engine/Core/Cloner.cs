@@ -47,6 +47,8 @@ internal static class Cloner
         return plan;
     }
 
+    private static readonly Action<object, object, Dictionary<object, object>> NothingToCopy = static (_, _, _) => { };
+
     private static Func<Component> EmitCreate(Type t)
     {
         var ctor = t.GetConstructor(Type.EmptyTypes)
@@ -61,6 +63,8 @@ internal static class Cloner
     /// <summary>(from, to, map) => { to.f = from.f, or (F)CopyValue(from.f, map), for each public field f }.</summary>
     private static Action<object, object, Dictionary<object, object>> EmitCopy(Type t)
     {
+        var fields = FieldsOf(t);
+        if (fields.Length == 0) return NothingToCopy;
         var method = new DynamicMethod("Copy" + t.Name, null, CopyParameters, t.Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var src = il.DeclareLocal(t);
@@ -71,7 +75,7 @@ internal static class Cloner
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Castclass, t);
         il.Emit(OpCodes.Stloc, dst);
-        foreach (var f in FieldsOf(t))
+        foreach (var f in fields)
         {
             il.Emit(OpCodes.Ldloc, dst);
             il.Emit(OpCodes.Ldloc, src);

@@ -15,6 +15,7 @@ public class CloneAndSceneTests : EngineFixture
         public Settings settings = new();
         public Transform? muzzle;
         public Sprite? shared;
+        [NonSerialized] public int heat;
         private int _shots = 0;
         public int Shots => _shots;
         public void Fire() => _shots++;
@@ -30,6 +31,7 @@ public class CloneAndSceneTests : EngineFixture
         g.muzzle = muzzle.Transform;
         g.shared = Sprite.Create(tex, 24);
         g.Fire();
+        g.heat = 3;
 
         g.speed = 9; // a template change shows in every later clone
         var clone = Runtime.Instantiate(template, new Vector2(3, 4));
@@ -39,6 +41,7 @@ public class CloneAndSceneTests : EngineFixture
         Assert.Equal(new Vector2(3, 4), clone.Transform.Position);
         Assert.Equal(9, cg.speed);
         Assert.Equal(0, cg.Shots);
+        Assert.Equal(0, cg.heat); // [NonSerialized] is not a setting
         Assert.Same(g.shared, cg.shared);
         Assert.NotSame(g.ammo, cg.ammo);
         Assert.Equal(g.ammo, cg.ammo);
