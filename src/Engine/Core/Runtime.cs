@@ -85,20 +85,12 @@ public static class Runtime
         Time.Clock += scaled;
 
         RunStarts();
-        for (int i = 0, n = Updaters.Count; i < n; i++)
-        {
-            var c = Updaters[i];
-            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.Update());
-        }
+        RunHooks<UpdateHook>(Updaters);
         FrameProfile.End(FrameSection.Update);
         Sequences.RunFrame();
         Invokes.RunDue();
         FrameProfile.End(FrameSection.Sequences);
-        for (int i = 0, n = LateUpdaters.Count; i < n; i++)
-        {
-            var c = LateUpdaters[i];
-            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.LateUpdate());
-        }
+        RunHooks<LateUpdateHook>(LateUpdaters);
         FrameProfile.End(FrameSection.LateUpdate);
         EndOfFrame();
         Audio.Tick(realSeconds);
@@ -113,11 +105,7 @@ public static class Runtime
         float frameDelta = Time.DeltaTime;
         Time.DeltaTime = Time.FixedDeltaTime;
         RunStarts();
-        for (int i = 0, n = FixedUpdaters.Count; i < n; i++)
-        {
-            var c = FixedUpdaters[i];
-            if (c.Started && c.Enabled && !c.Destroyed && c.SceneObject.ActiveCached) Call(c, static x => x.FixedUpdate());
-        }
+        RunHooks<FixedUpdateHook>(FixedUpdaters);
         Sequences.RunFixedStep();
         FrameProfile.End(FrameSection.FixedUpdate);
         Physics2D.StepWorld(Time.FixedDeltaTime);
@@ -138,15 +126,47 @@ public static class Runtime
             if (c.Destroyed || c.Started) continue;
             if (!c.Enabled || !c.SceneObject.ActiveCached) continue;
             c.Started = true;
-            if (c.Hooks.Start) Call(c, static x => x.Start());
+            if (c.Hooks.Start) Call<StartHook>(c);
         }
-        PendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+        // Closed up in place: the components still waiting (disabled, inactive) keep their order.
+        int kept = 0;
+        for (int i = 0; i < PendingStart.Count; i++)
+        {
+            var c = PendingStart[i];
+            if (!c.Started && !c.Destroyed) PendingStart[kept++] = c;
+        }
+        PendingStart.RemoveRange(kept, PendingStart.Count - kept);
     }
 
-    internal static void Call(Component c, Action<Component> hook)
+    // PERF: a hook is called through a type of its own rather than a delegate, so each per-frame loop is
+    // compiled with its hook called directly.
+    private interface IHook { static abstract void Run(Component c); }
+    private struct AwakeHook : IHook { public static void Run(Component c) => c.Awake(); }
+    private struct OnEnableHook : IHook { public static void Run(Component c) => c.OnEnable(); }
+    private struct StartHook : IHook { public static void Run(Component c) => c.Start(); }
+    private struct UpdateHook : IHook { public static void Run(Component c) => c.Update(); }
+    private struct LateUpdateHook : IHook { public static void Run(Component c) => c.LateUpdate(); }
+    private struct FixedUpdateHook : IHook { public static void Run(Component c) => c.FixedUpdate(); }
+    private struct OnDisableHook : IHook { public static void Run(Component c) => c.OnDisable(); }
+    private struct OnDestroyHook : IHook { public static void Run(Component c) => c.OnDestroy(); }
+
+    private static void Call<THook>(Component c) where THook : struct, IHook
     {
-        try { hook(c); }
+        try { THook.Run(c); }
         catch (Exception e) { Log.Exception(e); }
+    }
+
+    // The components in the list when the loop starts that have started and are enabled and active; one
+    // added by a hook waits for the next frame (or step).
+    private static void RunHooks<THook>(List<Component> list) where THook : struct, IHook
+    {
+        for (int i = 0, n = list.Count; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled || c.Destroyed || !c.SceneObject.ActiveCached) continue;
+            try { THook.Run(c); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     private static void EndOfFrame()
@@ -259,13 +279,13 @@ public static class Runtime
             if (c.Hooks.Update) Updaters.Add(c);
             if (c.Hooks.LateUpdate) LateUpdaters.Add(c);
             if (c.Hooks.FixedUpdate) FixedUpdaters.Add(c);
-            if (c.Hooks.Awake) Call(c, static x => x.Awake());
+            if (c.Hooks.Awake) Call<AwakeHook>(c);
             if (c.Destroyed || !c.SceneObject.ActiveCached) return;
         }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            if (c.Hooks.OnEnable) Call(c, static x => x.OnEnable());
+            if (c.Hooks.OnEnable) Call<OnEnableHook>(c);
             if (!c.Started && !c.StartQueued) { c.StartQueued = true; PendingStart.Add(c); }
         }
     }
@@ -274,7 +294,7 @@ public static class Runtime
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        if (c.Hooks.OnDisable) Call(c, static x => x.OnDisable());
+        if (c.Hooks.OnDisable) Call<OnDisableHook>(c);
     }
 
     internal static void OnComponentEnabledChanged(Component c)
@@ -393,7 +413,7 @@ public static class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = comps[i];
-                if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
+                if (c.Awoken && c.Hooks.OnDestroy) Call<OnDestroyHook>(c);
                 c.Destroyed = true;
                 Invokes.Cancel(c, null);
             }
@@ -415,7 +435,7 @@ public static class Runtime
         if (c.Destroyed) return;
         if (c.SceneObject.ActiveCached) Deactivate(c);
         Sequences.StopAll(c);
-        if (c.Awoken && c.Hooks.OnDestroy) Call(c, static y => y.OnDestroy());
+        if (c.Awoken && c.Hooks.OnDestroy) Call<OnDestroyHook>(c);
         c.Destroyed = true;
         Invokes.Cancel(c, null);
         c.SceneObject.ComponentList.Remove(c);

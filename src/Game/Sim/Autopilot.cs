@@ -70,6 +70,23 @@ public sealed class Autopilot : IInputSource
     private float _leftUntil = -1f, _progressAt;
     private int _kills = -1;
 
+    // PERF: what one poll reads over and over (the field, the base, each enemy's tank and facing) is read
+    // once at its start: nothing in the scene moves while the autopilot thinks. The enemies' components
+    // are kept from poll to poll while the same object stands at the same place in the roster.
+    private Map? _map;
+    private Vector2 _bird;
+    private Foe[] _foes = new Foe[8];
+    private int _foeCount;
+
+    private struct Foe
+    {
+        public SceneObject? Object;
+        public TankControl? Tank;
+        public AnimateTank? Animation;
+        public bool Arrived;
+        public Vector2 Position;
+    }
+
     public void Poll(InputState state)
     {
         if (!_tank.Exists()) { _tank = Runtime.FindObjectOfType<PlayerControl>(); _stuckFor = 0f; }
@@ -79,6 +96,7 @@ public sealed class Autopilot : IInputSource
 
         var p = _tank.Transform.Position;
         float now = Time.TimeSinceStart;
+        ReadScene(p);
         WatchStalemate(now);
         var want = Decide(p, out bool lined);
 
@@ -111,6 +129,29 @@ public sealed class Autopilot : IInputSource
         state.SetButton(PlayerInput.FireButton, fire && !FacesBase(p, _facing));
     }
 
+    private void ReadScene(Vector2 p)
+    {
+        var map = GameController.Instance.mapClass;
+        _map = map.Exists() ? map : null;
+        _bird = _map != null ? _map.CellCenter(Map.mapSizeX / 2, Map.mapSizeY - 1) : p;
+        var list = _game.Exists() ? _game!.enemy : null;
+        int n = list?.Count ?? 0;
+        if (_foes.Length < n) Array.Resize(ref _foes, Math.Max(n, 2 * _foes.Length));
+        for (int i = 0; i < n; i++)
+        {
+            ref var foe = ref _foes[i];
+            var e = list![i];
+            if (!ReferenceEquals(foe.Object, e)) foe = new Foe { Object = e };
+            if (!e.Exists()) { foe.Arrived = false; continue; }
+            if (!foe.Tank.Exists()) foe.Tank = e.GetComponent<TankControl>();
+            if (!foe.Animation.Exists()) foe.Animation = e.GetComponent<AnimateTank>();
+            foe.Arrived = foe.Tank == null || foe.Tank.isCreate;
+            foe.Position = e.Transform.Position;
+        }
+        for (int i = n; i < _foeCount; i++) _foes[i] = default;
+        _foeCount = n;
+    }
+
     /// <summary>The way to drive; <paramref name="lined"/> when it faces something to shoot.</summary>
     private Vector2 Decide(Vector2 p, out bool lined)
     {
@@ -121,19 +162,19 @@ public sealed class Autopilot : IInputSource
         if (!CanFire() && FacedByEnemy(p, out from)) return Sidestep(p, from);
 
         // An enemy closing in on the base comes first; otherwise anything lined up is shot at once.
-        var bird = BasePosition(p);
+        var bird = _bird;
         bool threat = Target(p, bird, ThreatRadius, out var target);
         if (threat && InLine(p, target, out var at)) return at;
         if (!threat && EnemyInLine(p, out at)) return at;
 
         lined = false;
-        var map = GameController.Instance.mapClass;
+        var map = _map;
         // Nothing to shoot at and the base safe: a pickup on open ground is worth the drive, whatever it holds.
-        if (!threat && map.Exists() && PickupOnField(out var pickup) && Route(map!, p, pickup, false, out var toPickup, out lined))
+        if (!threat && map != null && PickupOnField(out var pickup) && Route(map, p, pickup, false, out var toPickup, out lined))
             return toPickup;
         bool found = threat || Target(p, bird, float.MaxValue, out target);
         if (!found) target = WaitingPoint(p);
-        if (map.Exists() && Route(map!, p, target, found, out var way, out lined)) return way;
+        if (map != null && Route(map, p, target, found, out var way, out lined)) return way;
 
         // No way is known: straight at it, lining up along the shorter way first.
         var d = target - p;
@@ -158,7 +199,7 @@ public sealed class Autopilot : IInputSource
     }
 
     // An arrived enemy the tank may take on now (not the one it is leaving alone).
-    private bool Engageable(SceneObject? e) => Arrived(e) && !(ReferenceEquals(e, _left) && Time.TimeSinceStart < _leftUntil);
+    private bool Engageable(in Foe foe) => foe.Arrived && !(ReferenceEquals(foe.Object, _left) && Time.TimeSinceStart < _leftUntil);
 
     // The route ---------------------------------------------------------------------------------
 
@@ -251,8 +292,7 @@ public sealed class Autopilot : IInputSource
     // Out of a line of fire, towards the middle of the field, where there is room.
     private Vector2 Sidestep(Vector2 p, Vector2 from)
     {
-        var map = GameController.Instance.mapClass;
-        var middle = map.Exists() ? map!.CellCenter(Map.mapSizeX / 2, Map.mapSizeY / 2) : Vector2.Zero;
+        var middle = _map != null ? _map.CellCenter(Map.mapSizeX / 2, Map.mapSizeY / 2) : Vector2.Zero;
         return from.X != 0f ? new Vector2(0f, middle.Y >= p.Y ? 1f : -1f) : new Vector2(middle.X >= p.X ? 1f : -1f, 0f);
     }
 
@@ -261,15 +301,12 @@ public sealed class Autopilot : IInputSource
     private bool FacedByEnemy(Vector2 p, out Vector2 from)
     {
         from = Vector2.Zero;
-        var list = _game.Exists() ? _game!.enemy : null;
-        if (list == null) return false;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _foeCount; i++)
         {
-            if (!Arrived(list[i])) continue;
-            var anim = list[i].GetComponent<AnimateTank>();
-            if (anim == null) continue;
-            var dir = anim.CurrentDir;
-            var to = p - list[i].Transform.Position;
+            ref readonly var foe = ref _foes[i];
+            if (!foe.Arrived || foe.Animation == null) continue;
+            var dir = foe.Animation.CurrentDir;
+            var to = p - foe.Position;
             float along = Vector2.Dot(to, dir);
             float aside = MathF.Abs(dir.X != 0f ? to.Y : to.X);
             if (along > 0f && along < DangerRange && aside < BulletLane / 2f) { from = -dir; return true; }
@@ -291,7 +328,8 @@ public sealed class Autopilot : IInputSource
             _incoming = null;
             float best = float.MaxValue;
             int mask = 1 << Layers.EnemyBullet;
-            for (int axis = 0; axis < 2; axis++)
+            // Only a bullet coming this way counts, so with none in the air the field's search would find nothing.
+            for (int axis = AnyApproaching(p) ? 0 : 2; axis < 2; axis++)
             {
                 var size = axis == 0 ? new Vector2(2f * DangerRange, BulletLane) : new Vector2(BulletLane, 2f * DangerRange);
                 int n = Physics2D.OverlapBox(p, size, 0f, _seen, mask);
@@ -310,6 +348,15 @@ public sealed class Autopilot : IInputSource
         return _incoming != null;
     }
 
+    // An enemy bullet in the air, whether or not it has flown its first frame yet, coming the tank's way.
+    private static bool AnyApproaching(Vector2 p)
+    {
+        var live = Bullet.Live;
+        for (int i = 0; i < live.Count; i++)
+            if (live[i].SceneObject.Layer == Layers.EnemyBullet && Approaching(live[i], p, out _)) return true;
+        return false;
+    }
+
     // Still in flight, in the tank's lane and coming its way (along: how far off it is).
     private static bool Approaching(Bullet bullet, Vector2 p, out float along)
     {
@@ -326,14 +373,13 @@ public sealed class Autopilot : IInputSource
     {
         at = Vector2.Zero;
         float best = float.MaxValue;
-        var list = _game.Exists() ? _game!.enemy : null;
-        if (list == null) return false;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _foeCount; i++)
         {
-            if (!Engageable(list[i])) continue;
-            var q = list[i].Transform.Position;
+            ref readonly var foe = ref _foes[i];
+            if (!Engageable(foe)) continue;
+            var q = foe.Position;
             float dist = Manhattan(q, p);
-            if (dist < best && InLine(p, q, out var way)) { best = dist; at = way; _engaged = list[i]; }
+            if (dist < best && InLine(p, q, out var way)) { best = dist; at = way; _engaged = foe.Object; }
         }
         return at != Vector2.Zero;
     }
@@ -367,16 +413,15 @@ public sealed class Autopilot : IInputSource
         bool found = false;
         target = Vector2.Zero;
         float bestScore = float.MaxValue;
-        var list = _game.Exists() ? _game!.enemy : null;
-        if (list == null) return false;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _foeCount; i++)
         {
-            if (!Engageable(list[i])) continue;
-            var q = list[i].Transform.Position;
+            ref readonly var foe = ref _foes[i];
+            if (!Engageable(foe)) continue;
+            var q = foe.Position;
             float toBase = Manhattan(q, bird);
             if (toBase > radius) continue;
             float score = Manhattan(q, p) + GuardWeight * toBase;
-            if (score < bestScore) { bestScore = score; target = q; found = true; _engaged = list[i]; }
+            if (score < bestScore) { bestScore = score; target = q; found = true; _engaged = foe.Object; }
         }
         return found;
     }
@@ -392,29 +437,15 @@ public sealed class Autopilot : IInputSource
         return false;
     }
 
-    private static Vector2 BasePosition(Vector2 fallback)
-    {
-        var map = GameController.Instance.mapClass;
-        return map.Exists() ? map!.CellCenter(Map.mapSizeX / 2, Map.mapSizeY - 1) : fallback;
-    }
-
     private static float Manhattan(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) + MathF.Abs(a.Y - b.Y);
 
-    // Still arriving: nothing to hit yet.
-    private static bool Arrived(SceneObject? e)
-    {
-        if (!e.Exists()) return false;
-        var tank = e!.GetComponent<TankControl>();
-        return tank == null || tank.isCreate;
-    }
-
     // Half way up the field under the middle arrival point: enemies come down past it.
-    private static Vector2 WaitingPoint(Vector2 p)
+    private Vector2 WaitingPoint(Vector2 p)
     {
         var points = GameController.PosEnemy;
-        var map = GameController.Instance.mapClass;
-        if (points.Length < 2 || !map.Exists()) return p;
-        float bottom = map!.maxY;
+        var map = _map;
+        if (points.Length < 2 || map == null) return p;
+        float bottom = map.maxY;
         return new Vector2(points[1].X, MathF.Round(bottom + (points[1].Y - bottom) * 0.5f));
     }
 
@@ -424,18 +455,16 @@ public sealed class Autopilot : IInputSource
     /// </summary>
     private bool FacesBase(Vector2 p, Vector2 facing)
     {
-        if (!GameController.Instance.mapClass.Exists()) return false;
-        var to = BasePosition(p) - p;
+        if (_map == null) return false;
+        var to = _bird - p;
         float ahead = Vector2.Dot(to, facing);
         float aside = MathF.Abs(facing.X != 0f ? to.Y : to.X);
         if (ahead <= 0f || aside >= BaseGuard) return false;
 
-        var list = _game.Exists() ? _game!.enemy : null;
-        if (list == null) return true;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < _foeCount; i++)
         {
-            if (!Arrived(list[i])) continue;
-            var d = list[i].Transform.Position - p;
+            if (!_foes[i].Arrived) continue;
+            var d = _foes[i].Position - p;
             float along = Vector2.Dot(d, facing);
             float off = MathF.Abs(facing.X != 0f ? d.Y : d.X);
             if (along > 0f && along < ahead - 1f && off < LineUp) return false;

@@ -55,6 +55,15 @@ public sealed class Bullet : Component, IInteractableBullet
     /// </summary>
     public static IReadOnlyList<Bullet> Flying => FlyingList;
 
+    private static readonly List<Bullet> LiveList = new();
+
+    /// <summary>
+    /// Every bullet from its creation to its removal, also one fired this frame whose first frame is still
+    /// to come (it is in the physics world already), for whoever must not miss a shot. It may hold a bullet
+    /// that is gone: ask <c>Exists()</c>.
+    /// </summary>
+    public static IReadOnlyList<Bullet> Live => LiveList;
+
     /// <summary>Large enough for a power bullet's box over the smallest pieces plus a few tanks.</summary>
     private static readonly Collider2D[] Hits = new Collider2D[64];
 
@@ -81,7 +90,17 @@ public sealed class Bullet : Component, IInteractableBullet
         FlyingList.Add(this);
     }
 
-    protected override void OnDestroy() => FlyingList.Remove(this);
+    protected override void Awake()
+    {
+        LiveList.RemoveAll(static b => !b.Exists());
+        LiveList.Add(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        FlyingList.Remove(this);
+        LiveList.Remove(this);
+    }
 
     private IEnumerator LifeTimer()
     {
