@@ -43,6 +43,25 @@ public sealed class AutopilotTests : GameFixture
         Assert.False(Input.GetButton(PlayerInput.FireButton));
     }
 
+    [Fact]
+    public void A_bullet_fired_at_it_in_the_frame_before_is_shot_down_though_it_has_not_flown_yet()
+    {
+        var (_, map) = OpenField();
+        PlaceTank(map, 6, 8);
+        Input.Source = new Autopilot();
+        // The search for bullets comes every third frame: the shot comes just before it, from the right,
+        // where nothing else would take the tank.
+        Step();
+        Step();
+        var shot = BulletTemplates.Create(player: false, armored: false, tree: false, explosion: null);
+        shot.GetComponent<Bullet>()!.dirBullet = new Vector2(-1f, 0f);
+        Runtime.Instantiate(shot, map.CellCenter(9, 8), 90f);
+        Step();
+
+        Assert.Equal(new Vector2(1f, 0f), Move());
+        Assert.True(Input.GetButton(PlayerInput.FireButton));
+    }
+
     // Rows of the grid from the top in the field's characters ('B' brick, 'R' stone, 'W' water), with '*' the
     // start, 'G' a goal, 'X' the start on a goal -> the first step; "stay" on a goal already, "none" when
     // no goal can be reached.
