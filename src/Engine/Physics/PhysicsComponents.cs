@@ -111,6 +111,9 @@ public abstract partial class Collider2D
     internal Vector2 BuiltSize, BuiltOffset;
     internal bool BuiltTrigger;
     internal int BuiltLayer;
+    /// <summary>The polygon of the fixture on a rigid body, so the fixture can serve the next collider of that shape.</summary>
+    internal Physics2D.FixtureShape FixtureShape;
+    internal bool HasFixtureShape;
     internal Vector2 WarnedSize = Vector2.One;
 
     // The box in the body owner's frame, and the transform version it was worked out at.

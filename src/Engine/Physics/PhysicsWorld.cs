@@ -222,7 +222,7 @@ public static partial class Physics2D
         if (World.IsLocked) { Deferred.Add((rb, true)); return; }
         var t = rb.Transform;
         var (pos, rot) = StartPose(t, "Rigidbody2D");
-        var ab = World.CreateBody(ToAether(pos), rot * Deg2Rad, MapType(rb.bodyType));
+        var ab = TakeBody(ToAether(pos), rot * Deg2Rad, MapType(rb.bodyType));
         ab.SleepingAllowed = false; // sleeping bodies miss teleports into triggers
         ab.IgnoreGravity = true;    // gravity is applied per body, scaled
         ab.FixedRotation = rb.freezeRotation;
@@ -256,7 +256,7 @@ public static partial class Physics2D
             QueueRehome(c);
         }
         body.Colliders.Clear();
-        World.Remove(body.Body);
+        RemoveAndKeepBody(body.Body);
         body.Owner.PhysicsUsers--;
         RemoveFromList(Bodies, body, isRigid: false);
         RemoveFromList(RigidBodies, body, isRigid: true);
@@ -371,7 +371,7 @@ public static partial class Physics2D
         var body = c.Body;
         if (body == null) return;
         EndPairsOf(c);
-        if (c.Fixture != null) { body.Body.Remove(c.Fixture); c.Fixture = null; }
+        if (c.Fixture != null) { RemoveFixture(body, c.Fixture); c.Fixture = null; }
         body.Colliders.Remove(c);
         c.Body = null;
         if (body.OnGround)
@@ -479,18 +479,25 @@ public static partial class Physics2D
         // The library keeps a skin of PolygonRadius around every polygon; shrinking the core by it makes
         // the surface that collides coincide with the box the game sees.
         float hx = Core(c.LocalHalf.X), hy = Core(c.LocalHalf.Y);
-        var verts = new Vertices(4)
-        {
-            Corner(c, body, -hx, -hy), Corner(c, body, hx, -hy), Corner(c, body, hx, hy), Corner(c, body, -hx, hy),
-        };
         // The library makes no contacts with a solid polygon of zero density, even on a static body.
-        var f = body.Body.CreateFixture(new PolygonShape(verts, c.isTrigger ? 0f : 1f));
+        var shape = new FixtureShape(Corner(c, body, -hx, -hy), Corner(c, body, hx, -hy), Corner(c, body, hx, hy), Corner(c, body, -hx, hy),
+            c.isTrigger ? 0f : 1f);
+        // A lone collider's polygon sits where the collider is in the world, so only a rigid body's is met again.
+        c.HasFixtureShape = !body.OnGround;
+        c.FixtureShape = shape;
+        var f = TakeFixture(body.Body, shape, reuse: c.HasFixtureShape);
         f.Tag = c;
         f.IsSensor = c.isTrigger;
         f.Friction = 0f;
         f.Restitution = 0f;
         c.Fixture = f;
         ApplyFilter(c);
+    }
+
+    private static void RemoveFixture(PhysicsBody body, Fixture f)
+    {
+        body.Body.Remove(f);
+        if (!body.OnGround) KeepFixture(f);
     }
 
     private static float Core(float half) => MathF.Max(half - nkast.Aether.Physics2D.Settings.PolygonRadius, half * 0.5f);
@@ -505,7 +512,7 @@ public static partial class Physics2D
     private static void RebuildFixture(Collider2D c)
     {
         var body = c.Body!;
-        if (c.Fixture != null) body.Body.Remove(c.Fixture);
+        if (c.Fixture != null) RemoveFixture(body, c.Fixture);
         c.Fixture = null;
         BuildFixture(c);
         if (body.Rigidbody != null) UpdateMass(body);
@@ -804,6 +811,7 @@ public static partial class Physics2D
         Failure = null;
         DuringStep = null;
         Grounds.Clear();
+        ForgetKept();
         _groundWithRoom = 0;
         Array.Fill(CollisionRows, AllLayers);
         Gravity = Vector2.Zero;
