@@ -74,7 +74,8 @@ public sealed class BareWorld
     /// <summary>Builds a fresh library world from the copy.</summary>
     private AWorld Build()
     {
-        var world = new AWorld(AVec.Zero);
+        // The engine's broad phase, as the engine's world has it: sensor pairs never reach the library's narrow phase.
+        var world = new AWorld(new PhysicsBroadPhase { KeepSensorsOut = true }) { Gravity = AVec.Zero };
         foreach (var c in _bodies)
         {
             var b = world.CreateBody(c.Position, c.Rotation, c.Type);

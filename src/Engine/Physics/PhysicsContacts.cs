@@ -39,6 +39,7 @@ public static partial class Physics2D
     private static readonly List<ContactEvent> Events = new();
     private static readonly List<Component> Receivers = new();
     private static readonly Collision2D SharedCollision = new();
+    private static readonly List<SensorContact> SensorsTouching = new();
     private static readonly QueryReportFixtureDelegate KinematicTriggerQuery = KinematicTriggerCandidate;
     private static Collider2D? _kinematicCollider;
     private static int _stamp;
@@ -47,19 +48,31 @@ public static partial class Physics2D
     private static void ScanContacts()
     {
         _stamp++;
+        // Sensor pairs are kept out of the library (see PhysicsBroadPhase) and judged on where the boxes
+        // are now, so a fast body cannot slip through a trigger between two samples. They are read in
+        // the order the library's contact list would hold them, newest first, among its own contacts.
+        var sensors = BroadPhase.SensorContacts;
+        SensorsTouching.Clear();
+        for (int i = sensors.Count - 1; i >= 0; i--)
+        {
+            var s = sensors[i];
+            if (s.FixtureA.Tag is Collider2D sa && s.FixtureB.Tag is Collider2D sb && BoxesOverlap(sa, sb)) SensorsTouching.Add(s);
+        }
+        int nextSensor = 0;
         var head = World.ContactList;
         for (Contact k = head.Next; k != head; k = k.Next)
         {
             var fa = k.FixtureA;
             var fb = k.FixtureB;
             if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) continue;
-            bool trigger = fa.IsSensor || fb.IsSensor;
-            // The library updates touching at the start of its step; triggers are judged on where the
-            // boxes are now, so a fast body cannot slip through one between two samples.
-            if (trigger) { if (!BoxesOverlap(ca, cb)) continue; }
-            else if (!k.IsTouching || !k.Enabled) continue;
-            var pair = TouchPair(ca, cb, trigger);
-            if (pair == null || trigger) continue;
+            if (!k.IsTouching || !k.Enabled) continue;
+            if (nextSensor < SensorsTouching.Count)
+            {
+                long seq = BroadPhase.SeqOf(k);
+                while (nextSensor < SensorsTouching.Count && SensorsTouching[nextSensor].Seq > seq) TouchSensorPair(SensorsTouching[nextSensor++]);
+            }
+            var pair = TouchPair(ca, cb, trigger: false);
+            if (pair == null) continue;
             k.GetWorldManifold(out var normal, out var points);
             var n = ToEngine(normal);
             pair.NormalAB = ReferenceEquals(ca, pair.A) ? n : -n;
@@ -71,6 +84,8 @@ public static partial class Physics2D
                 pair.Point = p;
             }
         }
+        while (nextSensor < SensorsTouching.Count) TouchSensorPair(SensorsTouching[nextSensor++]);
+        SensorsTouching.Clear();
         ScanKinematicTriggers();
         for (int i = ActivePairs.Count - 1; i >= 0; i--)
         {
@@ -78,6 +93,9 @@ public static partial class Physics2D
             if (p.Stamp != _stamp) EndPair(p);
         }
     }
+
+    private static void TouchSensorPair(SensorContact s) =>
+        TouchPair((Collider2D)s.FixtureA.Tag, (Collider2D)s.FixtureB.Tag, trigger: true);
 
     // The library makes no contact unless one side is dynamic; a kinematic body moving through a
     // static or kinematic trigger still has to report it.

@@ -67,7 +67,9 @@ public static partial class Physics2D
     internal const float Rad2Deg = 180f / MathF.PI;
     private const float MinBoxSize = 0.01f;
 
-    internal static AWorld World = NewWorld();
+    internal static AWorld World = NewWorld(out BroadPhase);
+    // The world's broad phase: it keeps sensor pairs out of the library and numbers its contacts.
+    private static PhysicsBroadPhase BroadPhase;
     // The ground: static bodies shared by the lone colliders, a bounded number of fixtures each, because
     // the library walks all of a body's fixtures whenever one is added or removed (a destroyed brick piece).
     private const int GroundFixtures = 64;
@@ -100,7 +102,13 @@ public static partial class Physics2D
     /// <summary>Rigid bodies in the world (each is a library body of its own).</summary>
     public static int RigidBodyCount => RigidBodies.Count;
 
-    private static AWorld NewWorld() => new(AVec.Zero);
+    private static AWorld NewWorld(out PhysicsBroadPhase broadPhase)
+    {
+        broadPhase = new PhysicsBroadPhase { KeepSensorsOut = true, TrackSensors = true };
+        var world = new AWorld(broadPhase) { Gravity = AVec.Zero };
+        broadPhase.Watch(world.ContactManager);
+        return world;
+    }
 
     /// <summary>A ground body with room for another fixture.</summary>
     private static ABody GroundWithRoom()
@@ -717,6 +725,7 @@ public static partial class Physics2D
         if (!(dt > 0f) || Failure != null) return;
         SyncTransforms();
         PrepareBodies(dt);
+        BroadPhase.BeforeStep();
         FrameProfile.End(FrameSection.PhysicsSync);
         try
         {
@@ -807,7 +816,7 @@ public static partial class Physics2D
         RehomeQueue.Clear();
         Deferred.Clear();
         ResetContacts();
-        World = NewWorld();
+        World = NewWorld(out BroadPhase);
         Failure = null;
         DuringStep = null;
         Grounds.Clear();

@@ -1,0 +1,405 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Tanks.Engine;
+
+/// <summary>
+/// A pair of fixtures, one of them a sensor, that the library would hold as a contact: the engine
+/// decides such pairs with its own box test, so the library's narrow phase never sees them.
+/// </summary>
+internal sealed class SensorContact
+{
+    public int ProxyA, ProxyB;
+    public Fixture FixtureA = null!, FixtureB = null!;
+    /// <summary>When the library would have made the contact, counted with its real contacts.</summary>
+    public long Seq;
+    /// <summary>A fixture's filter changed: the pair is judged again before the next step, as the library does.</summary>
+    public bool Refilter;
+}
+
+/// <summary>
+/// The physics library's broad phase with a quicker search for new pairs. The proxies live in the
+/// library's own dynamic tree, so proxy ids, fat boxes, queries and ray casts are the library's to the
+/// bit; only <see cref="UpdatePairs"/> looks elsewhere: the proxies of static bodies sit in a grid of
+/// unit cells and the others in a list, so a moved proxy meets its neighbours without a walk down the
+/// tree, and pairs no contact can come of (neither body dynamic) are not reported. The pairs reported,
+/// and their order (sorted by proxy ids), are those of the library's broad phase less those.
+///
+/// With <see cref="KeepSensorsOut"/> a pair with a sensor fixture is not reported at all. With
+/// <see cref="TrackSensors"/> (the engine's world) such a pair is kept here instead, made and ended where
+/// the library would make and end its contact, and numbered in the same sequence as the library's
+/// contacts, so the engine can read trigger pairs in the order the library's contact list would hold them.
+/// </summary>
+internal sealed class PhysicsBroadPhase : IBroadPhase
+{
+    private const int NoProxy = -1;
+    private const float CellSize = 1f;
+    // A static proxy spanning more cells than this a side is kept in the list rather than the grid.
+    private const int MaxCellSpan = 8;
+    private const int GridMargin = 8;
+
+    private enum Kind : byte { None, Grid, List }
+
+    private readonly DynamicTree<FixtureProxy> _tree = new();
+    private int _proxyCount;
+
+    // Per proxy id.
+    private Fixture?[] _fixtures = new Fixture?[64];
+    private Kind[] _kind = new Kind[64];
+    private BodyType[] _type = new BodyType[64];
+    private int[] _listIndex = new int[64];
+    private int[] _cells = new int[64 * 4];
+
+    private readonly List<int> _list = new();
+    private List<int>?[] _grid = Array.Empty<List<int>?>();
+    private int _gx0, _gy0, _gw, _gh;
+
+    private int[] _moveBuffer = new int[16];
+    private int _moveCount;
+    private long[] _pairs = new long[64];
+    private int _pairCount;
+
+    public bool KeepSensorsOut { get; init; }
+    public bool TrackSensors { get; init; }
+
+    // Sensor pairs, oldest first, and the sequence numbers of the library's contacts.
+    private readonly List<SensorContact> _sensorContacts = new();
+    private readonly Dictionary<long, SensorContact> _sensorByPair = new();
+    private readonly Stack<SensorContact> _sensorPool = new();
+    private readonly Dictionary<Contact, long> _contactSeq = new(ReferenceEqualityComparer.Instance);
+    private ContactListHead? _contactList;
+    private long _seq;
+
+    public int ProxyCount => _proxyCount;
+
+    /// <summary>Sensor pairs the library would hold as contacts, oldest first (<see cref="TrackSensors"/>).</summary>
+    public IReadOnlyList<SensorContact> SensorContacts => _sensorContacts;
+
+    /// <summary>Gives the world's contact list, so contacts made through this broad phase are numbered.</summary>
+    public void Watch(ContactManager manager) => _contactList = manager.ContactList;
+
+    /// <summary>When the library made this contact (a larger number is newer).</summary>
+    public long SeqOf(Contact c) => _contactSeq.TryGetValue(c, out long s) ? s : 0;
+
+    // Proxies ---------------------------------------------------------------------------------------
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int id = _tree.AddProxy(ref aabb);
+        _proxyCount++;
+        EnsureCapacity(id);
+        _kind[id] = Kind.None;
+        BufferMove(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        UnBufferMove(proxyId);
+        _proxyCount--;
+        Unfile(proxyId);
+        if (TrackSensors) EndSensorContactsOf(proxyId);
+        _fixtures[proxyId] = null;
+        _tree.RemoveProxy(proxyId);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AVec displacement)
+    {
+        if (!_tree.MoveProxy(proxyId, ref aabb, displacement)) return;
+        BufferMove(proxyId);
+        if (_kind[proxyId] == Kind.Grid) { Unfile(proxyId); File(proxyId); }
+    }
+
+    public void TouchProxy(int proxyId)
+    {
+        BufferMove(proxyId);
+        var f = _fixtures[proxyId];
+        if (f == null) return;
+        // The library touches every proxy of a body whose type changed, after ending all its contacts.
+        if (f.Body.BodyType != _type[proxyId])
+        {
+            if (TrackSensors) EndSensorContactsOf(proxyId);
+            Unfile(proxyId);
+            File(proxyId);
+        }
+        else if (TrackSensors)
+        {
+            // A filter changed: the library marks the fixture's contacts to be filtered again.
+            for (int i = 0; i < _sensorContacts.Count; i++)
+            {
+                var s = _sensorContacts[i];
+                if (s.ProxyA == proxyId || s.ProxyB == proxyId) s.Refilter = true;
+            }
+        }
+    }
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _tree.SetUserData(proxyId, proxy);
+        if (_kind[proxyId] != Kind.None) Unfile(proxyId);
+        _fixtures[proxyId] = proxy.Fixture;
+        File(proxyId);
+    }
+
+    public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _tree.Query(callback, ref aabb);
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
+
+    public void ShiftOrigin(AVec newOrigin)
+    {
+        _tree.ShiftOrigin(newOrigin);
+        for (int id = 0; id < _fixtures.Length; id++)
+            if (_kind[id] != Kind.None) { Unfile(id); File(id); }
+    }
+
+    private void EnsureCapacity(int id)
+    {
+        if (id < _fixtures.Length) return;
+        int n = Math.Max(id + 1, _fixtures.Length * 2);
+        Array.Resize(ref _fixtures, n);
+        Array.Resize(ref _kind, n);
+        Array.Resize(ref _type, n);
+        Array.Resize(ref _listIndex, n);
+        Array.Resize(ref _cells, n * 4);
+    }
+
+    private void BufferMove(int proxyId)
+    {
+        if (_moveCount == _moveBuffer.Length) Array.Resize(ref _moveBuffer, _moveBuffer.Length * 2);
+        _moveBuffer[_moveCount++] = proxyId;
+    }
+
+    private void UnBufferMove(int proxyId)
+    {
+        for (int i = 0; i < _moveCount; i++)
+            if (_moveBuffer[i] == proxyId) _moveBuffer[i] = NoProxy;
+    }
+
+    // Grid and list -----------------------------------------------------------------------------------
+
+    /// <summary>Files the proxy by its body's type: static bodies in the grid (unless huge), the rest in the list.</summary>
+    private void File(int id)
+    {
+        var f = _fixtures[id];
+        if (f == null) { _kind[id] = Kind.None; return; }
+        _type[id] = f.Body.BodyType;
+        if (_type[id] == BodyType.Static && CellRange(id, out int x0, out int y0, out int x1, out int y1))
+        {
+            EnsureGrid(x0, y0, x1, y1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = (y - _gy0) * _gw + (x - _gx0);
+                    (_grid[cell] ??= new List<int>(8)).Add(id);
+                }
+            _cells[id * 4] = x0; _cells[id * 4 + 1] = y0; _cells[id * 4 + 2] = x1; _cells[id * 4 + 3] = y1;
+            _kind[id] = Kind.Grid;
+            return;
+        }
+        _listIndex[id] = _list.Count;
+        _list.Add(id);
+        _kind[id] = Kind.List;
+    }
+
+    private void Unfile(int id)
+    {
+        switch (_kind[id])
+        {
+            case Kind.Grid:
+                for (int y = _cells[id * 4 + 1]; y <= _cells[id * 4 + 3]; y++)
+                    for (int x = _cells[id * 4]; x <= _cells[id * 4 + 2]; x++)
+                        _grid[(y - _gy0) * _gw + (x - _gx0)]!.Remove(id);
+                break;
+            case Kind.List:
+                int i = _listIndex[id], last = _list.Count - 1;
+                if (i != last) { _list[i] = _list[last]; _listIndex[_list[i]] = i; }
+                _list.RemoveAt(last);
+                break;
+        }
+        _kind[id] = Kind.None;
+    }
+
+    private bool CellRange(int id, out int x0, out int y0, out int x1, out int y1)
+    {
+        _tree.GetFatAABB(id, out var box);
+        return CellRange(ref box, out x0, out y0, out x1, out y1) && x1 - x0 < MaxCellSpan && y1 - y0 < MaxCellSpan;
+    }
+
+    private static bool CellRange(ref AABB box, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = y0 = x1 = y1 = 0;
+        float lx = box.LowerBound.X / CellSize, ly = box.LowerBound.Y / CellSize;
+        float ux = box.UpperBound.X / CellSize, uy = box.UpperBound.Y / CellSize;
+        const float Limit = 1 << 20;
+        if (!(lx > -Limit && ly > -Limit && ux < Limit && uy < Limit && lx <= ux && ly <= uy)) return false;
+        x0 = (int)MathF.Floor(lx); y0 = (int)MathF.Floor(ly);
+        x1 = (int)MathF.Floor(ux); y1 = (int)MathF.Floor(uy);
+        return true;
+    }
+
+    /// <summary>Grows the grid (keeping what it holds) until it covers the cells.</summary>
+    private void EnsureGrid(int x0, int y0, int x1, int y1)
+    {
+        if (_gw > 0 && x0 >= _gx0 && y0 >= _gy0 && x1 < _gx0 + _gw && y1 < _gy0 + _gh) return;
+        int nx0 = x0 - GridMargin, ny0 = y0 - GridMargin, nx1 = x1 + GridMargin, ny1 = y1 + GridMargin;
+        if (_gw > 0)
+        {
+            nx0 = Math.Min(nx0, _gx0); ny0 = Math.Min(ny0, _gy0);
+            nx1 = Math.Max(nx1, _gx0 + _gw - 1); ny1 = Math.Max(ny1, _gy0 + _gh - 1);
+        }
+        int nw = nx1 - nx0 + 1, nh = ny1 - ny0 + 1;
+        var grid = new List<int>?[nw * nh];
+        for (int y = 0; y < _gh; y++)
+            for (int x = 0; x < _gw; x++)
+                grid[(y + _gy0 - ny0) * nw + (x + _gx0 - nx0)] = _grid[y * _gw + x];
+        _grid = grid;
+        _gx0 = nx0; _gy0 = ny0; _gw = nw; _gh = nh;
+    }
+
+    // Pairs -------------------------------------------------------------------------------------------
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        _pairCount = 0;
+        for (int i = 0; i < _moveCount; i++)
+        {
+            int m = _moveBuffer[i];
+            if (m == NoProxy) continue;
+            _tree.GetFatAABB(m, out var box);
+            bool dynamic = _fixtures[m]!.Body.BodyType == BodyType.Dynamic;
+            for (int k = 0; k < _list.Count; k++)
+            {
+                int p = _list[k];
+                if (p == m || (!dynamic && _fixtures[p]!.Body.BodyType != BodyType.Dynamic)) continue;
+                Consider(m, p, ref box);
+            }
+            // Static proxies pair only with dynamic ones.
+            if (!dynamic || _gw == 0 || !CellRange(ref box, out int x0, out int y0, out int x1, out int y1)) continue;
+            x0 = Math.Max(x0, _gx0); y0 = Math.Max(y0, _gy0);
+            x1 = Math.Min(x1, _gx0 + _gw - 1); y1 = Math.Min(y1, _gy0 + _gh - 1);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    var cell = _grid[(y - _gy0) * _gw + (x - _gx0)];
+                    if (cell == null) continue;
+                    for (int k = 0; k < cell.Count; k++) if (cell[k] != m) Consider(m, cell[k], ref box);
+                }
+        }
+        _moveCount = 0;
+        // The library's order: by the larger proxy id, then the smaller; each pair once.
+        Array.Sort(_pairs, 0, _pairCount);
+        long previous = -1;
+        for (int j = 0; j < _pairCount; j++)
+        {
+            long pair = _pairs[j];
+            if (pair == previous) continue;
+            previous = pair;
+            Report((int)(pair & 0xFFFFFFFF), (int)(pair >> 32), callback);
+        }
+    }
+
+    private void Consider(int m, int p, ref AABB box)
+    {
+        _tree.GetFatAABB(p, out var other);
+        if (!AABB.TestOverlap(ref other, ref box)) return;
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        int a = Math.Min(m, p), b = Math.Max(m, p);
+        _pairs[_pairCount++] = ((long)b << 32) | (uint)a;
+    }
+
+    private void Report(int a, int b, BroadphaseDelegate callback)
+    {
+        var fa = _fixtures[a]!;
+        var fb = _fixtures[b]!;
+        if (KeepSensorsOut && (fa.IsSensor || fb.IsSensor))
+        {
+            if (TrackSensors) OfferSensorPair(a, b, fa, fb);
+            return;
+        }
+        if (!TrackSensors || _contactList == null) { callback(a, b); return; }
+        // A contact the library makes goes to the head of its list.
+        var before = _contactList.Next;
+        callback(a, b);
+        var head = _contactList.Next;
+        if (!ReferenceEquals(head, before)) _contactSeq[head] = ++_seq;
+    }
+
+    // Sensor pairs --------------------------------------------------------------------------------------
+
+    /// <summary>Where the library would make a contact of the pair, one is kept here (the library's own tests, in its order).</summary>
+    private void OfferSensorPair(int a, int b, Fixture fa, Fixture fb)
+    {
+        if (fa.Body == fb.Body) return;
+        long key = ((long)b << 32) | (uint)a;
+        if (_sensorByPair.ContainsKey(key)) return;
+        if (!BodiesCollide(fa.Body, fb.Body) || !FixturesCollide(fa, fb)) return;
+        var s = _sensorPool.Count > 0 ? _sensorPool.Pop() : new SensorContact();
+        s.ProxyA = a;
+        s.ProxyB = b;
+        s.FixtureA = fa;
+        s.FixtureB = fb;
+        s.Refilter = false;
+        s.Seq = ++_seq;
+        _sensorContacts.Add(s);
+        _sensorByPair.Add(key, s);
+    }
+
+    /// <summary>
+    /// Ends the sensor pairs the library would end at the start of its next step: those filtered out
+    /// since, and those whose fat boxes parted. Call just before stepping the world.
+    /// </summary>
+    public void BeforeStep()
+    {
+        for (int i = _sensorContacts.Count - 1; i >= 0; i--)
+        {
+            var s = _sensorContacts[i];
+            var ba = s.FixtureA.Body;
+            var bb = s.FixtureB.Body;
+            if (!ba.Enabled || !bb.Enabled) continue;
+            if (s.Refilter)
+            {
+                if (!BodiesCollide(ba, bb) || !FixturesCollide(s.FixtureA, s.FixtureB)) { EndSensorContact(i); continue; }
+                s.Refilter = false;
+            }
+            bool activeA = ba.Awake && ba.BodyType != BodyType.Static;
+            bool activeB = bb.Awake && bb.BodyType != BodyType.Static;
+            if (!activeA && !activeB) continue;
+            if (!_tree.TestFatAABBOverlap(s.ProxyA, s.ProxyB)) EndSensorContact(i);
+        }
+    }
+
+    private void EndSensorContactsOf(int proxyId)
+    {
+        for (int i = _sensorContacts.Count - 1; i >= 0; i--)
+        {
+            var s = _sensorContacts[i];
+            if (s.ProxyA == proxyId || s.ProxyB == proxyId) EndSensorContact(i);
+        }
+    }
+
+    private void EndSensorContact(int index)
+    {
+        var s = _sensorContacts[index];
+        _sensorContacts.RemoveAt(index);
+        _sensorByPair.Remove(((long)s.ProxyB << 32) | (uint)s.ProxyA);
+        s.FixtureA = s.FixtureB = null!;
+        _sensorPool.Push(s);
+    }
+
+    // The library's own pair tests (the engine makes no joints, so none keeps a pair apart).
+    private static bool BodiesCollide(Body a, Body b) => a.BodyType == BodyType.Dynamic || b.BodyType == BodyType.Dynamic;
+
+    private static bool FixturesCollide(Fixture a, Fixture b)
+    {
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup) return a.CollisionGroup > 0;
+        return (a.CollidesWith & b.CollisionCategories) != Category.None && (b.CollidesWith & a.CollisionCategories) != Category.None;
+    }
+}
