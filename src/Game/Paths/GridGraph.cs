@@ -94,6 +94,18 @@ public sealed class GridGraph
     }
 
     /// <summary>
+    /// Reads again every cell that holds <paramref name="kind"/> in this reading, for a kind whose blocks
+    /// can go without a note in the field's change log. True when anything differs.
+    /// </summary>
+    public bool Reread(Map map, CellKind kind)
+    {
+        int before = Version, n = _w * _h;
+        for (int i = 0; i < n; i++)
+            if (_kind[i] == kind) Set(i % _w, i / _w, KindOf(map.GetEnv(i % _w, i / _w)));
+        return Version != before;
+    }
+
+    /// <summary>
     /// Reads a grid written as text, row 0 first, in the characters the field printer uses: <c>.</c> open,
     /// <c>T</c>/<c>t</c> trees, <c>I</c> ice, <c>B</c>/<c>b</c> brick, <c>S</c>/<c>s</c> white stone,
     /// <c>R</c>/<c>r</c> red stone, <c>W</c> water, <c>@</c> the base. Any other character reads as open ground.

@@ -13,6 +13,9 @@ namespace Tanks.Game.Sim;
 internal sealed class AutopilotRoute
 {
     private readonly GridGraph _graph = new();
+    // The field read last, and how far into its change log.
+    private Map? _map;
+    private int _seen;
     private readonly AStar _search = new();
     private Mover _mover;
 
@@ -41,16 +44,22 @@ internal sealed class AutopilotRoute
     public int Height => _graph.Height;
     public GridGraph Graph => _graph;
 
-    /// <summary>Reads the field's cells (and clears the goals).</summary>
+    /// <summary>
+    /// Reads the field's cells (and clears the goals): a field other than the last one whole, else only
+    /// the cells its change log noted since the last reading, and the trees, which fall without a note.
+    /// </summary>
     public void Load(Map map, bool ship)
     {
-        _graph.Load(map);
+        if (!ReferenceEquals(map, _map)) { _map = map; _seen = int.MaxValue; }
+        _graph.Follow(map, ref _seen);
+        _graph.Reread(map, CellKind.Trees);
         Use(ship);
     }
 
     /// <summary>Plans over a grid read elsewhere (a text grid in a test), for a tank with or without a ship.</summary>
     internal void Load(GridGraph grid, bool ship)
     {
+        _map = null;
         _graph.Clear(grid.Width, grid.Height);
         for (int y = 0; y < grid.Height; y++)
         for (int x = 0; x < grid.Width; x++)

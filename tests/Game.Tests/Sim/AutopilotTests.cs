@@ -62,6 +62,34 @@ public sealed class AutopilotTests : GameFixture
         Assert.True(Input.GetButton(PlayerInput.FireButton));
     }
 
+    [Fact]
+    public void Its_reading_of_the_field_keeps_up_with_a_brick_shot_away_and_a_tree_felled()
+    {
+        var (_, map) = OpenField();
+        map.SetCoorEnvReal(2, 3, GameContent.Standard, TypeBlock.GreenTrees, "1111");
+        map.SetCoorEnvReal(8, 3, GameContent.Standard, TypeBlock.Brick, "1111");
+        Step();
+        var route = new AutopilotRoute();
+        route.Load(map, ship: false);
+        Assert.Equal(CellKind.Trees, route.Graph.Kind(2, 3));
+        Assert.Equal(CellKind.Brick, route.Graph.Kind(8, 3));
+
+        // A felled tree leaves no note in the field's change log; a piece shot away does.
+        map.GetEnv(2, 3)!.GetComponentInChildren<Trees>()!.Delete();
+        var heavy = new SceneObject("shot").AddComponent<Bullet>();
+        heavy.power = 2;
+        foreach (var piece in map.GetEnv(8, 3)!.GetComponentsInChildren<Brick>()) piece.Damage(heavy);
+        route.Load(map, ship: false);
+
+        var fresh = new GridGraph();
+        fresh.Load(map);
+        for (int y = 0; y < fresh.Height; y++)
+        for (int x = 0; x < fresh.Width; x++)
+            Assert.Equal(fresh.Kind(x, y), route.Graph.Kind(x, y));
+        Assert.Equal(CellKind.Open, route.Graph.Kind(2, 3));
+        Assert.Equal(CellKind.Open, route.Graph.Kind(8, 3));
+    }
+
     // Rows of the grid from the top in the field's characters ('B' brick, 'R' stone, 'W' water), with '*' the
     // start, 'G' a goal, 'X' the start on a goal -> the first step; "stay" on a goal already, "none" when
     // no goal can be reached.
