@@ -21,8 +21,8 @@ internal sealed class SensorContact
 
 /// <summary>
 /// The physics library's broad phase with a quicker search for new pairs. The proxies live in the
-/// library's own dynamic tree, so proxy ids, fat boxes, queries and ray casts are the library's to the
-/// bit; only <see cref="UpdatePairs"/> looks elsewhere: the proxies of static bodies sit in a grid of
+/// library's dynamic tree (<see cref="PhysicsTree"/>, the same node for node), so proxy ids, fat boxes,
+/// queries and ray casts are the library's to the bit; only <see cref="UpdatePairs"/> looks elsewhere: the proxies of static bodies sit in a grid of
 /// unit cells and the others in a list, so a moved proxy meets its neighbours without a walk down the
 /// tree, and pairs no contact can come of (neither body dynamic) are not reported. The pairs reported,
 /// and their order (sorted by proxy ids), are those of the library's broad phase less those.
@@ -42,7 +42,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     private enum Kind : byte { None, Grid, List }
 
-    private readonly DynamicTree<FixtureProxy> _tree = new();
+    private readonly PhysicsTree _tree = new();
     private int _proxyCount;
 
     // Per proxy id.
@@ -145,7 +145,13 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _tree.FatBox(proxyId);
+
+    /// <summary>The fixture of a proxy.</summary>
+    public Fixture FixtureOf(int proxyId) => _fixtures[proxyId]!;
+
+    /// <summary>Visits the proxies whose fat boxes overlap <paramref name="box"/>, in the library's order.</summary>
+    public void Query<T>(in AABB box, ref T visitor) where T : struct, IProxyVisitor => _tree.Query(in box, ref visitor);
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
@@ -229,7 +235,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     private bool CellRange(int id, out int x0, out int y0, out int x1, out int y1)
     {
-        _tree.GetFatAABB(id, out var box);
+        var box = _tree.FatBox(id);
         return CellRange(ref box, out x0, out y0, out x1, out y1) && x1 - x0 < MaxCellSpan && y1 - y0 < MaxCellSpan;
     }
 
@@ -273,7 +279,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         {
             int m = _moveBuffer[i];
             if (m == NoProxy) continue;
-            _tree.GetFatAABB(m, out var box);
+            var box = _tree.FatBox(m);
             bool dynamic = _fixtures[m]!.Body.BodyType == BodyType.Dynamic;
             for (int k = 0; k < _list.Count; k++)
             {
@@ -308,8 +314,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     private void Consider(int m, int p, ref AABB box)
     {
-        _tree.GetFatAABB(p, out var other);
-        if (!AABB.TestOverlap(ref other, ref box)) return;
+        if (!PhysicsTree.Overlap(in _tree.FatBox(p), in box)) return;
         if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
         int a = Math.Min(m, p), b = Math.Max(m, p);
         _pairs[_pairCount++] = ((long)b << 32) | (uint)a;

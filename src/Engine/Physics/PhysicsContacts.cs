@@ -40,7 +40,10 @@ public static partial class Physics2D
     private static readonly List<Component> Receivers = new();
     private static readonly Collision2D SharedCollision = new();
     private static readonly List<SensorContact> SensorsTouching = new();
-    private static readonly QueryReportFixtureDelegate KinematicTriggerQuery = KinematicTriggerCandidate;
+    private struct KinematicTriggerVisitor : IProxyVisitor
+    {
+        public readonly bool Visit(int proxyId) => KinematicTriggerCandidate(BroadPhase.FixtureOf(proxyId));
+    }
     private static Collider2D? _kinematicCollider;
     private static int _stamp;
     private static bool _dispatching;
@@ -111,7 +114,8 @@ public static partial class Physics2D
                 GetWorldBox(c, out var center, out var half);
                 var aabb = new nkast.Aether.Physics2D.Collision.AABB(ToAether(center - half), ToAether(center + half));
                 _kinematicCollider = c;
-                World.QueryAABB(KinematicTriggerQuery, ref aabb);
+                var visitor = new KinematicTriggerVisitor();
+                BroadPhase.Query(in aabb, ref visitor);
             }
         }
         _kinematicCollider = null;

@@ -4,18 +4,18 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tanks.Engine;
 
-// Queries take their candidates from the library's broad phase (boxes grown for its own use) and
-// confirm each against the collider's exact world box. Every shape here is an axis-aligned box, so
-// overlaps, rays and sweeps are slab tests. State lives in static fields and the callbacks are cached
-// delegates, so a query allocates nothing. Boxes that only touch (overlap below OverlapTolerance)
-// neither overlap nor block a sweep; a ray counts a box it grazes.
+// Queries take their candidates from the broad phase's tree (boxes grown for the library's use), in the
+// library's order, and confirm each against the collider's exact world box. Every shape here is an
+// axis-aligned box, so overlaps, rays and sweeps are slab tests. State lives in static fields and the
+// tree is walked with struct visitors, so a query allocates nothing. Boxes that only touch (overlap
+// below OverlapTolerance) neither overlap nor block a sweep; a ray counts a box it grazes.
 public static partial class Physics2D
 {
     private const float MaxCastDistance = 100000f;
 
-    private static readonly QueryReportFixtureDelegate OverlapQuery = OverlapCandidate;
-    private static readonly QueryReportFixtureDelegate RayQuery = RayCandidate;
-    private static readonly QueryReportFixtureDelegate SweepQuery = SweepCandidate;
+    private struct OverlapVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => OverlapCandidate(BroadPhase.FixtureOf(proxyId)); }
+    private struct RayVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => RayCandidate(BroadPhase.FixtureOf(proxyId)); }
+    private struct SweepVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => SweepCandidate(BroadPhase.FixtureOf(proxyId)); }
     private static readonly Collider2D[] SingleResult = new Collider2D[1];
 
     // The query in progress (the callbacks run no game code, so queries never nest).
@@ -46,7 +46,8 @@ public static partial class Physics2D
         _qColliders = results;
         _qCount = 0;
         var aabb = new AABB(ToAether(_qCenter - _qHalf), ToAether(_qCenter + _qHalf));
-        World.QueryAABB(OverlapQuery, ref aabb);
+        var visitor = new OverlapVisitor();
+        BroadPhase.Query(in aabb, ref visitor);
         _qColliders = null;
         return _qCount;
     }
@@ -105,7 +106,8 @@ public static partial class Physics2D
         _qBest.Distance = float.PositiveInfinity;
         var end = origin + _qDir * _qDistance;
         var aabb = new AABB(ToAether(Vector2.Min(origin, end)), ToAether(Vector2.Max(origin, end)));
-        World.QueryAABB(RayQuery, ref aabb);
+        var visitor = new RayVisitor();
+        BroadPhase.Query(in aabb, ref visitor);
         var best = _qBest;
         _qBest = default;
         if (best.Collider == null) return default;
@@ -189,7 +191,8 @@ public static partial class Physics2D
         _qCount = count;
         var end = center + dir * distance;
         var aabb = new AABB(ToAether(Vector2.Min(center, end) - half), ToAether(Vector2.Max(center, end) + half));
-        World.QueryAABB(SweepQuery, ref aabb);
+        var visitor = new SweepVisitor();
+        BroadPhase.Query(in aabb, ref visitor);
         _qHits = null;
         _qIgnore = null;
         return _qCount;

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -10,7 +11,8 @@ namespace Tanks.Engine.Tests.Physics;
 /// The engine's broad phase against the library's own, stepping the same scene side by side: a field
 /// of static pieces (some sensors), bodies crossing it, teleports, pieces removed and added, a filter
 /// and a body type changed. The library's world must hold the same contacts in the same order, its
-/// sensor contacts held by the broad phase instead, and its bodies must end where the library's do.
+/// sensor contacts held by the broad phase instead; proxies, queries and rays must be the library's, and its
+/// bodies must end where the library's do.
 /// </summary>
 public sealed class BroadPhaseTests
 {
@@ -85,6 +87,23 @@ public sealed class BroadPhaseTests
             return result;
         }
 
+        /// <summary>Every fixture's proxy id, then what a few queries and rays meet, in the order they meet it.</summary>
+        public List<float> Probe(int step)
+        {
+            var seen = new List<float>();
+            foreach (var b in World.BodyList)
+                foreach (var f in b.FixtureList) seen.Add(f.Proxies[0].ProxyId);
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (step * 7 + i * 5) % 14 - 1f, y = (step * 3 + i * 11) % 10 - 1f;
+                var box = new AABB(new Vector2(x, y), new Vector2(x + 1.5f + i, y + 0.7f + i % 2));
+                World.QueryAABB(f => { seen.Add((int)f.Tag); return true; }, ref box);
+                World.RayCast((f, _, _, fraction) => { seen.Add((int)f.Tag); seen.Add(fraction); return i == 3 ? -1f : fraction; },
+                    new Vector2(x, y), new Vector2(x + 6f - i * 3, y + 2f * i - 3f));
+            }
+            return seen;
+        }
+
         // A sensor contact's touching is the engine's own box test, so only solid ones are compared.
         private static (int, int, bool) Key(Fixture a, Fixture b, bool? touching)
         {
@@ -131,6 +150,7 @@ public sealed class BroadPhaseTests
             var expected = library.Contacts();
             var actual = engine.Contacts();
             Assert.Equal(expected, actual);
+            Assert.Equal(library.Probe(step), engine.Probe(step));
             sensorsSeen += engine.Engine!.SensorContacts.Count;
             for (int i = 0; i < library.Movers.Count; i++)
             {
