@@ -117,6 +117,8 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         BufferMove(proxyId);
         var f = _fixtures[proxyId];
         if (f == null) return;
+        // A filter change touches the proxy: its categories may be new.
+        _tree.SetCategories(proxyId, (int)f.CollisionCategories);
         // The library touches every proxy of a body whose type changed, after ending all its contacts.
         if (f.Body.BodyType != _type[proxyId])
         {
@@ -140,6 +142,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         _tree.SetUserData(proxyId, proxy);
         if (_kind[proxyId] != Kind.None) Unfile(proxyId);
         _fixtures[proxyId] = proxy.Fixture;
+        _tree.SetCategories(proxyId, (int)proxy.Fixture.CollisionCategories);
         File(proxyId);
     }
 
@@ -150,8 +153,11 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     /// <summary>The fixture of a proxy.</summary>
     public Fixture FixtureOf(int proxyId) => _fixtures[proxyId]!;
 
-    /// <summary>Visits the proxies whose fat boxes overlap <paramref name="box"/>, in the library's order.</summary>
-    public void Query<T>(in AABB box, ref T visitor) where T : struct, IProxyVisitor => _tree.Query(in box, ref visitor);
+    /// <summary>
+    /// Visits the proxies whose fat boxes overlap <paramref name="box"/> and whose collision categories
+    /// meet <paramref name="mask"/>, in the library's order.
+    /// </summary>
+    public void Query<T>(in AABB box, int mask, ref T visitor) where T : struct, IProxyVisitor => _tree.Query(in box, mask, ref visitor);
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 

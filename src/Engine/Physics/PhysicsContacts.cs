@@ -115,7 +115,7 @@ public static partial class Physics2D
                 var aabb = new nkast.Aether.Physics2D.Collision.AABB(ToAether(center - half), ToAether(center + half));
                 _kinematicCollider = c;
                 var visitor = new KinematicTriggerVisitor();
-                BroadPhase.Query(in aabb, ref visitor);
+                BroadPhase.Query(in aabb, AllLayers, ref visitor);
             }
         }
         _kinematicCollider = null;
@@ -269,40 +269,43 @@ public static partial class Physics2D
 
     private static void SendToObject(SceneObject o, ContactKind kind, bool trigger, Collider2D other)
     {
-        if (o.Removed || !o.ActiveCached) return;
+        if (o.Removed || !o.ActiveCached || !AnyHears(o.ComponentList, kind, trigger)) return;
         Receivers.Clear();
         Receivers.AddRange(o.ComponentList); // handlers may add or remove components
         for (int i = 0; i < Receivers.Count; i++)
         {
             if (o.Removed || !o.ActiveCached) break;
             var c = Receivers[i];
-            if (c.Destroyed || !c.Enabled) continue;
-            var h = c.Hooks;
+            if (c.Destroyed || !c.Enabled || !Hears(c.Hooks, kind, trigger)) continue;
             try
             {
-                if (trigger)
+                switch (kind)
                 {
-                    switch (kind)
-                    {
-                        case ContactKind.Enter: if (h.TriggerEnter) c.OnTriggerEnter2D(other); break;
-                        case ContactKind.Stay: if (h.TriggerStay) c.OnTriggerStay2D(other); break;
-                        default: if (h.TriggerExit) c.OnTriggerExit2D(other); break;
-                    }
-                }
-                else
-                {
-                    switch (kind)
-                    {
-                        case ContactKind.Enter: if (h.CollisionEnter) c.OnCollisionEnter2D(SharedCollision); break;
-                        case ContactKind.Stay: if (h.CollisionStay) c.OnCollisionStay2D(SharedCollision); break;
-                        default: if (h.CollisionExit) c.OnCollisionExit2D(SharedCollision); break;
-                    }
+                    case ContactKind.Enter: if (trigger) c.OnTriggerEnter2D(other); else c.OnCollisionEnter2D(SharedCollision); break;
+                    case ContactKind.Stay: if (trigger) c.OnTriggerStay2D(other); else c.OnCollisionStay2D(SharedCollision); break;
+                    default: if (trigger) c.OnTriggerExit2D(other); else c.OnCollisionExit2D(SharedCollision); break;
                 }
             }
             catch (Exception e) { Log.Exception(e); }
         }
         Receivers.Clear();
     }
+
+    // PERF: most objects in a contact (the field's pieces) have no hook for it; they are passed over
+    // without copying their component list.
+    private static bool AnyHears(List<Component> components, ContactKind kind, bool trigger)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (Hears(components[i].Hooks, kind, trigger)) return true;
+        return false;
+    }
+
+    private static bool Hears(HookSet h, ContactKind kind, bool trigger) => kind switch
+    {
+        ContactKind.Enter => trigger ? h.TriggerEnter : h.CollisionEnter,
+        ContactKind.Stay => trigger ? h.TriggerStay : h.CollisionStay,
+        _ => trigger ? h.TriggerExit : h.CollisionExit,
+    };
 
     private static void ResetContacts()
     {

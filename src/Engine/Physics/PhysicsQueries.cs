@@ -47,7 +47,7 @@ public static partial class Physics2D
         _qCount = 0;
         var aabb = new AABB(ToAether(_qCenter - _qHalf), ToAether(_qCenter + _qHalf));
         var visitor = new OverlapVisitor();
-        BroadPhase.Query(in aabb, ref visitor);
+        BroadPhase.Query(in aabb, _qMask, ref visitor);
         _qColliders = null;
         return _qCount;
     }
@@ -107,7 +107,7 @@ public static partial class Physics2D
         var end = origin + _qDir * _qDistance;
         var aabb = new AABB(ToAether(Vector2.Min(origin, end)), ToAether(Vector2.Max(origin, end)));
         var visitor = new RayVisitor();
-        BroadPhase.Query(in aabb, ref visitor);
+        BroadPhase.Query(in aabb, _qMask, ref visitor);
         var best = _qBest;
         _qBest = default;
         if (best.Collider == null) return default;
@@ -192,7 +192,7 @@ public static partial class Physics2D
         var end = center + dir * distance;
         var aabb = new AABB(ToAether(Vector2.Min(center, end) - half), ToAether(Vector2.Max(center, end) + half));
         var visitor = new SweepVisitor();
-        BroadPhase.Query(in aabb, ref visitor);
+        BroadPhase.Query(in aabb, _qMask, ref visitor);
         _qHits = null;
         _qIgnore = null;
         return _qCount;

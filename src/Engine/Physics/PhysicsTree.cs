@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -14,7 +15,9 @@ internal interface IProxyVisitor
 /// The physics library's dynamic tree of fat boxes, node for node: the same insertion, removal and
 /// rotations, the same node numbering (a proxy id is its node's number) and the same order of visits in
 /// a query. Written out here so that a query runs as one tight loop (no callback per node, an overlap
-/// test inline) and the broad phase reads fat boxes straight from the nodes.
+/// test inline), the broad phase reads fat boxes straight from the nodes, and every node knows the
+/// collision categories under it, so a query for some layers passes over a part of the field that holds
+/// none of them (visiting the rest in the same order).
 /// </summary>
 internal sealed class PhysicsTree
 {
@@ -25,6 +28,8 @@ internal sealed class PhysicsTree
     internal struct Node
     {
         public AABB Box;
+        /// <summary>The collision categories of the leaves under the node (the engine's layer bits).</summary>
+        public int Mask;
         public int Child1, Child2, Height, Parent, Next;
         public readonly bool IsLeaf => Child1 == NullNode;
     }
@@ -92,13 +97,30 @@ internal sealed class PhysicsTree
 
     public bool TestFatAABBOverlap(int a, int b) => Overlap(in _nodes[a].Box, in _nodes[b].Box);
 
+    /// <summary>Sets a leaf's collision categories and brings its ancestors' in line.</summary>
+    public void SetCategories(int proxyId, int mask)
+    {
+        if (_nodes[proxyId].Mask == mask) return;
+        _nodes[proxyId].Mask = mask;
+        for (int i = _nodes[proxyId].Parent; i != NullNode; i = _nodes[i].Parent)
+        {
+            int m = _nodes[_nodes[i].Child1].Mask | _nodes[_nodes[i].Child2].Mask;
+            if (m == _nodes[i].Mask) break;
+            _nodes[i].Mask = m;
+        }
+    }
+
     /// <summary>The library's overlap test of two boxes (touching counts).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool Overlap(in AABB a, in AABB b) =>
         !(b.LowerBound.X > a.UpperBound.X || b.LowerBound.Y > a.UpperBound.Y
           || a.LowerBound.X > b.UpperBound.X || a.LowerBound.Y > b.UpperBound.Y);
 
-    /// <summary>Visits every proxy whose fat box overlaps <paramref name="box"/>, in the library's order.</summary>
-    public void Query<T>(in AABB box, ref T visitor) where T : struct, IProxyVisitor
+    /// <summary>
+    /// Visits every proxy whose fat box overlaps <paramref name="box"/> and whose categories meet
+    /// <paramref name="mask"/> (every one for a mask of all bits), in the library's order.
+    /// </summary>
+    public void Query<T>(in AABB box, int mask, ref T visitor) where T : struct, IProxyVisitor
     {
         var nodes = _nodes;
         var stack = _stack;
@@ -109,7 +131,7 @@ internal sealed class PhysicsTree
             int id = stack[--count];
             if (id == NullNode) continue;
             ref var node = ref nodes[id];
-            if (!Overlap(in node.Box, in box)) continue;
+            if (((node.Mask & mask) == 0 && mask != ~0) || !Overlap(in node.Box, in box)) continue;
             if (node.IsLeaf)
             {
                 if (!visitor.Visit(id)) break;
@@ -128,8 +150,9 @@ internal sealed class PhysicsTree
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
+        // The library's query: every proxy, whatever its categories.
         var visitor = new CallbackVisitor(callback);
-        Query(in aabb, ref visitor);
+        Query(in aabb, ~0, ref visitor);
     }
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
@@ -211,6 +234,7 @@ internal sealed class PhysicsTree
         _nodes[id].Child1 = NullNode;
         _nodes[id].Child2 = NullNode;
         _nodes[id].Height = 0;
+        _nodes[id].Mask = 0;
         _userData[id] = default;
         _nodeCount++;
         return id;
@@ -256,6 +280,7 @@ internal sealed class PhysicsTree
         _nodes[newParent].Parent = oldParent;
         _userData[newParent] = default;
         _nodes[newParent].Box.Combine(ref leafBox, ref _nodes[sibling].Box);
+        _nodes[newParent].Mask = _nodes[leaf].Mask | _nodes[sibling].Mask;
         _nodes[newParent].Height = _nodes[sibling].Height + 1;
         if (oldParent != NullNode)
         {
@@ -274,6 +299,7 @@ internal sealed class PhysicsTree
             int child2 = _nodes[index].Child2;
             _nodes[index].Height = 1 + Math.Max(_nodes[child1].Height, _nodes[child2].Height);
             _nodes[index].Box.Combine(ref _nodes[child1].Box, ref _nodes[child2].Box);
+            _nodes[index].Mask = _nodes[child1].Mask | _nodes[child2].Mask;
         }
     }
 
@@ -308,6 +334,7 @@ internal sealed class PhysicsTree
                 int child1 = _nodes[index].Child1;
                 int child2 = _nodes[index].Child2;
                 _nodes[index].Box.Combine(ref _nodes[child1].Box, ref _nodes[child2].Box);
+                _nodes[index].Mask = _nodes[child1].Mask | _nodes[child2].Mask;
                 _nodes[index].Height = 1 + Math.Max(_nodes[child1].Height, _nodes[child2].Height);
             }
         }
@@ -353,6 +380,8 @@ internal sealed class PhysicsTree
         _nodes[give].Parent = a;
         _nodes[a].Box.Combine(ref _nodes[other].Box, ref _nodes[give].Box);
         _nodes[up].Box.Combine(ref _nodes[a].Box, ref _nodes[keep].Box);
+        _nodes[a].Mask = _nodes[other].Mask | _nodes[give].Mask;
+        _nodes[up].Mask = _nodes[a].Mask | _nodes[keep].Mask;
         _nodes[a].Height = 1 + Math.Max(_nodes[other].Height, _nodes[give].Height);
         _nodes[up].Height = 1 + Math.Max(_nodes[a].Height, _nodes[keep].Height);
         return up;

@@ -41,6 +41,7 @@ public sealed class BroadPhaseTests
             var verts = new Vertices(4) { new(x - half, y - half), new(x + half, y - half), new(x + half, y + half), new(x - half, y + half) };
             var f = body.CreateFixture(new PolygonShape(verts, sensor ? 0f : 1f));
             f.IsSensor = sensor;
+            f.CollisionCategories = (Category)(1 << (_nextTag % 5));
             f.Tag = _nextTag++;
             return f;
         }
@@ -98,10 +99,28 @@ public sealed class BroadPhaseTests
                 float x = (step * 7 + i * 5) % 14 - 1f, y = (step * 3 + i * 11) % 10 - 1f;
                 var box = new AABB(new Vector2(x, y), new Vector2(x + 1.5f + i, y + 0.7f + i % 2));
                 World.QueryAABB(f => { seen.Add((int)f.Tag); return true; }, ref box);
+                // A query for some categories meets what the library's meets of them, in its order.
+                int mask = (1 << i) | (1 << 4);
+                if (Engine == null)
+                    World.QueryAABB(f => { if (((int)f.CollisionCategories & mask) != 0) seen.Add((int)f.Tag); return true; }, ref box);
+                else
+                {
+                    var visitor = new Collect(Engine, seen);
+                    Engine.Query(in box, mask, ref visitor);
+                }
                 World.RayCast((f, _, _, fraction) => { seen.Add((int)f.Tag); seen.Add(fraction); return i == 3 ? -1f : fraction; },
                     new Vector2(x, y), new Vector2(x + 6f - i * 3, y + 2f * i - 3f));
             }
             return seen;
+        }
+
+        private readonly struct Collect(PhysicsBroadPhase broadPhase, List<float> into) : IProxyVisitor
+        {
+            public bool Visit(int proxyId)
+            {
+                into.Add((int)broadPhase.FixtureOf(proxyId).Tag);
+                return true;
+            }
         }
 
         // A sensor contact's touching is the engine's own box test, so only solid ones are compared.
@@ -175,6 +194,8 @@ public sealed class BroadPhaseTests
             for (int i = 0; i < 6; i++) s.Piece(s.Ground, 2f + i, 4f, 0.5f, i % 2 == 0);
         }
         if (step == 90) movers[1].FixtureList[0].CollidesWith = Category.Cat2;  // filtered out
+        if (step == 100)
+            foreach (var f in s.Ground.FixtureList.Where(f => (int)f.Tag % 7 == 3)) f.CollisionCategories = Category.Cat4;
         if (step == 150) movers[1].FixtureList[0].CollidesWith = Category.All;  // and back
         if (step == 120) movers[4].BodyType = BodyType.Dynamic;
         if (step == 180) movers[4].BodyType = BodyType.Kinematic;
