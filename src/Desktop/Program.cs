@@ -14,11 +14,6 @@ public static class Program
     {
         Log.Sink = WriteLog;
         Storage.SetApplicationName(DesktopHost.ApplicationName);
-        // Raylib's own chatter stays quiet unless something goes wrong.
-        Raylib.SetTraceLogLevel(RaylibLogLevel);
-        // The scene names are all the command line needs to check its arguments; each command installs
-        // the content it uses (a headless run installs its own on a fresh engine).
-        GameScenes.RegisterAll();
 
         var commandLine = Commands.Build();
         var parsed = commandLine.Parse(args);
@@ -41,6 +36,12 @@ public static class Program
         }
         return command.Command.Run(command);
     }
+
+    /// <summary>
+    /// Keeps raylib's own chatter quiet unless something goes wrong; called by the commands that use raylib
+    /// (the window, the picture check), so a headless run never loads the native library.
+    /// </summary>
+    internal static void QuietRaylib() => Raylib.SetTraceLogLevel(RaylibLogLevel);
 
     private static void WriteLog(LogLevel level, string message)
     {

@@ -123,8 +123,12 @@ public static class Commands
         new OptionSpec("buy", OptionKind.Flag, "the autopilot spends coins and the shop's stock on the level's item panel when it can"),
     };
 
-    private static string? CheckScene(string name) =>
-        SceneManager.HasScene(name) ? null : $"no scene '{name}' (scenes: {string.Join(", ", SceneManager.SceneNames)})";
+    // The scene table is all the check needs; each command installs the content it uses (the table with it).
+    private static string? CheckScene(string name)
+    {
+        GameScenes.RegisterAll();
+        return SceneManager.HasScene(name) ? null : $"no scene '{name}' (scenes: {string.Join(", ", SceneManager.SceneNames)})";
+    }
 
     private static string? CheckAds(string name) =>
         name is RewardedVideo.NoneName or RewardedVideo.SimulatedName ? null
@@ -153,6 +157,7 @@ public static class Commands
 
     private static int Play(ParsedCommand p)
     {
+        Program.QuietRaylib();
         if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
         return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot"),
@@ -161,6 +166,7 @@ public static class Commands
 
     private static int Shot(ParsedCommand p)
     {
+        Program.QuietRaylib();
         if (!DesktopHost.DisplayReady()) return 1;
         Apply(p);
         var keys = p.Has("keys") ? ScriptedKeys.Parse(p.Text("keys")!, out _) : null;
@@ -197,6 +203,7 @@ public static class Commands
     private static int PngCheck(ParsedCommand p)
     {
         string path = p.Text("file")!;
+        Program.QuietRaylib();
         var info = Screenshot.Inspect(path);
         if (info == null)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Tanks.Engine;
@@ -169,7 +168,7 @@ internal static class PrefsFile
     }
 
     private static string Shorten(string line) => line.Length <= 60 ? line : line[..57] + "...";
-    private static string Hash(string s) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(s)));
+    private static string Hash(string s) => Sha256.Hex(s);
     private static string Escape(string s) => s.Replace("%", "%25").Replace("=", "%3D").Replace("\n", "%0A").Replace("\r", "%0D");
     private static string Unescape(string s) => s.Replace("%0D", "\r").Replace("%0A", "\n").Replace("%3D", "=").Replace("%25", "%");
 

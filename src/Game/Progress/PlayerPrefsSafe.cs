@@ -69,7 +69,7 @@ public static class PlayerPrefsSafe
     }
 
     /// <summary>The SHA-256 of the text's UTF-8 bytes as 64 upper-case hexadecimal digits.</summary>
-    public static string StringHash(string x) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(CheckKey(x))));
+    public static string StringHash(string x) => Sha256.Hex(CheckKey(x));
 
     private static bool TryRead(string key, out int value)
     {
