@@ -40,16 +40,17 @@ public static class SimCommand
         SimulationReport report;
         try { report = Simulation.Run(options, control); }
         finally { Log.Sink = sink; }
-        report.ProcessSeconds = ProcessSeconds();
+        // Only the benchmark reports the whole process's speed; asking the system costs a sim milliseconds.
+        if (bench) report.ProcessSeconds = ProcessSeconds();
 
-        Console.WriteLine(json ? ReportWriter.Json(report) : ReportWriter.Text(report).TrimEnd());
+        StandardOutput.WriteLine(json ? ReportWriter.Json(report) : ReportWriter.Text(report).TrimEnd());
         return report.Interrupted ? StopSignal.InterruptedExitCode : report.Errors > 0 ? 1 : 0;
     }
 
     // The whole process so far, start-up of the runtime included; 0 when the system does not say.
     private static double ProcessSeconds()
     {
-        try { return (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds; }
+        try { return (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return 0; }
     }
 }

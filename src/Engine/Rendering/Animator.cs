@@ -84,9 +84,18 @@ public sealed class AnimationClip
     public AnimationClip Add(AnimatedProperty property, string path, params Keyframe[] keys)
     {
         var sorted = (Keyframe[])keys.Clone();
-        Array.Sort(sorted, static (a, b) => a.time.CompareTo(b.time));
+        // Keys almost always come in time order, and a sort of up to 16 keys leaves such keys as they are;
+        // skipping it spares the runtime compiling a sorter for the key type at start-up.
+        if (!InTimeOrder(sorted) || sorted.Length > 16) Array.Sort(sorted, static (a, b) => a.time.CompareTo(b.time));
         tracks.Add(new AnimationTrack { property = property, path = path ?? "", keys = sorted });
         return this;
+    }
+
+    private static bool InTimeOrder(Keyframe[] keys)
+    {
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i - 1].time.CompareTo(keys[i].time) > 0) return false;
+        return true;
     }
 }
 

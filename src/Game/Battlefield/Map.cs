@@ -51,7 +51,12 @@ public sealed class Map : Component
     private MapCell[,]? _map;
     private EnvObject? _currentEO;
     private readonly WayThrough _wayThrough = new();
-    private readonly List<(int x, int y, TypeBlock type, string mask)> _planned = new();
+    // The blocks a pass planned, in placement order (arrays rather than lists of tuples: no generic code
+    // for the runtime to compile when the first field is built).
+    private PlannedBlock[] _planned = new PlannedBlock[64];
+    private int _plannedCount;
+    private Guid[] _candidateKeys = new Guid[8];
+    private EnvObject.Env[] _candidateEnvs = new EnvObject.Env[8];
     private bool[] _plannedAt = Array.Empty<bool>();
     public Vector2[] posEnemy = new Vector2[3];
     public Vector2[] posPlayer = new Vector2[2];
@@ -256,7 +261,7 @@ public sealed class Map : Component
     private bool FillPass(bool standartMap)
     {
         ClearMap();
-        _planned.Clear();
+        _plannedCount = 0;
         if (_plannedAt.Length < mapSizeX * mapSizeY) _plannedAt = new bool[mapSizeX * mapSizeY];
         Array.Clear(_plannedAt);
         _currentEO = standartMap ? standartEO : arvelEO;
@@ -271,11 +276,22 @@ public sealed class Map : Component
         float v = Rand.Value;
         densiyPercent = Rand.Range(40, 85);
 
-        var keyed = new List<(Guid key, EnvObject.Env env)>();
+        // The kinds present this pass, in a random order: each draws a key and they are sorted by it.
+        int keyed = 0;
         foreach (var e in envs)
-            if (e != null && !e.isFixed && e.presense >= v) keyed.Add((Rand.NewKey(), e));
-        var candidates = new List<EnvObject.Env>(keyed.Count + 1);
-        foreach (var k in keyed.OrderBy(static k => k.key)) candidates.Add(k.env);
+        {
+            if (e == null || e.isFixed || e.presense < v) continue;
+            if (keyed == _candidateKeys.Length)
+            {
+                Array.Resize(ref _candidateKeys, keyed * 2);
+                Array.Resize(ref _candidateEnvs, keyed * 2);
+            }
+            _candidateKeys[keyed] = Rand.NewKey();
+            _candidateEnvs[keyed++] = e;
+        }
+        SortByKey(_candidateKeys, _candidateEnvs, keyed);
+        var candidates = new List<EnvObject.Env>(keyed + 1);
+        for (int i = 0; i < keyed; i++) candidates.Add(_candidateEnvs[i]);
 
         ExcetorEnv(ref candidates, TypeBlock.Ice, new[] { TypeBlock.GreenTrees, TypeBlock.Water });
         ExcetorEnv(ref candidates, TypeBlock.WhiteTrees, new[] { TypeBlock.GreenTrees });
@@ -323,14 +339,40 @@ public sealed class Map : Component
     {
         if (!InGrid(x, y) || _map![x, y].env.Exists() || _plannedAt[y * mapSizeX + x]) return;
         _plannedAt[y * mapSizeX + x] = true;
-        _planned.Add((x, y, type, mask));
+        if (_plannedCount == _planned.Length) Array.Resize(ref _planned, _plannedCount * 2);
+        _planned[_plannedCount++] = new PlannedBlock(x, y, type, mask);
+    }
+
+    private readonly record struct PlannedBlock(int X, int Y, TypeBlock Type, string Mask);
+
+    // A stable insertion sort by key (the lists are a handful of kinds long).
+    private static void SortByKey(Guid[] keys, EnvObject.Env[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var key = keys[i];
+            var item = items[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j].CompareTo(key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            }
+            keys[j + 1] = key;
+            items[j + 1] = item;
+        }
     }
 
     private void BuildPlanned()
     {
         if (_currentEO == null) return;
-        foreach (var (x, y, type, mask) in _planned) SetCoorEnv(x, y, _currentEO, type, mask);
-        _planned.Clear();
+        for (int i = 0; i < _plannedCount; i++)
+        {
+            var p = _planned[i];
+            SetCoorEnv(p.X, p.Y, _currentEO, p.Type, p.Mask);
+        }
+        _plannedCount = 0;
     }
 
     /// <summary>Removes every block of the field.</summary>

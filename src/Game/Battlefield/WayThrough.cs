@@ -16,7 +16,8 @@ public sealed class WayThrough
     private readonly BreadthFirst _reach = new();
     private readonly ZeroOneSearch _search = new();
     private sbyte[] _steps = Array.Empty<sbyte>();
-    private readonly List<(int x, int y)> _points = new();
+    // The arrival points every field keeps reachable: their columns and rows.
+    private int[] _pointX = Array.Empty<int>(), _pointY = Array.Empty<int>();
 
     /// <summary>Blocks cleared by the last <see cref="Open"/>.</summary>
     public int Cleared { get; private set; }
@@ -39,13 +40,13 @@ public sealed class WayThrough
         int w = graph.Width, h = graph.Height;
         if (w < 3 || h < 1) return 0;
         int c = w / 2, b = h - 1;
-        _points.Clear();
-        _points.AddRange(new[] { (c - 2, b), (0, 0), (c, 0), (w - 1, 0), (c + 2, b), (0, b), (w - 1, b) });
+        _pointX = new[] { c - 2, 0, c, w - 1, c + 2, 0, w - 1 };
+        _pointY = new[] { b, 0, 0, 0, b, b, b };
         // A tank that arrives clears whatever stands on its arrival cell.
-        foreach (var (x, y) in _points) graph.Set(x, y, CellKind.Open);
+        for (int i = 0; i < _pointX.Length; i++) graph.Set(_pointX[i], _pointY[i], CellKind.Open);
 
-        var (sx, sy) = _points[0];
-        for (int guard = 0; guard <= _points.Count; guard++)
+        int sx = _pointX[0], sy = _pointY[0];
+        for (int guard = 0; guard <= _pointX.Length; guard++)
         {
             _reach.Run(graph, Mover.Tank, sx, sy);
             int goal = FirstUnreached(c, b);
@@ -70,8 +71,8 @@ public sealed class WayThrough
     // The first point not reached (its cell index), the base as the last; -1 when all are reached.
     private int FirstUnreached(int c, int b)
     {
-        foreach (var (x, y) in _points)
-            if (!_reach.Reached(x, y)) return _graph.Index(x, y);
+        for (int i = 0; i < _pointX.Length; i++)
+            if (!_reach.Reached(_pointX[i], _pointY[i])) return _graph.Index(_pointX[i], _pointY[i]);
         return _reach.ReachedBeside(c, b) ? -1 : _graph.Index(c, b);
     }
 

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Tanks.Engine;
 
 namespace Tanks.Game.Sim;
@@ -17,94 +16,91 @@ public static class ReportWriter
     /// </summary>
     public static string Json(SimulationReport r, bool machineFigures = true)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var w = new JsonText();
+        w.WriteStartObject();
+        w.WriteNumber("seed", r.Seed);
+        w.WriteNumber("mode", r.Mode);
+        w.WriteNumber("ai", r.Ai);
+        w.WriteNumber("size", r.Size);
+        w.WriteNumber("simSeconds", Math.Round(r.SimSeconds, 3));
+        if (machineFigures) w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
+        w.WriteNumber("frames", r.Frames);
+        w.WriteNumber("games", r.Games);
+        w.WriteNumber("levels", r.LevelsPlayed);
+        w.WriteNumber("won", r.LevelsWon);
+        w.WriteNumber("lost", r.LevelsLost);
+        w.WriteBoolean("timedOut", r.TimedOut);
+        w.WriteBoolean("interrupted", r.Interrupted);
+        w.WriteBoolean("stalled", r.Stalled);
+        w.WriteNumber("enemiesArrived", r.EnemiesArrived);
+        w.WriteNumber("enemiesDestroyed", r.EnemiesDestroyed);
+        w.WriteNumber("maxEnemiesOnField", r.MaxEnemiesOnField);
+        w.WriteNumber("fieldLimit", r.FieldLimit);
+        w.WriteBoolean("fieldLimitExceeded", r.FieldLimitExceeded);
+        w.WriteNumber("reserveLeft", r.ReserveLeft);
+        w.WriteNumber("playerTanksLost", r.PlayerTanksLost);
+        w.WriteNumber("bonusesDropped", r.BonusesDropped);
+        w.WriteNumber("bonusesTakenTotal", r.BonusesTaken);
+        w.WriteStartObject("bonusesTaken");
+        foreach (var (kind, n) in r.BonusesTakenByKind)
         {
-            w.WriteStartObject();
-            w.WriteNumber("seed", r.Seed);
-            w.WriteNumber("mode", r.Mode);
-            w.WriteNumber("ai", r.Ai);
-            w.WriteNumber("size", r.Size);
-            w.WriteNumber("simSeconds", Math.Round(r.SimSeconds, 3));
-            if (machineFigures) w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
-            w.WriteNumber("frames", r.Frames);
-            w.WriteNumber("games", r.Games);
-            w.WriteNumber("levels", r.LevelsPlayed);
-            w.WriteNumber("won", r.LevelsWon);
-            w.WriteNumber("lost", r.LevelsLost);
-            w.WriteBoolean("timedOut", r.TimedOut);
-            w.WriteBoolean("interrupted", r.Interrupted);
-            w.WriteBoolean("stalled", r.Stalled);
-            w.WriteNumber("enemiesArrived", r.EnemiesArrived);
-            w.WriteNumber("enemiesDestroyed", r.EnemiesDestroyed);
-            w.WriteNumber("maxEnemiesOnField", r.MaxEnemiesOnField);
-            w.WriteNumber("fieldLimit", r.FieldLimit);
-            w.WriteBoolean("fieldLimitExceeded", r.FieldLimitExceeded);
-            w.WriteNumber("reserveLeft", r.ReserveLeft);
-            w.WriteNumber("playerTanksLost", r.PlayerTanksLost);
-            w.WriteNumber("bonusesDropped", r.BonusesDropped);
-            w.WriteNumber("bonusesTakenTotal", r.BonusesTaken);
-            w.WriteStartObject("bonusesTaken");
-            foreach (var (kind, n) in r.BonusesTakenByKind)
-            {
-                w.WriteStartObject(kind);
-                w.WriteNumber("player", n.player);
-                w.WriteNumber("enemy", n.enemy);
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteNumber("mercenariesHired", r.MercenariesHired);
-            w.WriteNumber("mercenaryKills", r.MercenaryKills);
-            w.WriteStartObject("purchases");
-            foreach (var (title, n) in r.Purchases) w.WriteNumber(title, n);
-            w.WriteEndObject();
-            w.WriteNumber("coinsSpent", r.CoinsSpent);
-            w.WriteNumber("redStonesSpent", r.RedStonesSpent);
-            w.WriteNumber("coinsFromTallies", r.CoinsFromTallies);
-            w.WriteNumber("coinsFromPickups", r.CoinsFromPickups);
-            w.WriteNumber("redStonesFromPickups", r.RedStonesFromPickups);
-            w.WriteNumber("coinsFromAdverts", r.CoinsFromAdverts);
-            w.WriteNumber("redStonesFromAdverts", r.RedStonesFromAdverts);
-            w.WriteNumber("redStones", r.RedStones);
-            w.WriteBoolean("coinsAddUp", r.CoinsAddUp);
-            w.WriteBoolean("redStonesAddUp", r.RedStonesAddUp);
-            w.WriteNumber("score", r.Score);
-            w.WriteNumber("scoreAllGames", r.ScoreAllGames);
-            w.WriteNumber("coins", r.Coins);
-            w.WriteNumber("shots", r.Shots);
-            w.WriteNumber("blocksDestroyed", r.BlocksDestroyed);
-            w.WriteNumber("errors", r.Errors);
-            if (machineFigures) w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
-            w.WriteStartArray("perLevel");
-            foreach (var l in r.Levels)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("game", l.Game);
-                w.WriteNumber("stage", l.Stage);
-                w.WriteString("result", l.Won ? "won" : "lost");
-                if (!l.Won) w.WriteString("lostBy", l.LostBy);
-                w.WriteNumber("seconds", Math.Round(l.Seconds, 3));
-                w.WriteNumber("enemiesDestroyed", l.EnemiesDestroyed);
-                w.WriteBoolean("tallied", l.Tallied);
-                w.WriteNumber("tally", l.Tally);
-                w.WriteNumber("scoreAfter", l.ScoreAfter);
-                w.WriteNumber("coinsAtStart", l.CoinsAtStart);
-                w.WriteNumber("coinsBefore", l.CoinsBefore);
-                w.WriteNumber("coinsAfter", l.CoinsAfter);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartArray("errorLines");
-            foreach (var line in r.ErrorLines) w.WriteStringValue(line);
-            w.WriteEndArray();
-            if (r.Bench != null && machineFigures)
-            {
-                w.WritePropertyName("bench");
-                Write(w, r.Bench, r);
-            }
+            w.WriteStartObject(kind);
+            w.WriteNumber("player", n.player);
+            w.WriteNumber("enemy", n.enemy);
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        w.WriteEndObject();
+        w.WriteNumber("mercenariesHired", r.MercenariesHired);
+        w.WriteNumber("mercenaryKills", r.MercenaryKills);
+        w.WriteStartObject("purchases");
+        foreach (var (title, n) in r.Purchases) w.WriteNumber(title, n);
+        w.WriteEndObject();
+        w.WriteNumber("coinsSpent", r.CoinsSpent);
+        w.WriteNumber("redStonesSpent", r.RedStonesSpent);
+        w.WriteNumber("coinsFromTallies", r.CoinsFromTallies);
+        w.WriteNumber("coinsFromPickups", r.CoinsFromPickups);
+        w.WriteNumber("redStonesFromPickups", r.RedStonesFromPickups);
+        w.WriteNumber("coinsFromAdverts", r.CoinsFromAdverts);
+        w.WriteNumber("redStonesFromAdverts", r.RedStonesFromAdverts);
+        w.WriteNumber("redStones", r.RedStones);
+        w.WriteBoolean("coinsAddUp", r.CoinsAddUp);
+        w.WriteBoolean("redStonesAddUp", r.RedStonesAddUp);
+        w.WriteNumber("score", r.Score);
+        w.WriteNumber("scoreAllGames", r.ScoreAllGames);
+        w.WriteNumber("coins", r.Coins);
+        w.WriteNumber("shots", r.Shots);
+        w.WriteNumber("blocksDestroyed", r.BlocksDestroyed);
+        w.WriteNumber("errors", r.Errors);
+        if (machineFigures) w.WriteNumber("allocatedBytesPerFrame", r.AllocatedBytesPerFrame);
+        w.WriteStartArray("perLevel");
+        foreach (var l in r.Levels)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("game", l.Game);
+            w.WriteNumber("stage", l.Stage);
+            w.WriteString("result", l.Won ? "won" : "lost");
+            if (!l.Won) w.WriteString("lostBy", l.LostBy);
+            w.WriteNumber("seconds", Math.Round(l.Seconds, 3));
+            w.WriteNumber("enemiesDestroyed", l.EnemiesDestroyed);
+            w.WriteBoolean("tallied", l.Tallied);
+            w.WriteNumber("tally", l.Tally);
+            w.WriteNumber("scoreAfter", l.ScoreAfter);
+            w.WriteNumber("coinsAtStart", l.CoinsAtStart);
+            w.WriteNumber("coinsBefore", l.CoinsBefore);
+            w.WriteNumber("coinsAfter", l.CoinsAfter);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteStartArray("errorLines");
+        foreach (var line in r.ErrorLines) w.WriteStringValue(line);
+        w.WriteEndArray();
+        if (r.Bench != null && machineFigures)
+        {
+            w.WritePropertyName("bench");
+            Write(w, r.Bench, r);
+        }
+        w.WriteEndObject();
+        return w.ToString();
     }
 
     /// <summary>The report as lines of text for a person.</summary>
@@ -139,7 +135,7 @@ public static class ReportWriter
         return sb.ToString();
     }
 
-    private static void Write(Utf8JsonWriter w, BenchFigures b, SimulationReport r)
+    private static void Write(JsonText w, BenchFigures b, SimulationReport r)
     {
         w.WriteStartObject();
         w.WriteNumber("frames", b.Frames);

@@ -153,17 +153,17 @@ public static class BlockArt
         "...DDDDD....",
     };
 
-    private static readonly Dictionary<char, Color> GreenLeaves = new()
+    private static readonly CharColors GreenLeaves = new()
     {
         ['D'] = C(0x0F3A14), ['M'] = C(0x2C7428), ['L'] = C(0x4FA83A), ['H'] = C(0x9BDC62),
     };
 
-    private static readonly Dictionary<char, Color> SnowLeaves = new()
+    private static readonly CharColors SnowLeaves = new()
     {
         ['D'] = C(0x5C7088), ['M'] = C(0xB6C6D6), ['L'] = C(0xE2EAF2), ['H'] = C(0xFFFFFF),
     };
 
-    private static Texture DrawTrees(string name, Dictionary<char, Color> palette)
+    private static Texture DrawTrees(string name, CharColors palette)
     {
         // Four bushes, mirrored differently per quarter so a forest does not look stamped.
         var t = new Texture(name, Cell, Cell);
@@ -238,7 +238,7 @@ public static class BlockArt
 
     // The base -------------------------------------------------------------------------------------
 
-    private static readonly Dictionary<char, Color> BasePalette = new()
+    private static readonly CharColors BasePalette = new()
     {
         ['K'] = C(0x1C1A18), // outline
         ['Y'] = C(0xD8A838), // gold
@@ -282,7 +282,7 @@ public static class BlockArt
         "..KKKKKKKKKK",
     };
 
-    private static string[] BaseRows => Array.ConvertAll(BaseHalf, h => h + new string(h.Reverse().ToArray()));
+    private static string[] BaseRows => Array.ConvertAll(BaseHalf, h => h + TextRows.Mirrored(h));
 
     private static readonly string[] BaseDestroyedRows =
     {
@@ -312,7 +312,7 @@ public static class BlockArt
         ".KKKKKKKKKKKKKKKKKKKKKKK",
     };
 
-    private static Texture DrawMap(string name, string[] rows, Dictionary<char, Color> palette)
+    private static Texture DrawMap(string name, string[] rows, CharColors palette)
     {
         var t = new Texture(name, Cell, Cell);
         for (int y = 0; y < Cell && y < rows.Length; y++)

@@ -36,7 +36,7 @@ public static class EffectArt
         "oBccBccBo",
         ".oBBcBBo.",
         "..ooooo..",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['o'] = Palette.Hex(0x0B1A12), ['B'] = Palette.Hex(0x1F7A4A), ['c'] = Palette.Hex(0x9CFFB4),
     }, ArtAtlas.PixelsPerUnit);

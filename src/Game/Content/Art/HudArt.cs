@@ -35,7 +35,7 @@ public static class HudArt
         "##oooo##",
         "##....##",
         "##....##",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['#'] = Color.FromHex(0xB8BFD0), ['o'] = Color.FromHex(0x7D869C), ['O'] = Color.FromHex(0xE4E8F0),
     });
@@ -55,7 +55,7 @@ public static class HudArt
         "YY.YYYYYY.YY",
         "dd........dd",
         "YY........YY",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['Y'] = Color.FromHex(0xF2C23A), ['y'] = Color.FromHex(0xC8901E), ['d'] = Color.FromHex(0x8A5E12),
         ['W'] = Color.FromHex(0xFFE9A0), ['#'] = Color.FromHex(0xFFF3C4),
@@ -76,7 +76,7 @@ public static class HudArt
         "#...........",
         "#...........",
         "##..........",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['#'] = Color.FromHex(0xD9DDE6), ['R'] = Color.FromHex(0xF0623C), ['r'] = Color.FromHex(0xB8402A),
     });
@@ -94,7 +94,7 @@ public static class HudArt
         ".dGGGGGGd.",
         ".ddGGGGdd.",
         "...dddd...",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['G'] = Color.FromHex(0xFFC93C), ['g'] = Color.FromHex(0xC48A12), ['d'] = Color.FromHex(0x8F5E0A), ['W'] = Color.FromHex(0xFFF2B0),
     });
@@ -112,7 +112,7 @@ public static class HudArt
         "....dd....",
         "..........",
         "..........",
-    }, new Dictionary<char, Color>
+    }, new CharColors
     {
         ['R'] = Color.FromHex(0xF03C5A), ['r'] = Color.FromHex(0xA81E3C), ['d'] = Color.FromHex(0x5E0E22), ['W'] = Color.FromHex(0xFFC4CE),
     });
@@ -130,7 +130,7 @@ public static class HudArt
         "..##..##..",
         "..##..##..",
         "..##..##..",
-    }, new Dictionary<char, Color> { ['#'] = TextMain });
+    }, new CharColors { ['#'] = TextMain });
 
     /// <summary>The menu mark: a little house, 10 x 10.</summary>
     public static Sprite MenuMark => _menu ??= Make("hud-menu", new[]
@@ -145,7 +145,7 @@ public static class HudArt
         ".##.##.##.",
         ".##.##.##.",
         ".########.",
-    }, new Dictionary<char, Color> { ['#'] = TextMain });
+    }, new CharColors { ['#'] = TextMain });
 
     // The game-over lettering on a 5 x 7 grid per letter.
     private static readonly Dictionary<char, string[]> Letters = new()
@@ -211,7 +211,7 @@ public static class HudArt
         }
     }
 
-    internal static Sprite Make(string name, string[] rows, Dictionary<char, Color> palette, float pixelsPerUnit = 1f)
+    internal static Sprite Make(string name, string[] rows, CharColors palette, float pixelsPerUnit = 1f)
     {
         int h = rows.Length, w = rows[0].Length;
         var tex = new Texture(name, w, h);

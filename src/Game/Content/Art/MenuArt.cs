@@ -177,7 +177,7 @@ public static class MenuArt
     /// <summary>The radio mark of the choice taken: the ring with a bright gold dot, 12 x 12.</summary>
     public static Sprite RadioOn => _radioOn ??= HudArt.Make("menu-radio-on", RadioRows(lit: true), RadioPalette);
 
-    private static readonly Dictionary<char, Color> RadioPalette = new()
+    private static readonly CharColors RadioPalette = new()
     {
         ['#'] = Color.FromHex(0x8A93AD), ['d'] = Color.FromHex(0x0B0D14), ['G'] = Color.FromHex(0xFFC93C), ['g'] = Color.FromHex(0xB0700E), ['w'] = Color.FromHex(0xFFF6D8),
     };

@@ -50,3 +50,44 @@ public static class Palette
     public static readonly Color RedGem = Hex(0xFF3A4A);
     public static readonly Color RedGemDark = Hex(0x9A0E26);
 }
+
+/// <summary>
+/// The colour each character of a picture given as text rows stands for; characters without one are
+/// transparent. Written like a dictionary (<c>new CharColors { ['#'] = ... }</c>) but only a table over
+/// ASCII: a generic dictionary keyed by characters is code the runtime compiles at start-up.
+/// </summary>
+public sealed class CharColors
+{
+    private readonly Color[] _colors = new Color[128];
+    private readonly bool[] _has = new bool[128];
+
+    public Color this[char c]
+    {
+        set
+        {
+            if (c >= _colors.Length) throw new ArgumentOutOfRangeException(nameof(c), "Picture characters are ASCII.");
+            _colors[c] = value;
+            _has[c] = true;
+        }
+    }
+
+    /// <summary>The colour of <paramref name="c"/>; false for a character that has none.</summary>
+    public bool TryGetValue(char c, out Color color)
+    {
+        bool has = c < _has.Length && _has[c];
+        color = has ? _colors[c] : default;
+        return has;
+    }
+}
+
+/// <summary>Helpers for pictures given as text rows.</summary>
+public static class TextRows
+{
+    /// <summary>The row read right to left: the picture's mirror image.</summary>
+    public static string Mirrored(string row)
+    {
+        var mirrored = new char[row.Length];
+        for (int i = 0; i < row.Length; i++) mirrored[i] = row[row.Length - 1 - i];
+        return new string(mirrored);
+    }
+}

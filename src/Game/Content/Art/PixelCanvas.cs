@@ -118,11 +118,23 @@ public sealed class PixelCanvas
                 if ((a.Y <= sy && b.Y > sy) || (b.Y <= sy && a.Y > sy))
                     xs[n++] = a.X + (sy - a.Y) / (b.Y - a.Y) * (b.X - a.X);
             }
-            xs[..n].Sort();
+            SortAscending(xs[..n]);
             for (int k = 0; k + 1 < n; k += 2)
                 for (int x = (int)MathF.Ceiling(xs[k]); x <= (int)MathF.Floor(xs[k + 1]); x++) this[x, y] = i;
         }
         return this;
+    }
+
+    // The crossings of one row, a handful: sorted by insertion.
+    private static void SortAscending(Span<float> xs)
+    {
+        for (int i = 1; i < xs.Length; i++)
+        {
+            float x = xs[i];
+            int j = i - 1;
+            for (; j >= 0 && xs[j] > x; j--) xs[j + 1] = xs[j];
+            xs[j + 1] = x;
+        }
     }
 
     /// <summary>Sets every transparent pixel that touches a drawn one to <paramref name="i"/> (with diagonals if asked).</summary>

@@ -23,32 +23,46 @@ public static class TankArt
     // Indices of a shaded picture: the palette of a colour gives each its shade.
     private const byte Outline = 1, Shadow = 2, Base = 3, Light = 4, Shine = 5, TreadDark = 6, TreadMid = 7, TreadLight = 8;
 
-    private static Dictionary<(TankSprite, TankColor), (Sprite[] h, Sprite[] v)>? _cache;
+    // Every body kind and colour, in the order of their values. Arrays rather than generic enum code and a
+    // table keyed by pairs of enums, which the runtime would compile when the content is installed.
+    private static readonly TankSprite[] Kinds = (TankSprite[])Enum.GetValues(typeof(TankSprite));
+    private static readonly TankColor[] Colors = (TankColor[])Enum.GetValues(typeof(TankColor));
+
+    // By kind and colour value (see Slot).
+    private static (Sprite[] h, Sprite[] v)[]? _cache;
+    private static readonly int KindSlots = (int)Kinds[^1] + 1, ColorSlots = (int)Colors[^1] + 1;
 
     /// <summary>Fills the catalogue with every body kind in every colour (the red one of a bonus carrier included).</summary>
     public static void FillPackage(SpritePackage package)
     {
         var all = Frames;
-        var list = new List<SpritePackage.SpriterEnemy>(all.Count);
-        foreach (var kind in Enum.GetValues<TankSprite>())
-            foreach (var color in Enum.GetValues<TankColor>())
+        var list = new List<SpritePackage.SpriterEnemy>(Kinds.Length * Colors.Length);
+        foreach (var kind in Kinds)
+            foreach (var color in Colors)
             {
-                var (h, v) = all[(kind, color)];
+                var (h, v) = all[Slot(kind, color)];
                 list.Add(new SpritePackage.SpriterEnemy { spriteType = kind, colorType = color, hSprite = (Sprite[])h.Clone(), vSprite = (Sprite[])v.Clone() });
             }
         package.spriters = list.ToArray();
     }
 
     /// <summary>The frames of one body in one colour: sideways (facing left) and upright (facing up).</summary>
-    public static (Sprite[] hSprite, Sprite[] vSprite) Get(TankSprite kind, TankColor color) =>
-        Frames.TryGetValue((kind, color), out var f) ? f : Frames[(TankSprite.Player_one, TankColor.PlayerYellow)];
-
-    private static Dictionary<(TankSprite, TankColor), (Sprite[] h, Sprite[] v)> Frames => _cache ??= BuildAll();
-
-    private static Dictionary<(TankSprite, TankColor), (Sprite[] h, Sprite[] v)> BuildAll()
+    public static (Sprite[] hSprite, Sprite[] vSprite) Get(TankSprite kind, TankColor color)
     {
-        var result = new Dictionary<(TankSprite, TankColor), (Sprite[], Sprite[])>();
-        foreach (var kind in Enum.GetValues<TankSprite>())
+        var all = Frames;
+        int slot = Slot(kind, color);
+        return slot >= 0 && all[slot].h != null ? all[slot] : all[Slot(TankSprite.Player_one, TankColor.PlayerYellow)];
+    }
+
+    private static int Slot(TankSprite kind, TankColor color) =>
+        (uint)kind < (uint)KindSlots && (uint)color < (uint)ColorSlots ? (int)kind * ColorSlots + (int)color : -1;
+
+    private static (Sprite[] h, Sprite[] v)[] Frames => _cache ??= BuildAll();
+
+    private static (Sprite[] h, Sprite[] v)[] BuildAll()
+    {
+        var result = new (Sprite[] h, Sprite[] v)[KindSlots * ColorSlots];
+        foreach (var kind in Kinds)
         {
             var up = new PixelCanvas[FrameCount];
             var left = new PixelCanvas[FrameCount];
@@ -58,17 +72,18 @@ public static class TankArt
                 up[f] = Shade(m);
                 left[f] = Shade(m.RotatedLeft());
             }
-            foreach (var color in Enum.GetValues<TankColor>())
+            foreach (var color in Colors)
             {
                 var pal = TankPalette(color);
+                string name = kind + " " + color;
                 var h = new Sprite[FrameCount];
                 var v = new Sprite[FrameCount];
                 for (int f = 0; f < FrameCount; f++)
                 {
-                    h[f] = left[f].Bake(pal, $"{kind} {color} h{f}");
-                    v[f] = up[f].Bake(pal, $"{kind} {color} v{f}");
+                    h[f] = left[f].Bake(pal, name + " h" + f);
+                    v[f] = up[f].Bake(pal, name + " v" + f);
                 }
-                result[(kind, color)] = (h, v);
+                result[Slot(kind, color)] = (h, v);
             }
         }
         return result;

@@ -5,7 +5,7 @@ namespace Tanks.Game.Content.Art;
 /// <summary>Marks of the on-screen controls, one texel per canvas pixel: an arrow for each way and the two fire marks.</summary>
 public static class TouchArt
 {
-    private static readonly Dictionary<char, Color> Ink = new() { ['#'] = HudArt.TextMain, ['d'] = HudArt.FrameDark };
+    private static readonly CharColors Ink = new() { ['#'] = HudArt.TextMain, ['d'] = HudArt.FrameDark };
     private static Sprite? _up, _down, _left, _right, _volley, _single;
 
     private static readonly string[] UpRows =
@@ -25,7 +25,7 @@ public static class TouchArt
     public static Sprite Up => _up ??= HudArt.Make("touch-up", UpRows, Ink);
     public static Sprite Down => _down ??= HudArt.Make("touch-down", UpRows.Reverse().ToArray(), Ink);
     public static Sprite Left => _left ??= HudArt.Make("touch-left", Turn(UpRows), Ink);
-    public static Sprite Right => _right ??= HudArt.Make("touch-right", Turn(UpRows).Select(r => new string(r.Reverse().ToArray())).ToArray(), Ink);
+    public static Sprite Right => _right ??= HudArt.Make("touch-right", Array.ConvertAll(Turn(UpRows), TextRows.Mirrored), Ink);
 
     /// <summary>The volley ("Fire"): three shells side by side.</summary>
     public static Sprite Volley => _volley ??= HudArt.Make("touch-volley", new[]

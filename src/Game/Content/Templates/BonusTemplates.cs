@@ -49,7 +49,15 @@ public sealed class BonusTemplates
     /// mode 3 twice as often.
     /// </summary>
     /// <summary>The class names of the thirteen kinds, in the order of the whole set.</summary>
-    public static IReadOnlyList<string> KindNames { get; } = Kinds.Select(k => k.kind.Name).ToArray();
+    public static IReadOnlyList<string> KindNames { get; } = NamesOf(Kinds);
+
+    // A loop rather than a query over the tuples, which the runtime would compile code for at start-up.
+    private static string[] NamesOf((Type kind, Func<Sprite> icon)[] kinds)
+    {
+        var names = new string[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++) names[i] = kinds[i].kind.Name;
+        return names;
+    }
 
     private static readonly Type[] Harsh = { typeof(BMinusLive), typeof(BRed) };
 
