@@ -289,7 +289,7 @@ public sealed class Map : Component
             _candidateKeys[keyed] = Rand.NewKey();
             _candidateEnvs[keyed++] = e;
         }
-        SortByKey(_candidateKeys, _candidateEnvs, keyed);
+        KeyOrder.Sort(_candidateKeys, _candidateEnvs, keyed);
         var candidates = new List<EnvObject.Env>(keyed + 1);
         for (int i = 0; i < keyed; i++) candidates.Add(_candidateEnvs[i]);
 
@@ -344,25 +344,6 @@ public sealed class Map : Component
     }
 
     private readonly record struct PlannedBlock(int X, int Y, TypeBlock Type, string Mask);
-
-    // A stable insertion sort by key (the lists are a handful of kinds long).
-    private static void SortByKey(Guid[] keys, EnvObject.Env[] items, int count)
-    {
-        for (int i = 1; i < count; i++)
-        {
-            var key = keys[i];
-            var item = items[i];
-            int j = i - 1;
-            while (j >= 0 && keys[j].CompareTo(key) > 0)
-            {
-                keys[j + 1] = keys[j];
-                items[j + 1] = items[j];
-                j--;
-            }
-            keys[j + 1] = key;
-            items[j + 1] = item;
-        }
-    }
 
     private void BuildPlanned()
     {

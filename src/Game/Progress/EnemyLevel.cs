@@ -169,20 +169,8 @@ public sealed class EnemyLevel
             _shuffled[i] = sprites[i];
             _keys[i] = Rand.NewKey();
         }
-        // Sorted by key in place; the keys differ, so any sort gives this order.
-        for (int i = 1; i < count; i++)
-        {
-            var key = _keys[i];
-            var sprite = _shuffled[i];
-            int j = i - 1;
-            for (; j >= 0 && _keys[j].CompareTo(key) > 0; j--)
-            {
-                _keys[j + 1] = _keys[j];
-                _shuffled[j + 1] = _shuffled[j];
-            }
-            _keys[j + 1] = key;
-            _shuffled[j + 1] = sprite;
-        }
+        // The keys differ, so this gives the order any sort by key would.
+        KeyOrder.Sort(_keys, _shuffled, count);
 
         int kept = Math.Clamp(viewCount, 1, count);
         for (int i = 0; i < GroupSize; i++) queueTank.Enqueue(_shuffled[i % kept]);
