@@ -22,9 +22,10 @@ internal sealed class SensorContact
 /// <summary>
 /// The physics library's broad phase with a quicker search for new pairs. The proxies live in the
 /// library's dynamic tree (<see cref="PhysicsTree"/>, the same node for node), so proxy ids, fat boxes,
-/// queries and ray casts are the library's to the bit; only <see cref="UpdatePairs"/> looks elsewhere: the proxies of static bodies sit in a grid of
-/// unit cells and the others in a list, so a moved proxy meets its neighbours without a walk down the
-/// tree, and pairs no contact can come of (neither body dynamic) are not reported. The pairs reported,
+/// queries and ray casts are the library's to the bit; only <see cref="UpdatePairs"/> looks elsewhere:
+/// the proxies of static bodies sit in a loose grid of unit cells and the others in a list, so a moved
+/// proxy meets its neighbours without a walk down the tree, and pairs no contact can come of (neither
+/// body dynamic) are not reported. The pairs reported,
 /// and their order (sorted by proxy ids), are those of the library's broad phase less those.
 ///
 /// With <see cref="KeepSensorsOut"/> a pair with a sensor fixture is not reported at all. With
@@ -36,7 +37,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 {
     private const int NoProxy = -1;
     private const float CellSize = 1f;
-    // A static proxy spanning more cells than this a side is kept in the list rather than the grid.
+    // A static proxy wider or taller than this many cells is kept in the list rather than the grid.
     private const int MaxCellSpan = 8;
     private const int GridMargin = 8;
 
@@ -50,11 +51,14 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     private Kind[] _kind = new Kind[64];
     private BodyType[] _type = new BodyType[64];
     private int[] _listIndex = new int[64];
-    private int[] _cells = new int[64 * 4];
+    private int[] _cell = new int[64];
 
     private readonly List<int> _list = new();
+    // A loose grid: each static proxy in the cell of its fat box's lower corner; a search reaches back
+    // by the widest and tallest fat box filed.
     private List<int>?[] _grid = Array.Empty<List<int>?>();
     private int _gx0, _gy0, _gw, _gh;
+    private float _reachX, _reachY;
 
     private int[] _moveBuffer = new int[16];
     private int _moveCount;
@@ -170,6 +174,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         _tree.ShiftOrigin(newOrigin);
         for (int id = 0; id < _fixtures.Length; id++)
             if (_kind[id] != Kind.None) { Unfile(id); File(id); }
+        // The reach only grows; a shift may leave it wider than it needs to be, never narrower.
     }
 
     private void EnsureCapacity(int id)
@@ -180,7 +185,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         Array.Resize(ref _kind, n);
         Array.Resize(ref _type, n);
         Array.Resize(ref _listIndex, n);
-        Array.Resize(ref _cells, n * 4);
+        Array.Resize(ref _cell, n);
     }
 
     private void BufferMove(int proxyId)
@@ -203,16 +208,17 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         var f = _fixtures[id];
         if (f == null) { _kind[id] = Kind.None; return; }
         _type[id] = f.Body.BodyType;
-        if (_type[id] == BodyType.Static && CellRange(id, out int x0, out int y0, out int x1, out int y1))
+        ref readonly var box = ref _tree.FatBox(id);
+        float w = box.UpperBound.X - box.LowerBound.X, h = box.UpperBound.Y - box.LowerBound.Y;
+        if (_type[id] == BodyType.Static && w < MaxCellSpan * CellSize && h < MaxCellSpan * CellSize
+            && Cell(box.LowerBound.X, out int x) && Cell(box.LowerBound.Y, out int y))
         {
-            EnsureGrid(x0, y0, x1, y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = (y - _gy0) * _gw + (x - _gx0);
-                    (_grid[cell] ??= new List<int>(8)).Add(id);
-                }
-            _cells[id * 4] = x0; _cells[id * 4 + 1] = y0; _cells[id * 4 + 2] = x1; _cells[id * 4 + 3] = y1;
+            EnsureGrid(x, y);
+            int cell = (y - _gy0) * _gw + (x - _gx0);
+            (_grid[cell] ??= new List<int>(8)).Add(id);
+            _cell[id] = cell;
+            _reachX = MathF.Max(_reachX, w);
+            _reachY = MathF.Max(_reachY, h);
             _kind[id] = Kind.Grid;
             return;
         }
@@ -226,9 +232,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         switch (_kind[id])
         {
             case Kind.Grid:
-                for (int y = _cells[id * 4 + 1]; y <= _cells[id * 4 + 3]; y++)
-                    for (int x = _cells[id * 4]; x <= _cells[id * 4 + 2]; x++)
-                        _grid[(y - _gy0) * _gw + (x - _gx0)]!.Remove(id);
+                _grid[_cell[id]]!.Remove(id);
                 break;
             case Kind.List:
                 int i = _listIndex[id], last = _list.Count - 1;
@@ -239,29 +243,22 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         _kind[id] = Kind.None;
     }
 
-    private bool CellRange(int id, out int x0, out int y0, out int x1, out int y1)
+    /// <summary>The cell column (or row) of a coordinate; false for one out of any reasonable range (or not a number).</summary>
+    private static bool Cell(float v, out int cell)
     {
-        var box = _tree.FatBox(id);
-        return CellRange(ref box, out x0, out y0, out x1, out y1) && x1 - x0 < MaxCellSpan && y1 - y0 < MaxCellSpan;
-    }
-
-    private static bool CellRange(ref AABB box, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = y0 = x1 = y1 = 0;
-        float lx = box.LowerBound.X / CellSize, ly = box.LowerBound.Y / CellSize;
-        float ux = box.UpperBound.X / CellSize, uy = box.UpperBound.Y / CellSize;
         const float Limit = 1 << 20;
-        if (!(lx > -Limit && ly > -Limit && ux < Limit && uy < Limit && lx <= ux && ly <= uy)) return false;
-        x0 = (int)MathF.Floor(lx); y0 = (int)MathF.Floor(ly);
-        x1 = (int)MathF.Floor(ux); y1 = (int)MathF.Floor(uy);
+        float c = MathF.Floor(v / CellSize);
+        cell = 0;
+        if (!(c > -Limit && c < Limit)) return false;
+        cell = (int)c;
         return true;
     }
 
-    /// <summary>Grows the grid (keeping what it holds) until it covers the cells.</summary>
-    private void EnsureGrid(int x0, int y0, int x1, int y1)
+    /// <summary>Grows the grid (keeping what it holds) until it covers the cell.</summary>
+    private void EnsureGrid(int x, int y)
     {
-        if (_gw > 0 && x0 >= _gx0 && y0 >= _gy0 && x1 < _gx0 + _gw && y1 < _gy0 + _gh) return;
-        int nx0 = x0 - GridMargin, ny0 = y0 - GridMargin, nx1 = x1 + GridMargin, ny1 = y1 + GridMargin;
+        if (_gw > 0 && x >= _gx0 && y >= _gy0 && x < _gx0 + _gw && y < _gy0 + _gh) return;
+        int nx0 = x - GridMargin, ny0 = y - GridMargin, nx1 = x + GridMargin, ny1 = y + GridMargin;
         if (_gw > 0)
         {
             nx0 = Math.Min(nx0, _gx0); ny0 = Math.Min(ny0, _gy0);
@@ -269,10 +266,12 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
         int nw = nx1 - nx0 + 1, nh = ny1 - ny0 + 1;
         var grid = new List<int>?[nw * nh];
-        for (int y = 0; y < _gh; y++)
-            for (int x = 0; x < _gw; x++)
-                grid[(y + _gy0 - ny0) * nw + (x + _gx0 - nx0)] = _grid[y * _gw + x];
+        for (int gy = 0; gy < _gh; gy++)
+            for (int gx = 0; gx < _gw; gx++)
+                grid[(gy + _gy0 - ny0) * nw + (gx + _gx0 - nx0)] = _grid[gy * _gw + gx];
         _grid = grid;
+        for (int id = 0; id < _kind.Length; id++)
+            if (_kind[id] == Kind.Grid) _cell[id] = (_cell[id] / _gw + _gy0 - ny0) * nw + (_cell[id] % _gw + _gx0 - nx0);
         _gx0 = nx0; _gy0 = ny0; _gw = nw; _gh = nh;
     }
 
@@ -294,7 +293,9 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
                 Consider(m, p, ref box);
             }
             // Static proxies pair only with dynamic ones.
-            if (!dynamic || _gw == 0 || !CellRange(ref box, out int x0, out int y0, out int x1, out int y1)) continue;
+            if (!dynamic || _gw == 0
+                || !Cell(box.LowerBound.X - _reachX, out int x0) || !Cell(box.LowerBound.Y - _reachY, out int y0)
+                || !Cell(box.UpperBound.X, out int x1) || !Cell(box.UpperBound.Y, out int y1)) continue;
             x0 = Math.Max(x0, _gx0); y0 = Math.Max(y0, _gy0);
             x1 = Math.Min(x1, _gx0 + _gw - 1); y1 = Math.Min(y1, _gy0 + _gh - 1);
             for (int y = y0; y <= y1; y++)
