@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -285,11 +287,11 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             int m = _moveBuffer[i];
             if (m == NoProxy) continue;
             var box = _tree.FatBox(m);
-            bool dynamic = _fixtures[m]!.Body.BodyType == BodyType.Dynamic;
-            for (int k = 0; k < _list.Count; k++)
+            // A body's type as filed is its type now: the library touches a body's proxies when it changes.
+            bool dynamic = _type[m] == BodyType.Dynamic;
+            foreach (int p in CollectionsMarshal.AsSpan(_list))
             {
-                int p = _list[k];
-                if (p == m || (!dynamic && _fixtures[p]!.Body.BodyType != BodyType.Dynamic)) continue;
+                if (p == m || (!dynamic && _type[p] != BodyType.Dynamic)) continue;
                 Consider(m, p, ref box);
             }
             // Static proxies pair only with dynamic ones.
@@ -303,7 +305,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
                 {
                     var cell = _grid[(y - _gy0) * _gw + (x - _gx0)];
                     if (cell == null) continue;
-                    for (int k = 0; k < cell.Count; k++) if (cell[k] != m) Consider(m, cell[k], ref box);
+                    foreach (int p in CollectionsMarshal.AsSpan(cell)) if (p != m) Consider(m, p, ref box);
                 }
         }
         _moveCount = 0;
@@ -319,6 +321,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Consider(int m, int p, ref AABB box)
     {
         if (!PhysicsTree.Overlap(in _tree.FatBox(p), in box)) return;
