@@ -23,6 +23,9 @@ public static class Runtime
     // Objects removed since the last compaction; the list is closed up from the first of them only.
     private static readonly List<SceneObject> RemovedObjects = new();
     private static bool _hooksDirty;
+    // PERF: components queued for Start that are disabled or on inactive objects (hidden panels) wait in
+    // the list, so a pass over it runs only when one may start: one joined, came back, or was destroyed.
+    private static bool _startsDue;
     // PERF: game code looks for a missing object every frame until it appears (a tank waiting for the
     // player's tank to be rebuilt, the sim waiting for the tally); a failed search stays failed until a
     // component of its type joins the scene or wakes up. New objects of other types (every bullet) leave it.
@@ -118,16 +121,20 @@ public static class Runtime
 
     private static void RunStarts()
     {
-        if (PendingStart.Count == 0) return;
+        if (!_startsDue) return;
+        _startsDue = false;
         // Start may create components that must also start before their first per-frame call.
+        bool leaving = false;
         for (int i = 0; i < PendingStart.Count; i++)
         {
             var c = PendingStart[i];
-            if (c.Destroyed || c.Started) continue;
+            if (c.Destroyed || c.Started) { leaving = true; continue; }
             if (!c.Enabled || !c.SceneObject.ActiveCached) continue;
             c.Started = true;
+            leaving = true;
             if (c.Hooks.Start) Call<StartHook>(c);
         }
+        if (!leaving) return;
         // Closed up in place: the components still waiting (disabled, inactive) keep their order.
         int kept = 0;
         for (int i = 0; i < PendingStart.Count; i++)
@@ -136,6 +143,12 @@ public static class Runtime
             if (!c.Started && !c.Destroyed) PendingStart[kept++] = c;
         }
         PendingStart.RemoveRange(kept, PendingStart.Count - kept);
+    }
+
+    // A component that waits for its Start may now start, or must leave the list.
+    private static void NoteWaiting(Component c)
+    {
+        if (c.StartQueued && !c.Started) _startsDue = true;
     }
 
     // PERF: a hook is called through a type of its own rather than a delegate, so each per-frame loop is
@@ -287,6 +300,7 @@ public static class Runtime
             c.EnabledCalled = true;
             if (c.Hooks.OnEnable) Call<OnEnableHook>(c);
             if (!c.Started && !c.StartQueued) { c.StartQueued = true; PendingStart.Add(c); }
+            NoteWaiting(c);
         }
     }
 
@@ -415,6 +429,7 @@ public static class Runtime
                 var c = comps[i];
                 if (c.Awoken && c.Hooks.OnDestroy) Call<OnDestroyHook>(c);
                 c.Destroyed = true;
+                NoteWaiting(c);
                 Invokes.Cancel(c, null);
             }
             Release(comps, n);
@@ -437,6 +452,7 @@ public static class Runtime
         Sequences.StopAll(c);
         if (c.Awoken && c.Hooks.OnDestroy) Call<OnDestroyHook>(c);
         c.Destroyed = true;
+        NoteWaiting(c);
         Invokes.Cancel(c, null);
         c.SceneObject.ComponentList.Remove(c);
         _hooksDirty = true;
@@ -538,6 +554,7 @@ public static class Runtime
         DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
         RemovedObjects.Clear();
         _hooksDirty = false;
+        _startsDue = false;
         _fixedAccumulator = 0f;
         FailedSearches.Clear();
         Sequences.Reset();

@@ -41,6 +41,38 @@ public class LifecycleTests : EngineFixture
         Assert.Equal(new[] { "r:OnDisable", "r:OnEnable", "r:FixedUpdate", "r:Update", "r:OnDisable", "r:OnDestroy" }, Recorder.Calls);
     }
 
+    // A component that misses its first frame (its object made inactive, or itself disabled) starts once
+    // it is back, also in a frame where nothing new joins, and before one that joined after it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_start_missed_while_inactive_or_disabled_comes_when_it_is_back_in_the_order_it_was_due(bool deactivate)
+    {
+        var a = new SceneObject("a");
+        var waiting = a.AddComponent<Recorder>();
+        waiting.label = "a";
+        if (deactivate) a.SetActive(false); else waiting.Enabled = false;
+        Step(3);
+        Assert.DoesNotContain("a:Start", Recorder.Calls);
+
+        if (deactivate) a.SetActive(true); else waiting.Enabled = true;
+        Recorder.Calls.Clear();
+        Step();
+        Assert.Equal(new[] { "a:Start", "a:Update" }, Recorder.Calls.Where(c => c.StartsWith("a:") && !c.EndsWith("FixedUpdate")));
+
+        // Held back again before its start, with a newcomer after it: it still starts first.
+        var b = new SceneObject("b");
+        var later = new SceneObject("c");
+        b.AddComponent<Recorder>().label = "b";
+        if (deactivate) b.SetActive(false); else b.GetComponent<Recorder>()!.Enabled = false;
+        Step();
+        later.AddComponent<Recorder>().label = "c";
+        if (deactivate) b.SetActive(true); else b.GetComponent<Recorder>()!.Enabled = true;
+        Recorder.Calls.Clear();
+        Step();
+        Assert.Equal(new[] { "b:Start", "c:Start" }, Recorder.Calls.Where(c => c.EndsWith(":Start")));
+    }
+
     [Fact]
     public void Removed_object_takes_the_rest_of_the_frame_then_is_gone()
     {
