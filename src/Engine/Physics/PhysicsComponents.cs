@@ -22,6 +22,7 @@ public sealed partial class Rigidbody2D
         get => Transform.Position;
         set
         {
+            if (Body != null && Physics2D.MoveBody(Body, value)) return;
             Transform.Position = value;
             if (Body != null) Physics2D.SyncPose(Body);
         }

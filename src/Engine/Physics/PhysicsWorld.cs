@@ -677,6 +677,37 @@ public static partial class Physics2D
         RebuildFixture(c);
     }
 
+    /// <summary>
+    /// PERF: moves a rigid body's object and the body at once (a tank's step), when nothing of its object
+    /// waits for a sync: the object's only physics users are the body and its colliders, all in step
+    /// with the transform. A move changes no collider's shape in the body's frame, so the object is not
+    /// queued for the next sync to find nothing to do. False (nothing done) otherwise.
+    /// </summary>
+    internal static bool MoveBody(PhysicsBody body, Vector2 position)
+    {
+        var t = body.Owner;
+        if (World.IsLocked || t.PhysicsQueued || body.SyncedVersion != t.Version) return false;
+        int users = 1;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            if (c.Transform != t) continue;
+            if (c.GeomVersion != t.Version) return false;
+            users++;
+        }
+        if (users != t.PhysicsUsers) return false;
+        t.PhysicsQueued = true; // keeps the move from queueing the object (its children are queued as ever)
+        try { t.Position = position; }
+        finally { t.PhysicsQueued = false; }
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var c = body.Colliders[i];
+            if (c.Transform == t) c.GeomVersion = t.Version;
+        }
+        SyncPose(body);
+        return true;
+    }
+
     /// <summary>Moves the body to its owner's transform (a teleport by game code).</summary>
     internal static void SyncPose(PhysicsBody body)
     {

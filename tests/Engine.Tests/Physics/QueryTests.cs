@@ -117,6 +117,7 @@ public class QueryTests : PhysicsFixture
 
     [Theory]
     [InlineData("rigid body position")]
+    [InlineData("rigid body position, scaled first")]
     [InlineData("rigid body transform")]
     [InlineData("lone collider")]
     [InlineData("lone collider's parent")]
@@ -127,17 +128,22 @@ public class QueryTests : PhysicsFixture
         if (how == "lone collider's parent") box.Transform.SetParent(parent.Transform);
         Steps(1);
         var target = new Vector2(5f, 5f);
+        bool scaled = how.EndsWith("scaled first");
+        if (scaled) box.Transform.LocalScale = new Vector2(2f, 2f);
 
         switch (how)
         {
-            case "rigid body position": box.GetComponent<Rigidbody2D>()!.Position = target; break;
+            case "rigid body position" or "rigid body position, scaled first": box.GetComponent<Rigidbody2D>()!.Position = target; break;
             case "lone collider's parent": parent.Transform.Position = target; break;
             default: box.Transform.Position = target; break;
         }
 
         Assert.Same(box, Physics2D.OverlapBox(target, new Vector2(0.5f, 0.5f), 0f)?.SceneObject);
         Assert.Null(Physics2D.OverlapBox(Vector2.Zero, new Vector2(0.5f, 0.5f), 0f));
-        Assert.Equal(new Rect(4.5f, 4.5f, 1f, 1f), box.GetComponent<BoxCollider2D>()!.Bounds);
+        // Scaled before the move, the box reaches twice as far.
+        Assert.Equal(scaled, Physics2D.OverlapBox(target + new Vector2(0.8f, 0f), new Vector2(0.1f, 0.1f), 0f) != null);
+        float half = scaled ? 1f : 0.5f;
+        Assert.Equal(new Rect(5f - half, 5f - half, 2f * half, 2f * half), box.GetComponent<BoxCollider2D>()!.Bounds);
     }
 
     [Fact]
