@@ -678,15 +678,26 @@ public static partial class Physics2D
     }
 
     /// <summary>
-    /// PERF: moves a rigid body's object and the body at once (a tank's step), when nothing of its object
-    /// waits for a sync: the object's only physics users are the body and its colliders, all in step
-    /// with the transform. A move changes no collider's shape in the body's frame, so the object is not
-    /// queued for the next sync to find nothing to do. False (nothing done) otherwise.
+    /// PERF: moves a rigid body's object and the body at once (a tank's step) without queueing the object
+    /// for a sync (see <see cref="PoseQuietly"/>). False (nothing done) when that cannot be.
     /// </summary>
     internal static bool MoveBody(PhysicsBody body, Vector2 position)
     {
+        if (World.IsLocked || !PoseQuietly(body, position, null)) return false;
+        SyncPose(body);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes a pose to a rigid body's object when nothing of the object waits for a sync: its physics
+    /// users are the body and its colliders, all in step with the transform. A move or turn of the object
+    /// changes no collider's shape in the body's frame, so the object is not queued for the next sync to
+    /// find nothing to do (its children are queued as ever). False (nothing written) otherwise.
+    /// </summary>
+    private static bool PoseQuietly(PhysicsBody body, Vector2 position, float? rotation)
+    {
         var t = body.Owner;
-        if (World.IsLocked || t.PhysicsQueued || body.SyncedVersion != t.Version) return false;
+        if (t.PhysicsQueued || body.SyncedVersion != t.Version) return false;
         int users = 1;
         for (int i = 0; i < body.Colliders.Count; i++)
         {
@@ -696,15 +707,18 @@ public static partial class Physics2D
             users++;
         }
         if (users != t.PhysicsUsers) return false;
-        t.PhysicsQueued = true; // keeps the move from queueing the object (its children are queued as ever)
-        try { t.Position = position; }
+        t.PhysicsQueued = true; // keeps the writes from queueing the object
+        try
+        {
+            t.Position = position;
+            if (rotation is float r) t.Rotation = r;
+        }
         finally { t.PhysicsQueued = false; }
         for (int i = 0; i < body.Colliders.Count; i++)
         {
             var c = body.Colliders[i];
             if (c.Transform == t) c.GeomVersion = t.Version;
         }
-        SyncPose(body);
         return true;
     }
 
@@ -818,8 +832,11 @@ public static partial class Physics2D
             body.Position = pos;
             body.Rotation = rot;
             body.PoseStamp++;
-            body.Owner.Position = pos;
-            if (!b.FixedRotation) body.Owner.Rotation = rot;
+            if (!PoseQuietly(body, pos, b.FixedRotation ? null : rot))
+            {
+                body.Owner.Position = pos;
+                if (!b.FixedRotation) body.Owner.Rotation = rot;
+            }
             body.SyncedVersion = body.Owner.Version;
         }
     }
