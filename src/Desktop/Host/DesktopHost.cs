@@ -132,12 +132,14 @@ internal static class DesktopHost
                     Raylib.EndDrawing();
                     break;
                 }
-                // Hands the last batch to OpenGL and waits for it, then presents (and waits for the frame cap).
-                Rlgl.DrawRenderBatchActive();
+                // Hands the last batch to OpenGL; a timed frame also waits until all of its drawing is done,
+                // so that presenting (the swap, and the frame cap in play) is timed on its own.
+                if (timings != null) RaylibRenderer.Finish();
+                else Rlgl.DrawRenderBatchActive();
                 timings?.Lap(FrameTimings.Part.Gl);
                 Raylib.EndDrawing();
                 timings?.Lap(FrameTimings.Part.Present);
-                timings?.EndFrame(renderer.Batches, drawList.World.Count, renderer.GroundRedrawn);
+                timings?.EndFrame(drawList.World.Count, renderer.DrawCalls, renderer.Copies, renderer.GroundRedrawn);
             }
             if (timings != null) Console.WriteLine(timings.Report());
             Prefs.Flush();
@@ -205,42 +207,55 @@ internal static class DesktopHost
     }
 }
 
-/// <summary>Where the window's frames spend their time, for <c>--timings</c>: the game and the drawing apart.</summary>
+/// <summary>
+/// Where the window's frames spend their time, for <c>--timings</c>: the game and the drawing apart. A frame's
+/// parts count once it has ended (a shot's last frame, which saves the picture, is no frame of play).
+/// </summary>
 internal sealed class FrameTimings
 {
+    /// <summary>
+    /// The game's tick; building the draw list; issuing the drawing; OpenGL finishing it (all of its pixels
+    /// filled); presenting: the swap, and in play the wait for the frame cap and the devices' events.
+    /// </summary>
     public enum Part { Tick, DrawList, Draw, Gl, Present }
 
     private static readonly int Parts = Enum.GetValues<Part>().Length;
-    private readonly double[] _sum = new double[Parts], _worst = new double[Parts];
+    private readonly double[] _sum = new double[Parts], _worst = new double[Parts], _now = new double[Parts];
     private long _last;
     private int _frames;
-    private long _batches, _sprites, _groundRedraws, _groundFrames;
+    private long _sprites, _drawCalls, _copies, _groundRedraws, _groundFrames;
 
     public void Mark() => _last = System.Diagnostics.Stopwatch.GetTimestamp();
 
     public void Lap(Part part)
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        double ms = (now - _last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _now[(int)part] += (now - _last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _last = now;
-        // The first frames load the scene and upload textures; they are no steady frames.
-        if (_frames < WarmUp) return;
-        _sum[(int)part] += ms;
-        if (ms > _worst[(int)part]) _worst[(int)part] = ms;
     }
 
+    // The first frames load the scene and upload textures; they are no steady frames.
     private const int WarmUp = 30;
 
     /// <param name="groundRedrawn">Places (or, redrawn whole, sprites) of the kept ground picture redrawn this frame.</param>
-    public void EndFrame(int batches, int sprites, int groundRedrawn)
+    public void EndFrame(int sprites, int drawCalls, int copies, int groundRedrawn)
     {
         // The tick's own parts are timed by the engine from the first steady frame on.
         if (_frames == WarmUp) { FrameProfile.Clear(); FrameProfile.Enabled = true; }
-        if (_frames++ < WarmUp) return;
-        _batches += batches;
-        _sprites += sprites;
-        _groundRedraws += groundRedrawn;
-        if (groundRedrawn > 0) _groundFrames++;
+        if (_frames++ >= WarmUp)
+        {
+            for (int i = 0; i < Parts; i++)
+            {
+                _sum[i] += _now[i];
+                _worst[i] = Math.Max(_worst[i], _now[i]);
+            }
+            _sprites += sprites;
+            _drawCalls += drawCalls;
+            _copies += copies;
+            _groundRedraws += groundRedrawn;
+            if (groundRedrawn > 0) _groundFrames++;
+        }
+        Array.Clear(_now);
     }
 
     public string Report()
@@ -249,7 +264,7 @@ internal sealed class FrameTimings
         var sb = new System.Text.StringBuilder($"frame timings over {n} frames (mean / worst ms):");
         foreach (var part in Enum.GetValues<Part>())
             sb.Append($" {part.ToString().ToLowerInvariant()} {_sum[(int)part] / n:0.000}/{_worst[(int)part]:0.00}");
-        sb.Append($"; {_sprites / n} world sprites in {_batches / n} texture batches a frame");
+        sb.Append($"; {_sprites / n} world sprites, {_drawCalls / (double)n:0.#} draw calls and {_copies / (double)n:0.#} framebuffer copies a frame");
         sb.Append($"; the kept ground redrawn in {_groundFrames} frames ({_groundRedraws} places or sprites)");
         if (FrameProfile.Enabled)
         {

@@ -14,11 +14,22 @@ namespace Tanks.Desktop.Host;
 /// below <see cref="DrawList.CacheBelowOrder"/>: a level's ground and blocks) is kept in a render texture
 /// of its own, redrawn only where its sprites changed since the last frame.
 /// </summary>
+/// <remarks>
+/// PERF: under software OpenGL a frame costs what it fills, pixel by pixel, and each draw call costs a
+/// state change. So the kept ground and the canvas are copied framebuffer to framebuffer (no shading,
+/// no blending), nothing is cleared that is overwritten anyway, the world is drawn only where the canvas's
+/// opaque frame (the HUD's side panels) leaves it showing, draws that cannot change a pixel are skipped,
+/// and draws of one texture are put together where the painter's order allows (<see cref="TextureRuns"/>).
+/// The picture is pixel for pixel the one drawn straight.
+/// </remarks>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     // GL blend factors for the canvas pass: colour blends as usual, alpha stays opaque so that
-    // translucent sprites do not let the black behind the canvas show through.
+    // translucent sprites do not let the black behind the canvas show through (the canvas is opaque
+    // everywhere, which lets it be copied onto the window without blending).
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
     private const int LightSegments = 40;
     // Textures the game has not drawn for this many frames are given back to the GPU.
     private const int TextureIdleFrames = 600;
@@ -55,9 +66,41 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Ground sprites redrawn in the last frame (0 when the kept picture served as it was).</summary>
     public int GroundRedrawn { get; private set; }
 
-    /// <summary>World and canvas runs of one texture in the last frame: each new texture starts a new batch.</summary>
-    public int Batches { get; private set; }
-    private Texture2D _lastTexture;
+    /// <summary>Draw calls in the last frame: runs of quads on one texture, which raylib sends as one call each.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Framebuffer to framebuffer copies in the last frame (the kept ground onto the canvas, the canvas onto the window).</summary>
+    public int Copies { get; private set; }
+
+    // The texture of the run being sent, 0 after anything that makes raylib send its batch.
+    private uint _runTexture;
+    private readonly TextureRuns _runs = new();
+    private Quad[] _quads = new Quad[256];
+    private UiQuad[] _uiQuads = new UiQuad[64];
+
+    /// <summary>A world sprite ready to draw on the current target.</summary>
+    private struct Quad
+    {
+        public Texture2D Texture;
+        public Rectangle Source, Dest;
+        public float Rotation;
+        public RlColor Tint;
+    }
+
+    /// <summary>A canvas item ready to draw: whole-pixel corners, the texture it draws with.</summary>
+    private struct UiQuad
+    {
+        public UiDrawKind Kind;
+        public int X0, Y0, X1, Y1;
+        public Texture2D Texture; // images only
+        public Rectangle Source;
+        public RlColor Color;
+        public string? Text;
+        public int FontSize;
+    }
+
+    [DllImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     public int CanvasWidth => _width;
     public int CanvasHeight => _height;
@@ -66,9 +109,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Draw(DrawList list, Viewport viewport)
     {
         _frame++;
-        Batches = 0;
+        DrawCalls = Copies = 0;
         GroundRedrawn = 0;
-        _lastTexture = default;
+        _runTexture = 0;
         EnsureTargets();
         bool dark = list.GlobalLight < 1f;
         if (dark) DrawLightMap(list);
@@ -77,42 +120,107 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (!kept) { _groundValid = false; ground = 0; }
 
         Raylib.BeginTextureMode(_canvas);
+        Sent();
         BeginCanvasBlend();
-        Raylib.ClearBackground(ToRl(list.Background, opaque: true));
         MapToCanvas(list);
-        if (kept)
+        var shows = WorldShows(list);
+        var at = kept ? GroundCorner(list) : default;
+        // The ground picture is opaque (the background under the sprites): where it covers what shows of
+        // the world, no clear is needed; what the frame hides is overwritten by it.
+        bool covered = shows.Width <= 0 || shows.Height <= 0
+            || (kept && at.X <= shows.X && at.Y <= shows.Y && at.X + _groundWidth >= shows.X + shows.Width && at.Y + _groundHeight >= shows.Y + shows.Height);
+        if (!covered) Raylib.ClearBackground(ToRl(list.Background, opaque: true));
+        if (shows.Width > 0 && shows.Height > 0)
         {
-            // The picture is opaque (the background under the sprites), laid on whole pixels.
-            var at = ToTarget(_groundOrigin, PixelsPerUnit(list));
-            Raylib.DrawTextureRec(_ground.Texture, new Rectangle(0, 0, _groundWidth, -_groundHeight),
-                new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), RlColor.White);
-            Batches++;
-            _lastTexture = _ground.Texture;
+            if (kept) CopyGround(at, shows);
+            DrawSprites(list, ground, list.World.Count, shows);
         }
-        DrawSprites(list, ground, list.World.Count, null);
         if (dark)
         {
             Raylib.BeginBlendMode(BlendMode.Multiplied);
+            Sent();
             Raylib.DrawTextureRec(_light.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+            Used(_light.Texture.Id);
             BeginCanvasBlend();
         }
         DrawUi(list);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        Sent();
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        // Render textures come out upside down: a negative source height turns them upright.
-        Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _width, -_height),
-            new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0f, RlColor.White);
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        bool fills = viewport.X <= 0f && viewport.Y <= 0f && viewport.X + viewport.Width >= windowWidth && viewport.Y + viewport.Height >= windowHeight;
+        if (!fills) Raylib.ClearBackground(RlColor.Black);
+        if (viewport.Scale >= 1f && viewport.Scale == MathF.Floor(viewport.Scale))
+        {
+            // A whole scale: every canvas pixel becomes a square of window pixels, as point filtering draws it.
+            // Framebuffers count rows from the bottom, canvas and window alike.
+            int x0 = (int)viewport.X, y0 = (int)viewport.Y, x1 = x0 + (int)viewport.Width, y1 = y0 + (int)viewport.Height;
+            Copy(_canvas.Id, 0, 0, 0, _width, _height, x0, windowHeight - y1, x1, windowHeight - y0);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+        }
+        else
+        {
+            // Render textures come out upside down: a negative source height turns them upright.
+            Raylib.DrawTexturePro(_canvas.Texture, new Rectangle(0, 0, _width, -_height),
+                new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0f, RlColor.White);
+            Used(_canvas.Texture.Id);
+        }
 
         if (_frame % 120 == 0) ReleaseIdleTextures();
     }
 
-    private static void BeginCanvasBlend()
+    /// <summary>Copies a rectangle of one framebuffer's pixels onto another, scaled by whole pixels (rows from the bottom).</summary>
+    private void Copy(uint from, uint to, int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, GlColorBufferBit);
+        Copies++;
+        Sent();
+    }
+
+    /// <summary>
+    /// Sends what raylib holds and waits until OpenGL has drawn all of it, so that a timed frame's drawing
+    /// (software OpenGL fills its pixels on threads of its own) is not counted as part of presenting it.
+    /// </summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (GlFinish.Call != null) GlFinish.Call();
+    }
+
+    private static class GlFinish
+    {
+        public static readonly delegate* unmanaged<void> Call = Find();
+
+        private static delegate* unmanaged<void> Find()
+        {
+            string name = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            return NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var f)
+                ? (delegate* unmanaged<void>)f : null;
+        }
+    }
+
+    /// <summary>Counts a quad drawn with <paramref name="texture"/>: a new texture starts a new draw call.</summary>
+    private void Used(uint texture)
+    {
+        if (texture == _runTexture) return;
+        DrawCalls++;
+        _runTexture = texture;
+    }
+
+    /// <summary>Raylib sent its batch (a change of target or blend mode): the next quad starts a new draw call.</summary>
+    private void Sent() => _runTexture = 0;
+
+    private void BeginCanvasBlend()
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Sent();
     }
 
     private void EnsureTargets()
@@ -151,17 +259,23 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private Vector2 ToTarget(Vector2 world, float ppu) => new((world.X - _mapFrom.X) * ppu + _mapTo.X, _mapTo.Y - (world.Y - _mapFrom.Y) * ppu);
 
-    /// <summary>Draws the world sprites from <paramref name="from"/> up to <paramref name="to"/>, only those reaching into <paramref name="clip"/> when one is given.</summary>
+    /// <summary>
+    /// Draws the world sprites from <paramref name="from"/> up to <paramref name="to"/>, only those reaching into
+    /// <paramref name="clip"/> when one is given, those of one texture together where the painter's order allows.
+    /// </summary>
     private void DrawSprites(DrawList list, int from, int to, Rectangle? clip)
     {
         float ppu = PixelsPerUnit(list);
         var items = CollectionsMarshal.AsSpan(list.World);
+        _runs.Clear();
         for (int i = from; i < to; i++)
         {
             ref readonly var item = ref items[i];
             if (item.Texture == null) continue;
             float w = item.Size.X * ppu, h = item.Size.Y * ppu;
             if (w <= 0f || h <= 0f) continue;
+            var tint = ToRl(item.Tint);
+            if (tint.A == 0) continue; // leaves every pixel as it was
             var c = ToTarget(item.Center, ppu);
             float reach = (w + h) * 0.5f; // covers any rotation
             if (c.X + reach < 0 || c.X - reach > _mapSize.X || c.Y + reach < 0 || c.Y - reach > _mapSize.Y) continue;
@@ -169,13 +283,59 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             var tex = Upload(item.Texture);
             var src = item.Source;
-            var source = new Rectangle(src.X, src.Y, item.FlipX ? -src.Width : src.Width, item.FlipY ? -src.Height : src.Height);
             // Whole-pixel corners keep unrotated sprites crisp.
             float x = MathF.Round(c.X - w * 0.5f) + w * 0.5f, y = MathF.Round(c.Y - h * 0.5f) + h * 0.5f;
-            // The world turns counter-clockwise; the screen's y runs down, so raylib's angle is the opposite.
-            Raylib.DrawTexturePro(tex, source, new Rectangle(x, y, w, h), new Vector2(w * 0.5f, h * 0.5f), -item.Rotation, ToRl(item.Tint));
+            if (_runs.Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
+            _quads[_runs.Count] = new Quad
+            {
+                Texture = tex,
+                Source = new Rectangle(src.X, src.Y, item.FlipX ? -src.Width : src.Width, item.FlipY ? -src.Height : src.Height),
+                Dest = new Rectangle(x, y, w, h),
+                // The world turns counter-clockwise; the screen's y runs down, so raylib's angle is the opposite.
+                Rotation = -item.Rotation,
+                Tint = tint,
+            };
+            // A pixel to spare all round: the bounds hold every pixel the turned quad can touch.
+            _runs.Add(tex.Id, x - reach - 1f, y - reach - 1f, x + reach + 1f, y + reach + 1f);
+        }
+        foreach (int i in _runs.Order())
+        {
+            ref readonly var q = ref _quads[i];
+            Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, new Vector2(q.Dest.Width * 0.5f, q.Dest.Height * 0.5f), q.Rotation, q.Tint);
+            Used(q.Texture.Id);
         }
     }
+
+    /// <summary>
+    /// The part of the canvas where the world can show: the canvas less the opaque rectangles of the canvas's
+    /// items that run along its edges (the HUD's side panels), which are drawn over the world and hide it.
+    /// </summary>
+    private Rectangle WorldShows(DrawList list)
+    {
+        float x0 = 0, y0 = 0, x1 = _width, y1 = _height;
+        var ui = CollectionsMarshal.AsSpan(list.Ui);
+        for (bool shrunk = true; shrunk && x1 > x0 && y1 > y0;)
+        {
+            shrunk = false;
+            foreach (ref readonly var item in ui)
+            {
+                if (item.Kind != UiDrawKind.Rect || ToRl(item.Color).A != 255) continue;
+                var (rx0, ry0, rx1, ry1) = Corners(item.Rect);
+                if (rx1 <= rx0 || ry1 <= ry0) continue;
+                bool spansY = ry0 <= y0 && ry1 >= y1, spansX = rx0 <= x0 && rx1 >= x1;
+                if (spansY && rx0 <= x0 && rx1 > x0) { x0 = rx1; shrunk = true; }
+                else if (spansY && rx1 >= x1 && rx0 < x1) { x1 = rx0; shrunk = true; }
+                else if (spansX && ry0 <= y0 && ry1 > y0) { y0 = ry1; shrunk = true; }
+                else if (spansX && ry1 >= y1 && ry0 < y1) { y1 = ry0; shrunk = true; }
+                if (x1 <= x0 || y1 <= y0) break;
+            }
+        }
+        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    /// <summary>A canvas item's rectangle on whole pixels, as it is drawn.</summary>
+    private static (int X0, int Y0, int X1, int Y1) Corners(Rect r) =>
+        ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.X + r.Width), (int)MathF.Round(r.Y + r.Height));
 
     // Ground -----------------------------------------------------------------------------------------
 
@@ -189,6 +349,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return n;
     }
 
+    /// <summary>Where the ground picture's top-left corner lies on the canvas, on whole pixels.</summary>
+    private Vector2 GroundCorner(DrawList list)
+    {
+        var at = ToTarget(_groundOrigin, PixelsPerUnit(list));
+        return new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+    }
+
+    /// <summary>Copies the ground picture onto the canvas with its corner at <paramref name="at"/>, only where <paramref name="shows"/>.</summary>
+    private void CopyGround(Vector2 at, Rectangle shows)
+    {
+        int ax = (int)at.X, ay = (int)at.Y;
+        int x0 = Math.Max(ax, (int)shows.X), y0 = Math.Max(ay, (int)shows.Y);
+        int x1 = Math.Min(ax + _groundWidth, (int)(shows.X + shows.Width)), y1 = Math.Min(ay + _groundHeight, (int)(shows.Y + shows.Height));
+        if (x1 <= x0 || y1 <= y0) return;
+        // Rows counted from the bottom: canvas row y is framebuffer row height - 1 - y, in both pictures.
+        Copy(_ground.Id, _canvas.Id, x0 - ax, _groundHeight - (y1 - ay), x1 - ax, _groundHeight - (y0 - ay), x0, _height - y1, x1, _height - y0);
+        Rlgl.BindFramebuffer(GlFramebuffer, _canvas.Id);
+    }
+
     /// <summary>Brings the ground picture up to date; false when it cannot be kept (too large), and the ground is drawn directly.</summary>
     private bool UpdateGround(DrawList list, int count)
     {
@@ -199,6 +378,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (full && !FitGround(items, ppu)) return false;
 
         Raylib.BeginTextureMode(_ground);
+        Sent();
         BeginCanvasBlend();
         MapToGround();
         var background = ToRl(list.Background, opaque: true);
@@ -213,9 +393,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             foreach (var r in _dirty)
             {
                 Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                Sent();
                 Raylib.ClearBackground(background);
                 DrawSprites(list, 0, count, r);
                 Raylib.EndScissorMode();
+                Sent();
             }
             GroundRedrawn = _dirty.Count;
         }
@@ -325,6 +507,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         float g = Mathf.Clamp01(list.GlobalLight);
         var ambient = list.GlobalLightColor;
         Raylib.BeginTextureMode(_light);
+        Sent();
         Raylib.ClearBackground(ToRl(new EColor(ambient.R * g, ambient.G * g, ambient.B * g), opaque: true));
         Raylib.BeginBlendMode(BlendMode.Additive);
         foreach (var light in list.Lights)
@@ -335,6 +518,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             float k = light.Intensity;
             var colour = ToRl(new EColor(light.Color.R * k, light.Color.G * k, light.Color.B * k), opaque: true);
             DrawSoftDisc(ToCanvas(list, light.Position, ppu), inner, outer, colour);
+            Used(Rlgl.GetTextureIdDefault());
         }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
@@ -376,38 +560,69 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // Canvas ----------------------------------------------------------------------------------------
 
+    /// <summary>Draws the canvas's items in list order, those of one texture together where they do not overlap what lies between.</summary>
     private void DrawUi(DrawList list)
     {
-        var items = list.Ui;
-        for (int i = 0; i < items.Count; i++)
+        var items = CollectionsMarshal.AsSpan(list.Ui);
+        uint shapes = Raylib.GetShapesTexture().Id, font = Raylib.GetFontDefault().Texture.Id;
+        _runs.Clear();
+        foreach (ref readonly var item in items)
         {
-            var item = items[i];
-            var r = item.Rect;
-            int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y);
-            int x1 = (int)MathF.Round(r.X + r.Width), y1 = (int)MathF.Round(r.Y + r.Height);
+            var (x0, y0, x1, y1) = Corners(item.Rect);
+            var colour = ToRl(item.Color);
+            if (colour.A == 0) continue; // leaves every pixel as it was
+            var q = new UiQuad { Kind = item.Kind, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Color = colour };
+            uint texture = shapes;
             switch (item.Kind)
             {
                 case UiDrawKind.Rect:
-                    if (x1 > x0 && y1 > y0) Raylib.DrawRectangle(x0, y0, x1 - x0, y1 - y0, ToRl(item.Color));
+                    if (x1 <= x0 || y1 <= y0) continue;
                     break;
                 case UiDrawKind.Image:
-                    if (x1 <= x0 || y1 <= y0) break;
-                    if (item.Texture == null) { Raylib.DrawRectangle(x0, y0, x1 - x0, y1 - y0, ToRl(item.Color)); break; }
-                    var s = item.Source;
-                    Raylib.DrawTexturePro(Upload(item.Texture), new Rectangle(s.X, s.Y, s.Width, s.Height),
-                        new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, ToRl(item.Color));
+                    if (x1 <= x0 || y1 <= y0) continue;
+                    if (item.Texture == null) { q.Kind = UiDrawKind.Rect; break; }
+                    q.Texture = Upload(item.Texture);
+                    q.Source = new Rectangle(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
+                    texture = q.Texture.Id;
                     break;
                 case UiDrawKind.Text:
-                    DrawText(item, r);
+                    if (!PlaceText(item, ref q)) continue;
+                    texture = font;
+                    break;
+                default:
+                    continue;
+            }
+            if (_runs.Count == _uiQuads.Length) Array.Resize(ref _uiQuads, _uiQuads.Length * 2);
+            _uiQuads[_runs.Count] = q;
+            _runs.Add(texture, q.X0 - 1, q.Y0 - 1, q.X1 + 1, q.Y1 + 1);
+        }
+        foreach (int i in _runs.Order())
+        {
+            ref readonly var q = ref _uiQuads[i];
+            switch (q.Kind)
+            {
+                case UiDrawKind.Rect:
+                    Raylib.DrawRectangle(q.X0, q.Y0, q.X1 - q.X0, q.Y1 - q.Y0, q.Color);
+                    Used(shapes);
+                    break;
+                case UiDrawKind.Image:
+                    Raylib.DrawTexturePro(q.Texture, q.Source, new Rectangle(q.X0, q.Y0, q.X1 - q.X0, q.Y1 - q.Y0), Vector2.Zero, 0f, q.Color);
+                    Used(q.Texture.Id);
+                    break;
+                case UiDrawKind.Text:
+                    RaylibText.Draw(q.Text!, q.X0, q.Y0, q.FontSize, q.Color);
+                    Used(font);
                     break;
             }
         }
     }
 
-    private static void DrawText(in UiDrawItem item, Rect r)
+    /// <summary>Lines the text up inside its rectangle: the quad's corner is where it is drawn, its far corner where its glyphs end.</summary>
+    private static bool PlaceText(in UiDrawItem item, ref UiQuad q)
     {
         var text = item.Text;
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text)) return false;
+        var r = item.Rect;
         int size = Math.Max(item.FontSize, RaylibText.MinSize);
         int w = RaylibText.Measure(text, size), h = RaylibText.Height(text, size);
         float x = item.Align switch
@@ -422,7 +637,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => r.Y + r.Height - h,
             _ => r.Y,
         };
-        RaylibText.Draw(text, (int)MathF.Round(x), (int)MathF.Round(y), size, ToRl(item.Color));
+        q.Text = text;
+        q.FontSize = size;
+        q.X0 = (int)MathF.Round(x);
+        q.Y0 = (int)MathF.Round(y);
+        // A glyph's quad can reach a little past the measured box (its advance and padding): a glyph's size to spare.
+        q.X1 = q.X0 + w + size;
+        q.Y1 = q.Y0 + h + size;
+        return true;
     }
 
     // Textures --------------------------------------------------------------------------------------
@@ -453,7 +675,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up.Version = texture.Version;
         }
         up.LastUsedFrame = _frame;
-        if (up.Gpu.Id != _lastTexture.Id) { Batches++; _lastTexture = up.Gpu; }
         return up.Gpu;
     }
 
