@@ -63,6 +63,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // More changed places than this in one frame: the whole picture is redrawn instead.
     private const int MaxDirty = 96;
 
+    // The canvas keeps its pixels from frame to frame. The world is drawn again where it shows, in _keptShows;
+    // elsewhere the canvas's opaque frame hides it, and only the places where the canvas's items changed since
+    // _uiItems were drawn (_uiDirty, outside _keptShows) are drawn again.
+    private KeptUi[] _uiItems = Array.Empty<KeptUi>(), _uiNow = Array.Empty<KeptUi>();
+    private int _uiCount, _uiNowCount;
+    private bool _canvasKept;
+    private Rectangle _keptShows;
+    private readonly List<Rectangle> _uiDirty = new();
+    private const int MaxUiDirty = 24;
+
     /// <summary>Ground sprites redrawn in the last frame (0 when the kept picture served as it was).</summary>
     public int GroundRedrawn { get; private set; }
 
@@ -124,26 +134,42 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         BeginCanvasBlend();
         MapToCanvas(list);
         var shows = WorldShows(list);
-        var at = kept ? GroundCorner(list) : default;
-        // The ground picture is opaque (the background under the sprites): where it covers what shows of
-        // the world, no clear is needed; what the frame hides is overwritten by it.
-        bool covered = shows.Width <= 0 || shows.Height <= 0
-            || (kept && at.X <= shows.X && at.Y <= shows.Y && at.X + _groundWidth >= shows.X + shows.Width && at.Y + _groundHeight >= shows.Y + shows.Height);
-        if (!covered) Raylib.ClearBackground(ToRl(list.Background, opaque: true));
-        if (shows.Width > 0 && shows.Height > 0)
+        bool world = shows.Width > 0 && shows.Height > 0;
+        // The canvas keeps its pixels: where the world cannot show, only what changed on the canvas is drawn again.
+        TakeUi(list);
+        bool keep = world && _canvasKept && SameRect(shows, _keptShows) && FindUiChanges(shows);
+        if (world)
         {
+            // Whatever the world draws beyond what shows is hidden (or, kept, must stay as it was).
+            Scissor(shows);
+            var at = kept ? GroundCorner(list) : default;
+            // The ground picture is opaque (the background under the sprites): where it covers what shows, no clear is needed.
+            if (!(kept && at.X <= shows.X && at.Y <= shows.Y && at.X + _groundWidth >= shows.X + shows.Width && at.Y + _groundHeight >= shows.Y + shows.Height))
+                Raylib.ClearBackground(ToRl(list.Background, opaque: true));
             if (kept) CopyGround(at, shows);
             DrawSprites(list, ground, list.World.Count, shows);
+            if (dark)
+            {
+                Raylib.BeginBlendMode(BlendMode.Multiplied);
+                Sent();
+                Raylib.DrawTextureRec(_light.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
+                Used(_light.Texture.Id);
+                BeginCanvasBlend();
+            }
+            if (keep) DrawUi(list, shows);
+            EndScissor();
         }
-        if (dark)
+        if (keep)
         {
-            Raylib.BeginBlendMode(BlendMode.Multiplied);
-            Sent();
-            Raylib.DrawTextureRec(_light.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, RlColor.White);
-            Used(_light.Texture.Id);
-            BeginCanvasBlend();
+            foreach (var r in _uiDirty)
+            {
+                Scissor(r);
+                DrawUi(list, r);
+                EndScissor();
+            }
         }
-        DrawUi(list);
+        else DrawUi(list, null);
+        KeepUi(shows, world);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Sent();
@@ -216,6 +242,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Raylib sent its batch (a change of target or blend mode): the next quad starts a new draw call.</summary>
     private void Sent() => _runTexture = 0;
 
+    private void Scissor(Rectangle r)
+    {
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Sent();
+    }
+
+    private void EndScissor()
+    {
+        Raylib.EndScissorMode();
+        Sent();
+    }
+
     private void BeginCanvasBlend()
     {
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -233,7 +271,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _light = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Point);
         Raylib.SetTextureFilter(_light.Texture, TextureFilter.Point);
-        _groundValid = false;
+        _groundValid = _canvasKept = false;
     }
 
     // World ----------------------------------------------------------------------------------------
@@ -392,12 +430,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             foreach (var r in _dirty)
             {
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-                Sent();
+                Scissor(r);
                 Raylib.ClearBackground(background);
                 DrawSprites(list, 0, count, r);
-                Raylib.EndScissorMode();
-                Sent();
+                EndScissor();
             }
             GroundRedrawn = _dirty.Count;
         }
@@ -441,32 +477,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     /// <summary>
     /// Collects into <see cref="_dirty"/> the places where the ground sprites differ from those last drawn.
-    /// Both lists are in drawing order, so a sprite that went or came shifts the rest by one; a sprite
-    /// changed in place marks both its places. False when too much changed to redraw by places, or a
-    /// sprite reaches beyond the picture.
+    /// False when too much changed to redraw by places, or a sprite reaches beyond the picture.
     /// </summary>
     private bool FindChanges(ReadOnlySpan<WorldDrawItem> now, float ppu)
     {
         _dirty.Clear();
         MapToGround();
-        var was = _groundItems.AsSpan(0, _groundCount);
+        var marks = new GroundMarks(this, ppu);
+        return Changes(_groundItems.AsSpan(0, _groundCount), now, ref marks) && _dirty.Count <= MaxDirty;
+    }
+
+    /// <summary>Compares two lists of draws and marks what differs between them.</summary>
+    private interface IChangeMarks<T>
+    {
+        bool Same(in T was, in T now);
+        /// <summary>Marks a draw that went (<paramref name="current"/> false) or came; false to give up.</summary>
+        bool Mark(in T item, bool current);
+    }
+
+    /// <summary>
+    /// Walks the lists as they were drawn and as they are now, both in drawing order: a draw that went or came
+    /// shifts the rest by one, a draw changed in place marks both its places. False when marking gave up.
+    /// </summary>
+    private static bool Changes<T, TMarks>(ReadOnlySpan<T> was, ReadOnlySpan<T> now, ref TMarks marks) where TMarks : struct, IChangeMarks<T>
+    {
         int i = 0, j = 0;
         while (i < was.Length || j < now.Length)
         {
-            if (_dirty.Count > MaxDirty) return false;
             if (i < was.Length && j < now.Length)
             {
-                if (Same(was[i], now[j])) { i++; j++; continue; }
-                if (i + 1 < was.Length && Same(was[i + 1], now[j])) { MarkDirty(was[i++], ppu); continue; }
-                if (j + 1 < now.Length && Same(was[i], now[j + 1])) { if (!MarkDirty(now[j++], ppu)) return false; continue; }
-                MarkDirty(was[i++], ppu);
-                if (!MarkDirty(now[j++], ppu)) return false;
+                if (marks.Same(was[i], now[j])) { i++; j++; continue; }
+                if (i + 1 < was.Length && marks.Same(was[i + 1], now[j])) { if (!marks.Mark(was[i++], false)) return false; continue; }
+                if (j + 1 < now.Length && marks.Same(was[i], now[j + 1])) { if (!marks.Mark(now[j++], true)) return false; continue; }
+                if (!marks.Mark(was[i++], false) || !marks.Mark(now[j++], true)) return false;
                 continue;
             }
-            if (i < was.Length) MarkDirty(was[i++], ppu);
-            else if (!MarkDirty(now[j++], ppu)) return false;
+            if (!(i < was.Length ? marks.Mark(was[i++], false) : marks.Mark(now[j++], true))) return false;
         }
-        return _dirty.Count <= MaxDirty;
+        return true;
+    }
+
+    private readonly struct GroundMarks(RaylibRenderer renderer, float ppu) : IChangeMarks<WorldDrawItem>
+    {
+        public bool Same(in WorldDrawItem was, in WorldDrawItem now) => RaylibRenderer.Same(was, now);
+
+        // A sprite that came must lie inside the picture; one that went only marks its place.
+        public bool Mark(in WorldDrawItem item, bool current) =>
+            renderer._dirty.Count <= MaxDirty && (renderer.MarkDirty(item, ppu) || !current);
     }
 
     private static bool Same(in WorldDrawItem a, in WorldDrawItem b) =>
@@ -560,8 +617,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // Canvas ----------------------------------------------------------------------------------------
 
-    /// <summary>Draws the canvas's items in list order, those of one texture together where they do not overlap what lies between.</summary>
-    private void DrawUi(DrawList list)
+    /// <summary>
+    /// Draws the canvas's items in list order (only those reaching into <paramref name="only"/> when it is given),
+    /// those of one texture together where they do not overlap what lies between.
+    /// </summary>
+    private void DrawUi(DrawList list, Rectangle? only)
     {
         var items = CollectionsMarshal.AsSpan(list.Ui);
         uint shapes = Raylib.GetShapesTexture().Id, font = Raylib.GetFontDefault().Texture.Id;
@@ -592,6 +652,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 default:
                     continue;
             }
+            if (only is { } o && !(q.X0 - 1 < o.X + o.Width && o.X < q.X1 + 1 && q.Y0 - 1 < o.Y + o.Height && o.Y < q.Y1 + 1)) continue;
             if (_runs.Count == _uiQuads.Length) Array.Resize(ref _uiQuads, _uiQuads.Length * 2);
             _uiQuads[_runs.Count] = q;
             _runs.Add(texture, q.X0 - 1, q.Y0 - 1, q.X1 + 1, q.Y1 + 1);
@@ -645,6 +706,75 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         q.X1 = q.X0 + w + size;
         q.Y1 = q.Y0 + h + size;
         return true;
+    }
+
+    // The kept canvas ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Collects into <see cref="_uiDirty"/> the places outside <paramref name="shows"/> where the canvas's items
+    /// differ from those last drawn (inside it everything is drawn anyway). False when too much changed.
+    /// </summary>
+    private bool FindUiChanges(Rectangle shows)
+    {
+        _uiDirty.Clear();
+        var marks = new UiMarks(this, shows);
+        return Changes<KeptUi, UiMarks>(_uiItems.AsSpan(0, _uiCount), _uiNow.AsSpan(0, _uiNowCount), ref marks) && _uiDirty.Count <= MaxUiDirty;
+    }
+
+    /// <summary>Takes the canvas's items of this frame, each with the version of its texture's pixels.</summary>
+    private void TakeUi(DrawList list)
+    {
+        var items = CollectionsMarshal.AsSpan(list.Ui);
+        if (_uiNow.Length < items.Length) _uiNow = new KeptUi[Math.Max(items.Length, _uiNow.Length * 2)];
+        for (int i = 0; i < items.Length; i++) _uiNow[i] = new KeptUi(items[i], items[i].Texture?.Version ?? 0);
+        _uiNowCount = items.Length;
+    }
+
+    /// <summary>Remembers what the canvas shows now, for the next frame to compare with.</summary>
+    private void KeepUi(Rectangle shows, bool world)
+    {
+        (_uiItems, _uiNow) = (_uiNow, _uiItems);
+        (_uiCount, _uiNowCount) = (_uiNowCount, 0);
+        _keptShows = shows;
+        _canvasKept = world;
+    }
+
+    private static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    /// <summary>A canvas item as drawn, with the version of its texture's pixels.</summary>
+    private readonly record struct KeptUi(UiDrawItem Item, int Version);
+
+    private readonly struct UiMarks(RaylibRenderer renderer, Rectangle shows) : IChangeMarks<KeptUi>
+    {
+        public bool Same(in KeptUi was, in KeptUi now) => RaylibRenderer.Same(was.Item, now.Item) && was.Version == now.Version;
+        public bool Mark(in KeptUi item, bool current) => renderer.MarkUi(item.Item, shows);
+    }
+
+    private static bool Same(in UiDrawItem a, in UiDrawItem b) =>
+        a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source
+        && a.FontSize == b.FontSize && a.Align == b.Align && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    // The pixels an item can touch, less what shows of the world (drawn whole anyway): up to four places.
+    private bool MarkUi(in UiDrawItem item, Rectangle shows)
+    {
+        var q = new UiQuad();
+        (q.X0, q.Y0, q.X1, q.Y1) = Corners(item.Rect);
+        if (item.Kind == UiDrawKind.Text && !PlaceText(item, ref q)) return true;
+        float x0 = Math.Max(0, q.X0 - 1), y0 = Math.Max(0, q.Y0 - 1), x1 = Math.Min(_width, q.X1 + 1), y1 = Math.Min(_height, q.Y1 + 1);
+        if (x1 <= x0 || y1 <= y0) return true;
+        float sx0 = shows.X, sy0 = shows.Y, sx1 = shows.X + shows.Width, sy1 = shows.Y + shows.Height;
+        if (x1 <= sx0 || x0 >= sx1 || y1 <= sy0 || y0 >= sy1) { MarkUi(x0, y0, x1, y1); return _uiDirty.Count <= MaxUiDirty; }
+        if (y0 < sy0) MarkUi(x0, y0, x1, sy0);
+        if (y1 > sy1) MarkUi(x0, sy1, x1, y1);
+        float my0 = MathF.Max(y0, sy0), my1 = MathF.Min(y1, sy1);
+        if (x0 < sx0) MarkUi(x0, my0, sx0, my1);
+        if (x1 > sx1) MarkUi(sx1, my0, x1, my1);
+        return _uiDirty.Count <= MaxUiDirty;
+    }
+
+    private void MarkUi(float x0, float y0, float x1, float y1)
+    {
+        if (x1 > x0 && y1 > y0) _uiDirty.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     // Textures --------------------------------------------------------------------------------------
