@@ -77,7 +77,7 @@ internal sealed class PhysicsTree
     /// <summary>Re-inserts the proxy with a fresh fat box when its box left the old one; true when it did.</summary>
     public bool MoveProxy(int proxyId, ref AABB aabb, Vector2 displacement)
     {
-        if (_nodes[proxyId].Box.Contains(ref aabb)) return false;
+        if (Contains(in _nodes[proxyId].Box, in aabb)) return false;
         RemoveLeaf(proxyId);
         AABB box = aabb;
         var margin = new Vector2(Extension, Extension);
@@ -109,6 +109,29 @@ internal sealed class PhysicsTree
             _nodes[i].Mask = m;
         }
     }
+
+    // The library's box arithmetic, inline (its AABB and Vector2 methods, the same operations in the same order).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Combine(ref AABB result, in AABB a, in AABB b)
+    {
+        result.LowerBound.X = a.LowerBound.X < b.LowerBound.X ? a.LowerBound.X : b.LowerBound.X;
+        result.LowerBound.Y = a.LowerBound.Y < b.LowerBound.Y ? a.LowerBound.Y : b.LowerBound.Y;
+        result.UpperBound.X = a.UpperBound.X > b.UpperBound.X ? a.UpperBound.X : b.UpperBound.X;
+        result.UpperBound.Y = a.UpperBound.Y > b.UpperBound.Y ? a.UpperBound.Y : b.UpperBound.Y;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Perimeter(in AABB a)
+    {
+        float wx = a.UpperBound.X - a.LowerBound.X;
+        float wy = a.UpperBound.Y - a.LowerBound.Y;
+        return 2f * (wx + wy);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Contains(in AABB outer, in AABB inner) =>
+        outer.LowerBound.X <= inner.LowerBound.X && outer.LowerBound.Y <= inner.LowerBound.Y
+        && inner.UpperBound.X <= outer.UpperBound.X && inner.UpperBound.Y <= outer.UpperBound.Y;
 
     /// <summary>The library's overlap test of two boxes (touching counts).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -263,10 +286,10 @@ internal sealed class PhysicsTree
         {
             int child1 = _nodes[index].Child1;
             int child2 = _nodes[index].Child2;
-            float area = _nodes[index].Box.Perimeter;
+            float area = Perimeter(in _nodes[index].Box);
             AABB combined = default;
-            combined.Combine(ref _nodes[index].Box, ref leafBox);
-            float combinedArea = combined.Perimeter;
+            Combine(ref combined, in _nodes[index].Box, in leafBox);
+            float combinedArea = Perimeter(in combined);
             float cost = 2f * combinedArea;
             float inheritance = 2f * (combinedArea - area);
             float cost1 = ChildCost(child1, ref leafBox, inheritance);
@@ -279,7 +302,7 @@ internal sealed class PhysicsTree
         int newParent = AllocateNode();
         _nodes[newParent].Parent = oldParent;
         _userData[newParent] = default;
-        _nodes[newParent].Box.Combine(ref leafBox, ref _nodes[sibling].Box);
+        Combine(ref _nodes[newParent].Box, in leafBox, in _nodes[sibling].Box);
         _nodes[newParent].Mask = _nodes[leaf].Mask | _nodes[sibling].Mask;
         _nodes[newParent].Height = _nodes[sibling].Height + 1;
         if (oldParent != NullNode)
@@ -298,7 +321,7 @@ internal sealed class PhysicsTree
             int child1 = _nodes[index].Child1;
             int child2 = _nodes[index].Child2;
             _nodes[index].Height = 1 + Math.Max(_nodes[child1].Height, _nodes[child2].Height);
-            _nodes[index].Box.Combine(ref _nodes[child1].Box, ref _nodes[child2].Box);
+            Combine(ref _nodes[index].Box, in _nodes[child1].Box, in _nodes[child2].Box);
             _nodes[index].Mask = _nodes[child1].Mask | _nodes[child2].Mask;
         }
     }
@@ -306,10 +329,10 @@ internal sealed class PhysicsTree
     private float ChildCost(int child, ref AABB leafBox, float inheritance)
     {
         AABB box = default;
-        box.Combine(ref leafBox, ref _nodes[child].Box);
-        if (_nodes[child].IsLeaf) return box.Perimeter + inheritance;
-        float old = _nodes[child].Box.Perimeter;
-        return box.Perimeter - old + inheritance;
+        Combine(ref box, in leafBox, in _nodes[child].Box);
+        if (_nodes[child].IsLeaf) return Perimeter(in box) + inheritance;
+        float old = Perimeter(in _nodes[child].Box);
+        return Perimeter(in box) - old + inheritance;
     }
 
     private void RemoveLeaf(int leaf)
@@ -333,7 +356,7 @@ internal sealed class PhysicsTree
                 index = Balance(index);
                 int child1 = _nodes[index].Child1;
                 int child2 = _nodes[index].Child2;
-                _nodes[index].Box.Combine(ref _nodes[child1].Box, ref _nodes[child2].Box);
+                Combine(ref _nodes[index].Box, in _nodes[child1].Box, in _nodes[child2].Box);
                 _nodes[index].Mask = _nodes[child1].Mask | _nodes[child2].Mask;
                 _nodes[index].Height = 1 + Math.Max(_nodes[child1].Height, _nodes[child2].Height);
             }
@@ -378,8 +401,8 @@ internal sealed class PhysicsTree
         _nodes[up].Child2 = keep;
         if (upIsChild2) _nodes[a].Child2 = give; else _nodes[a].Child1 = give;
         _nodes[give].Parent = a;
-        _nodes[a].Box.Combine(ref _nodes[other].Box, ref _nodes[give].Box);
-        _nodes[up].Box.Combine(ref _nodes[a].Box, ref _nodes[keep].Box);
+        Combine(ref _nodes[a].Box, in _nodes[other].Box, in _nodes[give].Box);
+        Combine(ref _nodes[up].Box, in _nodes[a].Box, in _nodes[keep].Box);
         _nodes[a].Mask = _nodes[other].Mask | _nodes[give].Mask;
         _nodes[up].Mask = _nodes[a].Mask | _nodes[keep].Mask;
         _nodes[a].Height = 1 + Math.Max(_nodes[other].Height, _nodes[give].Height);
