@@ -124,6 +124,9 @@ public sealed class BareWorld
             var world = Build();
             world.Step(dt);
             world.Step(dt);
+            // A collection now, outside the timing: the few bytes the steps allocate then never start one
+            // inside it, whose pause would be the whole process's heap (the engine's), not the library's step.
+            GC.Collect();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < steps; i++) world.Step(dt);
