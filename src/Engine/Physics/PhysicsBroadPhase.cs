@@ -281,6 +281,8 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        // A teleport asks for new pairs every time; most often nothing left its fat box.
+        if (_moveCount == 0) return;
         _pairCount = 0;
         for (int i = 0; i < _moveCount; i++)
         {
