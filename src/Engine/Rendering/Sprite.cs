@@ -38,6 +38,39 @@ public sealed class Texture
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>
+    /// Paints a picture of palette indices, <paramref name="width"/> to a row and row 0 on top, with its
+    /// top-left corner at (x, y). Each index takes its palette colour as <see cref="SetPixel"/> would write
+    /// it; index 0, indices past the palette and colours with no alpha leave the texel as it was, as do
+    /// texels outside the texture. Each colour is converted once rather than once per texel.
+    /// </summary>
+    public void PaintIndexed(int x, int y, ReadOnlySpan<byte> indices, int width, ReadOnlySpan<Color> palette)
+    {
+        if (width <= 0) return;
+        int colours = Math.Min(palette.Length, 256);
+        Span<byte> bytes = stackalloc byte[256 * 4];
+        Span<bool> paints = stackalloc bool[256];
+        for (int v = 1; v < colours; v++)
+        {
+            var c = palette[v];
+            paints[v] = c.A > 0f;
+            bytes[v * 4] = ToByte(c.R); bytes[v * 4 + 1] = ToByte(c.G); bytes[v * 4 + 2] = ToByte(c.B); bytes[v * 4 + 3] = ToByte(c.A);
+        }
+        int rows = indices.Length / width;
+        for (int row = 0; row < rows; row++)
+        {
+            int ty = y + row;
+            if ((uint)ty >= (uint)Height) continue;
+            for (int col = 0; col < width; col++)
+            {
+                int tx = x + col;
+                int v = indices[row * width + col];
+                if (!paints[v] || (uint)tx >= (uint)Width) continue;
+                bytes.Slice(v * 4, 4).CopyTo(Pixels.AsSpan((ty * Width + tx) * 4, 4));
+            }
+        }
+    }
+
     public void FillRect(int x, int y, int w, int h, Color c)
     {
         for (int yy = Math.Max(0, y); yy < Math.Min(Height, y + h); yy++)

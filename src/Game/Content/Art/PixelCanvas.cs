@@ -223,13 +223,9 @@ public sealed class PixelCanvas
     /// <summary>Turns the drawing into a sprite through <paramref name="palette"/> (index 0 always transparent), centred pivot.</summary>
     public Sprite Bake(Color[] palette, string name, float pixelsPerUnit = ArtAtlas.PixelsPerUnit)
     {
-        var rgba = new Color[Width * Height];
-        for (int k = 0; k < _px.Length; k++)
-        {
-            int v = _px[k];
-            rgba[k] = v == 0 || v >= palette.Length ? Color.Clear : palette[v];
-        }
-        return ArtAtlas.Add(rgba, Width, Height, name, pixelsPerUnit);
+        var page = ArtAtlas.Place(Width, Height, name, out int x, out int y);
+        page.PaintIndexed(x, y, _px, Width, palette);
+        return ArtAtlas.Placed(page, x, y, Width, Height, name, pixelsPerUnit);
     }
 }
 
@@ -252,6 +248,19 @@ public static class ArtAtlas
     /// <summary>Copies an RGBA picture onto a page and returns a sprite over it with a centred pivot.</summary>
     public static Sprite Add(Color[] rgba, int w, int h, string name, float pixelsPerUnit = PixelsPerUnit)
     {
+        var page = Place(w, h, name, out int x, out int y);
+        for (int yy = 0; yy < h; yy++)
+            for (int xx = 0; xx < w; xx++)
+            {
+                var c = rgba[yy * w + xx];
+                if (c.A > 0f) page.SetPixel(x + xx, y + yy, c);
+            }
+        return Placed(page, x, y, w, h, name, pixelsPerUnit);
+    }
+
+    /// <summary>The page and top-left corner where the next picture of this size goes; a new page when the last is full.</summary>
+    internal static Texture Place(int w, int h, string name, out int x, out int y)
+    {
         if (w > PageSize || h > PageSize) throw new ArgumentException($"Art '{name}' is larger than an atlas page.");
         if (_pages.Count == 0 || _x + w > PageSize)
         {
@@ -264,16 +273,16 @@ public static class ArtAtlas
             _pages.Add(new Texture("art" + _pages.Count, PageSize, PageSize));
             _x = 0; _y = 0; _shelf = 0;
         }
-        var page = _pages[^1];
-        for (int yy = 0; yy < h; yy++)
-            for (int xx = 0; xx < w; xx++)
-            {
-                var c = rgba[yy * w + xx];
-                if (c.A > 0f) page.SetPixel(_x + xx, _y + yy, c);
-            }
+        (x, y) = (_x, _y);
+        return _pages[^1];
+    }
+
+    /// <summary>The sprite over a picture just drawn at the place <see cref="Place"/> gave; the next one goes to its right.</summary>
+    internal static Sprite Placed(Texture page, int x, int y, int w, int h, string name, float pixelsPerUnit)
+    {
         page.MarkChanged();
-        var sprite = new Sprite(page, new Rect(_x, _y, w, h), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
-        _x += w + 1;
+        var sprite = new Sprite(page, new Rect(x, y, w, h), new Vector2(0.5f, 0.5f), pixelsPerUnit, name);
+        _x = x + w + 1;
         _shelf = Math.Max(_shelf, h);
         return sprite;
     }
