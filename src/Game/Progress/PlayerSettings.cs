@@ -54,7 +54,10 @@ public static class PlayerSettings
         public int ServerPort { get; set; } = OnlineSettings.DefaultPort;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    // Made when a file is first read or written: a headless run, which keeps its settings in memory, never
+    // loads the serializer.
+    private static JsonSerializerOptions? _json;
+    private static JsonSerializerOptions Json => _json ??= new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
     private static Values _current = new();
     private static string? _path;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -92,10 +93,13 @@ internal sealed class JsonText
     private void AppendString(string s)
     {
         _sb.Append('"');
-        if (IsPlain(s)) _sb.Append(s);
-        else _sb.Append(JsonEncodedText.Encode(s).ToString());
+        _sb.Append(IsPlain(s) ? s : Escaped(s));
         _sb.Append('"');
     }
+
+    // Apart, so that the library is loaded only when a text needs escaping.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string Escaped(string s) => JsonEncodedText.Encode(s).ToString();
 
     // Characters the library's default escaping leaves as they are (it escapes quotes, the backslash,
     // the characters HTML treats specially, control characters and everything outside ASCII).
