@@ -59,6 +59,8 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
     // A loose grid: each static proxy in the cell of its fat box's lower corner; a search reaches back
     // by the widest and tallest fat box filed.
     private List<int>?[] _grid = Array.Empty<List<int>?>();
+    // The collision categories of each cell's proxies, so a query for some layers passes over a cell holding none.
+    private int[] _gridMask = Array.Empty<int>();
     private int _gx0, _gy0, _gw, _gh;
     private float _reachX, _reachY;
 
@@ -125,6 +127,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         if (f == null) return;
         // A filter change touches the proxy: its categories may be new.
         _tree.SetCategories(proxyId, (int)f.CollisionCategories);
+        if (_kind[proxyId] == Kind.Grid) RefreshCellMask(_cell[proxyId]);
         // The library touches every proxy of a body whose type changed, after ending all its contacts.
         if (f.Body.BodyType != _type[proxyId])
         {
@@ -161,9 +164,69 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
 
     /// <summary>
     /// Visits the proxies whose fat boxes overlap <paramref name="box"/> and whose collision categories
-    /// meet <paramref name="mask"/>, in the library's order.
+    /// meet <paramref name="mask"/>, in the library's order. A query for some layers takes its proxies
+    /// from the grid (cells holding none of the layers passed over) and the list, and puts them in the
+    /// order the tree would meet them; one for every layer walks the tree.
     /// </summary>
-    public void Query<T>(in AABB box, int mask, ref T visitor) where T : struct, IProxyVisitor => _tree.Query(in box, mask, ref visitor);
+    public void Query<T>(in AABB box, int mask, ref T visitor) where T : struct, IProxyVisitor
+    {
+        if (mask == ~0 || !Gather(in box, mask)) { _tree.Query(in box, mask, ref visitor); return; }
+        if (_foundCount > 1)
+        {
+            for (int i = 0; i < _foundCount; i++)
+                if (!_tree.VisitKey(_found[i], out _foundKeys[i])) { _tree.Query(in box, mask, ref visitor); return; }
+            // Larger keys first; the keys of two leaves always differ.
+            Array.Sort(_foundKeys, _found, 0, _foundCount);
+            Array.Reverse(_found, 0, _foundCount);
+        }
+        for (int i = 0; i < _foundCount; i++)
+            if (!visitor.Visit(_found[i])) break;
+    }
+
+    private int[] _found = new int[16];
+    private ulong[] _foundKeys = new ulong[16];
+    private int _foundCount;
+
+    /// <summary>The proxies a query for some layers meets, in no order; false when the grid cannot answer.</summary>
+    private bool Gather(in AABB box, int mask)
+    {
+        _foundCount = 0;
+        foreach (int p in CollectionsMarshal.AsSpan(_list)) Found(p, in box, mask);
+        if (_gw == 0) return true;
+        if (!Cell(box.LowerBound.X - _reachX, out int x0) || !Cell(box.LowerBound.Y - _reachY, out int y0)
+            || !Cell(box.UpperBound.X, out int x1) || !Cell(box.UpperBound.Y, out int y1)) return false;
+        x0 = Math.Max(x0, _gx0); y0 = Math.Max(y0, _gy0);
+        x1 = Math.Min(x1, _gx0 + _gw - 1); y1 = Math.Min(y1, _gy0 + _gh - 1);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int c = (y - _gy0) * _gw + (x - _gx0);
+                if ((_gridMask[c] & mask) == 0) continue;
+                foreach (int p in CollectionsMarshal.AsSpan(_grid[c])) Found(p, in box, mask);
+            }
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Found(int p, in AABB box, int mask)
+    {
+        if ((_tree.Categories(p) & mask) == 0 || !PhysicsTree.Overlap(in _tree.FatBox(p), in box)) return;
+        if (_foundCount == _found.Length)
+        {
+            Array.Resize(ref _found, _found.Length * 2);
+            Array.Resize(ref _foundKeys, _found.Length);
+        }
+        _found[_foundCount++] = p;
+    }
+
+    private void RefreshCellMask(int cell)
+    {
+        int m = 0;
+        var list = _grid[cell];
+        if (list != null)
+            foreach (int p in CollectionsMarshal.AsSpan(list)) m |= _tree.Categories(p);
+        _gridMask[cell] = m;
+    }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
@@ -218,6 +281,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             EnsureGrid(x, y);
             int cell = (y - _gy0) * _gw + (x - _gx0);
             (_grid[cell] ??= new List<int>(8)).Add(id);
+            _gridMask[cell] |= _tree.Categories(id);
             _cell[id] = cell;
             _reachX = MathF.Max(_reachX, w);
             _reachY = MathF.Max(_reachY, h);
@@ -235,6 +299,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         {
             case Kind.Grid:
                 _grid[_cell[id]]!.Remove(id);
+                RefreshCellMask(_cell[id]);
                 break;
             case Kind.List:
                 int i = _listIndex[id], last = _list.Count - 1;
@@ -268,10 +333,15 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
         int nw = nx1 - nx0 + 1, nh = ny1 - ny0 + 1;
         var grid = new List<int>?[nw * nh];
+        var masks = new int[nw * nh];
         for (int gy = 0; gy < _gh; gy++)
             for (int gx = 0; gx < _gw; gx++)
+            {
                 grid[(gy + _gy0 - ny0) * nw + (gx + _gx0 - nx0)] = _grid[gy * _gw + gx];
+                masks[(gy + _gy0 - ny0) * nw + (gx + _gx0 - nx0)] = _gridMask[gy * _gw + gx];
+            }
         _grid = grid;
+        _gridMask = masks;
         for (int id = 0; id < _kind.Length; id++)
             if (_kind[id] == Kind.Grid) _cell[id] = (_cell[id] / _gw + _gy0 - ny0) * nw + (_cell[id] % _gw + _gx0 - nx0);
         _gx0 = nx0; _gy0 = ny0; _gw = nw; _gh = nh;

@@ -4,8 +4,8 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tanks.Engine;
 
-// Queries take their candidates from the broad phase's tree (boxes grown for the library's use), in the
-// library's order, and confirm each against the collider's exact world box. Every shape here is an
+// Queries take their candidates from the broad phase (boxes grown for the library's use), in the order
+// the library's tree would meet them, and confirm each against the collider's exact world box. Every shape here is an
 // axis-aligned box, so overlaps, rays and sweeps are slab tests. State lives in static fields and the
 // tree is walked with struct visitors, so a query allocates nothing. Boxes that only touch (overlap
 // below OverlapTolerance) neither overlap nor block a sweep; a ray counts a box it grazes.

@@ -57,6 +57,32 @@ internal sealed class PhysicsTree
     /// <summary>The node of a proxy (its fat box); valid until the next change to the tree.</summary>
     public ref readonly AABB FatBox(int proxyId) => ref _nodes[proxyId].Box;
 
+    /// <summary>A leaf's collision categories.</summary>
+    public int Categories(int proxyId) => _nodes[proxyId].Mask;
+
+    /// <summary>
+    /// Where a query meets the leaf among others: a query walks down the tree taking a node's second child
+    /// before its first, so of two leaves the one that turns to a second child first where their ways
+    /// down part is met first; the key holds the turns from the root, highest bit first, and a larger key
+    /// is met sooner. False for a leaf deeper than the key holds.
+    /// </summary>
+    public bool VisitKey(int leaf, out ulong key)
+    {
+        ulong turns = 0;
+        int depth = 0;
+        key = 0;
+        for (int n = leaf, parent = _nodes[n].Parent; parent != NullNode; n = parent, parent = _nodes[n].Parent)
+        {
+            if (depth == 64) return false;
+            if (_nodes[parent].Child2 == n) turns |= 1UL << depth;
+            depth++;
+        }
+        // turns holds the way up (bit 0: the leaf's own turn); the key reads it from the root down.
+        for (int i = 0; i < depth; i++)
+            if ((turns & (1UL << i)) != 0) key |= 1UL << (63 - (depth - 1 - i));
+        return true;
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         int id = AllocateNode();
