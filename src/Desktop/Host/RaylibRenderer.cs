@@ -133,7 +133,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Sent();
         BeginCanvasBlend();
         MapToCanvas(list);
-        var shows = WorldShows(list);
+        var shows = CanvasFrame.Shows(CollectionsMarshal.AsSpan(list.Ui), _width, _height);
         bool world = shows.Width > 0 && shows.Height > 0;
         // The canvas keeps its pixels: where the world cannot show, only what changed on the canvas is drawn again.
         TakeUi(list);
@@ -343,37 +343,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Used(q.Texture.Id);
         }
     }
-
-    /// <summary>
-    /// The part of the canvas where the world can show: the canvas less the opaque rectangles of the canvas's
-    /// items that run along its edges (the HUD's side panels), which are drawn over the world and hide it.
-    /// </summary>
-    private Rectangle WorldShows(DrawList list)
-    {
-        float x0 = 0, y0 = 0, x1 = _width, y1 = _height;
-        var ui = CollectionsMarshal.AsSpan(list.Ui);
-        for (bool shrunk = true; shrunk && x1 > x0 && y1 > y0;)
-        {
-            shrunk = false;
-            foreach (ref readonly var item in ui)
-            {
-                if (item.Kind != UiDrawKind.Rect || ToRl(item.Color).A != 255) continue;
-                var (rx0, ry0, rx1, ry1) = Corners(item.Rect);
-                if (rx1 <= rx0 || ry1 <= ry0) continue;
-                bool spansY = ry0 <= y0 && ry1 >= y1, spansX = rx0 <= x0 && rx1 >= x1;
-                if (spansY && rx0 <= x0 && rx1 > x0) { x0 = rx1; shrunk = true; }
-                else if (spansY && rx1 >= x1 && rx0 < x1) { x1 = rx0; shrunk = true; }
-                else if (spansX && ry0 <= y0 && ry1 > y0) { y0 = ry1; shrunk = true; }
-                else if (spansX && ry1 >= y1 && ry0 < y1) { y1 = ry0; shrunk = true; }
-                if (x1 <= x0 || y1 <= y0) break;
-            }
-        }
-        return x1 > x0 && y1 > y0 ? new Rectangle(x0, y0, x1 - x0, y1 - y0) : default;
-    }
-
-    /// <summary>A canvas item's rectangle on whole pixels, as it is drawn.</summary>
-    private static (int X0, int Y0, int X1, int Y1) Corners(Rect r) =>
-        ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.X + r.Width), (int)MathF.Round(r.Y + r.Height));
 
     // Ground -----------------------------------------------------------------------------------------
 
@@ -628,7 +597,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _runs.Clear();
         foreach (ref readonly var item in items)
         {
-            var (x0, y0, x1, y1) = Corners(item.Rect);
+            var (x0, y0, x1, y1) = CanvasFrame.Corners(item.Rect);
             var colour = ToRl(item.Color);
             if (colour.A == 0) continue; // leaves every pixel as it was
             var q = new UiQuad { Kind = item.Kind, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, Color = colour };
@@ -754,27 +723,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         a.Kind == b.Kind && a.Rect == b.Rect && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source
         && a.FontSize == b.FontSize && a.Align == b.Align && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
 
-    // The pixels an item can touch, less what shows of the world (drawn whole anyway): up to four places.
+    // The pixels an item can touch, less what shows of the world (drawn whole anyway).
     private bool MarkUi(in UiDrawItem item, Rectangle shows)
     {
         var q = new UiQuad();
-        (q.X0, q.Y0, q.X1, q.Y1) = Corners(item.Rect);
+        (q.X0, q.Y0, q.X1, q.Y1) = CanvasFrame.Corners(item.Rect);
         if (item.Kind == UiDrawKind.Text && !PlaceText(item, ref q)) return true;
         float x0 = Math.Max(0, q.X0 - 1), y0 = Math.Max(0, q.Y0 - 1), x1 = Math.Min(_width, q.X1 + 1), y1 = Math.Min(_height, q.Y1 + 1);
-        if (x1 <= x0 || y1 <= y0) return true;
-        float sx0 = shows.X, sy0 = shows.Y, sx1 = shows.X + shows.Width, sy1 = shows.Y + shows.Height;
-        if (x1 <= sx0 || x0 >= sx1 || y1 <= sy0 || y0 >= sy1) { MarkUi(x0, y0, x1, y1); return _uiDirty.Count <= MaxUiDirty; }
-        if (y0 < sy0) MarkUi(x0, y0, x1, sy0);
-        if (y1 > sy1) MarkUi(x0, sy1, x1, y1);
-        float my0 = MathF.Max(y0, sy0), my1 = MathF.Min(y1, sy1);
-        if (x0 < sx0) MarkUi(x0, my0, sx0, my1);
-        if (x1 > sx1) MarkUi(sx1, my0, x1, my1);
+        if (x1 > x0 && y1 > y0) CanvasFrame.Outside(new Rectangle(x0, y0, x1 - x0, y1 - y0), shows, _uiDirty);
         return _uiDirty.Count <= MaxUiDirty;
-    }
-
-    private void MarkUi(float x0, float y0, float x1, float y1)
-    {
-        if (x1 > x0 && y1 > y0) _uiDirty.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     // Textures --------------------------------------------------------------------------------------
