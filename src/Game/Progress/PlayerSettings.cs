@@ -163,7 +163,13 @@ public static class PlayerSettings
 
     private static float Volume(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v / VolumeStep) * VolumeStep, 0f, 1f) : fallback;
 
-    private static Dictionary<string, string[]> CopyDefaults() => DefaultKeys.ToDictionary(p => p.Key, p => (string[])p.Value.Clone());
+    // A loop rather than a query over the table's pairs, which the runtime would compile at start-up.
+    private static Dictionary<string, string[]> CopyDefaults()
+    {
+        var copy = new Dictionary<string, string[]>(DefaultKeys.Count);
+        foreach (var action in DefaultKeys.Keys) copy[action] = (string[])DefaultKeys[action].Clone();
+        return copy;
+    }
 
     // Changes ---------------------------------------------------------------------------------------
 
