@@ -269,14 +269,18 @@ public static partial class Physics2D
 
     private static void SendToObject(SceneObject o, ContactKind kind, bool trigger, Collider2D other)
     {
-        if (o.Removed || !o.ActiveCached || !AnyHears(o.ComponentList, kind, trigger)) return;
+        if (o.Removed || !o.ActiveCached) return;
+        // The components with a hook for the contact, as they are now: handlers may add or remove components.
+        // PERF: most objects in a contact (the field's pieces) have none, and most others one.
         Receivers.Clear();
-        Receivers.AddRange(o.ComponentList); // handlers may add or remove components
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (Hears(list[i].Hooks, kind, trigger)) Receivers.Add(list[i]);
         for (int i = 0; i < Receivers.Count; i++)
         {
             if (o.Removed || !o.ActiveCached) break;
             var c = Receivers[i];
-            if (c.Destroyed || !c.Enabled || !Hears(c.Hooks, kind, trigger)) continue;
+            if (c.Destroyed || !c.Enabled) continue;
             try
             {
                 switch (kind)
@@ -289,15 +293,6 @@ public static partial class Physics2D
             catch (Exception e) { Log.Exception(e); }
         }
         Receivers.Clear();
-    }
-
-    // PERF: most objects in a contact (the field's pieces) have no hook for it; they are passed over
-    // without copying their component list.
-    private static bool AnyHears(List<Component> components, ContactKind kind, bool trigger)
-    {
-        for (int i = 0; i < components.Count; i++)
-            if (Hears(components[i].Hooks, kind, trigger)) return true;
-        return false;
     }
 
     private static bool Hears(HookSet h, ContactKind kind, bool trigger) => kind switch
