@@ -7,7 +7,8 @@ namespace Tanks.Game.Sim;
 /// Plays offline games headless with the player's seat taken by <see cref="Autoplay"/> and reports what
 /// happened. The run goes the way a player's would: a level, its tally, and (after a win) the tally's
 /// next-stage button, clicked by the tally clicker once it is offered, to the next level; a lost level's
-/// tally leads back to the menu, where the run starts a new game as the menu's play would. Each frame
+/// tally leads back to the menu (built without its demo game, which nothing would see), where the run starts a
+/// new game as the menu's play would. Each frame
 /// lasts 1/60 s of game time; the profile lives in memory only and the advertising client is a fresh
 /// simulated one, so a run neither reads nor changes the player's saved game, and the same options give
 /// the same report.
@@ -30,6 +31,8 @@ public static class Simulation
         var clock = Stopwatch.StartNew();
         var previousInput = Input.Source;
         var previousAds = RewardedVideo.Client;
+        bool previousDemo = MenuScene.WithDemo;
+        MenuScene.WithDemo = false;
         var runner = HeadlessRunner.Fresh(HeadlessRunner.DefaultFrameTime, Autoplay.Over());
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
@@ -99,6 +102,7 @@ public static class Simulation
         HeadlessRunner.ResetEngine();
         Input.Source = previousInput;
         RewardedVideo.Client = previousAds;
+        MenuScene.WithDemo = previousDemo;
         report.WallSeconds = clock.Elapsed.TotalSeconds;
         return report;
     }

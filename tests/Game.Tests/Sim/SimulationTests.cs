@@ -135,10 +135,23 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void Levels_run_through_their_tallies_and_a_lost_game_is_followed_by_a_fresh_one()
     {
-        // Seed 5 loses its first level and wins the first level of the next game, so both ways out of
-        // the tally are taken; the checks below hold whatever the outcomes.
-        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 5, Levels: 2, Seconds: 600f);
-        var r = Simulation.Run(options);
+        // Seed 4 loses its first level and wins the first level of the next game, so both ways out of
+        // the tally are taken; the checks below hold whatever the outcomes, but the first needs a lost game.
+        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 4, Levels: 2, Seconds: 600f);
+        // The menu passed through between the games has nothing to see it, so its demo game stays unbuilt;
+        // the menu gets it back once the run is over.
+        int menuFrames = 0, demoFrames = 0;
+        var r = Simulation.Run(options, new SimulationControl
+        {
+            EachFrame = () =>
+            {
+                if (SceneManager.ActiveScene.Name == GameScenes.Menu) menuFrames++;
+                if (Runtime.FindObjectOfType<MenuDemo>() != null) demoFrames++;
+            },
+        });
+        Assert.True(menuFrames > 0);
+        Assert.Equal(0, demoFrames);
+        Assert.True(MenuScene.WithDemo);
         Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));
 
         Assert.Equal(0, r.Errors);

@@ -30,6 +30,12 @@ public static class MenuScene
 
     private const int Small = UiKit.Small, Large = UiKit.Large;
 
+    /// <summary>
+    /// Whether the menu shows its demo game. A headless run passes through the menu between two games with
+    /// nothing to see it, so it goes without: building a 25-cell field there cost more than the menu itself.
+    /// </summary>
+    public static bool WithDemo { get; set; } = true;
+
     public static MenuParts Build()
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -71,6 +77,7 @@ public static class MenuScene
     private static void BuildDemo(Camera camera)
     {
         LightKit.CreateGlobalLight(intensity: 1f);
+        if (!WithDemo) return;
         var demo = new SceneObject("Demo").AddComponent<MenuDemo>();
         demo.player = GameContent.PlayerTank;
         demo.enemy = GameContent.EnemyStupid;
