@@ -26,14 +26,36 @@ internal static class Cloner
     private static readonly Dictionary<Type, ComponentPlan> Plans = new();
     private static readonly Dictionary<Type, bool> PlainCache = new();
 
-    // PERF: blocks of the battlefield are cloned by the hundred in one frame, so each component type
-    // gets a compiled constructor and a compiled copier of its public fields instead of reflection calls.
-    // Both are IL emitted straight into dynamic methods: building them through expression trees first
-    // warms up the expression compiler, some 20 ms of start-up, for the same code.
+    // PERF: blocks of the battlefield are cloned by the hundred in one frame, so a component type cloned
+    // often gets a compiled copier of its public fields instead of reflection calls: IL emitted straight
+    // into a dynamic method (expression trees would first warm up the expression compiler, some 20 ms of
+    // start-up, for the same code). Emitting and compiling one costs some tenths of a millisecond, more
+    // than reflection spends on a few dozen copies, and most types (the field, the base, the player's
+    // tank, each pickup) are cloned only a few times a run: a type is copied by reflection until it has
+    // been cloned CompileAfter times. Instances come from the runtime's cached default constructor,
+    // which needs no compiled code of its own.
+    private const int CompileAfter = 32;
+
     private sealed class ComponentPlan
     {
-        public required Func<Component> Create;
-        public required Action<object, object, Dictionary<object, object>> Copy;
+        public required Type Type;
+        public required FieldInfo[] Fields;
+        public Action<object, object, Dictionary<object, object>>? Compiled;
+        public int Uses;
+
+        public Component Create() => (Component)Activator.CreateInstance(Type)!;
+
+        public void Copy(object from, object to, Dictionary<object, object> map)
+        {
+            if (Compiled != null) { Compiled(from, to, map); return; }
+            if (++Uses >= CompileAfter) Compiled = EmitCopy(Type, Fields);
+            foreach (var f in Fields)
+            {
+                var v = f.GetValue(from);
+                // As the compiled copier: value types and strings as they are, everything else through CopyValue.
+                f.SetValue(to, f.FieldType.IsValueType || f.FieldType == typeof(string) ? v : CopyValue(v, map));
+            }
+        }
     }
 
     private static readonly Type[] CopyParameters = { typeof(object), typeof(object), typeof(Dictionary<object, object>) };
@@ -42,29 +64,19 @@ internal static class Cloner
     private static ComponentPlan PlanFor(Type t)
     {
         if (Plans.TryGetValue(t, out var plan)) return plan;
-        plan = new ComponentPlan { Create = EmitCreate(t), Copy = EmitCopy(t) };
+        if (t.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"Type '{t}' has no public parameterless constructor, so it cannot be cloned.");
+        var fields = FieldsOf(t);
+        plan = new ComponentPlan { Type = t, Fields = fields, Compiled = fields.Length == 0 ? NothingToCopy : null };
         Plans[t] = plan;
         return plan;
     }
 
     private static readonly Action<object, object, Dictionary<object, object>> NothingToCopy = static (_, _, _) => { };
 
-    private static Func<Component> EmitCreate(Type t)
-    {
-        var ctor = t.GetConstructor(Type.EmptyTypes)
-            ?? throw new ArgumentException($"Type '{t}' has no public parameterless constructor, so it cannot be cloned.");
-        var method = new DynamicMethod("Create" + t.Name, typeof(Component), Type.EmptyTypes, t.Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        il.Emit(OpCodes.Newobj, ctor);
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Func<Component>>();
-    }
-
     /// <summary>(from, to, map) => { to.f = from.f, or (F)CopyValue(from.f, map), for each public field f }.</summary>
-    private static Action<object, object, Dictionary<object, object>> EmitCopy(Type t)
+    private static Action<object, object, Dictionary<object, object>> EmitCopy(Type t, FieldInfo[] fields)
     {
-        var fields = FieldsOf(t);
-        if (fields.Length == 0) return NothingToCopy;
         var method = new DynamicMethod("Copy" + t.Name, null, CopyParameters, t.Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var src = il.DeclareLocal(t);
@@ -223,7 +235,7 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var src = (IList)v;
-            var list = (IList)Activator.CreateInstance(type, src.Count)!;
+            var list = (IList)Activator.CreateInstance(type)!;
             foreach (var item in src) list.Add(CopyValue(item, map));
             return list;
         }

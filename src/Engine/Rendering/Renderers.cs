@@ -42,12 +42,18 @@ public sealed class SpriteRenderer : Renderer2D
 /// A grid of sprites, one per cell, cells <see cref="cellSize"/> apart. Tile (x, y) fills the square from
 /// (x, y) to (x + 1, y + 1) cells, measured from the object's position; its sprite's pivot sits at the middle.
 /// </summary>
-public sealed class TileMap : Renderer2D
+public sealed class TileMap : Renderer2D, IClonedSettings
 {
     public float cellSize = 1f;
     public Color color = Color.White;
     /// <summary>The painted tiles by cell. A public setting so that a tile map painted on a template keeps its tiles in every clone.</summary>
+    // PERF: copied by CopySettingsFrom, not by the cloner's walk over a dictionary through its untyped
+    // interface, which boxes every cell and has the runtime compile that interface for this key type
+    // (more than a millisecond when the first field is built). The sprites are assets, shared as before.
+    [NonSerialized]
     public Dictionary<(int x, int y), Sprite> tiles = new();
+
+    void IClonedSettings.CopySettingsFrom(Component original) => tiles = new Dictionary<(int x, int y), Sprite>(((TileMap)original).tiles);
 
     public IReadOnlyDictionary<(int x, int y), Sprite> Tiles => tiles;
     public void SetTile(int x, int y, Sprite? tile) { if (tile == null) tiles.Remove((x, y)); else tiles[(x, y)] = tile; }

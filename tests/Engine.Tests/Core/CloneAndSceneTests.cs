@@ -34,25 +34,37 @@ public class CloneAndSceneTests : EngineFixture
         g.heat = 3;
 
         g.speed = 9; // a template change shows in every later clone
-        var clone = Runtime.Instantiate(template, new Vector2(3, 4));
-        var cg = clone.GetComponent<Gunner>()!;
+        var tiles = template.AddComponent<TileMap>();
+        tiles.SetTile(2, -1, g.shared);
 
-        Assert.Equal("Tank(Clone)", clone.Name);
-        Assert.Equal(new Vector2(3, 4), clone.Transform.Position);
-        Assert.Equal(9, cg.speed);
-        Assert.Equal(0, cg.Shots);
-        Assert.Equal(0, cg.heat); // [NonSerialized] is not a setting
-        Assert.Same(g.shared, cg.shared);
-        Assert.NotSame(g.ammo, cg.ammo);
-        Assert.Equal(g.ammo, cg.ammo);
-        Assert.NotSame(g.settings, cg.settings);
-        Assert.Equal(1, cg.settings.power);
-        Assert.Same(clone.Transform.Find("Muzzle"), cg.muzzle);
-        Assert.True(clone.ActiveInHierarchy);
-        Assert.False(template.ActiveInHierarchy);
+        // A type's first clones are copied by reflection and later ones by compiled code: both must agree.
+        for (int i = 0; i < 40; i++)
+        {
+            var clone = Runtime.Instantiate(template, new Vector2(3, 4));
+            var cg = clone.GetComponent<Gunner>()!;
 
-        cg.ammo[0] = 7;
-        Assert.Equal(1, g.ammo[0]);
+            Assert.Equal("Tank(Clone)", clone.Name);
+            Assert.Equal(new Vector2(3, 4), clone.Transform.Position);
+            Assert.Equal(9, cg.speed);
+            Assert.Equal(0, cg.Shots);
+            Assert.Equal(0, cg.heat); // [NonSerialized] is not a setting
+            Assert.Same(g.shared, cg.shared);
+            Assert.NotSame(g.ammo, cg.ammo);
+            Assert.Equal(g.ammo, cg.ammo);
+            Assert.NotSame(g.settings, cg.settings);
+            Assert.Equal(1, cg.settings.power);
+            Assert.Same(clone.Transform.Find("Muzzle"), cg.muzzle);
+            Assert.True(clone.ActiveInHierarchy);
+            Assert.False(template.ActiveInHierarchy);
+
+            var ct = clone.GetComponent<TileMap>()!;
+            Assert.Same(g.shared, ct.GetTile(2, -1));
+            ct.SetTile(0, 0, g.shared);
+            Assert.Null(tiles.GetTile(0, 0));
+
+            cg.ammo[0] = 7;
+            Assert.Equal(1, g.ammo[0]);
+        }
     }
 
     private sealed class Keeper : Singleton<Keeper> { }
