@@ -176,7 +176,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
             for (int i = 0; i < _foundCount; i++)
                 if (!_tree.VisitKey(_found[i], out _foundKeys[i])) { _tree.Query(in box, mask, ref visitor); return; }
             // Larger keys first; the keys of two leaves always differ.
-            Array.Sort(_foundKeys, _found, 0, _foundCount);
+            KeySort.Sort(_foundKeys, _found, _foundCount);
             Array.Reverse(_found, 0, _foundCount);
         }
         for (int i = 0; i < _foundCount; i++)
@@ -382,7 +382,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         }
         _moveCount = 0;
         // The library's order: by the larger proxy id, then the smaller; each pair once.
-        Array.Sort(_pairs, 0, _pairCount);
+        KeySort.Sort(_pairs, _pairCount);
         long previous = -1;
         for (int j = 0; j < _pairCount; j++)
         {
