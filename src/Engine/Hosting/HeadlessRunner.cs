@@ -48,6 +48,7 @@ public sealed class HeadlessRunner
     /// <summary>Resets the engine (<see cref="ResetEngine"/>) and returns a runner over it.</summary>
     public static HeadlessRunner Fresh(float frameTime = DefaultFrameTime, IInputSource? input = null, bool buildDrawList = false)
     {
+        Physics2D.Prime();
         ResetEngine();
         return new HeadlessRunner(frameTime, input, buildDrawList);
     }

@@ -110,6 +110,34 @@ public static partial class Physics2D
         return world;
     }
 
+    private static bool _primed;
+
+    /// <summary>
+    /// Steps a small world of its own (boxes on a static row, one of them continuous) for a few dozen
+    /// steps, once a process. PERF: the library's solver runs once a step, so it reached the runtime's
+    /// call count for optimised code only some 30 steps into the first level, behind the hundreds of
+    /// methods start-up had made hot, and ran as start-up code for the first few thousand steps. Primed
+    /// before start-up, it is among the first to be optimised. The scratch world shares nothing with the
+    /// engine's: the game's world, its bodies and its order of play are untouched.
+    /// </summary>
+    internal static void Prime()
+    {
+        if (_primed) return;
+        _primed = true;
+        var world = NewWorld(out _);
+        var ground = world.CreateBody(AVec.Zero, 0f, BodyType.Static);
+        for (int i = -3; i <= 3; i++) ground.CreateRectangle(1f, 1f, 1f, new AVec(i, 0f));
+        for (int i = 0; i < 4; i++)
+        {
+            var box = world.CreateBody(new AVec(i - 1.5f, 1.1f), 0f, BodyType.Dynamic);
+            box.FixedRotation = true;
+            box.IsBullet = i == 0;
+            box.CreateRectangle(0.8f, 0.8f, 1f, AVec.Zero);
+            box.LinearVelocity = new AVec(i % 2 == 0 ? 3f : -3f, -4f);
+        }
+        for (int step = 0; step < 40; step++) world.Step(1f / 60f);
+    }
+
     /// <summary>A ground body with room for another fixture.</summary>
     private static ABody GroundWithRoom()
     {
