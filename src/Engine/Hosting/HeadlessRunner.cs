@@ -48,10 +48,21 @@ public sealed class HeadlessRunner
     /// <summary>Resets the engine (<see cref="ResetEngine"/>) and returns a runner over it.</summary>
     public static HeadlessRunner Fresh(float frameTime = DefaultFrameTime, IInputSource? input = null, bool buildDrawList = false)
     {
-        Physics2D.Prime();
+        // PERF: once a process, the physics library's solver and the engine's frame are run on nothing a few
+        // dozen times before any content exists, so they reach the runtime's optimising compiler ahead of
+        // the hundreds of methods start-up makes hot; the engine is reset after it, as for every run.
+        if (!_primed)
+        {
+            _primed = true;
+            Physics2D.Prime();
+            ResetEngine();
+            for (int i = 0; i < 40; i++) Runtime.Tick(DefaultFrameTime);
+        }
         ResetEngine();
         return new HeadlessRunner(frameTime, input, buildDrawList);
     }
+
+    private static bool _primed;
 
     public float FrameTime { get; }
 
