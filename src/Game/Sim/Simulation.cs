@@ -7,11 +7,10 @@ namespace Tanks.Game.Sim;
 /// Plays offline games headless with the player's seat taken by <see cref="Autoplay"/> and reports what
 /// happened. The run goes the way a player's would: a level, its tally, and (after a win) the tally's
 /// next-stage button, clicked by the tally clicker once it is offered, to the next level; a lost level's
-/// tally leads back to the menu (built without its demo game, which nothing would see), where the run starts a
-/// new game as the menu's play would. Each frame
-/// lasts 1/60 s of game time; the profile lives in memory only and the advertising client is a fresh
-/// simulated one, so a run neither reads nor changes the player's saved game, and the same options give
-/// the same report.
+/// tally leads back to the menu (built without its demo game, which nothing would see), where the run
+/// starts a new game as the menu's play would. Each frame lasts 1/60 s of game time; the profile lives in
+/// memory only and the advertising client is a fresh simulated one, so a run neither reads nor changes
+/// the player's saved game, and the same options give the same report.
 /// </summary>
 public static class Simulation
 {
