@@ -1,4 +1,4 @@
-using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tanks.Rooms.Load;
 
 namespace Tanks.Desktop.Cli;
@@ -22,7 +22,12 @@ public static class LoadCommand
             Console.Error.WriteLine("tanks: " + e.Message);
             return 1;
         }
-        Console.WriteLine(p.Flag("json") ? JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) : report.ToString());
+        Console.WriteLine(p.Flag("json") ? System.Text.Json.JsonSerializer.Serialize(report, LoadJson.Default.LoadReport) : report.ToString());
         return report.Passed ? 0 : 1;
     }
 }
+
+/// <summary>The load report's JSON, written by code made at build time.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true)]
+[JsonSerializable(typeof(LoadReport))]
+internal sealed partial class LoadJson : JsonSerializerContext;

@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
 using Tanks.Engine;
@@ -20,7 +22,11 @@ public static class OnlineSim
     /// <summary>What the wire adds to each datagram beyond what the transport counts: IPv4 and UDP headers.</summary>
     public const int HeaderBytes = 28;
 
-    public static int Run(ParsedCommand p)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native executable, which is trimmed, hands the run to the runtime's build.")]
+    public static int Run(ParsedCommand p) => RuntimeFeature.IsDynamicCodeSupported ? InThisProcess(p) : OnTheRuntime();
+
+    [RequiresUnreferencedCode("Loads the game's assemblies afresh; only the runtime's build runs it.")]
+    private static int InThisProcess(ParsedCommand p)
     {
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
         double seconds = p.Number("seconds", 30);
@@ -99,6 +105,24 @@ public static class OnlineSim
         return server.DroppedPeers == 0 ? 0 : 1;
     }
 
+    // The native executable holds one copy of the game and cannot load another, so it hands the run to
+    // the runtime's build of the same program, which sits in the folder above it.
+    private static int OnTheRuntime()
+    {
+        string runtimeBuild = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "tanks"));
+        if (!File.Exists(runtimeBuild))
+        {
+            Console.Error.WriteLine($"tanks: sim --online needs the runtime's build of the game at {runtimeBuild}, which is missing");
+            return 1;
+        }
+        var info = new ProcessStartInfo(runtimeBuild) { UseShellExecute = false };
+        foreach (var a in Environment.GetCommandLineArgs().Skip(1)) info.ArgumentList.Add(a);
+        using var run = Process.Start(info);
+        if (run == null) { Console.Error.WriteLine($"tanks: could not start {runtimeBuild}"); return 1; }
+        run.WaitForExit();
+        return run.ExitCode;
+    }
+
     private static int Fail(string why, Peer a, Peer b)
     {
         Console.Error.WriteLine($"tanks: {why} (host {a.State}, guest {b.State})");
@@ -107,6 +131,7 @@ public static class OnlineSim
     }
 
     /// <summary>One game in its own load context, reached through the delegates its peer class hands out.</summary>
+    [RequiresUnreferencedCode("Loads the game's assemblies afresh; only the runtime's build runs it.")]
     private sealed class Peer
     {
         private readonly Dictionary<string, Delegate> _calls;
@@ -131,6 +156,7 @@ public static class OnlineSim
     }
 
     /// <summary>Loads the game and its engine afresh; the room library and everything else come from the host.</summary>
+    [RequiresUnreferencedCode("Loads the game's assemblies afresh; only the runtime's build runs it.")]
     private sealed class GameContext : AssemblyLoadContext
     {
         private static readonly string[] Own = { "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };

@@ -105,7 +105,7 @@ public static class SoakCommand
         string self = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(typeof(SoakCommand).Assembly.Location);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tanks.dll"));
         foreach (var a in new[] { "soak-case", "--case", c.Arg }) info.ArgumentList.Add(a);
         return Process.Start(info) ?? throw new InvalidOperationException("could not start a soak run");
     }

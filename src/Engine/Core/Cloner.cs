@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 
 namespace Tanks.Engine;
 
@@ -43,12 +45,14 @@ internal static class Cloner
         public Action<object, object, Dictionary<object, object>>? Compiled;
         public int Uses;
 
+        [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = NativeBuild.KeptWhole)]
         public Component Create() => (Component)Activator.CreateInstance(Type)!;
 
         public void Copy(object from, object to, Dictionary<object, object> map)
         {
             if (Compiled != null) { Compiled(from, to, map); return; }
-            if (++Uses >= CompileAfter) Compiled = EmitCopy(Type, Fields);
+            // The native executable makes no code at run time and copies by reflection throughout.
+            if (RuntimeFeature.IsDynamicCodeSupported && ++Uses >= CompileAfter) Compiled = EmitCopy(Type, Fields);
             foreach (var f in Fields)
             {
                 var v = f.GetValue(from);
@@ -61,6 +65,7 @@ internal static class Cloner
     private static readonly Type[] CopyParameters = { typeof(object), typeof(object), typeof(Dictionary<object, object>) };
     private static readonly MethodInfo CopyValueMethod = typeof(Cloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static ComponentPlan PlanFor(Type t)
     {
         if (Plans.TryGetValue(t, out var plan)) return plan;
@@ -75,6 +80,7 @@ internal static class Cloner
     private static readonly Action<object, object, Dictionary<object, object>> NothingToCopy = static (_, _, _) => { };
 
     /// <summary>(from, to, map) => { to.f = from.f, or (F)CopyValue(from.f, map), for each public field f }.</summary>
+    [RequiresDynamicCode("Emits a copier; only where the runtime compiles code.")]
     private static Action<object, object, Dictionary<object, object>> EmitCopy(Type t, FieldInfo[] fields)
     {
         var method = new DynamicMethod("Copy" + t.Name, null, CopyParameters, t.Module, skipVisibility: true);
@@ -189,6 +195,7 @@ internal static class Cloner
         foreach (var c in o.Transform.ChildList) CollectTree(c.SceneObject, into);
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static FieldInfo[] FieldsOf(Type t)
     {
         if (FieldCache.TryGetValue(t, out var f)) return f;
@@ -215,6 +222,7 @@ internal static class Cloner
             f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     private static object? CopyValue(object? v, Dictionary<object, object> map)
     {
         switch (v)
@@ -228,7 +236,7 @@ internal static class Cloner
         if (type.IsValueType) return v;
         if (v is Array arr)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, arr.Length);
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), map), i);
             return copy;
         }
@@ -266,6 +274,7 @@ internal static class Cloner
         return plain;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static bool ComputeIsPlainData(Type type) =>
         IsSerializable(type)
         && !typeof(Delegate).IsAssignableFrom(type)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tanks.Engine;
 
 namespace Tanks.Game.Progress;
@@ -54,10 +55,8 @@ public static class PlayerSettings
         public int ServerPort { get; set; } = OnlineSettings.DefaultPort;
     }
 
-    // Made when a file is first read or written: a headless run, which keeps its settings in memory, never
-    // loads the serializer.
-    private static JsonSerializerOptions? _json;
-    private static JsonSerializerOptions Json => _json ??= new() { WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never };
+    // The file's reader and writer are made at build time (SettingsJson) and first touched when a file is
+    // read or written: a headless run, which keeps its settings in memory, never loads the serializer.
     private static Values _current = new();
     private static string? _path;
 
@@ -119,7 +118,7 @@ public static class PlayerSettings
         if (!root.TryGetProperty(name, out var element)) return fallback;
         try
         {
-            if (element.Deserialize<T>(Json) is { } value) return value;
+            if (element.Deserialize((JsonTypeInfo<T>)SettingsJson.Default.GetTypeInfo(typeof(T))!) is { } value) return value;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException) { }
         Unusable(path, name, element.GetRawText(), "the default");
@@ -150,9 +149,9 @@ public static class PlayerSettings
         var fresh = new Values();
         string ads = v.Ads.Trim().ToLowerInvariant();
         if (ads is RewardedVideo.NoneName or RewardedVideo.SimulatedName) v.Ads = ads;
-        else { Unusable(path, nameof(Values.Ads), JsonSerializer.Serialize(v.Ads), fresh.Ads); v.Ads = fresh.Ads; }
+        else { Unusable(path, nameof(Values.Ads), JsonSerializer.Serialize(v.Ads, SettingsJson.Default.String), fresh.Ads); v.Ads = fresh.Ads; }
         if (OnlineSettings.IsHost(v.ServerHost)) v.ServerHost = v.ServerHost.Trim();
-        else { Unusable(path, nameof(Values.ServerHost), JsonSerializer.Serialize(v.ServerHost), fresh.ServerHost); v.ServerHost = fresh.ServerHost; }
+        else { Unusable(path, nameof(Values.ServerHost), JsonSerializer.Serialize(v.ServerHost, SettingsJson.Default.String), fresh.ServerHost); v.ServerHost = fresh.ServerHost; }
         if (!OnlineSettings.IsPort(v.ServerPort))
         {
             Unusable(path, nameof(Values.ServerPort), v.ServerPort.ToString(CultureInfo.InvariantCulture), fresh.ServerPort.ToString(CultureInfo.InvariantCulture));
@@ -249,7 +248,7 @@ public static class PlayerSettings
     private static void Save()
     {
         if (_path == null) return;
-        try { SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, Json)); }
+        try { SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, SettingsJson.Default.Values)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings could not be saved: {e.Message}");
@@ -264,3 +263,13 @@ public static class PlayerSettings
         Changed = null;
     }
 }
+
+/// <summary>The settings file's reader and writer, made at build time: every type a value of the file is read as.</summary>
+[JsonSourceGenerationOptions(WriteIndented = true, DefaultIgnoreCondition = JsonIgnoreCondition.Never)]
+[JsonSerializable(typeof(PlayerSettings.Values))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(bool))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
