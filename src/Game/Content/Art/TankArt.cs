@@ -25,7 +25,6 @@ public static class TankArt
 
     // Every body kind and colour, in the order of their values. Arrays rather than generic enum code and a
     // table keyed by pairs of enums, which the runtime would compile when the content is installed.
-    // (The arrays' own types are named here, so the native executable has them.)
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The arrays' types are named in the casts.")]
     private static TankSprite[] AllKinds() => (TankSprite[])Enum.GetValues(typeof(TankSprite));
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The arrays' types are named in the casts.")]
