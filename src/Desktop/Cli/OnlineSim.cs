@@ -22,8 +22,23 @@ public static class OnlineSim
     /// <summary>What the wire adds to each datagram beyond what the transport counts: IPv4 and UDP headers.</summary>
     public const int HeaderBytes = 28;
 
+    // The ahead-of-time images of the game's assemblies hold code that spans assemblies (methods inlined
+    // across them, generic instantiations over another assembly's types), which the runtime binds to the
+    // copies in the default context: in a second copy of the game its first component failed a type
+    // constraint. The match is played in a process that leaves those assemblies' images out (the runtime
+    // reads this variable at start-up), compiling them at run time instead.
+    private const string ImagesLeftOut = "DOTNET_ReadyToRunExcludeList";
+    private static readonly string[] LoadedTwice = { "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };
+    private static readonly string LeftOut = string.Join(';', LoadedTwice);
+
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native executable, which is trimmed, hands the run to the runtime's build.")]
-    public static int Run(ParsedCommand p) => RuntimeFeature.IsDynamicCodeSupported ? InThisProcess(p) : OnTheRuntime();
+    public static int Run(ParsedCommand p)
+    {
+        // The native executable holds one copy of the game and cannot load another, so it hands the run to
+        // the runtime's build of the same program, which sits in the folder above it.
+        if (!RuntimeFeature.IsDynamicCodeSupported) return OnTheRuntime(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "tanks")));
+        return Environment.GetEnvironmentVariable(ImagesLeftOut) == LeftOut ? InThisProcess(p) : OnTheRuntime(Environment.ProcessPath ?? "dotnet");
+    }
 
     [RequiresUnreferencedCode("Loads the game's assemblies afresh; only the runtime's build runs it.")]
     private static int InThisProcess(ParsedCommand p)
@@ -105,20 +120,17 @@ public static class OnlineSim
         return server.DroppedPeers == 0 ? 0 : 1;
     }
 
-    // The native executable holds one copy of the game and cannot load another, so it hands the run to
-    // the runtime's build of the same program, which sits in the folder above it.
-    private static int OnTheRuntime()
+    private static int OnTheRuntime(string program)
     {
-        string runtimeBuild = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "tanks"));
-        if (!File.Exists(runtimeBuild))
+        if (!File.Exists(program) && Path.IsPathRooted(program))
         {
-            Console.Error.WriteLine($"tanks: sim --online needs the runtime's build of the game at {runtimeBuild}, which is missing");
+            Console.Error.WriteLine($"tanks: sim --online needs the runtime's build of the game at {program}, which is missing");
             return 1;
         }
-        var info = new ProcessStartInfo(runtimeBuild) { UseShellExecute = false };
-        foreach (var a in Environment.GetCommandLineArgs().Skip(1)) info.ArgumentList.Add(a);
+        var info = ThisProgram.StartInfo(program, Environment.GetCommandLineArgs().Skip(1));
+        info.Environment[ImagesLeftOut] = LeftOut;
         using var run = Process.Start(info);
-        if (run == null) { Console.Error.WriteLine($"tanks: could not start {runtimeBuild}"); return 1; }
+        if (run == null) { Console.Error.WriteLine($"tanks: could not start {program}"); return 1; }
         run.WaitForExit();
         return run.ExitCode;
     }
@@ -159,13 +171,11 @@ public static class OnlineSim
     [RequiresUnreferencedCode("Loads the game's assemblies afresh; only the runtime's build runs it.")]
     private sealed class GameContext : AssemblyLoadContext
     {
-        private static readonly string[] Own = { "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };
-
         public GameContext(string name) : base("game " + name) { }
 
         protected override Assembly? Load(AssemblyName name)
         {
-            if (Array.IndexOf(Own, name.Name) < 0) return null;
+            if (Array.IndexOf(LoadedTwice, name.Name) < 0) return null;
             string path = Path.Combine(AppContext.BaseDirectory, name.Name + ".dll");
             return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
         }

@@ -99,14 +99,10 @@ public static class SoakCommand
         return total;
     }
 
-    // Another process of this very program: the apphost itself, or the runtime with this assembly.
     private static Process Start(SoakCase c)
     {
-        string self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tanks.dll"));
-        foreach (var a in new[] { "soak-case", "--case", c.Arg }) info.ArgumentList.Add(a);
+        var info = ThisProgram.StartInfo(new[] { "soak-case", "--case", c.Arg });
+        info.RedirectStandardOutput = true;
         return Process.Start(info) ?? throw new InvalidOperationException("could not start a soak run");
     }
 }
