@@ -41,24 +41,30 @@ internal static class Cloner
     private sealed class ComponentPlan
     {
         public required Type Type;
-        public required FieldInfo[] Fields;
+        public FieldInfo[] Fields = Array.Empty<FieldInfo>();
+        public Func<Component>? Creator;
         public Action<object, object, Dictionary<object, object>>? Compiled;
         public int Uses;
 
         [UnconditionalSuppressMessage("Trimming", "IL2077", Justification = NativeBuild.KeptWhole)]
-        public Component Create() => (Component)Activator.CreateInstance(Type)!;
+        public Component Create() => Creator != null ? Creator() : (Component)Activator.CreateInstance(Type)!;
 
         public void Copy(object from, object to, Dictionary<object, object> map)
         {
             if (Compiled != null) { Compiled(from, to, map); return; }
             // The native executable makes no code at run time and copies by reflection throughout.
             if (RuntimeFeature.IsDynamicCodeSupported && ++Uses >= CompileAfter) Compiled = EmitCopy(Type, Fields);
-            foreach (var f in Fields)
-            {
-                var v = f.GetValue(from);
-                // As the compiled copier: value types and strings as they are, everything else through CopyValue.
-                f.SetValue(to, f.FieldType.IsValueType || f.FieldType == typeof(string) ? v : CopyValue(v, map));
-            }
+            CopyByReflection(Fields, from, to, map);
+        }
+    }
+
+    private static void CopyByReflection(FieldInfo[] fields, object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in fields)
+        {
+            var v = f.GetValue(from);
+            // As the compiled copier: value types and strings as they are, everything else through CopyValue.
+            f.SetValue(to, f.FieldType.IsValueType || f.FieldType == typeof(string) ? v : CopyValue(v, map));
         }
     }
 
@@ -69,6 +75,15 @@ internal static class Cloner
     private static ComponentPlan PlanFor(Type t)
     {
         if (Plans.TryGetValue(t, out var plan)) return plan;
+        // PERF: the build generates a creator and a copier for the engine's and the game's component types
+        // (src/Generators), as fast as the emitted copier from the first clone on, and the only fast one in
+        // the native executable; the reflection plan below serves the rest (a test's own components).
+        if (GeneratedCopiers.TryGet(t, out var generated))
+        {
+            plan = new ComponentPlan { Type = t, Creator = generated.Create, Compiled = generated.Copy ?? NothingToCopy };
+            Plans[t] = plan;
+            return plan;
+        }
         if (t.GetConstructor(Type.EmptyTypes) == null)
             throw new ArgumentException($"Type '{t}' has no public parameterless constructor, so it cannot be cloned.");
         var fields = FieldsOf(t);
@@ -76,6 +91,10 @@ internal static class Cloner
         Plans[t] = plan;
         return plan;
     }
+
+    /// <summary>Copies a component's public fields as the reflection plan does, whatever code the type has (for tests).</summary>
+    internal static void CopyByReflection(object from, object to, Dictionary<object, object> map) =>
+        CopyByReflection(FieldsOf(from.GetType()), from, to, map);
 
     private static readonly Action<object, object, Dictionary<object, object>> NothingToCopy = static (_, _, _) => { };
 
@@ -223,7 +242,7 @@ internal static class Cloner
     }
 
     [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
-    private static object? CopyValue(object? v, Dictionary<object, object> map)
+    internal static object? CopyValue(object? v, Dictionary<object, object> map)
     {
         switch (v)
         {
