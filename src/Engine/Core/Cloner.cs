@@ -28,13 +28,15 @@ internal static class Cloner
     private static readonly Dictionary<Type, ComponentPlan> Plans = new();
     private static readonly Dictionary<Type, bool> PlainCache = new();
 
-    // PERF: blocks of the battlefield are cloned by the hundred in one frame, so a component type cloned
-    // often gets a compiled copier of its public fields instead of reflection calls: IL emitted straight
-    // into a dynamic method (expression trees would first warm up the expression compiler, some 20 ms of
+    // PERF: blocks of the battlefield are cloned by the hundred in one frame. The engine's and the game's
+    // component types have a creator and a copier written at compile time (GeneratedCopiers, made by
+    // src/Generators), fast from the first clone on and the only fast copier in the native executable,
+    // which makes no code at run time. Any other type (a test's own components) cloned often gets a
+    // compiled copier of its public fields instead of reflection calls: IL emitted straight into a
+    // dynamic method (expression trees would first warm up the expression compiler, some 20 ms of
     // start-up, for the same code). Emitting and compiling one costs some tenths of a millisecond, more
-    // than reflection spends on a few dozen copies, and most types (the field, the base, the player's
-    // tank, each pickup) are cloned only a few times a run: a type is copied by reflection until it has
-    // been cloned CompileAfter times. Instances come from the runtime's cached default constructor,
+    // than reflection spends on a few dozen copies, so such a type is copied by reflection until it has
+    // been cloned CompileAfter times. Its instances come from the runtime's cached default constructor,
     // which needs no compiled code of its own.
     private const int CompileAfter = 32;
 
@@ -75,9 +77,7 @@ internal static class Cloner
     private static ComponentPlan PlanFor(Type t)
     {
         if (Plans.TryGetValue(t, out var plan)) return plan;
-        // PERF: the build generates a creator and a copier for the engine's and the game's component types
-        // (src/Generators), as fast as the emitted copier from the first clone on, and the only fast one in
-        // the native executable; the reflection plan below serves the rest (a test's own components).
+        // Generated code copies the same fields as the reflection plan below (a test holds it to that).
         if (GeneratedCopiers.TryGet(t, out var generated))
         {
             plan = new ComponentPlan { Type = t, Creator = generated.Create, Compiled = generated.Copy ?? NothingToCopy };
