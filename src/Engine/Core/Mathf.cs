@@ -16,6 +16,12 @@ public static class Mathf
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>
+    /// The same for a point. The framework's <c>Vector2.Lerp</c> fuses its multiply and add where the processor
+    /// can, which the runtime's compiler does on most machines and the native executable (built for any x64)
+    /// never does: the last bits differed, and the view that follows the tank with them.
+    /// </summary>
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * Clamp01(t);
     public static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) < 1e-5f * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));

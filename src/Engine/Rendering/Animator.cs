@@ -54,7 +54,7 @@ public sealed class AnimationTrack
             var a = keys[i - 1];
             if (property == AnimatedProperty.Active) return t < b.time ? a.value : b.value;
             float span = b.time - a.time;
-            return span <= 0f ? b.value : Vector2.Lerp(a.value, b.value, (t - a.time) / span);
+            return span <= 0f ? b.value : Mathf.Lerp(a.value, b.value, (t - a.time) / span);
         }
         return keys[^1].value;
     }

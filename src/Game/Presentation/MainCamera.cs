@@ -59,7 +59,7 @@ public sealed class MainCamera : Component
         _yMove = yCoor >= WindowBottom && yCoor <= WindowTop;
         _xMove = xCoor >= WindowLeft && xCoor <= WindowRight;
         _followVector = new Vector2(_xMove ? t.X : p.X, _yMove ? t.Y : p.Y);
-        Transform.Position = Clamp(Vector2.Lerp(p, _followVector, Math.Clamp(FollowRate * Time.DeltaTime, 0f, 1f)));
+        Transform.Position = Clamp(Mathf.Lerp(p, _followVector, FollowRate * Time.DeltaTime));
     }
 
     /// <summary>The position nearest <paramref name="p"/> from which the view stays inside the field (the field's middle on an axis where it fits).</summary>
