@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Loader;
 using System.Text;
 using Tanks.Engine;
@@ -131,6 +132,10 @@ public static class OnlineSim
         info.Environment[ImagesLeftOut] = LeftOut;
         using var run = Process.Start(info);
         if (run == null) { Console.Error.WriteLine($"tanks: could not start {program}"); return 1; }
+        // A signal that ends this process ends the match it handed on as well.
+        void End(PosixSignalContext _) { try { run.Kill(); } catch (InvalidOperationException) { } }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, End);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, End);
         run.WaitForExit();
         return run.ExitCode;
     }
