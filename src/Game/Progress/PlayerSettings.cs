@@ -81,6 +81,11 @@ public static class PlayerSettings
 
     private static Values Read(string? path)
     {
+        if (path != null && Directory.Exists(path))
+        {
+            Log.Warning($"Settings file '{path}' is a folder; the defaults are used, and changes cannot be saved there.");
+            return new Values();
+        }
         if (path == null || !File.Exists(path)) return new Values();
         try
         {

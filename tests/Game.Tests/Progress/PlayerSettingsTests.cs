@@ -42,6 +42,19 @@ public sealed class PlayerSettingsTests : MenuFixture
     }
 
     [Fact]
+    public void A_folder_in_the_files_place_gives_the_defaults_with_a_line_and_a_change_is_refused_with_a_line()
+    {
+        Directory.CreateDirectory(FilePath);
+        PlayerSettings.Load(Folder);
+        Assert.Equal(0.8f, PlayerSettings.Current.MusicVolume);
+        Assert.Equal(1, Log.WarningCount);
+        PlayerSettings.SetMusicVolume(0.5f);
+        Assert.Equal(0.5f, PlayerSettings.Current.MusicVolume);
+        Assert.Equal(1, Log.ErrorCount);
+        Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Fact]
     public void Values_out_of_range_are_brought_in_and_broken_bindings_take_their_defaults()
     {
         File.WriteAllText(FilePath, "{\"MusicVolume\": 7, \"EffectsVolume\": -2, \"WindowScale\": 99, \"Keys\": {\"Fire\": [], \"Up\": [\"\", \"I\"]}}");
