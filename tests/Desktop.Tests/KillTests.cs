@@ -24,6 +24,16 @@ public sealed class KillTests : IDisposable
     }
 
     [Fact]
+    public void The_churn_fails_where_the_store_cannot_keep_its_file()
+    {
+        Directory.CreateDirectory(_dir);
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var parsed = Commands.Build().Parse(new[] { "store-churn", "--file", Path.Combine(blocker, "prefs.txt"), "--saves", "3" });
+        Assert.Equal(1, ChurnCommand.Run(parsed.Command!));
+    }
+
+    [Fact]
     public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_a_backup_that_both_load()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("TANKS_KILLS"), out int k) && k > 0 ? k : 4;

@@ -22,6 +22,8 @@ public static class ChurnCommand
         string file = p.Text("file")!;
         int saves = p.Int("saves", 100_000);
         Prefs.Open(file, Header);
+        // A store that could not open the file keeps its values in memory, and its saves would succeed at nothing.
+        if (Prefs.FilePath == null) { Console.Error.WriteLine($"tanks: store-churn cannot keep '{file}'"); return 1; }
         int start = Prefs.GetInt(Counter);
         for (int i = 1; i <= saves; i++)
         {
