@@ -3,7 +3,7 @@ using Tanks.Rooms;
 
 namespace Tanks.Desktop.Cli;
 
-/// <summary><c>tanks serve</c>: the room service alone, logging connections, rooms and drops until Ctrl+C.</summary>
+/// <summary><c>tanks serve</c>: the room service alone, logging connections, rooms and drops until Ctrl+C or SIGTERM.</summary>
 public static class ServeCommand
 {
     public static int Run(ParsedCommand p)
@@ -12,11 +12,11 @@ public static class ServeCommand
         using var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port }, Log.Info);
         if (!server.Start()) return 1;
 
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        // Ctrl+C and a polite kill (a service manager's stop) both end the loop, so the service shuts down
+        // and says goodbye to its peers instead of dying mid-poll.
+        using var stop = new StopSignal();
         // Poll often: every message waits in the transport's queue until the next poll.
-        while (!stop.Wait(2)) server.Poll();
+        while (!stop.Token.WaitHandle.WaitOne(2)) server.Poll();
         return 0;
     }
 }
