@@ -54,7 +54,7 @@ internal static class Cloner
         public void Copy(object from, object to, Dictionary<object, object> map)
         {
             if (Compiled != null) { Compiled(from, to, map); return; }
-            // The native executable makes no code at run time and copies by reflection throughout.
+            // The native executable makes no code at run time: such a type stays with reflection there.
             if (RuntimeFeature.IsDynamicCodeSupported && ++Uses >= CompileAfter) Compiled = EmitCopy(Type, Fields);
             CopyByReflection(Fields, from, to, map);
         }
