@@ -1,5 +1,6 @@
 using Tanks.Desktop.Cli;
 using Tanks.Engine;
+using Tanks.Game.Content;
 
 namespace Tanks.Desktop.Tests;
 

@@ -1,4 +1,12 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content;
+using Tanks.Game.Core;
+using Tanks.Game.Online;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Numerics;
 using LiteNetLib;
 using LiteNetLib.Utils;
 

@@ -1,5 +1,11 @@
 using Tanks.Desktop.Host;
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Online;
+using Tanks.Game.Platform;
+using Tanks.Sim;
 
 namespace Tanks.Desktop.Cli;
 

@@ -1,12 +1,12 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Loader;
 using System.Text;
-using Tanks.Engine;
+using Tanks.Game.Online;
 using Tanks.Rooms;
 
 namespace Tanks.Desktop.Cli;
@@ -29,7 +29,7 @@ public static class OnlineSim
     // constraint. The match is played in a process that leaves those assemblies' images out (the runtime
     // reads this variable at start-up), compiling them at run time instead.
     private const string ImagesLeftOut = "DOTNET_ReadyToRunExcludeList";
-    private static readonly string[] LoadedTwice = { "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };
+    private static readonly string[] LoadedTwice = { "Tanks.Sim", "Tanks.Game", "Tanks.Engine", "Aether.Physics2D" };
     private static readonly string LeftOut = string.Join(';', LoadedTwice);
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The native executable, which is trimmed, hands the run to the runtime's build.")]
@@ -156,8 +156,8 @@ public static class OnlineSim
         public Peer(string nick, int port, int seed, Action<string> log)
         {
             var context = new GameContext(nick);
-            var game = context.LoadFromAssemblyName(new AssemblyName("Tanks.Game"));
-            var type = game.GetType("Tanks.Game.Sim.OnlinePeer", throwOnError: true)!;
+            var tools = context.LoadFromAssemblyName(new AssemblyName("Tanks.Sim"));
+            var type = tools.GetType("Tanks.Sim.OnlinePeer", throwOnError: true)!;
             var make = type.GetMethod("Calls", BindingFlags.Public | BindingFlags.Static)!;
             _calls = (Dictionary<string, Delegate>)make.Invoke(null, new object[] { port, seed, nick, log })!;
         }

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Online;
 using Tanks.Rooms;
 
 namespace Tanks.Desktop.Cli;

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Sim;
 
 namespace Tanks.Desktop.Cli;
 

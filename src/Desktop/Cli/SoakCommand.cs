@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tanks.Engine;
+using Tanks.Sim;
 
 namespace Tanks.Desktop.Cli;
 

@@ -2,6 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Sim;
 
 namespace Tanks.Desktop.Host;
 

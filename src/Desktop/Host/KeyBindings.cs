@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tanks.Engine;
+using Tanks.Game.Progress;
 
 namespace Tanks.Desktop.Host;
 

@@ -1,9 +1,9 @@
-using System.Runtime.InteropServices;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tanks.Engine;
-using RlColor = Raylib_cs.Color;
 using EColor = Tanks.Engine.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Tanks.Desktop.Host;
 

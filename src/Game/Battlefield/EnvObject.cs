@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Battlefield;
 

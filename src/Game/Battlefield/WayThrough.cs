@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Paths;
 
 namespace Tanks.Game.Battlefield;
 
@@ -19,7 +20,7 @@ public sealed class WayThrough
     // The arrival points every field keeps reachable: their columns and rows.
     private int[] _pointX = Array.Empty<int>(), _pointY = Array.Empty<int>();
 
-    /// <summary>Blocks cleared by the last <see cref="Open"/>.</summary>
+    /// <summary>Blocks cleared by the last <see cref="Open(Map)"/>.</summary>
     public int Cleared { get; private set; }
 
     /// <summary>Clears what walls any arrival point or the base off from the player's start; returns the blocks cleared.</summary>

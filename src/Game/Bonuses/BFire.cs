@@ -1,3 +1,5 @@
+using Tanks.Game.Core;
+
 namespace Tanks.Game.Bonuses;
 
 /// <summary>The volley pickup: one more bullet in flight, up to four; for the enemies, every enemy on the field.</summary>

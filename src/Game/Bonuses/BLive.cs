@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Bonuses;

@@ -1,3 +1,6 @@
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+
 namespace Tanks.Game.Bonuses;
 
 /// <summary>The ship: the taker (for the enemies, every enemy on the field) may cross water.</summary>

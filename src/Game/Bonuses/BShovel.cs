@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Bonuses;
 

@@ -1,3 +1,6 @@
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+
 namespace Tanks.Game.Bonuses;
 
 /// <summary>

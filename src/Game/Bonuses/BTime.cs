@@ -1,3 +1,7 @@
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+
 namespace Tanks.Game.Bonuses;
 
 /// <summary>

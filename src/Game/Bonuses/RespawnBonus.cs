@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Bonuses;
 

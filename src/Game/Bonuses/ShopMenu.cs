@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tanks.Engine;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Bonuses;
 

@@ -1,4 +1,10 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Content;
 

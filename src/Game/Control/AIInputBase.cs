@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Control;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Paths;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Control;
 

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Control;
 

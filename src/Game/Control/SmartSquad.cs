@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Paths;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Control;
 

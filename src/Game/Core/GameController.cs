@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Core;
 

@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Game.Core;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Art;
+
 namespace Tanks.Game.Core;
 
 /// <summary>

@@ -1,6 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Core;
 

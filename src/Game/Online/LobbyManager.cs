@@ -1,5 +1,6 @@
 using System.Collections;
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Online;

@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Templates;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Online;

@@ -1,5 +1,4 @@
 using Tanks.Engine;
-using Tanks.Rooms;
 
 namespace Tanks.Game.Online;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Control;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Online;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Online;
 

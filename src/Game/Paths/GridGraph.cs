@@ -1,4 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Paths;
 

@@ -1,4 +1,4 @@
-using Tanks.Engine;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Platform;
 

@@ -1,4 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 

@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 

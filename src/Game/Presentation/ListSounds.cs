@@ -1,5 +1,3 @@
-using Tanks.Engine;
-
 namespace Tanks.Game.Presentation;
 
 /// <summary>One entry of the sound list: which sound player answers for a kind of sound.</summary>

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Platform;
 
 namespace Tanks.Game.Presentation;
 

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 

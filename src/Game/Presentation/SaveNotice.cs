@@ -4,7 +4,7 @@ namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// Tells the player, once, that progress cannot be saved: when the preferences store starts failing to
-/// write, <see cref="label"/> shows for <see cref="holdSeconds"/> of real time (a pause does not keep it up)
+/// write, its <see cref="panel"/> shows for <see cref="holdSeconds"/> of real time (a pause does not keep it up)
 /// and goes. It shows again only after a save has worked and a later one fails. Lives across scenes.
 /// </summary>
 public sealed class SaveNotice : Component

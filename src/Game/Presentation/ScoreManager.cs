@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content;
 
 namespace Tanks.Game.Presentation;
 

@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 using SB = Tanks.Game.Core.ConfigObject.SpeedBullet;
 
 namespace Tanks.Game.Progress;

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Tanks.Engine;
 
 namespace Tanks.Game.Progress;

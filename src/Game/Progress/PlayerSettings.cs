@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Tanks.Engine;
+using Tanks.Game.Online;
+using Tanks.Game.Platform;
 
 namespace Tanks.Game.Progress;
 

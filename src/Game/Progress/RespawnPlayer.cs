@@ -1,5 +1,6 @@
 using System.Collections;
 using Tanks.Engine;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Progress;
 

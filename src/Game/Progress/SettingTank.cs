@@ -1,3 +1,6 @@
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+
 namespace Tanks.Game.Progress;
 
 /// <summary>A tank's settings as stored in the carry-over record; each field mirrors the tank's own.</summary>

@@ -1,5 +1,9 @@
 using System.Collections;
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Progress;
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using Tanks.Engine;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Rewards;
 

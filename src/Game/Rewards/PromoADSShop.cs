@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Rewards;
 

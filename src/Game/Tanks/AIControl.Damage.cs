@@ -1,4 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tanks;
 

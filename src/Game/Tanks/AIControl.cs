@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tanks;
 

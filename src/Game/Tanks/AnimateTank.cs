@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Tanks;
 

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Tanks.Engine;
-
 namespace Tanks.Engine.Tests.Core;
 
 public sealed class Recorder : Component

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Core;
 

@@ -1,5 +1,3 @@
-using Tanks.Engine;
-
 namespace Tanks.Engine.Tests.Hosting;
 
 public sealed class LayeredInputTests : EngineFixture

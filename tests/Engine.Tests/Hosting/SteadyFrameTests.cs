@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tanks.Engine;
 using Tanks.Engine.Tests.Physics;
 
 namespace Tanks.Engine.Tests.Hosting;

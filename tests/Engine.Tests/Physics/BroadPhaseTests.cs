@@ -3,7 +3,6 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Physics;
 

@@ -1,5 +1,3 @@
-using Tanks.Engine;
-
 namespace Tanks.Engine.Tests.Physics;
 
 public sealed class KeySortTests

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Tanks.Engine;
-
 namespace Tanks.Engine.Tests.Physics;
 
 /// <summary>The library's bodies over a long run, and what happens when its step breaks.</summary>

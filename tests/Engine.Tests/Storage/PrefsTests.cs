@@ -1,5 +1,3 @@
-using Tanks.Engine;
-
 namespace Tanks.Engine.Tests.Storage;
 
 public sealed class PrefsTests : EngineFixture

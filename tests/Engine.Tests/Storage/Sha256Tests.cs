@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.Storage;
 

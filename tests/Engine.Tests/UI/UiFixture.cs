@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tanks.Engine;
 
 namespace Tanks.Engine.Tests.UI;
 

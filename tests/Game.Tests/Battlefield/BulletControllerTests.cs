@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
 
 namespace Tanks.Game.Tests.Battlefield;
 

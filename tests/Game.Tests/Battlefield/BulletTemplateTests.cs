@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
 
 namespace Tanks.Game.Tests.Battlefield;
 

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Presentation;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;
 

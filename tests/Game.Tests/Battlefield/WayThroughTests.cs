@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Paths;
 
 namespace Tanks.Game.Tests.Battlefield;
 

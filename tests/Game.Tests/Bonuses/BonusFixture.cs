@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Battlefield;
 
 namespace Tanks.Game.Tests.Bonuses;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Tanks;
 
 namespace Tanks.Game.Tests.Bonuses;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tests.Tools;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Bonuses;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
 
 namespace Tanks.Game.Tests.Bonuses;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Tests.Tools;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Bonuses;

@@ -1,4 +1,11 @@
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Core;
 
 namespace Tanks.Game.Tests.Bonuses;
 

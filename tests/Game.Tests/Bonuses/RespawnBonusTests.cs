@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Tests.Bonuses;
 

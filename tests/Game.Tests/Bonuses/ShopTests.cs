@@ -1,4 +1,11 @@
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
+using Tanks.Game.Tests.Platform;
 
 namespace Tanks.Game.Tests.Bonuses;
 

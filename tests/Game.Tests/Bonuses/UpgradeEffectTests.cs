@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 using Bullet = Tanks.Game.Core.ConfigObject.SpeedBullet;
 
 namespace Tanks.Game.Tests.Bonuses;

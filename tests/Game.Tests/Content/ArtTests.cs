@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Core;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Content;
 

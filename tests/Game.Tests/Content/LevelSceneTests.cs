@@ -1,4 +1,12 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Platform;
 
 namespace Tanks.Game.Tests.Content;
 

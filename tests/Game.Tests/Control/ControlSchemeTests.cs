@@ -1,5 +1,9 @@
 using System.Text;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Control;
+using Tanks.Game.Tests.Presentation;
 
 namespace Tanks.Game.Tests.Control;
 

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Control;
 
 namespace Tanks.Game.Tests.Control;
 

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Tests.Core;
 

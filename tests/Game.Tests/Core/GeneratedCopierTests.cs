@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
 
 namespace Tanks.Game.Tests.Core;
 

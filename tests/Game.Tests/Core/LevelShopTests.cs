@@ -1,5 +1,15 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Platform;
+using Tanks.Game.Tests.Tools;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Core;

@@ -1,3 +1,6 @@
+using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Online;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;

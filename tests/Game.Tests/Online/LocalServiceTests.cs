@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Tanks.Game.Online;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;

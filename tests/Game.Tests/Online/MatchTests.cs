@@ -1,4 +1,11 @@
 using System.Numerics;
+using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Control;
+using Tanks.Game.Online;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;

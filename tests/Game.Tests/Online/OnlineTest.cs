@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Tanks.Engine;
+using Tanks.Game.Online;
+using Tanks.Game.Tests.Presentation;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;

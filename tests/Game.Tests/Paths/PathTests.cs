@@ -1,3 +1,8 @@
+using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Core;
+using Tanks.Game.Paths;
+
 namespace Tanks.Game.Tests.Paths;
 
 /// <summary>The path-finding toolbox on small grids written as text, in the field printer's characters.</summary>

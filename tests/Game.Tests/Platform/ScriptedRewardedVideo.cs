@@ -1,3 +1,5 @@
+using Tanks.Game.Platform;
+
 namespace Tanks.Game.Tests.Platform;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Tests.Platform;
 

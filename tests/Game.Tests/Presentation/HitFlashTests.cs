@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tests.Presentation;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Presentation;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Presentation;
 

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tests.Presentation;
 

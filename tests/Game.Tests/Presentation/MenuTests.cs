@@ -1,4 +1,10 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Control.Autopilot;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Tests.Presentation;
 

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Control;
+using Tanks.Game.Tests.Core;
 
 namespace Tanks.Game.Tests.Presentation;
 

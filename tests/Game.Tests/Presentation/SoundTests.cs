@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Presentation;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Presentation;

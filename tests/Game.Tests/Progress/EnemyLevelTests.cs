@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
 using SB = Tanks.Game.Core.ConfigObject.SpeedBullet;
 
 namespace Tanks.Game.Tests.Progress;

@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Online;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tests.Presentation;
 
 namespace Tanks.Game.Tests.Progress;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tanks.Engine;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tests.Progress;
 

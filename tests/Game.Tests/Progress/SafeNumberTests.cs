@@ -1,3 +1,5 @@
+using Tanks.Game.Progress;
+
 namespace Tanks.Game.Tests.Progress;
 
 public sealed class SafeNumberTests : GameFixture

@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Tests.Platform;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Progress;
 

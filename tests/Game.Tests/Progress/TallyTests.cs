@@ -1,4 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Core;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Progress;
 

@@ -1,4 +1,10 @@
 using Tanks.Engine;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
+using Tanks.Game.Tests.Progress;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Rewards;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Tests.Tanks;
 

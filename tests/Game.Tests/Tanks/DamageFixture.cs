@@ -1,5 +1,13 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Battlefield;
 
 namespace Tanks.Game.Tests.Tanks;
 

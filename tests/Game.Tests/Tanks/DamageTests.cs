@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Tanks;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
 
 namespace Tanks.Game.Tests.Tanks;
 

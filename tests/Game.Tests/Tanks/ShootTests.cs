@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Tests.Tanks;
 

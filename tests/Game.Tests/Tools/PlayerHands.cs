@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Control;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Tests.Tools;
 

@@ -1,3 +1,7 @@
+using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Presentation;
+
 namespace Tanks.Game.Battlefield.Terrain;
 
 /// <summary>The outer wall: bullets only make it ring.</summary>

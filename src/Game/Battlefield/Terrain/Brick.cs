@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Battlefield.Terrain;
 

@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Content.Art;
 

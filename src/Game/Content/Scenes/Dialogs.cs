@@ -1,4 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Content.Scenes;
 

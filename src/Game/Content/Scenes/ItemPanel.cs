@@ -1,5 +1,9 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Content.Scenes;
 

@@ -1,4 +1,10 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Content.Scenes;
 

@@ -1,5 +1,6 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Online;
 
 namespace Tanks.Game.Content.Scenes;
 

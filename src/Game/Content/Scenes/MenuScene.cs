@@ -1,5 +1,13 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Content.Scenes;
 

@@ -1,5 +1,11 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Online;
 
 namespace Tanks.Game.Content.Scenes;
 

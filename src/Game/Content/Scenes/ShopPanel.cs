@@ -1,4 +1,11 @@
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Platform;
+using Tanks.Game.Presentation;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Content.Scenes;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Content.Scenes;
 

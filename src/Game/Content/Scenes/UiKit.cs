@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Content.Scenes;
 

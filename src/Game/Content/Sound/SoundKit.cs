@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Presentation;
 using static Tanks.Game.Content.Sound.Synth;
 using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
 

@@ -1,4 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
 
 namespace Tanks.Game.Content.Templates;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Content.Templates;
 

@@ -1,5 +1,7 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
 
 namespace Tanks.Game.Content.Templates;
 

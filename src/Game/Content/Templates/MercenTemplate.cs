@@ -1,5 +1,10 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Content.Templates;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Online;
 
 namespace Tanks.Game.Content.Templates;
 

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Content.Templates;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Content.Templates;
 

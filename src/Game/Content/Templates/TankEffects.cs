@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Content.Templates;
 

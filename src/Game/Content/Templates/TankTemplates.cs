@@ -1,5 +1,14 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Content.Templates;
 

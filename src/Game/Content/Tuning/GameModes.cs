@@ -1,3 +1,5 @@
+using Tanks.Engine;
+using Tanks.Game.Core;
 using SB = Tanks.Game.Core.ConfigObject.SpeedBullet;
 
 namespace Tanks.Game.Content.Tuning;

@@ -1,3 +1,5 @@
+using Tanks.Game.Core;
+
 namespace Tanks.Game.Content.Tuning;
 
 /// <summary>

@@ -1,4 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Content.Tuning;
 

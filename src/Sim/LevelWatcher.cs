@@ -1,6 +1,12 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Follows the level controller of each level and the tally after it as the run goes, and folds their

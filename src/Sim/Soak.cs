@@ -1,7 +1,11 @@
 using System.Text.Json;
 using Tanks.Engine;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>One run of a soak: a game setting and a seed, played for a few levels; a sample is played twice.</summary>
 public sealed record SoakCase(int Mode, int Ai, int Size, int Seed, int Levels, bool Rerun)

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tanks.Game.Tests.Sim;
+namespace Tanks.Sim.Tests;
 
 /// <summary>The reports' JSON writer against the library's writer given the same calls: the same text.</summary>
 public sealed class JsonTextTests

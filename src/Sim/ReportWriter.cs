@@ -1,7 +1,7 @@
 using System.Text;
 using Tanks.Engine;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Writes a <see cref="SimulationReport"/> out, with the speed figures of a benchmark after it: as JSON

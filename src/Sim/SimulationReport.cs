@@ -1,6 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Templates;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// What happened in a simulated run. Everything but the two measurements of the machine,

@@ -1,6 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Control.Autopilot;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// The player's seat taken by the tools: the <see cref="Autopilot"/> drives the tank and the

@@ -1,7 +1,11 @@
 using System.Text;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Prints a generated battlefield as text, one line per row (row 0 first) and one character per cell:

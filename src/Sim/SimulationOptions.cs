@@ -1,4 +1,4 @@
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>What a simulated run is asked to do.</summary>
 /// <param name="Levels">Stop once this many levels are decided and tallied; 0 for no limit (then <paramref name="Seconds"/> ends the run).</param>

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Progress;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Clicks on through the tally in place of a person: it waits until the way on is offered, the next

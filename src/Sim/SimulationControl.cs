@@ -1,4 +1,4 @@
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// How a caller steers a run while it plays: a stop request (Ctrl+C at the terminal) after which the run

@@ -1,6 +1,7 @@
 using Tanks.Engine;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Game.Control.Autopilot;
 
 /// <summary>
 /// A tank's input source driven by the <see cref="Autopilot"/> alone, read into a state of its own, so the

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// The autopilot's shopping in a level, through the level's item panel as a player would: every

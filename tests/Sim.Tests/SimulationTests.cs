@@ -1,6 +1,14 @@
 using System.Text.RegularExpressions;
+using Tanks.Engine;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Core;
+using Tanks.Game.Presentation;
+using Tanks.Game.Tests;
 
-namespace Tanks.Game.Tests.Sim;
+namespace Tanks.Sim.Tests;
 
 public sealed class SimulationTests : GameFixture
 {

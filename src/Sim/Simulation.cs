@@ -1,7 +1,13 @@
 using System.Diagnostics;
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Plays offline games headless with the player's seat taken by <see cref="Autoplay"/> and reports what

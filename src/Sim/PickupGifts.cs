@@ -1,7 +1,12 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Hands pickups to the tanks of the first level played, as if they had driven over them, so a screenshot

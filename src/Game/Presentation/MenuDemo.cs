@@ -1,6 +1,11 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Control.Autopilot;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// The quiet game behind the menu: a field of its own with the player's tank on the autopilot and a few

@@ -1,7 +1,9 @@
-using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Online;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// One headless player of an online match: the whole game (its own engine, content and room client)

@@ -1,6 +1,7 @@
-using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Paths;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Game.Control.Autopilot;
 
 /// <summary>
 /// The autopilot's way over the battlefield's cells: the cheapest route from the tank's cell to the

@@ -1,6 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
 
-namespace Tanks.Game.Tests.Sim;
+namespace Tanks.Sim.Tests;
 
 /// <summary>The field dump prints the field the level builds for the same seed, mode and size.</summary>
 public sealed class FieldAgreementTests : IDisposable

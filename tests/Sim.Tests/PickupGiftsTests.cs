@@ -1,6 +1,10 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests;
 
-namespace Tanks.Game.Tests.Sim;
+namespace Tanks.Sim.Tests;
 
 public sealed class PickupGiftsTests : GameFixture
 {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Control;
+using Tanks.Game.Online;
+using Tanks.Game.Presentation;
 using Tanks.Rooms;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Sim;
 
 /// <summary>
 /// Drives this device's tank in an online match through the keyboard's axes and buttons: it hunts the

@@ -1,4 +1,6 @@
-namespace Tanks.Game.Tests.Sim;
+using Tanks.Game.Tests;
+
+namespace Tanks.Sim.Tests;
 
 public sealed class SoakTests : GameFixture
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
+using Tanks.Game.Tanks;
 
-namespace Tanks.Game.Sim;
+namespace Tanks.Game.Control.Autopilot;
 
 /// <summary>
 /// Drives the player's tank in place of a person, through the same axes and buttons a keyboard feeds
@@ -16,7 +22,7 @@ namespace Tanks.Game.Sim;
 /// With no enemy on the field it waits in front of the enemies' arrival row. When nothing has fallen for
 /// <see cref="StalemateSeconds"/> it leaves the enemy it was engaging alone for a while. Its only random
 /// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
-/// With no tank of its own on the field it does nothing (the <see cref="TallyClicker"/> takes over on
+/// With no tank of its own on the field it does nothing (the headless tools' tally clicker takes over on
 /// the tally).
 /// </summary>
 public sealed class Autopilot : IInputSource

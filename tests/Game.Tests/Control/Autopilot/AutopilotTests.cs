@@ -1,7 +1,20 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content;
+using Tanks.Game.Content.Templates;
+using Tanks.Game.Control;
+using Tanks.Game.Control.Autopilot;
+using Tanks.Game.Core;
+using Tanks.Game.Paths;
+using Tanks.Game.Tanks;
+using Tanks.Game.Tests.Core;
+// The test folder's namespace of the same name hides the type here.
+using Pilot = Tanks.Game.Control.Autopilot.Autopilot;
 
-namespace Tanks.Game.Tests.Sim;
+namespace Tanks.Game.Tests.Control.Autopilot;
 
 public sealed class AutopilotTests : GameFixture
 {
@@ -20,7 +33,7 @@ public sealed class AutopilotTests : GameFixture
         PlaceTank(map, tx, ty);
         AddEnemy(level, map, ex, ey);
 
-        Input.Source = new Autopilot();
+        Input.Source = new Pilot();
         Step();
         Assert.Equal(fire, Input.GetButton(PlayerInput.FireButton));
         if (fire) Assert.Equal(new Vector2(moveX, moveY), Move());
@@ -37,7 +50,7 @@ public sealed class AutopilotTests : GameFixture
         for (int x = 0; x <= 4; x++) Steel(map, x, 6);
         for (int y = 7; y <= 11; y++) Steel(map, 3, y);
 
-        Input.Source = new Autopilot();
+        Input.Source = new Pilot();
         Step();
         Assert.Equal(new Vector2(0f, -1f), Move());
         Assert.False(Input.GetButton(PlayerInput.FireButton));
@@ -48,7 +61,7 @@ public sealed class AutopilotTests : GameFixture
     {
         var (_, map) = OpenField();
         PlaceTank(map, 6, 8);
-        Input.Source = new Autopilot();
+        Input.Source = new Pilot();
         // The search for bullets comes every third frame: the shot comes just before it, from the right,
         // where nothing else would take the tank.
         Step();
