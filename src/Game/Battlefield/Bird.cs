@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Battlefield;
 
@@ -29,7 +29,7 @@ public sealed class Bird : Component, IInteractableBullet
     {
         if (!isLive) return;
         isLive = false;
-        HitFlash.Show(HitFlash.Kind.Base);
+        LevelFeedback.Current.BaseFell();
         if (vfxDestroy.Exists()) Runtime.Instantiate(vfxDestroy!, Transform.Position, 0f);
 
         var collider = GetComponent<Collider2D>();

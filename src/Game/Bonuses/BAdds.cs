@@ -1,7 +1,8 @@
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
+using Tanks.Game.Core;
 using Tanks.Game.Progress;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Bonuses;
 
@@ -27,9 +28,7 @@ public class BAdds : Bonus
         SaveManager.AddRubin(stones);
         RespawnBonus.CountTreasure(coins, stones);
 
-        UIManager.UpdateCoin(SaveManager.GetCoin());
-        UIManager.UpdateRubin(SaveManager.GetRubin());
-        UIManager.ShowAddCoinBonus(coins);
-        UIManager.ShowAddRedStoneBonus(stones);
+        LevelFeedback.Current.Currencies(SaveManager.GetCoin(), SaveManager.GetRubin());
+        LevelFeedback.Current.CurrencyBonus(coins, stones);
     }
 }

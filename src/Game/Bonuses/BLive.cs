@@ -1,8 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Bonuses;
 
@@ -16,11 +16,11 @@ public class BLive : Bonus
     {
         SoundManager.Play(TypeSound.AddLive, true, 1.0f);
         Runtime.Destroy(SceneObject);
-        ScoreManager.Create(score, Transform);
+        LevelFeedback.Current.Score(score, Transform);
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record == null) return;
         record.SAVELive += 1;
-        UIManager.ShowLivePlus(1);
+        LevelFeedback.Current.LivesGained(1);
     }
 
     public override void EnemyBonusAction()
@@ -40,6 +40,6 @@ public class BLive : Bonus
         if (record == null) return;
         record.SAVELive += 1;
         SoundManager.Play(TypeSound.AddLive, true, 1.0f);
-        UIManager.ShowLivePlus(1);
+        LevelFeedback.Current.LivesGained(1);
     }
 }

@@ -1,8 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Bonuses;
 
@@ -28,7 +28,7 @@ public class BMinusLive : Bonus
         int k = Rand.Range(1, MaxLives + 1);
         var record = game.PlayerSave.Exists() ? game.PlayerSave : Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record.Exists()) record!.SAVELive = Math.Max(record.SAVELive - k, 0);
-        UIManager.ShowLiveMinus(k);
+        LevelFeedback.Current.LivesLost(k);
     }
 
     public override void EnemyBonusAction()
@@ -39,7 +39,7 @@ public class BMinusLive : Bonus
         if (game == null) return;
         int k = Rand.Range(1, MaxReserve + 1);
         game.CurrentEnemyCount = StrikeOff(game.CurrentEnemyCount, k);
-        UIManager.ShowLiveMinusEnemy(k);
+        LevelFeedback.Current.EnemyReserveLost(k);
     }
 
     /// <summary>The reserve after the enemies' skull strikes <paramref name="k"/> off: never below 1, and never raised.</summary>

@@ -1,8 +1,8 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tanks;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Bonuses;
 
@@ -84,7 +84,7 @@ public class Bonus : Component
     {
         SoundManager.Play(TypeSound.AddBonus, true, 1.0f);
         Runtime.Destroy(SceneObject);
-        ScoreManager.Create(score, Transform);
+        LevelFeedback.Current.Score(score, Transform);
     }
 
     /// <summary>An enemy took it: the pickup sound, and the pickup goes.</summary>

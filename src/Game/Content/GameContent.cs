@@ -5,6 +5,7 @@ using Tanks.Game.Content.Scenes;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
+using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Content;
 
@@ -60,6 +61,7 @@ public static class GameContent
     public static void Install()
     {
         Layers.Setup();
+        LevelFeedback.Current = new HudFeedback();
         var blocks = new BlockTemplates();
         var standard = TerrainSets.Standard(blocks);
         var extended = TerrainSets.Extended(blocks);

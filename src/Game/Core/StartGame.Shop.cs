@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;

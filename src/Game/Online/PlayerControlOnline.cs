@@ -2,8 +2,8 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Control;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Online;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 
 namespace Tanks.Game.Online;
 

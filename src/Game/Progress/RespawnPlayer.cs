@@ -1,6 +1,6 @@
 using System.Collections;
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 
 namespace Tanks.Game.Progress;
 

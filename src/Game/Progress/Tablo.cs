@@ -1,6 +1,7 @@
 using System.Collections;
 using Tanks.Engine;
 using Tanks.Game.Content.Scenes;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
 using Tanks.Game.Presentation;
 using Tanks.Game.Rewards;

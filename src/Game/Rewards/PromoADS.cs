@@ -1,5 +1,6 @@
 using System.Collections;
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;

@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tanks;
@@ -38,7 +38,7 @@ public partial class AIControl : IInteractableBullet
 
         SoundManager.Play(ListSounds.TypeSound.BangTank, oneShot: true, 1f);
         ShowBang();
-        if (score != 0) ScoreManager.Create(score, Transform);
+        if (score != 0) LevelFeedback.Current.Score(score, Transform);
 
         Runtime.Destroy(SceneObject);
 

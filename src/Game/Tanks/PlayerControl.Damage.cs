@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 
 namespace Tanks.Game.Tanks;
@@ -21,7 +21,7 @@ public partial class PlayerControl : IInteractableBullet
     {
         // A tank carrying a bonus keeps its body and colour.
         if (!TakeHit(bullet)) return;
-        HitFlash.Show(HitFlash.Kind.Player);
+        LevelFeedback.Current.PlayerHit();
         if (isRed) return;
 
         // The upgrade is lost; bullet class, bullet count and tree cutting stay.

@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Control;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Tanks;
 

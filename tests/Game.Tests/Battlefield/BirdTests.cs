@@ -4,9 +4,9 @@ using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;

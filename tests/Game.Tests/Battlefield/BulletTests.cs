@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Tuning;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;

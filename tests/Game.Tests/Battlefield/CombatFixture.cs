@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Content.Templates;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;

@@ -2,10 +2,10 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;

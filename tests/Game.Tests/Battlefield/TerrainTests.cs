@@ -1,6 +1,6 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Terrain;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Battlefield;

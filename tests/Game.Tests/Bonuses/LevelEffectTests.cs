@@ -5,7 +5,7 @@ using Tanks.Game.Content.Scenes;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 using Tanks.Game.Tests.Tools;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Bonuses;
 

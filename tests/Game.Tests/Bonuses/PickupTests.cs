@@ -4,7 +4,7 @@ using Tanks.Game.Bonuses;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
 using Tanks.Game.Tests.Tools;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Bonuses;
 

@@ -3,6 +3,7 @@ using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
 using Tanks.Game.Presentation;
 using Tanks.Game.Tanks;

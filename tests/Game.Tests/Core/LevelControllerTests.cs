@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
 

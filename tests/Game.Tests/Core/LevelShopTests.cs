@@ -10,7 +10,7 @@ using Tanks.Game.Rewards;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Platform;
 using Tanks.Game.Tests.Tools;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Core;
 

@@ -1,6 +1,6 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Templates;
-using Tanks.Game.Presentation;
 
 namespace Tanks.Game.Tests.Presentation;
 

@@ -1,7 +1,6 @@
 using Tanks.Engine;
 using Tanks.Game.Content.Sound;
-using Tanks.Game.Presentation;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Tests.Presentation;
 

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;

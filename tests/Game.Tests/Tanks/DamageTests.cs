@@ -2,8 +2,8 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Core;
-using Tanks.Game.Presentation;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Tools;
 

@@ -1,5 +1,5 @@
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 
 namespace Tanks.Game.Tests.Tools;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 
 namespace Tanks.Game.Battlefield.Bullets;
 

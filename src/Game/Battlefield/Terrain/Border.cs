@@ -1,6 +1,6 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
-using Tanks.Game.Presentation;
+using Tanks.Game.Content.Sound;
 
 namespace Tanks.Game.Battlefield.Terrain;
 

@@ -1,7 +1,6 @@
 using Tanks.Engine;
-using Tanks.Game.Presentation;
 using static Tanks.Game.Content.Sound.Synth;
-using TypeSound = Tanks.Game.Presentation.ListSounds.TypeSound;
+using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
 namespace Tanks.Game.Content.Sound;
 

@@ -1,5 +1,5 @@
 using Tanks.Engine;
-using Tanks.Game.Presentation;
+using Tanks.Game.Battlefield;
 
 namespace Tanks.Game.Content.Templates;
 

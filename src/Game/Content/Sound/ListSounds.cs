@@ -1,4 +1,4 @@
-namespace Tanks.Game.Presentation;
+namespace Tanks.Game.Content.Sound;
 
 /// <summary>One entry of the sound list: which sound player answers for a kind of sound.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Presentation;
+namespace Tanks.Game.Battlefield;
 
 /// <summary>
 /// The level's brightness: reads and writes the global 2D light on the object tagged "Ligth".

@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Presentation;
+namespace Tanks.Game.Content.Sound;
 
 /// <summary>
 /// Plays sounds by kind. Game events name a kind; the manager finds the sound player listed for it and

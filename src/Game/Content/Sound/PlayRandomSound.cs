@@ -1,6 +1,6 @@
 using Tanks.Engine;
 
-namespace Tanks.Game.Presentation;
+namespace Tanks.Game.Content.Sound;
 
 /// <summary>
 /// A sound player: a few interchangeable clips, one picked at random per request and played at a random
