@@ -53,10 +53,10 @@ public static class FieldText
     public static string Describe(Map map)
     {
         var sb = new StringBuilder();
-        for (int y = 0; y < Map.mapSizeY; y++)
+        for (int y = 0; y < map.SizeY; y++)
         {
             if (y > 0) sb.Append('\n');
-            for (int x = 0; x < Map.mapSizeX; x++) sb.Append(CharOf(map.GetEnv(x, y)));
+            for (int x = 0; x < map.SizeX; x++) sb.Append(CharOf(map.GetEnv(x, y)));
         }
         return sb.ToString();
     }

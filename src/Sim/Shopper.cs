@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tanks.Engine;
-using Tanks.Game.Battlefield;
 using Tanks.Game.Core;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
@@ -89,7 +88,7 @@ internal sealed class Shopper
         int onField = 0;
         bool danger = false;
         var map = GameController.Instance.mapClass;
-        var bird = map.Exists() ? map!.CellCenter(Map.mapSizeX / 2, Map.mapSizeY - 1) : Vector2.Zero;
+        var bird = map.Exists() ? map!.CellCenter(map.BaseCell.x, map.BaseCell.y) : Vector2.Zero;
         foreach (var e in game.enemy)
         {
             if (!e.Exists()) continue;

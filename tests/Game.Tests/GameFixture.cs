@@ -1,6 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Content;
+using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
 using Tanks.Game.Online;
 using Tanks.Game.Platform;
@@ -107,7 +108,7 @@ public abstract class GameFixture : IDisposable
         Runtime.Instantiate(GameContent.PlayerTank, at, 0f).GetComponent<PlayerControl>()!;
 
     /// <summary>Side of the field for a SizeMap setting.</summary>
-    protected static int Side(int sizeMap) => sizeMap == 3 ? 25 : sizeMap == 2 ? 19 : 13;
+    protected static int Side(int sizeMap) => LevelLayout.CellsForSize(sizeMap);
 
     /// <summary>A generated field of the real content.</summary>
     protected static Map World(int sizeMap, int mode, int seed)
@@ -115,6 +116,7 @@ public abstract class GameFixture : IDisposable
         GameController.SetSize(sizeMap);
         GameController.SetMode(mode);
         Rand.Seed(seed);
+        GameController.SetUpField();
         GameController.CreateWorld();
         return GameController.Instance.mapClass!;
     }

@@ -7,7 +7,7 @@ namespace Tanks.Game.Battlefield;
 /// <summary>
 /// The battlefield: a square grid of cells, one world unit each, with the base in the middle of the bottom
 /// row and terrain scattered by thresholding Perlin noise. Cell (x, y) has x the column from the left and
-/// y the row from the top; its centre is (minX + x, maxY + (mapSizeY - 1 - y)).
+/// y the row from the top; its centre is (minX + x, maxY + (SizeY - 1 - y)).
 /// </summary>
 public sealed class Map : Component
 {
@@ -34,6 +34,7 @@ public sealed class Map : Component
     public TileMap? borderMap;
     /// <summary>Parent of the block clones.</summary>
     public TileMap? envMap;
+    /// <summary>The grid's size for the next field built (<see cref="SetupSizeMap"/>); a built field reads its own, <see cref="SizeX"/>.</summary>
     public static int mapSizeX = 13;
     public static int mapSizeY = 13;
     public float sizePerlinX = 2f;
@@ -50,6 +51,7 @@ public sealed class Map : Component
     /// <summary>Upper bound of the noise offset.</summary>
     public float sidRandom = 1_000_000f;
     private MapCell[,]? _map;
+    private int _sizeX, _sizeY;
     private EnvObject? _currentEO;
     private readonly WayThrough _wayThrough = new();
     // The blocks a pass planned, in placement order (arrays rather than lists of tuples: no generic code
@@ -120,22 +122,31 @@ public sealed class Map : Component
         mapSizeY = y;
     }
 
+    /// <summary>Cells across and down this field: its grid's size once built, the size set up for the next field before that.</summary>
+    public int SizeX => _map != null ? _sizeX : mapSizeX;
+    public int SizeY => _map != null ? _sizeY : mapSizeY;
+
+    /// <summary>The base's cell: the middle of the bottom row.</summary>
+    public (int x, int y) BaseCell => (SizeX / 2, SizeY - 1);
+
     protected override void Awake()
     {
         if (_map == null)
         {
-            _map = new MapCell[mapSizeX, mapSizeY];
-            for (int x = 0; x < mapSizeX; x++)
-                for (int y = 0; y < mapSizeY; y++)
+            _sizeX = mapSizeX;
+            _sizeY = mapSizeY;
+            _map = new MapCell[_sizeX, _sizeY];
+            for (int x = 0; x < SizeX; x++)
+                for (int y = 0; y < SizeY; y++)
                     _map[x, y] = new MapCell { env = null, cellPosition = CellCenter(x, y) };
         }
         CutPlayArea();
         SizeWalls();
 
-        int c = mapSizeX / 2, b = mapSizeY - 1;
-        posEnemy = new[] { CellCenter(0, 0), CellCenter(c, 0), CellCenter(mapSizeX - 1, 0) };
+        var (c, b) = BaseCell;
+        posEnemy = new[] { CellCenter(0, 0), CellCenter(c, 0), CellCenter(SizeX - 1, 0) };
         posPlayer = new[] { CellCenter(c - 2, b), CellCenter(c + 2, b) };
-        posMercen = new[] { CellCenter(0, b), CellCenter(mapSizeX - 1, b) };
+        posMercen = new[] { CellCenter(0, b), CellCenter(SizeX - 1, b) };
     }
 
     // The change log: which cells changed, in order, so a reader of the field (the route planners) can
@@ -147,9 +158,9 @@ public sealed class Map : Component
     /// <summary>Notes that what stands in cell (x, y) changed (a block placed or removed, a piece shot off).</summary>
     public void NoteChange(int x, int y)
     {
-        if (x < 0 || y < 0 || x >= mapSizeX || y >= mapSizeY) return;
+        if (x < 0 || y < 0 || x >= SizeX || y >= SizeY) return;
         int i = _changeCount % ChangeLogSize;
-        _changeCells[i] = y * mapSizeX + x;
+        _changeCells[i] = y * SizeX + x;
         _changeCount++;
     }
 
@@ -169,8 +180,8 @@ public sealed class Map : Component
         x = y = 0;
         if (n < 0 || n >= _changeCount || n < _changeCount - ChangeLogSize) return false;
         int i = n % ChangeLogSize;
-        x = _changeCells[i] % mapSizeX;
-        y = _changeCells[i] / mapSizeX;
+        x = _changeCells[i] % SizeX;
+        y = _changeCells[i] / SizeX;
         return true;
     }
 
@@ -181,10 +192,10 @@ public sealed class Map : Component
     public static void NoteChange(SceneObject block) => block.GetComponentInParent<Map>()?.NoteChange(block.Transform.Position);
 
     /// <summary>The centre of cell (x, y) in world units.</summary>
-    public Vector2 CellCenter(int x, int y) => new(minX + x, maxY + (mapSizeY - 1 - y));
+    public Vector2 CellCenter(int x, int y) => new(minX + x, maxY + (SizeY - 1 - y));
 
     /// <summary>The field's outer corners in world units (lower left, upper right) at the current grid size.</summary>
-    public (Vector2 min, Vector2 max) Bounds() => Bounds(mapSizeX, mapSizeY);
+    public (Vector2 min, Vector2 max) Bounds() => Bounds(SizeX, SizeY);
 
     /// <summary>The outer corners a field of <paramref name="columns"/> x <paramref name="rows"/> cells would have.</summary>
     public (Vector2 min, Vector2 max) Bounds(int columns, int rows)
@@ -195,7 +206,7 @@ public sealed class Map : Component
 
     /// <summary>The cell a world point lies in (outside the grid for a point beyond the field).</summary>
     public (int x, int y) CellAt(Vector2 p) =>
-        ((int)MathF.Floor(p.X - minX + 0.5f), mapSizeY - 1 - (int)MathF.Floor(p.Y - maxY + 0.5f));
+        ((int)MathF.Floor(p.X - minX + 0.5f), SizeY - 1 - (int)MathF.Floor(p.Y - maxY + 0.5f));
 
     private void CutPlayArea()
     {
@@ -207,8 +218,8 @@ public sealed class Map : Component
 
     private void SizeWalls()
     {
-        float left = minX - 0.5f, right = minX + mapSizeX - 0.5f;
-        float bottom = maxY - 0.5f, top = maxY + mapSizeY - 0.5f;
+        float left = minX - 0.5f, right = minX + SizeX - 0.5f;
+        float bottom = maxY - 0.5f, top = maxY + SizeY - 0.5f;
         float t = wallThickness, midX = (left + right) / 2, midY = (bottom + top) / 2;
         float w = right - left + 2 * t, h = top - bottom + 2 * t;
         Place(0, new Vector2(left - t / 2, midY), new Vector2(t, h));
@@ -245,7 +256,7 @@ public sealed class Map : Component
             if (reached) break;
             if (passes >= maxPasses)
             {
-                Log.Warning($"Battlefield: {passes} generation passes missed their fill target; keeping the last one ({LastAttempts} attempts on {mapSizeX * mapSizeY} cells, target {densiyPercent} %).");
+                Log.Warning($"Battlefield: {passes} generation passes missed their fill target; keeping the last one ({LastAttempts} attempts on {SizeX * SizeY} cells, target {densiyPercent} %).");
                 break;
             }
         }
@@ -263,7 +274,7 @@ public sealed class Map : Component
     {
         ClearMap();
         _plannedCount = 0;
-        if (_plannedAt.Length < mapSizeX * mapSizeY) _plannedAt = new bool[mapSizeX * mapSizeY];
+        if (_plannedAt.Length < SizeX * SizeY) _plannedAt = new bool[SizeX * SizeY];
         Array.Clear(_plannedAt);
         _currentEO = standartMap ? standartEO : arvelEO;
         LastAttempts = 0;
@@ -306,7 +317,7 @@ public sealed class Map : Component
 
         CreateBird(_currentEO);
 
-        int total = mapSizeX * mapSizeY;
+        int total = SizeX * SizeY;
         int attempts = 0;
         foreach (var cand in candidates)
         {
@@ -316,13 +327,13 @@ public sealed class Map : Component
             var set = MaskSets[Rand.Range(0, MaskSets.Length)];
             string mask = "1111";
             bool shaped = cand.type is TypeBlock.WhiteStone or TypeBlock.RedStone or TypeBlock.Brick;
-            for (int x = 0; x < mapSizeX; x++)
+            for (int x = 0; x < SizeX; x++)
             {
                 if (shaped) mask = set[Rand.Range(0, set.Length)];
-                for (int y = 0; y < mapSizeY; y++)
+                for (int y = 0; y < SizeY; y++)
                 {
-                    float n = Mathf.PerlinNoise(sid.X + ((float)x / mapSizeX) * fx, sid.Y + ((float)y / mapSizeY) * fy);
-                    if (n > d && (!cand.barrier || (y >= 2 && y <= mapSizeY - 3)))
+                    float n = Mathf.PerlinNoise(sid.X + ((float)x / SizeX) * fx, sid.Y + ((float)y / SizeY) * fy);
+                    if (n > d && (!cand.barrier || (y >= 2 && y <= SizeY - 3)))
                     {
                         Plan(x, y, cand.type, mask);
                         attempts++;
@@ -338,8 +349,8 @@ public sealed class Map : Component
     // SetCoorEnv on paper: an empty cell, not planned yet, gets the block.
     private void Plan(int x, int y, TypeBlock type, string mask)
     {
-        if (!InGrid(x, y) || _map![x, y].env.Exists() || _plannedAt[y * mapSizeX + x]) return;
-        _plannedAt[y * mapSizeX + x] = true;
+        if (!InGrid(x, y) || _map![x, y].env.Exists() || _plannedAt[y * SizeX + x]) return;
+        _plannedAt[y * SizeX + x] = true;
         if (_plannedCount == _planned.Length) Array.Resize(ref _planned, _plannedCount * 2);
         _planned[_plannedCount++] = new PlannedBlock(x, y, type, mask);
     }
@@ -374,8 +385,8 @@ public sealed class Map : Component
     /// <summary>The centre of a uniformly drawn cell (occupied or not, the base cell included).</summary>
     public Vector2 GetRandomPos()
     {
-        int x = Rand.Range(0, mapSizeX);
-        int y = Rand.Range(0, mapSizeY);
+        int x = Rand.Range(0, SizeX);
+        int y = Rand.Range(0, SizeY);
         return _map != null && x < _map.GetLength(0) && y < _map.GetLength(1) ? _map[x, y].cellPosition : CellCenter(x, y);
     }
 
@@ -423,7 +434,7 @@ public sealed class Map : Component
     }
 
     private bool InGrid(int x, int y) =>
-        _map != null && x >= 0 && y >= 0 && x < mapSizeX && y < mapSizeY && x < _map.GetLength(0) && y < _map.GetLength(1);
+        _map != null && x >= 0 && y >= 0 && x < _sizeX && y < _sizeY;
 
     private void Put(int x, int y, EnvObject envObject, TypeBlock type, string id)
     {
@@ -466,11 +477,11 @@ public sealed class Map : Component
     /// <summary>The base and its brick ring, then one whole white stone 4 to 9 rows above the base.</summary>
     public void CreateBird(EnvObject EO)
     {
-        int c = mapSizeX / 2, b = mapSizeY - 1;
+        var (c, b) = BaseCell;
         SetCoorEnv(c, b, EO, TypeBlock.Birdmen, "1111");
         foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, EO, TypeBlock.Brick, mask);
         int r = Rand.Range(5, 11);
-        SetCoorEnv(c, mapSizeY - r, EO, TypeBlock.WhiteStone, "1111");
+        SetCoorEnv(c, SizeY - r, EO, TypeBlock.WhiteStone, "1111");
     }
 
     /// <summary>The ring turned to white stone, whole again whatever was shot away.</summary>
@@ -482,14 +493,14 @@ public sealed class Map : Component
     /// <summary>The ring removed; the base stays.</summary>
     public void CreateSpace()
     {
-        int c = mapSizeX / 2, b = mapSizeY - 1;
+        var (c, b) = BaseCell;
         foreach (var (dx, dy, _) in Ring) SetSpace(c + dx, b + dy);
     }
 
     private void RewriteRing(TypeBlock type)
     {
         if (_currentEO == null) { Log.Error("Battlefield: the ring cannot be rebuilt before the field is generated."); return; }
-        int c = mapSizeX / 2, b = mapSizeY - 1;
+        var (c, b) = BaseCell;
         foreach (var (dx, dy, mask) in Ring) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
     }
 

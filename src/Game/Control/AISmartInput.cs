@@ -209,7 +209,7 @@ public sealed class AISmartInput : TankInput
     /// </summary>
     private bool InLine(GridGraph graph, Mover mover, Map map, Vector2 p, int sx, int sy, out Vector2 at)
     {
-        int bx = Map.mapSizeX / 2, by = Map.mapSizeY - 1;
+        var (bx, by) = map.BaseCell;
         if (graph.Kind(bx, by) == CellKind.Base && Math.Abs(sx - bx) + Math.Abs(sy - by) <= SmartTuning.BaseRange && Reachable(graph, mover, map, p, sx, sy, bx, by, map.CellCenter(bx, by), out at)) return true;
         at = Vector2.Zero;
         if (!_squad!.SeesPlayer(map)) return false;
@@ -359,7 +359,7 @@ public sealed class AISmartInput : TankInput
     private (int x, int y) Goal(Map map)
     {
         if (_role == SmartSquad.Role.Player && _squad!.PlayerLastSeen(map, out int x, out int y)) return (x, y);
-        return (Map.mapSizeX / 2, Map.mapSizeY - 1);
+        return map.BaseCell;
     }
 
     private void Plan(GridGraph graph, Mover mover, Map map, int sx, int sy, int tx, int ty)
@@ -524,7 +524,7 @@ public sealed class AISmartInput : TankInput
         var face = column ? new Vector2(0f, ty > sy ? -1f : 1f) : new Vector2(tx > sx ? 1f : -1f, 0f);
         _stuckFor = 0f;
         _lastPosition = p;
-        if (CanFire() && !FellowAhead(p, face, Map.mapSizeX + Map.mapSizeY)) return Shoot(face);
+        if (CanFire() && !FellowAhead(p, face, map.SizeX + map.SizeY)) return Shoot(face);
         return Face(face);
     }
 

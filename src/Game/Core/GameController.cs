@@ -172,10 +172,22 @@ public sealed class GameController : Component
     // The world ----------------------------------------------------------------------------------
 
     /// <summary>
-    /// Builds the field of a level: sets the grid size from <see cref="SizeMap"/>, clones the battlefield
+    /// Builds the field of a level on the grid <see cref="SetUpField"/> set up, clones the battlefield
     /// template, generates it in the style of <see cref="Mode"/> and copies its arrival points.
     /// </summary>
-    public static void CreateWorld() => CreateWorld(LevelLayout.CellsForSize(SizeMap), Mode);
+    public static void CreateWorld() => CreateWorld(Map.mapSizeX, Mode);
+
+    /// <summary>
+    /// Works out the field's cells a side from the size setting (1..3) and sets them up as the grid of the
+    /// next field built: the one place the setting becomes cells. Everything after reads the built map
+    /// (<see cref="Map.SizeX"/>) or, before it is built, <see cref="Map.mapSizeX"/>.
+    /// </summary>
+    public static int SetUpField()
+    {
+        int cells = LevelLayout.CellsForSize(SizeMap);
+        Map.SetupSizeMap(cells, cells);
+        return cells;
+    }
 
     /// <summary>Builds a field of <paramref name="n"/> cells a side in the style of game mode <paramref name="mode"/>, whatever the settings say (the menu's demo field).</summary>
     public static void CreateWorld(int n, int mode)

@@ -48,11 +48,12 @@ public static class GameSettings
         if (GameController.Ai == 0 && launch.Ai is >= 1 and <= 3) GameController.SetAI(launch.Ai);
         if (GameController.SizeMap == 0) GameController.SetSize(launch.Size is >= 1 and <= 3 ? launch.Size : 1);
         if (GameController.XRay == 0) GameController.SetXRay(SetUpMultiplier(GameController.Mode, GameController.Ai));
+        GameController.SetUpField();
     }
 
     /// <summary>The coin multiplier the set-up screen shows once the field size is chosen: mode + 2 x (intelligence - 1), or mode + 1 without an intelligence.</summary>
     public static int SetUpMultiplier(int mode, int ai) => ai is >= 1 and <= 3 ? mode + 2 * (ai - 1) : mode + 1;
 
-    /// <summary>The launch light forced on the level, or a negative value when the level keeps its own.</summary>
-    public static float ForcedLight => Launch.Light;
+    /// <summary>The launch light forced on the level (held to 0..1), or null when the level keeps its own.</summary>
+    public static float? ForcedLight => Launch.Light >= 0f ? Math.Clamp(Launch.Light, 0f, 1f) : null;
 }

@@ -147,8 +147,7 @@ public sealed partial class StartGame : Component
             // A light forced from the command line wins; the draw is still made, so the rest of the
             // level's random draws stay those of the same seed without it.
             float v = Rand.Range(dark.Min, dark.Max);
-            float forced = GameSettings.ForcedLight;
-            LightController.Light2DValue = forced >= 0f ? Math.Clamp(forced, 0f, 1f) : v > dark.BrightAbove ? 1f : v;
+            LightController.Light2DValue = GameSettings.ForcedLight ?? (v > dark.BrightAbove ? 1f : v);
         }
     }
 

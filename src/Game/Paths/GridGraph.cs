@@ -70,7 +70,7 @@ public sealed class GridGraph
     public bool Load(Map map)
     {
         int before = Version;
-        if (Map.mapSizeX != _w || Map.mapSizeY != _h) Clear(Map.mapSizeX, Map.mapSizeY);
+        if (map.SizeX != _w || map.SizeY != _h) Clear(map.SizeX, map.SizeY);
         for (int y = 0; y < _h; y++)
         for (int x = 0; x < _w; x++)
             Set(x, y, KindOf(map.GetEnv(x, y)));
@@ -85,7 +85,7 @@ public sealed class GridGraph
     public bool Follow(Map map, ref int seen)
     {
         int count = map.ChangeCount;
-        if (Map.mapSizeX != _w || Map.mapSizeY != _h || seen > count || count - seen > Map.ChangeLogSize)
+        if (map.SizeX != _w || map.SizeY != _h || seen > count || count - seen > Map.ChangeLogSize)
         {
             seen = count;
             return Load(map);

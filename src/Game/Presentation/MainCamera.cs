@@ -43,7 +43,7 @@ public sealed class MainCamera : Component
 
     protected override void LateUpdate()
     {
-        if (GameController.SizeMap == 1) return;
+        if (cells <= LevelLayout.SmallCells) return;
         if (!target.Exists())
         {
             var tank = Runtime.FindObjectOfType<PlayerControl>();

@@ -3,6 +3,7 @@ using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
+using Tanks.Game.Paths;
 
 namespace Tanks.Game.Tests.Battlefield;
 
@@ -34,6 +35,19 @@ public class GridTests : GameFixture
             Assert.Equal((TypeBlock.Brick, mask), (info.type, info.id));
             Assert.Equal(map.GetCell(x, y).cellPosition, map.GetEnv(x, y)!.Transform.Position);
         }
+    }
+
+    [Fact]
+    public void A_built_field_keeps_its_own_size_when_the_next_field_is_set_up_another_size()
+    {
+        var map = World(1, 1, 11);
+        Map.SetupSizeMap(25, 25); // the menu's demo or the next level sets up its grid first
+        Assert.Equal((13, 13, (6, 12)), (map.SizeX, map.SizeY, map.BaseCell));
+        Assert.Null(map.GetEnv(20, 20));
+        var graph = new GridGraph();
+        graph.Load(map);
+        Assert.Equal((13, 13), (graph.Width, graph.Height));
+        Assert.Equal(CellKind.Base, graph.Kind(6, 12));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public sealed class AIControlFieldTests : TankFixture
         GameController.SetSize(size);
         GameController.SetMode(mode);
         Rand.Seed(seed);
+        GameController.SetUpField();
         GameController.CreateWorld();
         var map = GameController.Instance.mapClass!;
         int side = Map.mapSizeX;

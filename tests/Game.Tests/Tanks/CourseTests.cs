@@ -21,6 +21,7 @@ public sealed class CourseTests : TankFixture
         GameController.SetMode(1);
         GameController.SetSize(1);
         // A level's field, light and sounds with its player tank, but no level controller: no enemies come.
+        GameController.SetUpField();
         GameController.CreateWorld();
         LightKit.CreateGlobalLight();
         SoundKit.BuildSoundObjects();

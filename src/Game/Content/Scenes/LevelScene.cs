@@ -21,7 +21,7 @@ public static class LevelScene
     public static void Build()
     {
         GameSettings.PrepareLevel();
-        int cells = LevelLayout.CellsForSize(GameController.SizeMap);
+        int cells = Map.mapSizeX;
 
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
@@ -39,8 +39,7 @@ public static class LevelScene
         }
 
         // A light forced from the command line shows a dark level without waiting for one.
-        float forced = GameSettings.ForcedLight;
-        LightKit.CreateGlobalLight(intensity: forced >= 0f ? Math.Clamp(forced, 0f, 1f) : 1f);
+        LightKit.CreateGlobalLight(intensity: GameSettings.ForcedLight ?? 1f);
 
         SoundKit.BuildSoundObjects();
         var hud = Hud.Build(cells);

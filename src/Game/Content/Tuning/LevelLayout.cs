@@ -55,5 +55,8 @@ public static class LevelLayout
     }
 
     /// <summary>Field side in cells for a field-size setting 1..3; anything else is the small field.</summary>
-    public static int CellsForSize(int sizeMap) => sizeMap switch { 2 => 19, 3 => 25, _ => 13 };
+    public static int CellsForSize(int sizeMap) => sizeMap switch { 2 => 19, 3 => LargeCells, _ => SmallCells };
+
+    /// <summary>Cells a side of the small field, which the view holds whole, and of the largest.</summary>
+    public const int SmallCells = 13, LargeCells = 25;
 }

@@ -139,7 +139,7 @@ public sealed class Autopilot : IInputSource
     {
         var map = GameController.Instance.mapClass;
         _map = map.Exists() ? map : null;
-        _bird = _map != null ? _map.CellCenter(Map.mapSizeX / 2, Map.mapSizeY - 1) : p;
+        _bird = _map != null ? _map.CellCenter(_map.BaseCell.x, _map.BaseCell.y) : p;
         var list = _game.Exists() ? _game!.enemy : null;
         int n = list?.Count ?? 0;
         if (_foes.Length < n) Array.Resize(ref _foes, Math.Max(n, 2 * _foes.Length));
@@ -298,7 +298,7 @@ public sealed class Autopilot : IInputSource
     // Out of a line of fire, towards the middle of the field, where there is room.
     private Vector2 Sidestep(Vector2 p, Vector2 from)
     {
-        var middle = _map != null ? _map.CellCenter(Map.mapSizeX / 2, Map.mapSizeY / 2) : Vector2.Zero;
+        var middle = _map != null ? _map.CellCenter(_map.SizeX / 2, _map.SizeY / 2) : Vector2.Zero;
         return from.X != 0f ? new Vector2(0f, middle.Y >= p.Y ? 1f : -1f) : new Vector2(middle.X >= p.X ? 1f : -1f, 0f);
     }
 
