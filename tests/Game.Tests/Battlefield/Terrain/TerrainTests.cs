@@ -3,7 +3,7 @@ using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Content.Sound;
 using Tanks.Game.Tests.Tools;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.Battlefield.Terrain;
 
 public sealed class TerrainTests : CombatFixture
 {

@@ -3,7 +3,7 @@ using Tanks.Game.Content.Art;
 using Tanks.Game.Core;
 using Tanks.Game.Tests.Tools;
 
-namespace Tanks.Game.Tests.Content;
+namespace Tanks.Game.Tests.Content.Art;
 
 public class ArtTests : GameFixture
 {

@@ -3,7 +3,7 @@ using Tanks.Desktop.Cli;
 using Tanks.Engine;
 using Xunit.Abstractions;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Cli;
 
 /// <summary>
 /// The game killed (SIGKILL, no chance to tidy up) at random moments while it saves its preferences: the

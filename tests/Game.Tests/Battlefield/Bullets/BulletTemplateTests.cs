@@ -3,7 +3,7 @@ using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Content.Tuning;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.Battlefield.Bullets;
 
 public sealed class BulletTemplateTests : GameFixture
 {

@@ -2,7 +2,7 @@ using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Templates;
 
-namespace Tanks.Game.Tests.Presentation;
+namespace Tanks.Game.Tests.Battlefield;
 
 public class LightControllerTests : GameFixture
 {

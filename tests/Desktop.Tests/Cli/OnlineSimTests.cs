@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tanks.Desktop.Cli;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Cli;
 
 /// <summary>
 /// <c>tanks sim --online</c> loads the game a second and third time beside the first, each copy in a load

@@ -1,7 +1,7 @@
 using Tanks.Engine;
 using Tanks.Game.Battlefield.Bullets;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.Battlefield.Bullets;
 
 public sealed class BulletControllerTests : CombatFixture
 {

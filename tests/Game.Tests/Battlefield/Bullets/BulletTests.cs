@@ -5,7 +5,7 @@ using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Tests.Tools;
 
-namespace Tanks.Game.Tests.Battlefield;
+namespace Tanks.Game.Tests.Battlefield.Bullets;
 
 public sealed class BulletTests : CombatFixture
 {

@@ -1,6 +1,6 @@
 using Tanks.Desktop.Host;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Host;
 
 public sealed class TextureRunsTests
 {

@@ -8,7 +8,7 @@ using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Platform;
 
-namespace Tanks.Game.Tests.Content;
+namespace Tanks.Game.Tests.Content.Scenes;
 
 public sealed class LevelSceneTests : GameFixture
 {

@@ -2,7 +2,7 @@ using Tanks.Desktop.Cli;
 using Tanks.Engine;
 using Tanks.Game.Content;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Cli;
 
 public sealed class CommandLineTests
 {

@@ -3,7 +3,7 @@ using Tanks.Desktop.Host;
 using Tanks.Engine;
 using EColor = Tanks.Engine.Color;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Host;
 
 public sealed class CanvasFrameTests
 {

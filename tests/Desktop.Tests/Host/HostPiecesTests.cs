@@ -3,7 +3,7 @@ using System.Numerics;
 using Tanks.Desktop.Host;
 using Tanks.Engine;
 
-namespace Tanks.Desktop.Tests;
+namespace Tanks.Desktop.Tests.Host;
 
 public sealed class HostPiecesTests
 {

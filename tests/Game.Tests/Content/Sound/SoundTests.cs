@@ -2,7 +2,7 @@ using Tanks.Engine;
 using Tanks.Game.Content.Sound;
 using TypeSound = Tanks.Game.Content.Sound.ListSounds.TypeSound;
 
-namespace Tanks.Game.Tests.Presentation;
+namespace Tanks.Game.Tests.Content.Sound;
 
 public class SoundTests : GameFixture
 {
