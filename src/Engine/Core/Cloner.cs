@@ -1,20 +1,11 @@
 using System.Collections;
-using System.Numerics;
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Tanks.Engine;
-
-/// <summary>
-/// An engine component whose settings sit behind properties (so that a change is noticed when it is made)
-/// copies them itself when cloned, as the cloner copies only public fields.
-/// </summary>
-internal interface IClonedSettings
-{
-    void CopySettingsFrom(Component original);
-}
 
 /// <summary>
 /// Clones an object hierarchy. Public fields of each component are copied: arrays and lists get fresh
