@@ -6,10 +6,11 @@ using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Tanks.Engine;
 
-// The 2D physics layer. Its public surface is the components and result types of this folder (Rigidbody2D,
-// BoxCollider2D, Collision2D, RaycastHit2D, ContactFilter2D, LayerMask) and this class; the world behind
-// them is this class and its partials in the other Physics*.cs files. Nothing outside src/Engine/Physics
-// touches the physics library directly.
+// The 2D physics layer. Its public surface is this class and the components and result types of this
+// folder (Rigidbody2D, BoxCollider2D, Collision2D, RaycastHit2D, ContactFilter2D, LayerMask); the partials
+// of this class hold the world behind them, a section each. Nothing outside src/Engine/Physics touches the
+// physics library directly.
+
 /// <summary>
 /// The physics world over Aether.Physics2D. Engine components hold their physics state in internal
 /// fields; this class keeps the bodies and fixtures in step with them. The Transform is the source of
