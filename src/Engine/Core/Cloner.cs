@@ -8,15 +8,6 @@ using System.Runtime.CompilerServices;
 namespace Tanks.Engine;
 
 /// <summary>
-/// An engine component whose settings sit behind properties (so that a change is noticed when it is made)
-/// copies them itself when cloned, as the cloner copies only public fields.
-/// </summary>
-internal interface IClonedSettings
-{
-    void CopySettingsFrom(Component original);
-}
-
-/// <summary>
 /// Clones an object hierarchy. Public fields of each component are copied: arrays and lists get fresh
 /// copies, [Serializable] plain classes are copied by value, references into the original hierarchy are
 /// remapped to the clone's counterparts, and everything else (assets, other templates) is shared.

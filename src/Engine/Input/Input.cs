@@ -2,66 +2,6 @@ using System.Numerics;
 
 namespace Tanks.Engine;
 
-/// <summary>What the host reads from its devices each frame.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="state"/> with this frame's device readings (it starts cleared).</summary>
-    void Poll(InputState state);
-}
-
-/// <summary>One frame of device readings: axes and buttons by name, the pointer and typed text.</summary>
-public sealed class InputState
-{
-    internal readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, bool> Buttons = new(StringComparer.Ordinal);
-    internal readonly List<char> Typed = new();
-    internal readonly List<(int Id, Vector2 Position)> Touches = new();
-
-    /// <summary>A finger down besides the one that drives the pointer (a second thumb on a touch screen), in canvas units.</summary>
-    public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));
-
-    public void SetAxis(string name, float value) => Axes[name] = Math.Clamp(value, -1f, 1f);
-    /// <summary>Several devices may feed one name: it is held when any of them holds it.</summary>
-    public void SetButton(string name, bool held) => Buttons[name] = held || (Buttons.TryGetValue(name, out var b) && b);
-    public void AddAxis(string name, float value) => Axes[name] = Math.Clamp((Axes.TryGetValue(name, out var v) ? v : 0f) + value, -1f, 1f);
-
-    /// <summary>Pointer position in canvas units (reference resolution, y down).</summary>
-    public Vector2 PointerPosition { get; set; }
-    public bool PointerHeld { get; set; }
-    public bool HasPointer { get; set; }
-    /// <summary>Wheel movement this frame.</summary>
-    public float Scroll { get; set; }
-
-    public void Type(char c) => Typed.Add(c);
-
-    /// <summary>The host's name of a key that went down this frame ("Space", "A"), for key rebinding; null when none did.</summary>
-    public string? KeyPressed { get; set; }
-
-    /// <summary>Keys the UI uses for text editing and focus, held this frame.</summary>
-    public UiKeys Keys { get; set; }
-
-    /// <summary>An axis as read this frame, 0 when unset.</summary>
-    public float GetAxis(string name) => Axes.TryGetValue(name, out var v) ? v : 0f;
-
-    /// <summary>A button as read this frame.</summary>
-    public bool GetButton(string name) => Buttons.TryGetValue(name, out var b) && b;
-
-    /// <summary>Forgets this frame's readings (for a source read into a state of its own).</summary>
-    public void Clear()
-    {
-        Axes.Clear(); Buttons.Clear(); Typed.Clear(); Touches.Clear();
-        PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;
-    }
-}
-
-[Flags]
-public enum UiKeys
-{
-    None = 0, Backspace = 1, Enter = 2, Tab = 4, Escape = 8, Up = 16, Down = 32, Left = 64, Right = 128, Shift = 256,
-    /// <summary>A pad's back button (east): the menus' way back, like Escape, but never the pause.</summary>
-    Cancel = 512,
-}
-
 /// <summary>
 /// The virtual-axis input module. Named axes and buttons ("Horizontal", "Vertical", "Fire", "Fire2")
 /// come from on-screen controls when one holds the name, else from the host's keyboard and gamepad.
@@ -168,25 +108,5 @@ public static class Input
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
         _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
         PointerDriving = false; _lastPointer = default;
-    }
-}
-
-/// <summary>An axis an on-screen control holds in the input module; see <see cref="Input.RegisterVirtualAxis"/>.</summary>
-public sealed class VirtualAxis
-{
-    internal VirtualAxis(string name) => Name = name;
-
-    public string Name { get; }
-    public bool Removed { get; private set; }
-
-    /// <summary>Sets the axis to <paramref name="value"/> (-1..1); nothing once removed.</summary>
-    public void Update(float value) { if (!Removed) Input.SetVirtualAxis(Name, value); }
-
-    /// <summary>Gives the name back to the devices.</summary>
-    public void Remove()
-    {
-        if (Removed) return;
-        Removed = true;
-        Input.ReleaseVirtual(Name);
     }
 }

@@ -5,12 +5,6 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tanks.Engine;
 
-/// <summary>A query over <see cref="PhysicsTree"/>: called with each proxy whose fat box overlaps; false stops it.</summary>
-internal interface IProxyVisitor
-{
-    bool Visit(int proxyId);
-}
-
 /// <summary>
 /// The physics library's dynamic tree of fat boxes, node for node: the same insertion, removal and
 /// rotations, the same node numbering (a proxy id is its node's number) and the same order of visits in

@@ -1,17 +1,5 @@
 namespace Tanks.Engine;
 
-/// <summary>Something that keeps its place in creation order: drawing ties and focus order fall back on it.</summary>
-internal interface ICreationOrdered
-{
-    long CreationIndex { get; }
-}
-
-internal static class CreationOrder
-{
-    private static long _next;
-    public static long Next() => ++_next;
-}
-
 /// <summary>
 /// The live members of one kind (renderers, lights, canvases, controls), kept in creation order.
 /// Members join in OnEnable and leave in OnDisable, so nobody scans the whole scene each frame.

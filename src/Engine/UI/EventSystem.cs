@@ -2,25 +2,6 @@ using System.Numerics;
 
 namespace Tanks.Engine;
 
-/// <summary>The pointer at the moment of an event, in canvas units (y down).</summary>
-public sealed class PointerEventData
-{
-    public Vector2 Position { get; internal set; }
-    /// <summary>Movement since the previous frame.</summary>
-    public Vector2 Delta { get; internal set; }
-    /// <summary>Where the pointer went down.</summary>
-    public Vector2 PressPosition { get; internal set; }
-}
-
-/// <summary>Told when the pointer goes down on the object (or a child without its own handler).</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
-/// <summary>Told every frame the pointer moves while held after going down on the object.</summary>
-public interface IDragHandler { void OnDrag(PointerEventData eventData); }
-/// <summary>Told when the pointer that went down on the object is released, wherever it is.</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
-/// <summary>Told when the pointer goes down and is released over the same object.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
-
 /// <summary>
 /// Delivers pointer and keyboard input to the UI once per frame, right after input is read.
 /// The pointer goes to the topmost raycast target under it; the event climbs from that object to the first

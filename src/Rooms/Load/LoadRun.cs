@@ -121,7 +121,7 @@ public static class LoadRun
                     if (stale.Count < 2_000_000) stale.Add(age);
                     worstGap = Math.Max(worstGap, Vector2.Distance(b.Rival.PlaceAt(now), b.Copy));
                 }
-            Thread.Sleep(1);
+            PauseBetweenTurns();
         }
         double seconds = clock.Elapsed.TotalSeconds - start;
         double worstRelay = bots.Max(b => b.WorstRelay) * 1000.0;
@@ -149,8 +149,19 @@ public static class LoadRun
         {
             if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"Load run: timed out waiting until {what}.");
             pump();
-            Thread.Sleep(1);
+            PauseBetweenTurns();
         }
+    }
+
+    /// <summary>Gives the machine a millisecond between two turns of a polling loop.</summary>
+    private static void PauseBetweenTurns()
+    {
+        // The banned list keeps the game's main thread from blocking. The load run is a tool of its own (the
+        // `tanks load` command and its test): its loops keep to the wall clock on the caller's thread, and a
+        // millisecond's sleep between turns keeps them from spinning a core.
+#pragma warning disable RS0030
+        Thread.Sleep(1);
+#pragma warning restore RS0030
     }
 
     /// <summary>A client driving round a circle of its own; it keeps its rival's last reported place as the copy.</summary>
@@ -243,7 +254,8 @@ public static class LoadRun
         private readonly EventBasedNetListener _listener = new();
         private readonly NetManager _net;
         private readonly NetPeer _peer;
-        private readonly Random _random = new(16);
+        // The garbage comes from a seeded generator of its own (SplitMix64), so every run sends the same packets.
+        private ulong _random = 16;
         private bool _greeted;
 
         public GarbagePeer(int port)
@@ -278,14 +290,25 @@ public static class LoadRun
             var buffer = new byte[64];
             for (int i = 0; i < count && Sent < Target && _peer.ConnectionState == ConnectionState.Connected; i++)
             {
-                int length = 1 + _random.Next(buffer.Length);
-                _random.NextBytes(buffer);
+                int length = 1 + NextBelow(buffer.Length);
+                for (int b = 0; b < buffer.Length; b++) buffer[b] = (byte)NextRandom();
                 // Half claim a real kind, so the reads past the kind byte get tried too.
-                if ((Sent & 1) == 0) buffer[0] = (byte)(1 + _random.Next(13));
+                if ((Sent & 1) == 0) buffer[0] = (byte)(1 + NextBelow(13));
                 _peer.Send(buffer, 0, length, (Sent & 2) == 0 ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableUnordered);
                 Sent++;
             }
         }
+
+        private ulong NextRandom()
+        {
+            ulong z = _random += 0x9E3779B97F4A7C15ul;
+            z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9ul;
+            z = (z ^ (z >> 27)) * 0x94D049BB133111EBul;
+            return z ^ (z >> 31);
+        }
+
+        /// <summary>A number in 0..<paramref name="n"/> - 1.</summary>
+        private int NextBelow(int n) => (int)(NextRandom() % (uint)n);
 
         public void Dispose() => _net.Stop();
     }

@@ -77,7 +77,7 @@ public sealed class HeadlessRunnerTests : EngineFixture
         Assert.Null(Audio.Backend);
         Assert.Null(runner.DrawList);
         runner.Step();
-        Assert.True(Input.GetButtonDown("Fire"));
+        Assert.True(Tanks.Engine.Input.GetButtonDown("Fire"));
 
         var camera = new SceneObject("cam").AddComponent<Camera>();
         camera.backgroundColor = Color.Red;
@@ -95,11 +95,11 @@ public sealed class HeadlessRunnerTests : EngineFixture
         driven.Step();
 
         HeadlessRunner.ResetEngine();
-        Assert.Null(Input.Source);
+        Assert.Null(Tanks.Engine.Input.Source);
         Assert.Null(Audio.Backend);
         Assert.Empty(Runtime.AllObjects);
         Runtime.Tick(Frame);
-        Assert.False(Input.GetButton("Fire"));
+        Assert.False(Tanks.Engine.Input.GetButton("Fire"));
         Runtime.Quit();
         Assert.False(driven.QuitRequested);
     }

@@ -219,23 +219,6 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
-    public void A_used_key_press_reaches_nobody_else_that_frame_nor_comes_back_the_next()
-    {
-        In.Keys = UiKeys.Escape;
-        Step();
-        Assert.True(Input.UseKey(UiKeys.Escape));
-        Assert.False(Input.KeyDown(UiKeys.Escape));
-        Assert.False(Input.UseKey(UiKeys.Escape));
-        Step();                             // still held: no new press
-        Assert.False(Input.KeyDown(UiKeys.Escape));
-        In.Keys = UiKeys.None;
-        Step();
-        In.Keys = UiKeys.Escape;
-        Step();
-        Assert.True(Input.KeyDown(UiKeys.Escape));
-    }
-
-    [Fact]
     public void Toggle_flips_and_shows_its_checkmark_while_on()
     {
         var changes = new List<bool>();

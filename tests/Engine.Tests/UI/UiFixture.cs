@@ -29,7 +29,7 @@ public abstract class UiFixture : EngineFixture
 
     protected UiFixture()
     {
-        Input.Source = In;
+        Tanks.Engine.Input.Source = In;
         Canvas = Ui.Canvas();
     }
 

@@ -1,23 +1,5 @@
 namespace Tanks.Engine;
 
-/// <summary>A loaded scene: its name and build index.</summary>
-public sealed class Scene
-{
-    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
-    public string Name { get; }
-    public int BuildIndex { get; }
-    public override string ToString() => Name;
-}
-
-/// <summary>The progress of an asynchronous scene load.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => SceneName = name;
-    public string SceneName { get; }
-    public bool IsDone { get; internal set; }
-    public float Progress => IsDone ? 1f : 0.5f;
-}
-
 /// <summary>
 /// Scenes are built by code: each name (and build index) maps to a builder that creates the scene's
 /// objects. A load replaces the current scene at the start of the next frame, keeping the objects
@@ -125,21 +107,4 @@ public static class SceneManager
         _pending = null; _pendingOp = null; _pendingFrames = 0;
         ActiveScene = new Scene("", -1);
     }
-}
-
-/// <summary>Object templates by resource path ("Game/GameController").</summary>
-public static class Resources
-{
-    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
-
-    public static void Register(string path, SceneObject template)
-    {
-        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.");
-        Templates[path] = template;
-    }
-
-    /// <summary>The template at the path, or null.</summary>
-    public static SceneObject? Load(string path) => Templates.TryGetValue(path, out var t) && t.Exists() ? t : null;
-
-    public static void Clear() => Templates.Clear();
 }

@@ -3,8 +3,27 @@ using nkast.Aether.Physics2D.Dynamics;
 
 namespace Tanks.Engine;
 
-public sealed partial class Rigidbody2D
+public enum RigidbodyType2D { Dynamic, Kinematic, Static }
+public enum ForceMode2D { Force, Impulse }
+
+/// <summary>
+/// A 2D rigid body. Its colliders are the BoxCollider2D components on its object and on child objects
+/// that have no nearer rigid body. The body exists while the component is enabled on an active object.
+/// Settings (type, mass, damping, rotation lock, continuous collision) may be changed at any time; they
+/// take effect at the next physics step.
+/// </summary>
+public sealed class Rigidbody2D : Component
 {
+    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
+    /// <summary>Mass of a dynamic body; a value that is not positive is logged and 1 is used.</summary>
+    public float mass = 1f;
+    /// <summary>Gravity is off in this top-down world unless asked for (see <see cref="Physics2D.Gravity"/>).</summary>
+    public float gravityScale;
+    public float linearDamping;
+    public bool freezeRotation = true;
+    /// <summary>Continuous collision, for fast bullets that must not tunnel through thin pieces.</summary>
+    public bool continuous;
+
     internal PhysicsBody? Body;
     /// <summary>Velocity given while the body does not exist (inactive object); applied when it does.</summary>
     internal Vector2 PendingVelocity;
@@ -97,60 +116,4 @@ public sealed partial class Rigidbody2D
     public int Cast(Vector2 direction, ContactFilter2D filter, RaycastHit2D[] results, float distance) =>
         Physics2D.CastBody(this, direction, filter.useLayerMask ? filter.layerMask : Physics2D.GetLayerCollisionMask(SceneObject.Layer),
             filter.useTriggers, results, distance);
-}
-
-public abstract partial class Collider2D
-{
-    internal int PhysId;
-    /// <summary>Index in the world's collider list; -1 while the collider is not in the world.</summary>
-    internal int ListIndex = -1;
-    internal PhysicsBody? Body;
-    internal Fixture? Fixture;
-    internal bool RehomeQueued, ReshapeQueued;
-
-    // The field values and layer the fixture was built from.
-    internal Vector2 BuiltSize, BuiltOffset;
-    internal bool BuiltTrigger;
-    internal int BuiltLayer;
-    /// <summary>The polygon of the fixture on a rigid body, so the fixture can serve the next collider of that shape.</summary>
-    internal Physics2D.FixtureShape FixtureShape;
-    internal bool HasFixtureShape;
-    internal Vector2 WarnedSize = Vector2.One;
-
-    // The box in the body owner's frame, and the transform version it was worked out at.
-    internal Vector2 LocalCenter, LocalHalf;
-    internal float LocalRotation;
-    internal int GeomVersion, GeomStamp;
-
-    // Cached world box.
-    internal Vector2 BoxCenter, BoxHalf;
-    internal int BoxPoseStamp = -1, BoxGeomStamp = -1;
-
-    /// <summary>Size of the shape in the object's local space.</summary>
-    internal abstract Vector2 ShapeSize { get; }
-
-    protected internal sealed override void OnEnable() => Physics2D.AddCollider(this);
-    protected internal sealed override void OnDisable() => Physics2D.RemoveCollider(this);
-
-    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody2D? AttachedRigidbody => Body != null ? Body.Rigidbody : GetComponentInParent<Rigidbody2D>();
-
-    /// <summary>World-space bounds (the axis-aligned box around the shape).</summary>
-    public Rect Bounds
-    {
-        get
-        {
-            var t = Transform;
-            var scale = t.LossyScale;
-            var size = ShapeSize;
-            var half = Physics2D.TurnHalf(new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * 0.5f, t.Rotation);
-            var center = t.TransformPoint(offset);
-            return new Rect(center.X - half.X, center.Y - half.Y, half.X * 2f, half.Y * 2f);
-        }
-    }
-}
-
-public sealed partial class BoxCollider2D
-{
-    internal override Vector2 ShapeSize => size;
 }

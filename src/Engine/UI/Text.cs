@@ -1,40 +1,5 @@
 namespace Tanks.Engine;
 
-/// <summary>
-/// Something a UI object shows in its rectangle. Drawn in <see cref="color"/> times the tint its control
-/// (a button's state colour) puts on it. With <see cref="raycastTarget"/> it catches the pointer.
-/// </summary>
-public abstract class Graphic : Component
-{
-    public Color color = Color.White;
-    public bool raycastTarget = true;
-
-    /// <summary>State tint set by the control that uses this graphic (pressed, disabled, focused).</summary>
-    internal Color Tint = Color.White;
-
-    /// <summary>The colour it is drawn in this frame.</summary>
-    public Color DrawColor => color * Tint;
-
-    /// <summary>The resolved rectangle in canvas units.</summary>
-    public Rect Rect => RectTransform.RectOf(SceneObject);
-
-    internal abstract void Emit(List<UiDrawItem> ui, Rect rect);
-}
-
-/// <summary>A solid rectangle, or a sprite stretched over the rectangle when <see cref="sprite"/> is set.</summary>
-public sealed class Image : Graphic
-{
-    public Sprite? sprite;
-
-    internal override void Emit(List<UiDrawItem> ui, Rect rect)
-    {
-        var c = DrawColor;
-        if (c.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
-        if (sprite == null) ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Rect = rect, Color = c });
-        else ui.Add(new UiDrawItem { Kind = UiDrawKind.Image, Rect = rect, Color = c, Texture = sprite.Texture, Source = sprite.Rect });
-    }
-}
-
 /// <summary>A text label aligned inside its rectangle. Labels do not catch the pointer unless asked.</summary>
 public sealed class Text : Graphic
 {

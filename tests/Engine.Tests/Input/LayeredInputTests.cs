@@ -1,4 +1,4 @@
-namespace Tanks.Engine.Tests.Hosting;
+namespace Tanks.Engine.Tests.Input;
 
 public sealed class LayeredInputTests : EngineFixture
 {
@@ -20,10 +20,10 @@ public sealed class LayeredInputTests : EngineFixture
     public void The_top_layer_sets_the_axes_and_any_layer_holds_a_button(float devices, bool devicesFire, float? driver, bool driverFire,
         float horizontal, bool fire)
     {
-        Input.Source = new LayeredInput(new Reading(devices, devicesFire, true), new Reading(driver, driverFire, null));
+        Tanks.Engine.Input.Source = new LayeredInput(new Reading(devices, devicesFire, true), new Reading(driver, driverFire, null));
         Step();
-        Assert.Equal(horizontal, Input.GetAxis("Horizontal"));
-        Assert.Equal(fire, Input.GetButton("Fire"));
-        Assert.True(Input.GetButton("Pause")); // the rest of the keyboard keeps working
+        Assert.Equal(horizontal, Tanks.Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(fire, Tanks.Engine.Input.GetButton("Fire"));
+        Assert.True(Tanks.Engine.Input.GetButton("Pause")); // the rest of the keyboard keeps working
     }
 }

@@ -1,6 +1,6 @@
 using Tanks.Rooms.Load;
 
-namespace Tanks.Rooms.Tests;
+namespace Tanks.Rooms.Tests.Load;
 
 /// <summary>A small load run; `tanks load` runs the full one (200 clients, 100 rooms) against the strict bound.</summary>
 public class LoadTests

@@ -1,0 +1,3 @@
+namespace Tanks.Engine;
+
+internal sealed class WaitFixedStep { }

@@ -1,0 +1,9 @@
+namespace Tanks.Engine;
+
+[Flags]
+public enum UiKeys
+{
+    None = 0, Backspace = 1, Enter = 2, Tab = 4, Escape = 8, Up = 16, Down = 32, Left = 64, Right = 128, Shift = 256,
+    /// <summary>A pad's back button (east): the menus' way back, like Escape, but never the pause.</summary>
+    Cancel = 512,
+}
