@@ -41,7 +41,6 @@ public static class FieldText
         finally
         {
             Runtime.Reset();
-            GameSettings.Forget();
             Input.Source = previousInput;
         }
     }

@@ -3,9 +3,6 @@ using Tanks.Game.Battlefield;
 using Tanks.Game.Content;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
-using Tanks.Game.Online;
-using Tanks.Game.Platform;
-using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Tools;
 
@@ -13,7 +10,8 @@ namespace Tanks.Game.Tests;
 
 /// <summary>
 /// Base of the game's fixtures: each test starts on a freshly reset engine (<see cref="HeadlessRunner.Fresh"/>,
-/// which also drops any input source) with the game's content installed, no launch choices, a 13-cell
+/// which also drops any input source, and whose reset makes every holder of the game's state forget it)
+/// with the game's content installed, no launch choices, a 13-cell
 /// field and a fixed seed, and steps frames of 1/60 s on the headless runner. Conditions are stepped
 /// towards with a cap, never waited for.
 /// </summary>
@@ -30,8 +28,6 @@ public abstract class GameFixture : IDisposable
     {
         Runner = HeadlessRunner.Fresh();
         SoundProbe.Clear();
-        GameSettings.Forget();
-        Map.SetupSizeMap(13, 13);
         // Scenes a test registered for itself go; the game's own come back with the content.
         SceneManager.ClearRegistry();
         GameContent.Install();
@@ -41,11 +37,6 @@ public abstract class GameFixture : IDisposable
     public virtual void Dispose()
     {
         HeadlessRunner.ResetEngine();
-        GameController.ForgetInstance();
-        GameSettings.Forget();
-        PlayerSettings.Forget();
-        OnlineSettings.ClearOverride();
-        RewardedVideo.Client = null!;
     }
 
     protected static void Step(int frames = 1)

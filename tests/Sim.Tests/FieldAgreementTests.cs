@@ -11,7 +11,6 @@ public sealed class FieldAgreementTests : IDisposable
     public void Dispose()
     {
         Runtime.Reset();
-        GameSettings.Forget();
         Prefs.Open(null);
     }
 
@@ -37,7 +36,6 @@ public sealed class FieldAgreementTests : IDisposable
     private static string Fresh(Func<string> run)
     {
         Runtime.Reset();
-        GameSettings.Forget();
         Prefs.Open(null);
         GameContent.Install();
         return run();

@@ -545,7 +545,14 @@ public static class Runtime
 
     // Whole-engine reset ------------------------------------------------------------------------
 
-    /// <summary>Forgets every object, sequence, call and scene; for tests and fresh headless runs.</summary>
+    /// <summary>
+    /// Raised at the end of <see cref="Reset"/>: each holder of state outside the engine (launch choices,
+    /// cached settings, service clients) forgets its own here, so a reset is the one call a test or a tool
+    /// makes for a fresh game. Holders subscribe once, when they are first used.
+    /// </summary>
+    public static event Action? Resetting;
+
+    /// <summary>Forgets every object, sequence, call and scene, then raises <see cref="Resetting"/>; for tests and fresh headless runs.</summary>
     public static void Reset()
     {
         OutOfMemory = false;
@@ -565,6 +572,8 @@ public static class Runtime
         Audio.Reset();
         DrawListBuilder.Reset();
         EventSystem.Reset();
+        FocusScope.Reset();
         SceneManager.Reset();
+        Resetting?.Invoke();
     }
 }

@@ -11,10 +11,40 @@ public sealed class FocusScope : Component
     /// <summary>The control that has the focus when the panel opens.</summary>
     public Selectable? first;
 
+    /// <summary>
+    /// The panel answers its own keys (Escape among them) while open: what lies behind asks
+    /// <see cref="PanelHoldsKeys"/> before it acts on a key.
+    /// </summary>
+    public bool holdsKeys;
+
     private Selectable? _before;
+
+    private static readonly List<FocusScope> Holding = new();
+    private static int _releasedAtFrame = -1;
+
+    /// <summary>
+    /// True while a panel that answers its own keys is open, and in the frame one closed (the key that
+    /// closed it is spent there).
+    /// </summary>
+    public static bool PanelHoldsKeys
+    {
+        get
+        {
+            for (int i = Holding.Count - 1; i >= 0; i--)
+                if (!Holding[i].Exists() || !Holding[i].IsActiveAndEnabled) Holding.RemoveAt(i);
+            return Holding.Count > 0 || _releasedAtFrame == Time.FrameCount;
+        }
+    }
+
+    internal static void Reset()
+    {
+        Holding.Clear();
+        _releasedAtFrame = -1;
+    }
 
     protected internal override void OnEnable()
     {
+        if (holdsKeys && !Holding.Contains(this)) Holding.Add(this);
         var current = EventSystem.Focused;
         _before = current != null && !current.Transform.IsChildOf(Transform) ? current : null;
         if (first.Exists()) EventSystem.SetFocus(first);
@@ -22,6 +52,7 @@ public sealed class FocusScope : Component
 
     protected internal override void OnDisable()
     {
+        if (Holding.Remove(this)) _releasedAtFrame = Time.FrameCount;
         var current = EventSystem.Focused;
         bool inside = current == null || current.Transform.IsChildOf(Transform);
         var back = _before;

@@ -11,6 +11,8 @@ namespace Tanks.Game.Battlefield;
 /// </summary>
 public sealed class Map : Component
 {
+    static Map() => Runtime.Resetting += () => SetupSizeMap(13, 13);
+
     /// <summary>What stands in one cell.</summary>
     public struct MapCell
     {

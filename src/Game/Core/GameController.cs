@@ -14,6 +14,8 @@ namespace Tanks.Game.Core;
 /// </summary>
 public sealed class GameController : Component
 {
+    static GameController() => Runtime.Resetting += ForgetInstance;
+
     /// <summary>The resource path of the template that serves when no scene holds a controller.</summary>
     public const string ResourcePath = "Game/GameController";
 
@@ -78,7 +80,7 @@ public sealed class GameController : Component
         mapClass = null;
     }
 
-    /// <summary>Forgets the cached controller (a fresh engine in tests and headless runs).</summary>
+    /// <summary>Forgets the cached controller (with the engine's reset, and when new content is installed).</summary>
     internal static void ForgetInstance() => _instance = null;
 
     // Settings ---------------------------------------------------------------------------------

@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Game.Core;
 
 /// <summary>
@@ -20,6 +22,8 @@ public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int S
 /// </summary>
 public static class GameSettings
 {
+    static GameSettings() => Runtime.Resetting += Forget;
+
     /// <summary>What the run was started with; a level whose settings are still unchosen falls back on it.</summary>
     public static LaunchOptions Launch { get; private set; } = new();
 
@@ -33,8 +37,8 @@ public static class GameSettings
         GameController.SetXRay(0);
     }
 
-    /// <summary>Forgets the launch choices (a fresh engine in tests).</summary>
-    internal static void Forget() => Launch = new();
+    /// <summary>Forgets the launch choices (with the engine's reset).</summary>
+    private static void Forget() => Launch = new();
 
     /// <summary>
     /// Fills what no menu chose before a level: each setting still 0 takes the launch choice, else the

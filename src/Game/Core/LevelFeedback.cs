@@ -19,6 +19,7 @@ public static class LevelFeedback
         public void LivesLost(int lives) { }
         public void EnemyReserveLost(int tanks) { }
         public void LivesGained(int lives) { }
+        public void PlayerLives(int lives) { }
         public void Currencies(int coins, int stones) { }
         public void CurrencyBonus(int coins, int stones) { }
     }

@@ -21,6 +21,8 @@ namespace Tanks.Game.Core;
 /// </summary>
 public sealed partial class StartGame : Component
 {
+    static StartGame() => Runtime.Resetting += () => LastLoss = LossReason.None;
+
     /// <summary>The log line of an arrival that finds no enemy template for the chosen intelligence.</summary>
     public const string NoEnemyTemplateMessage = "enemyTank is NULL";
     /// <summary>Seconds between two win/loss checks (the first one comes this long after the start).</summary>

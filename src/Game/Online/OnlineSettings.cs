@@ -11,6 +11,8 @@ namespace Tanks.Game.Online;
 /// </summary>
 public static class OnlineSettings
 {
+    static OnlineSettings() => Runtime.Resetting += ClearOverride;
+
     /// <summary>The game's version, the key a connection is made with: players of two versions are kept apart.</summary>
     public const string AppVersion = "tanks-1.0";
     public const string DefaultHost = "127.0.0.1";

@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Game.Platform;
 
 /// <summary>What the in-app purchase client tells the game. Every report arrives on the main thread.</summary>
@@ -30,6 +32,8 @@ public interface IPurchaseClient
 /// <summary>The ten currency packs on sale, and the purchase client in use.</summary>
 public static class Store
 {
+    static Store() => Runtime.Resetting += () => _client = null;
+
     /// <summary>One pack: its identifier with the store and what it adds.</summary>
     public sealed record Product(string Id, int Coins, int RedStones)
     {

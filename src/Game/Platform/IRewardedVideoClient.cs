@@ -1,3 +1,4 @@
+using Tanks.Engine;
 using Tanks.Game.Progress;
 
 namespace Tanks.Game.Platform;
@@ -56,6 +57,8 @@ public interface IRewardedVideoClient
 /// <summary>The game's advertising client and the names of its placements.</summary>
 public static class RewardedVideo
 {
+    static RewardedVideo() => Runtime.Resetting += () => _client = null;
+
     /// <summary>The rewarded placement: the only one that pays.</summary>
     public const string RewardedPlacement = "rewardedVideo";
 

@@ -25,12 +25,6 @@ public sealed class StoreConfirmPanel : Component
     private Text _product = null!, _id = null!;
     private Button _buy = null!;
 
-    private static int _closedAtFrame = -1;
-    private static StoreConfirmPanel? _open;
-
-    /// <summary>True while a confirmation asks, and in the frame it was answered (its key is spent).</summary>
-    public static bool Blocks => (_open.Exists() && _open!.IsOpen) || _closedAtFrame == Time.FrameCount;
-
     /// <summary>True while the panel asks.</summary>
     public bool IsOpen => _screen.ActiveSelf;
     /// <summary>The line naming the product ("45 000 COINS").</summary>
@@ -58,7 +52,9 @@ public sealed class StoreConfirmPanel : Component
         _buy = Ui.Button(card, "BUY (ENTER)", new Rect(cw / 2f - 110, ch - 40, 100, 24), _store.Confirm, 10, ButtonFace, TextMain, "Buy Button");
         var cancel = Ui.Button(card, "CANCEL (ESC)", new Rect(cw / 2f + 10, ch - 40, 100, 24), _store.Cancel, 10, ButtonFace, TextMain, "Cancel Button");
         _buy.pressedColor = cancel.pressedColor = new Color(0.6f, 0.65f, 0.8f);
-        _screen.AddComponent<FocusScope>().first = _buy;
+        var scope = _screen.AddComponent<FocusScope>();
+        scope.first = _buy;
+        scope.holdsKeys = true;
         _screen.SetActive(false);
     }
 
@@ -67,13 +63,11 @@ public sealed class StoreConfirmPanel : Component
         _product.text = product.Title;
         _id.text = product.Id;
         _screen.SetActive(true);
-        _open = this;
     }
 
     internal void Close()
     {
         _screen.SetActive(false);
-        _closedAtFrame = Time.FrameCount;
     }
 
     protected override void Update()

@@ -17,9 +17,6 @@ public sealed class ConfirmDialog : Component
 
     private Action? _onConfirm, _onCancel;
 
-    /// <summary>Some dialog is open: keys that would act behind it are left to it. A scene search: ask it only on a key press.</summary>
-    public static bool AnyOpen => Runtime.FindObjectOfType<ConfirmDialog>() != null;
-
     public bool IsOpen => SceneObject.ActiveInHierarchy && Enabled;
 
     protected override void Awake()

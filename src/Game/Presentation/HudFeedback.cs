@@ -12,6 +12,7 @@ public sealed class HudFeedback : ILevelFeedback
     public void LivesLost(int lives) => UIManager.ShowLiveMinus(lives);
     public void EnemyReserveLost(int tanks) => UIManager.ShowLiveMinusEnemy(tanks);
     public void LivesGained(int lives) => UIManager.ShowLivePlus(lives);
+    public void PlayerLives(int lives) => UIManager.UpdatePlayerLive(lives);
 
     public void Currencies(int coins, int stones)
     {

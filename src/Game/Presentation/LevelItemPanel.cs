@@ -38,12 +38,6 @@ public sealed class LevelItemPanel : Component
     /// <summary>The names of the three views, as <see cref="ItemFon.SetActiveItem"/> takes them.</summary>
     public static readonly string[] Views = { "bonus", "mercen", "gold" };
 
-    private static int _closedAtFrame = -1;
-    private static LevelItemPanel? _open;
-
-    /// <summary>True while a panel is open, and in the frame one closed (its closing key is spent).</summary>
-    public static bool Blocks => _open.Exists() || _closedAtFrame == Time.FrameCount;
-
     public bool IsOpen => fon.Exists() && fon!.SceneObject.ActiveSelf;
 
     /// <summary>Opens the panel on its bonuses: not while the level is paused, decided or not yet under way.</summary>
@@ -52,7 +46,6 @@ public sealed class LevelItemPanel : Component
         if (IsOpen || !fon.Exists()) return;
         if (!game.Exists() || game!.Gameover || game.PlayerSave == null) return;
         if (Time.TimeScale == 0f) return; // paused: the pause's own panel has the keyboard
-        _open = this;
         fon!.SceneObject.SetActive(true);
         ShowView(0);
     }
@@ -61,8 +54,6 @@ public sealed class LevelItemPanel : Component
     {
         if (!IsOpen) return;
         fon!.SceneObject.SetActive(false);
-        _open = null;
-        _closedAtFrame = Time.FrameCount;
     }
 
     public void Switch()
@@ -147,10 +138,5 @@ public sealed class LevelItemPanel : Component
         if (Input.GetButtonDown(ItemsButton)) { Switch(); return; }
         if (!IsOpen) return;
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(_open, this)) _open = null;
     }
 }

@@ -1,5 +1,4 @@
 using Tanks.Engine;
-using Tanks.Game.Platform;
 
 namespace Tanks.Game.Presentation;
 
@@ -17,7 +16,7 @@ public sealed class MenuKeys : Component
     protected override void Update()
     {
         if (EventSystem.KeyboardCaptured) return; // a key is being rebound
-        if (StoreConfirmPanel.Blocks) return; // the store's confirmation answers its own keys
+        if (FocusScope.PanelHoldsKeys) return; // the store's confirmation answers its own keys
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Back();
     }
 

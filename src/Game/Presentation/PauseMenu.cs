@@ -67,7 +67,7 @@ public sealed class PauseMenu : Component
     protected override void Update()
     {
         if (!Input.KeyDown(UiKeys.Escape) && !Input.GetButtonDown(PauseButton)) return;
-        if (ConfirmDialog.AnyOpen || LevelItemPanel.Blocks) return; // the dialog and the item panel answer their own keys
+        if (FocusScope.PanelHoldsKeys) return; // a dialog or the item panel answers its own keys
         Switch();
     }
 
@@ -79,7 +79,7 @@ public sealed class PauseMenu : Component
     {
         var game = Runtime.FindObjectOfType<StartGame>();
         // The item panel holds the level still by itself; a pause on top would resume into its stillness.
-        if (game == null || game.Gameover || paused || LevelItemPanel.Blocks) return false;
+        if (game == null || game.Gameover || paused || FocusScope.PanelHoldsKeys) return false;
         volume = Audio.MasterVolume;
         timeScale = Time.TimeScale;
         paused = true;

@@ -1,6 +1,5 @@
 using Tanks.Engine;
 using Tanks.Game.Content.Scenes;
-using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 
@@ -40,13 +39,6 @@ public sealed class UIManager : Singleton<UIManager>
     // The counters written every frame are reformatted only when their value changes.
     private int _shownPlayerLive = int.MinValue, _shownEnemyLive = int.MinValue;
     private Text? _shownPlayerLiveLabel, _shownEnemyLiveLabel;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        // The respawner shows its lives through the HUD too.
-        ProgressHud.PlayerLive = UpdatePlayerLive;
-    }
 
     // Counters -------------------------------------------------------------------------------------
 

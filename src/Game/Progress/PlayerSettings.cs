@@ -22,6 +22,8 @@ namespace Tanks.Game.Progress;
 /// </summary>
 public static class PlayerSettings
 {
+    static PlayerSettings() => Runtime.Resetting += Forget;
+
     public const string FileName = "settings.json";
     public const int MinScale = 1, MaxScale = 4, DefaultScale = 2;
     /// <summary>Steps of the volume sliders.</summary>
@@ -262,8 +264,8 @@ public static class PlayerSettings
         }
     }
 
-    /// <summary>Back to the defaults in memory, with no file (a fresh engine in tests).</summary>
-    internal static void Forget()
+    /// <summary>Back to the defaults in memory, with no file (with the engine's reset).</summary>
+    private static void Forget()
     {
         _path = null;
         _current = new Values();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tanks.Engine;
 using Tanks.Game.Content.Sound;
+using Tanks.Game.Core;
 
 namespace Tanks.Game.Progress;
 
@@ -25,7 +26,7 @@ public sealed class RespawnPlayer : Singleton<RespawnPlayer>
     protected override void Start()
     {
         liveCount = SaveManager.GetLivePlayer();
-        ProgressHud.UpdatePlayerLive(liveCount);
+        LevelFeedback.Current.PlayerLives(liveCount);
         if (animateRespawn.Exists()) animateRespawn!.SetActive(false);
         StartCoroutine(Create());
     }
@@ -46,7 +47,7 @@ public sealed class RespawnPlayer : Singleton<RespawnPlayer>
     {
         var respawn = Instance;
         respawn.liveCount += 1;
-        ProgressHud.UpdatePlayerLive(respawn.liveCount);
+        LevelFeedback.Current.PlayerLives(respawn.liveCount);
         SoundManager.Play(ListSounds.TypeSound.AddLive, false, 1f);
     }
 

@@ -13,6 +13,8 @@ namespace Tanks.Game.Rewards;
 /// </summary>
 public sealed class PurchaseStore : Component
 {
+    static PurchaseStore() => Runtime.Resetting += () => { Waiting.Clear(); _live = null; };
+
     public int currentCountGOLD, currentCountGOLD_anim, addCountGOLD;
     public int currentCountRED, currentCountRED_anim, addCountRED;
 
@@ -43,9 +45,6 @@ public sealed class PurchaseStore : Component
 
     /// <summary>Completed purchases no shop has paid yet.</summary>
     public static IReadOnlyCollection<string> Pending => Waiting;
-
-    /// <summary>Forgets what is waiting (a fresh engine in tests and runs).</summary>
-    public static void ForgetPending() => Waiting.Clear();
 
     protected override void Start()
     {

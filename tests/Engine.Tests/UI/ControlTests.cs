@@ -219,6 +219,39 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
+    public void A_panel_that_answers_its_own_keys_holds_them_while_open_and_in_the_frame_it_closes()
+    {
+        SceneObject Panel(string name, bool holdsKeys)
+        {
+            var panel = Ui.Node(Root, name, new Rect(0, 0, 640, 360)).SceneObject;
+            panel.SetActive(false);
+            panel.AddComponent<FocusScope>().holdsKeys = holdsKeys;
+            return panel;
+        }
+        var dialog = Panel("dialog", holdsKeys: true);
+        var pause = Panel("pause", holdsKeys: false);
+
+        pause.SetActive(true);
+        Assert.False(FocusScope.PanelHoldsKeys); // a panel that leaves keys to what lies behind
+        dialog.SetActive(true);
+        Assert.True(FocusScope.PanelHoldsKeys);
+        Step();
+        dialog.SetActive(false);
+        Assert.True(FocusScope.PanelHoldsKeys); // the key that closed it is spent this frame
+        Step();
+        Assert.False(FocusScope.PanelHoldsKeys);
+
+        dialog.SetActive(true);
+        Runtime.DestroyImmediate(dialog);
+        Step();
+        Assert.False(FocusScope.PanelHoldsKeys);
+        dialog = Panel("dialog again", holdsKeys: true);
+        dialog.SetActive(true);
+        Runtime.Reset();
+        Assert.False(FocusScope.PanelHoldsKeys);
+    }
+
+    [Fact]
     public void Toggle_flips_and_shows_its_checkmark_while_on()
     {
         var changes = new List<bool>();

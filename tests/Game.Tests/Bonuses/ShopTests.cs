@@ -19,15 +19,6 @@ public sealed class ShopTests : GameFixture
     {
         RewardedVideo.Client = _ads;
         Store.Client = _store;
-        PurchaseStore.ForgetPending();
-    }
-
-    public override void Dispose()
-    {
-        RewardedVideo.Client = null!;
-        Store.Client = null!;
-        PurchaseStore.ForgetPending();
-        base.Dispose();
     }
 
     private static ShopMenu OpenShop()

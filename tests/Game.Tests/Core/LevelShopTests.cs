@@ -21,12 +21,6 @@ public sealed class LevelShopTests : GameFixture
 
     public LevelShopTests() => RewardedVideo.Client = _ads;
 
-    public override void Dispose()
-    {
-        RewardedVideo.Client = null!;
-        base.Dispose();
-    }
-
     private static (StartGame game, PlayerControl tank) Level(int mode = 1)
     {
         GameController.SetMode(mode);

@@ -122,38 +122,48 @@ public sealed class RespawnPlayerTests : GameFixture
     {
         SaveManager.SetLive(0);
         var shown = new List<int>();
-        ProgressHud.PlayerLive = shown.Add;
-        try
+        LevelFeedback.Current = new LivesShown(shown);
+        var template = SceneObject.CreateTemplate("Tank");
+        template.AddComponent<Marker>();
+        var effect = withEffect ? new SceneObject("Respawn") : null;
+        effect?.Transform.Translate(new System.Numerics.Vector2(4f, -3f));
+        var respawn = new SceneObject("Respawner").AddComponent<RespawnPlayer>();
+        respawn.player = withTank ? template : null;
+        respawn.animateRespawn = effect;
+
+        Step();
+        Assert.Equal(3, respawn.liveCount); // a stored 0 reads as 3
+        Assert.Equal(new[] { 3 }, shown);
+        if (effect != null) Assert.False(effect.ActiveSelf);
+
+        StepUntilTime(0.55f);
+        if (effect != null) Assert.Equal(withTank, effect.ActiveSelf);
+        StepUntilTime(1.6f);
+        var clones = Runtime.FindObjectsOfType<Marker>();
+        Assert.Equal(tanks, clones.Length);
+        if (tanks == 1)
         {
-            var template = SceneObject.CreateTemplate("Tank");
-            template.AddComponent<Marker>();
-            var effect = withEffect ? new SceneObject("Respawn") : null;
-            effect?.Transform.Translate(new System.Numerics.Vector2(4f, -3f));
-            var respawn = new SceneObject("Respawner").AddComponent<RespawnPlayer>();
-            respawn.player = withTank ? template : null;
-            respawn.animateRespawn = effect;
-
-            Step();
-            Assert.Equal(3, respawn.liveCount); // a stored 0 reads as 3
-            Assert.Equal(new[] { 3 }, shown);
-            if (effect != null) Assert.False(effect.ActiveSelf);
-
-            StepUntilTime(0.55f);
-            if (effect != null) Assert.Equal(withTank, effect.ActiveSelf);
-            StepUntilTime(1.6f);
-            var clones = Runtime.FindObjectsOfType<Marker>();
-            Assert.Equal(tanks, clones.Length);
-            if (tanks == 1)
-            {
-                Assert.Equal(new System.Numerics.Vector2(4f, -3f), clones[0].Transform.Position);
-                Assert.False(effect!.ActiveSelf);
-            }
-
-            RespawnPlayer.AddLiveCount();
-            Assert.Equal(4, respawn.liveCount);
-            Assert.Equal(new[] { 3, 4 }, shown);
-            Assert.Empty(Log.RecentErrors);
+            Assert.Equal(new System.Numerics.Vector2(4f, -3f), clones[0].Transform.Position);
+            Assert.False(effect!.ActiveSelf);
         }
-        finally { ProgressHud.PlayerLive = null; }
+
+        RespawnPlayer.AddLiveCount();
+        Assert.Equal(4, respawn.liveCount);
+        Assert.Equal(new[] { 3, 4 }, shown);
+        Assert.Empty(Log.RecentErrors);
+    }
+
+    /// <summary>Records the lives the respawner shows and nothing else.</summary>
+    private sealed class LivesShown(List<int> shown) : ILevelFeedback
+    {
+        public void PlayerLives(int lives) => shown.Add(lives);
+        public void PlayerHit() { }
+        public void BaseFell() { }
+        public void Score(int score, Transform at) { }
+        public void LivesLost(int lives) { }
+        public void EnemyReserveLost(int tanks) { }
+        public void LivesGained(int lives) { }
+        public void Currencies(int coins, int stones) { }
+        public void CurrencyBonus(int coins, int stones) { }
     }
 }

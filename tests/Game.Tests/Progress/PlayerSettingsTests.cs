@@ -20,7 +20,7 @@ public sealed class PlayerSettingsTests : MenuFixture
         PlayerSettings.SetMusicVolume(0.5f);
         PlayerSettings.SetWindowScale(3);
         PlayerSettings.Bind("Fire", "F");
-        PlayerSettings.Forget();
+        Runtime.Reset(); // as a new start of the game would
         PlayerSettings.Load(Folder);
         var v = PlayerSettings.Current;
         Assert.Equal((0.5f, 3), (v.MusicVolume, v.WindowScale));

@@ -36,7 +36,9 @@ public static class Dialogs
         dialog.detail = detail;
         dialog.confirmButton = confirm;
         dialog.cancelButton = cancel;
-        root.AddComponent<FocusScope>().first = confirm;
+        var scope = root.AddComponent<FocusScope>();
+        scope.first = confirm;
+        scope.holdsKeys = true;
         return dialog;
     }
 

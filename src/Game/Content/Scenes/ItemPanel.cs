@@ -53,7 +53,9 @@ public static class ItemPanel
         panel.fon = fon;
 
         Ui.Label(board, "ARROWS AND ENTER TO BUY - B OR ESC TO CLOSE", new Rect(0, Height - 16, Width, 12), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Hint");
-        back.AddComponent<FocusScope>().first = panel.tabs[0];
+        var scope = back.AddComponent<FocusScope>();
+        scope.first = panel.tabs[0];
+        scope.holdsKeys = true;
         _ = close;
         return panel;
     }
