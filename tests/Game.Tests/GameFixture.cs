@@ -34,10 +34,7 @@ public abstract class GameFixture : IDisposable
         Rand.Seed(Seed);
     }
 
-    public virtual void Dispose()
-    {
-        HeadlessRunner.ResetEngine();
-    }
+    public virtual void Dispose() => HeadlessRunner.ResetEngine();
 
     protected static void Step(int frames = 1)
     {

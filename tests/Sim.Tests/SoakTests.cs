@@ -19,8 +19,11 @@ public sealed class SoakTests : GameFixture
     }
 
     private static SimulatedLevel Level(int game, int tally, int scoreAfter, int coinsAtStart, int coinsAfter, float seconds = 60f) =>
-        new() { Game = game, Won = tally > 0, Seconds = seconds, Tallied = true, Tally = tally, ScoreAfter = scoreAfter,
-                CoinsAtStart = coinsAtStart, CoinsBefore = coinsAtStart, CoinsAfter = coinsAfter, EnemiesDestroyed = 5 };
+        new()
+        {
+            Game = game, Won = tally > 0, Seconds = seconds, Tallied = true, Tally = tally, ScoreAfter = scoreAfter,
+            CoinsAtStart = coinsAtStart, CoinsBefore = coinsAtStart, CoinsAfter = coinsAfter, EnemiesDestroyed = 5
+        };
 
     public static TheoryData<string, string?> Faults => new()
     {
@@ -36,8 +39,11 @@ public sealed class SoakTests : GameFixture
     [MemberData(nameof(Faults))]
     public void Each_check_catches_its_fault_in_a_report(string fault, string? failing)
     {
-        var r = new SimulationReport { EnemiesArrived = 20, EnemiesDestroyed = fault == "kills" ? 16 : 15, Errors = fault == "errors" ? 1 : 0,
-                                       Stalled = fault == "stall" };
+        var r = new SimulationReport
+        {
+            EnemiesArrived = 20, EnemiesDestroyed = fault == "kills" ? 16 : 15, Errors = fault == "errors" ? 1 : 0,
+            Stalled = fault == "stall"
+        };
         r.Levels.Add(Level(1, 100, 100, 0, 5));
         r.Levels.Add(Level(1, 200, fault == "score" ? 250 : 300, fault == "coins" ? 7 : 5, 15));
         r.Levels.Add(Level(2, 0, 0, 15, 10)); // a new game starts its score at 0 and keeps the coins

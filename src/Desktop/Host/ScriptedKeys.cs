@@ -24,7 +24,7 @@ internal sealed class ScriptedKeys : IInputSource
 
     // Presses that are the game's named buttons rather than menu keys, by the slot they take.
     private static readonly Dictionary<string, string> Buttons = new(StringComparer.OrdinalIgnoreCase) { ["items"] = "Items", ["pause"] = "Pause" };
-    private string?[] _buttons = Array.Empty<string?>();
+    private readonly string?[] _buttons = Array.Empty<string?>();
 
     private readonly UiKeys[] _presses;
     private int _frame;

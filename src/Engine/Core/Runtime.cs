@@ -16,8 +16,8 @@ public static class Runtime
     private static readonly List<Component> LateUpdaters = new();
     private static readonly List<Component> FixedUpdaters = new();
     private static readonly List<Component> PendingStart = new();
-    private static List<SceneObject> DestroyQueue = new(), DestroyBatch = new();
-    private static List<Component> ComponentDestroyQueue = new(), ComponentDestroyBatch = new();
+    private static List<SceneObject> _destroyQueue = new(), _destroyBatch = new();
+    private static List<Component> _componentDestroyQueue = new(), _componentDestroyBatch = new();
     private static readonly List<SceneObject> Subtree = new();
     private static readonly List<(object target, double due)> DelayedDestroys = new();
     // Objects removed since the last compaction; the list is closed up from the first of them only.
@@ -191,19 +191,19 @@ public static class Runtime
                 var (target, due) = DelayedDestroys[i];
                 if (!Time.Reached(due)) continue;
                 DelayedDestroys.RemoveAt(i);
-                if (target is SceneObject o) DestroyQueue.Add(o); else ComponentDestroyQueue.Add((Component)target);
+                if (target is SceneObject o) _destroyQueue.Add(o); else _componentDestroyQueue.Add((Component)target);
             }
         }
         // Removals may queue more removals (OnDestroy destroying others): drain until quiet.
-        while (DestroyQueue.Count > 0 || ComponentDestroyQueue.Count > 0)
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             // Swap each queue with an empty batch: removals queued while this batch goes join the next.
-            (DestroyQueue, DestroyBatch) = (DestroyBatch, DestroyQueue);
-            for (int i = 0; i < DestroyBatch.Count; i++) DestroyNow(DestroyBatch[i]);
-            DestroyBatch.Clear();
-            (ComponentDestroyQueue, ComponentDestroyBatch) = (ComponentDestroyBatch, ComponentDestroyQueue);
-            for (int i = 0; i < ComponentDestroyBatch.Count; i++) DestroyComponentNow(ComponentDestroyBatch[i]);
-            ComponentDestroyBatch.Clear();
+            (_destroyQueue, _destroyBatch) = (_destroyBatch, _destroyQueue);
+            for (int i = 0; i < _destroyBatch.Count; i++) DestroyNow(_destroyBatch[i]);
+            _destroyBatch.Clear();
+            (_componentDestroyQueue, _componentDestroyBatch) = (_componentDestroyBatch, _componentDestroyQueue);
+            for (int i = 0; i < _componentDestroyBatch.Count; i++) DestroyComponentNow(_componentDestroyBatch[i]);
+            _componentDestroyBatch.Clear();
         }
         Compact();
     }
@@ -367,7 +367,7 @@ public static class Runtime
         else
         {
             MarkGone(obj);
-            DestroyQueue.Add(obj);
+            _destroyQueue.Add(obj);
         }
     }
 
@@ -382,7 +382,7 @@ public static class Runtime
     {
         if (!c.Exists()) return;
         if (delay > 0f) DelayedDestroys.Add((c!, Time.Clock + delay));
-        else ComponentDestroyQueue.Add(c!);
+        else _componentDestroyQueue.Add(c!);
     }
 
     /// <summary>Removes the object now, running its disable and destroy hooks.</summary>
@@ -558,7 +558,7 @@ public static class Runtime
         OutOfMemory = false;
         foreach (var o in Objects.ToArray()) if (!o.Removed && o.Transform.Parent == null) DestroyNow(o);
         Objects.Clear(); Updaters.Clear(); LateUpdaters.Clear(); FixedUpdaters.Clear(); PendingStart.Clear();
-        DestroyQueue.Clear(); ComponentDestroyQueue.Clear(); DelayedDestroys.Clear();
+        _destroyQueue.Clear(); _componentDestroyQueue.Clear(); DelayedDestroys.Clear();
         RemovedObjects.Clear();
         _hooksDirty = false;
         _startsDue = false;

@@ -13,6 +13,7 @@ public sealed class BoxCollider2D : Collider2D
     private Vector2 _size = Vector2.One;
 
     /// <summary>Width and height in the object's local space.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Read and set as the field it stands for; it is a property only to hear changes.")]
     public Vector2 size
     {
         get => _size;

@@ -12,6 +12,7 @@ public abstract class Collider2D : Component, IClonedSettings
     private Vector2 _offset;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Read and set as the field it stands for; it is a property only to hear changes.")]
     public bool isTrigger
     {
         get => _isTrigger;
@@ -19,6 +20,7 @@ public abstract class Collider2D : Component, IClonedSettings
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Read and set as the field it stands for; it is a property only to hear changes.")]
     public Vector2 offset
     {
         get => _offset;

@@ -302,7 +302,7 @@ internal sealed class PhysicsBroadPhase : IBroadPhase
         const float Limit = 1 << 20;
         float c = MathF.Floor(v / CellSize);
         cell = 0;
-        if (!(c > -Limit && c < Limit)) return false;
+        if (c is not (> -Limit and < Limit)) return false;
         cell = (int)c;
         return true;
     }

@@ -28,7 +28,7 @@ public static partial class Physics2D
     private static readonly List<SensorContact> SensorsTouching = new();
     private struct KinematicTriggerVisitor : IProxyVisitor
     {
-        public readonly bool Visit(int proxyId) => KinematicTriggerCandidate(BroadPhase.FixtureOf(proxyId));
+        public readonly bool Visit(int proxyId) => KinematicTriggerCandidate(_broadPhase.FixtureOf(proxyId));
     }
     private static Collider2D? _kinematicCollider;
     private static int _stamp;
@@ -40,7 +40,7 @@ public static partial class Physics2D
         // Sensor pairs are kept out of the library (see PhysicsBroadPhase) and judged on where the boxes
         // are now, so a fast body cannot slip through a trigger between two samples. They are read in
         // the order the library's contact list would hold them, newest first, among its own contacts.
-        var sensors = BroadPhase.SensorContacts;
+        var sensors = _broadPhase.SensorContacts;
         SensorsTouching.Clear();
         for (int i = sensors.Count - 1; i >= 0; i--)
         {
@@ -57,7 +57,7 @@ public static partial class Physics2D
             if (!k.IsTouching || !k.Enabled) continue;
             if (nextSensor < SensorsTouching.Count)
             {
-                long seq = BroadPhase.SeqOf(k);
+                long seq = _broadPhase.SeqOf(k);
                 while (nextSensor < SensorsTouching.Count && SensorsTouching[nextSensor].Seq > seq) TouchSensorPair(SensorsTouching[nextSensor++]);
             }
             var pair = TouchPair(ca, cb, trigger: false);
@@ -101,7 +101,7 @@ public static partial class Physics2D
                 var aabb = new nkast.Aether.Physics2D.Collision.AABB(ToAether(center - half), ToAether(center + half));
                 _kinematicCollider = c;
                 var visitor = new KinematicTriggerVisitor();
-                BroadPhase.Query(in aabb, AllLayers, ref visitor);
+                _broadPhase.Query(in aabb, AllLayers, ref visitor);
             }
         }
         _kinematicCollider = null;

@@ -13,9 +13,9 @@ public static partial class Physics2D
 {
     private const float MaxCastDistance = 100000f;
 
-    private struct OverlapVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => OverlapCandidate(BroadPhase.FixtureOf(proxyId)); }
-    private struct RayVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => RayCandidate(BroadPhase.FixtureOf(proxyId)); }
-    private struct SweepVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => SweepCandidate(BroadPhase.FixtureOf(proxyId)); }
+    private struct OverlapVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => OverlapCandidate(_broadPhase.FixtureOf(proxyId)); }
+    private struct RayVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => RayCandidate(_broadPhase.FixtureOf(proxyId)); }
+    private struct SweepVisitor : IProxyVisitor { public readonly bool Visit(int proxyId) => SweepCandidate(_broadPhase.FixtureOf(proxyId)); }
     private static readonly Collider2D[] SingleResult = new Collider2D[1];
 
     // The query in progress (the callbacks run no game code, so queries never nest).
@@ -47,7 +47,7 @@ public static partial class Physics2D
         _qCount = 0;
         var aabb = new AABB(ToAether(_qCenter - _qHalf), ToAether(_qCenter + _qHalf));
         var visitor = new OverlapVisitor();
-        BroadPhase.Query(in aabb, _qMask, ref visitor);
+        _broadPhase.Query(in aabb, _qMask, ref visitor);
         _qColliders = null;
         return _qCount;
     }
@@ -107,7 +107,7 @@ public static partial class Physics2D
         var end = origin + _qDir * _qDistance;
         var aabb = new AABB(ToAether(Vector2.Min(origin, end)), ToAether(Vector2.Max(origin, end)));
         var visitor = new RayVisitor();
-        BroadPhase.Query(in aabb, _qMask, ref visitor);
+        _broadPhase.Query(in aabb, _qMask, ref visitor);
         var best = _qBest;
         _qBest = default;
         if (best.Collider == null) return default;
@@ -192,7 +192,7 @@ public static partial class Physics2D
         var end = center + dir * distance;
         var aabb = new AABB(ToAether(Vector2.Min(center, end) - half), ToAether(Vector2.Max(center, end) + half));
         var visitor = new SweepVisitor();
-        BroadPhase.Query(in aabb, _qMask, ref visitor);
+        _broadPhase.Query(in aabb, _qMask, ref visitor);
         _qHits = null;
         _qIgnore = null;
         return _qCount;

@@ -28,9 +28,9 @@ public static partial class Physics2D
     internal const float Rad2Deg = 180f / MathF.PI;
     private const float MinBoxSize = 0.01f;
 
-    internal static AWorld World = NewWorld(out BroadPhase);
+    internal static AWorld World = NewWorld(out _broadPhase);
     // The world's broad phase: it keeps sensor pairs out of the library and numbers its contacts.
-    private static PhysicsBroadPhase BroadPhase;
+    private static PhysicsBroadPhase _broadPhase;
     // The ground: static bodies shared by the lone colliders, a bounded number of fixtures each, because
     // the library walks all of a body's fixtures whenever one is added or removed (a destroyed brick piece).
     private const int GroundFixtures = 64;
@@ -168,7 +168,7 @@ public static partial class Physics2D
         if (!(dt > 0f) || Failure != null) return;
         SyncTransforms();
         PrepareBodies(dt);
-        BroadPhase.BeforeStep();
+        _broadPhase.BeforeStep();
         FrameProfile.End(FrameSection.PhysicsSync);
         try
         {
@@ -262,7 +262,7 @@ public static partial class Physics2D
         RehomeQueue.Clear();
         Deferred.Clear();
         ResetContacts();
-        World = NewWorld(out BroadPhase);
+        World = NewWorld(out _broadPhase);
         Failure = null;
         DuringStep = null;
         Grounds.Clear();

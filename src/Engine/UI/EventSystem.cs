@@ -94,8 +94,7 @@ public static class EventSystem
         ShowFocus = false;
         // Controls kept off the keyboard (a level's HUD buttons) never take focus, so a later Space or Enter
         // cannot press them.
-        var control = FindHandler<Selectable>(hit) as Selectable;
-        SetFocus(control != null && control.interactable && control.focusable ? control : null, byKeyboard: false);
+        SetFocus(FindHandler<Selectable>(hit) is Selectable control && control.interactable && control.focusable ? control : null, byKeyboard: false);
 
         if (_downTarget is IPointerDownHandler h) Safe(() => h.OnPointerDown(Data));
     }
@@ -185,8 +184,7 @@ public static class EventSystem
     private static Selectable? FindHover(Vector2 pos)
     {
         if (!Input.HasPointer || (_pressing && Input.PointerHeld)) return null;
-        var control = FindHandler<Selectable>(UiTree.Raycast(pos)?.SceneObject) as Selectable;
-        return control != null && control.interactable ? control : null;
+        return FindHandler<Selectable>(UiTree.Raycast(pos)?.SceneObject) is Selectable control && control.interactable ? control : null;
     }
 
     /// <summary>True while the pointer that went down on <paramref name="target"/> is still held.</summary>

@@ -86,10 +86,10 @@ public abstract class Selectable : Component, ICreationOrdered
     private static void Outline(List<UiDrawItem> ui, Rect r, Color c)
     {
         // Two canvas units, a clear step out from the control, so it reads on any background.
-        const float w = 2f;
-        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.Y - w, r.Width + 2 * w, w) });
-        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.YMax, r.Width + 2 * w, w) });
-        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - w, r.Y, w, r.Height) });
-        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.XMax, r.Y, w, r.Height) });
+        const float Edge = 2f;
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - Edge, r.Y - Edge, r.Width + 2 * Edge, Edge) });
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - Edge, r.YMax, r.Width + 2 * Edge, Edge) });
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.X - Edge, r.Y, Edge, r.Height) });
+        ui.Add(new UiDrawItem { Kind = UiDrawKind.Rect, Color = c, Rect = new Rect(r.XMax, r.Y, Edge, r.Height) });
     }
 }

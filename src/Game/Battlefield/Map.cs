@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Core;
@@ -477,13 +478,13 @@ public sealed class Map : Component
     }
 
     /// <summary>The base and its brick ring, then one whole white stone 4 to 9 rows above the base.</summary>
-    public void CreateBird(EnvObject EO)
+    public void CreateBird(EnvObject eo)
     {
         var (c, b) = BaseCell;
-        SetCoorEnv(c, b, EO, TypeBlock.Birdmen, "1111");
-        foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, EO, TypeBlock.Brick, mask);
+        SetCoorEnv(c, b, eo, TypeBlock.Birdmen, "1111");
+        foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, eo, TypeBlock.Brick, mask);
         int r = Rand.Range(5, 11);
-        SetCoorEnv(c, SizeY - r, EO, TypeBlock.WhiteStone, "1111");
+        SetCoorEnv(c, SizeY - r, eo, TypeBlock.WhiteStone, "1111");
     }
 
     /// <summary>The ring turned to white stone, whole again whatever was shot away.</summary>
@@ -507,5 +508,6 @@ public sealed class Map : Component
     }
 
     /// <summary>Debug print: appends a line break and the value to <see cref="debug"/>.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void p(string val) => debug += " \n" + val;
 }

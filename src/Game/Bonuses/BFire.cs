@@ -9,7 +9,7 @@ public class BFire : Bonus
     public const int MaxBullets = 4;
 
     /// <summary>One more bullet for a count of 1 to 3; any other count stays as it is.</summary>
-    public static int GetMaxCountBullet(int count) => count >= 1 && count < MaxBullets ? count + 1 : count;
+    public static int GetMaxCountBullet(int count) => count is >= 1 and < MaxBullets ? count + 1 : count;
 
     public override void PlayerBonusAction()
     {

@@ -9,7 +9,7 @@ public sealed class OrnJoystick : OnScreenStick
     public string horizontalAxisName = PlayerInput.HorizontalAxis;
     public Button? leftButton, rightButton;
 
-    private VirtualAxis? _HorizontalVirtualAxis;
+    private VirtualAxis? _horizontalVirtualAxis;
     private float _widthButton;
     private float _moveX;
     private float _width, _height, _factor;
@@ -25,20 +25,20 @@ public sealed class OrnJoystick : OnScreenStick
         _width = Screen.Width;
         _height = Screen.Height;
         _factor = ScreenFactor;
-        _HorizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
+        _horizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
     }
 
-    protected override void Update() => _HorizontalVirtualAxis?.Update(_moveX);
+    protected override void Update() => _horizontalVirtualAxis?.Update(_moveX);
 
     protected override void OnDisable()
     {
-        _HorizontalVirtualAxis?.Remove();
-        _HorizontalVirtualAxis = null;
+        _horizontalVirtualAxis?.Remove();
+        _horizontalVirtualAxis = null;
     }
 
     protected override void OnEnable()
     {
-        if (_HorizontalVirtualAxis == null && Begun) _HorizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
+        if (_horizontalVirtualAxis == null && Begun) _horizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
     }
 
     public override void Touch(Vector2 uv)

@@ -12,7 +12,7 @@ public sealed class OrnJoystickY : OnScreenStick
     /// <summary>The lower half, lit for down.</summary>
     public Button? rightButton;
 
-    private VirtualAxis? _VerticalVirtualAxis;
+    private VirtualAxis? _verticalVirtualAxis;
     private float _heightButton;
     private float _moveY;
 
@@ -22,20 +22,20 @@ public sealed class OrnJoystickY : OnScreenStick
     {
         Begun = true;
         _heightButton = Size.Y;
-        _VerticalVirtualAxis = Input.RegisterVirtualAxis(axisName);
+        _verticalVirtualAxis = Input.RegisterVirtualAxis(axisName);
     }
 
-    protected override void Update() => _VerticalVirtualAxis?.Update(_moveY);
+    protected override void Update() => _verticalVirtualAxis?.Update(_moveY);
 
     protected override void OnDisable()
     {
-        _VerticalVirtualAxis?.Remove();
-        _VerticalVirtualAxis = null;
+        _verticalVirtualAxis?.Remove();
+        _verticalVirtualAxis = null;
     }
 
     protected override void OnEnable()
     {
-        if (_VerticalVirtualAxis == null && Begun) _VerticalVirtualAxis = Input.RegisterVirtualAxis(axisName);
+        if (_verticalVirtualAxis == null && Begun) _verticalVirtualAxis = Input.RegisterVirtualAxis(axisName);
     }
 
     public override void Touch(Vector2 uv)

@@ -15,7 +15,7 @@ public sealed class OrnSuperJoystick : OnScreenStick
     public string horizontalAxisName = PlayerInput.HorizontalAxis;
     public string verticalAxisName = PlayerInput.VerticalAxis;
 
-    private VirtualAxis? _HorizontalVirtualAxis, _VerticalVirtualAxis;
+    private VirtualAxis? _horizontalVirtualAxis, _verticalVirtualAxis;
     private float _moveX, _moveY;
     private float _factorX, _factorY;
     private float _wifthButton, _heightButton;
@@ -44,23 +44,23 @@ public sealed class OrnSuperJoystick : OnScreenStick
 
     protected override void Update()
     {
-        _HorizontalVirtualAxis?.Update(_moveX);
-        _VerticalVirtualAxis?.Update(_moveY);
+        _horizontalVirtualAxis?.Update(_moveX);
+        _verticalVirtualAxis?.Update(_moveY);
     }
 
-    protected override void OnEnable() { if (Begun && _HorizontalVirtualAxis == null) Register(); }
+    protected override void OnEnable() { if (Begun && _horizontalVirtualAxis == null) Register(); }
 
     protected override void OnDisable()
     {
-        _HorizontalVirtualAxis?.Remove();
-        _VerticalVirtualAxis?.Remove();
-        _HorizontalVirtualAxis = _VerticalVirtualAxis = null;
+        _horizontalVirtualAxis?.Remove();
+        _verticalVirtualAxis?.Remove();
+        _horizontalVirtualAxis = _verticalVirtualAxis = null;
     }
 
     private void Register()
     {
-        _HorizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
-        _VerticalVirtualAxis = Input.RegisterVirtualAxis(verticalAxisName);
+        _horizontalVirtualAxis = Input.RegisterVirtualAxis(horizontalAxisName);
+        _verticalVirtualAxis = Input.RegisterVirtualAxis(verticalAxisName);
     }
 
     public override void Touch(Vector2 uv)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tanks.Engine;
 using Tanks.Rooms;
 
@@ -31,6 +32,7 @@ public sealed class Lobby : Component, IRoomCallbacks
         if (RoomService.HasInstance) RoomService.Client.RemoveCallbackTarget(this);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickButtonLogin()
     {
         string nick = (playerNameField?.text ?? "").Trim();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content.Sound;
@@ -49,6 +50,7 @@ public sealed class StartGameOnline : Component
     /// tanks and the room's players by their places in the two lists would swap the names whenever the
     /// other player's tank came in before this device's own.)
     /// </summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void zxc()
     {
         playerOnlines = Runtime.FindObjectsOfType<PlayerControlOnline>();

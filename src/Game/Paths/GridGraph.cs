@@ -72,8 +72,8 @@ public sealed class GridGraph
         int before = Version;
         if (map.SizeX != _w || map.SizeY != _h) Clear(map.SizeX, map.SizeY);
         for (int y = 0; y < _h; y++)
-        for (int x = 0; x < _w; x++)
-            Set(x, y, KindOf(map.GetEnv(x, y)));
+            for (int x = 0; x < _w; x++)
+                Set(x, y, KindOf(map.GetEnv(x, y)));
         return Version != before;
     }
 
@@ -121,8 +121,8 @@ public sealed class GridGraph
         int w = rows.Length > 0 ? rows[0].Length : 0;
         g.Clear(w, rows.Length);
         for (int y = 0; y < rows.Length; y++)
-        for (int x = 0; x < Math.Min(w, rows[y].Length); x++)
-            g.Set(x, y, FromChar(rows[y][x]));
+            for (int x = 0; x < Math.Min(w, rows[y].Length); x++)
+                g.Set(x, y, FromChar(rows[y][x]));
         return g;
     }
 

@@ -65,10 +65,7 @@ public sealed class StoreConfirmPanel : Component
         _screen.SetActive(true);
     }
 
-    internal void Close()
-    {
-        _screen.SetActive(false);
-    }
+    internal void Close() => _screen.SetActive(false);
 
     protected override void Update()
     {

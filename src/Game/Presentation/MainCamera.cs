@@ -59,8 +59,8 @@ public sealed class MainCamera : Component
         var p = Transform.Position;
         xCoor = t.X - _startCoor.X;
         yCoor = t.Y - _startCoor.Y;
-        _yMove = yCoor >= WindowBottom && yCoor <= WindowTop;
-        _xMove = xCoor >= WindowLeft && xCoor <= WindowRight;
+        _yMove = yCoor is >= WindowBottom and <= WindowTop;
+        _xMove = xCoor is >= WindowLeft and <= WindowRight;
         _followVector = new Vector2(_xMove ? t.X : p.X, _yMove ? t.Y : p.Y);
         Transform.Position = Clamp(Mathf.Lerp(p, _followVector, FollowRate * Time.DeltaTime));
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tanks.Engine;
 using Tanks.Game.Progress;
 
@@ -38,19 +39,26 @@ public sealed class MenuUI : Component
             if (panel.Exists()) panel!.SetActive(panel.Name == name);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickMain() => SetAcivePanel(main);
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickOffLine() => SetAcivePanel(offline);
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickOnLine() => SetAcivePanel(online);
 
     /// <summary>Opens the settings over the current panel.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickSettings() { if (settings.Exists()) settings!.SetActive(true); }
 
     /// <summary>Opens the shop over the current panel.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickShop() { if (shop.Exists()) shop!.SetActive(true); }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickExit() => Runtime.Quit();
 
     /// <summary>Opens the game's page. With no way to open links (no browser) the address is logged and the menu goes on.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickRate()
     {
         bool opened = false;

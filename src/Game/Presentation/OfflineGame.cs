@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Tanks.Engine;
 using Tanks.Game.Content.Scenes;
 
@@ -35,6 +36,7 @@ public sealed class OfflineGame : Component
             if (panel.Exists()) panel!.SetActive(panel.Name == name);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickPlayGame() => SceneManager.LoadScene(GameScenes.Levels);
 
     /// <summary>Blinks <see cref="select_txt"/> until <see cref="play_btn"/> can be pressed, then leaves it steady.</summary>

@@ -38,7 +38,7 @@ public sealed class SetupNavigation : Component
     public void Next()
     {
         int step = Step;
-        if (step < 0 || step >= 2) return;
+        if (step is < 0 or >= 2) return;
         game!.SelectActivePanel(Panels()[step + 1]);
         // The last choice reached: the game can start.
         if (step + 1 == 2 && game.play_btn.Exists()) game.play_btn!.interactable = true;

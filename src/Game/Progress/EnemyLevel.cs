@@ -14,7 +14,7 @@ namespace Tanks.Game.Progress;
 public sealed class EnemyLevel
 {
     /// <summary>Base of the arrival delay: mode 1 waits 3 s, mode 2 2 s, mode 3 1 s, 0.02 s less per level.</summary>
-    private int _delayCreate = 4;
+    private readonly int _delayCreate = 4;
 
     /// <summary>The kinds of the next arrivals.</summary>
     public Queue<TankSprite> queueTank = new();

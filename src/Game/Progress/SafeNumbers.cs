@@ -9,17 +9,17 @@ namespace Tanks.Game.Progress;
 /// </summary>
 public readonly struct SafeInt
 {
-    private readonly int value;
-    private readonly int salt;
+    private readonly int _value;
+    private readonly int _salt;
 
     public SafeInt(int number)
     {
-        salt = SafeMask.Next();
-        value = number ^ salt;
+        _salt = SafeMask.Next();
+        _value = number ^ _salt;
     }
 
     public static implicit operator SafeInt(int number) => new(number);
-    public static implicit operator int(SafeInt safe) => safe.value ^ safe.salt;
+    public static implicit operator int(SafeInt safe) => safe._value ^ safe._salt;
 
     /// <summary>
     /// True for a boxed int of the same number, or for this very masked value; false for anything else
@@ -28,12 +28,12 @@ public readonly struct SafeInt
     public override bool Equals(object? obj) => obj switch
     {
         int number => (int)this == number,
-        SafeInt other => other.value == value && other.salt == salt,
+        SafeInt other => other._value == _value && other._salt == _salt,
         _ => false,
     };
 
     /// <summary>Hashes the masked pair: the same number under two masks hashes differently.</summary>
-    public override int GetHashCode() => HashCode.Combine(value, salt);
+    public override int GetHashCode() => HashCode.Combine(_value, _salt);
 
     public override string ToString() => ((int)this).ToString(CultureInfo.InvariantCulture);
 }
@@ -41,27 +41,27 @@ public readonly struct SafeInt
 /// <summary>A float kept in memory as its bit pattern under a random mask of its own.</summary>
 public readonly struct SafeFloat
 {
-    private readonly int value;
-    private readonly int salt;
+    private readonly int _value;
+    private readonly int _salt;
 
     public SafeFloat(float number)
     {
-        salt = SafeMask.Next();
-        value = BitConverter.SingleToInt32Bits(number) ^ salt;
+        _salt = SafeMask.Next();
+        _value = BitConverter.SingleToInt32Bits(number) ^ _salt;
     }
 
     public static implicit operator SafeFloat(float number) => new(number);
-    public static implicit operator float(SafeFloat safe) => BitConverter.Int32BitsToSingle(safe.value ^ safe.salt);
+    public static implicit operator float(SafeFloat safe) => BitConverter.Int32BitsToSingle(safe._value ^ safe._salt);
 
     /// <summary>True for a boxed float of the same number, or for this very masked value; false for anything else.</summary>
     public override bool Equals(object? obj) => obj switch
     {
         float number => ((float)this).Equals(number),
-        SafeFloat other => other.value == value && other.salt == salt,
+        SafeFloat other => other._value == _value && other._salt == _salt,
         _ => false,
     };
 
-    public override int GetHashCode() => HashCode.Combine(value, salt);
+    public override int GetHashCode() => HashCode.Combine(_value, _salt);
 
     public override string ToString() => ((float)this).ToString(CultureInfo.InvariantCulture);
 }

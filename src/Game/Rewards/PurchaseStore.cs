@@ -95,13 +95,13 @@ public sealed class PurchaseStore : Component
 
     protected override void Update()
     {
-        if (addCountRED > 0 && addCountRED != ShownAtOnce)
+        if (addCountRED is > 0 and not ShownAtOnce)
         {
             currentCountRED_anim++;
             addCountRED--;
             UIManager.UpdateRubin(currentCountRED_anim);
         }
-        if (addCountGOLD >= 1 && addCountGOLD < CountedBelow)
+        if (addCountGOLD is >= 1 and < CountedBelow)
         {
             currentCountGOLD_anim++;
             addCountGOLD--;

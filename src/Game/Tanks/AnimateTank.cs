@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Core;
@@ -13,6 +14,7 @@ namespace Tanks.Game.Tanks;
 public sealed class AnimateTank : Component
 {
     /// <summary>The blink phase of a bonus carrier.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public enum typeColor
     {
         white = 0,

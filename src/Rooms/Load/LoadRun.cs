@@ -154,15 +154,14 @@ public static class LoadRun
     }
 
     /// <summary>Gives the machine a millisecond between two turns of a polling loop.</summary>
-    private static void PauseBetweenTurns()
-    {
+    private static void PauseBetweenTurns() =>
         // The banned list keeps the game's main thread from blocking. The load run is a tool of its own (the
         // `tanks load` command and its test): its loops keep to the wall clock on the caller's thread, and a
         // millisecond's sleep between turns keeps them from spinning a core.
 #pragma warning disable RS0030
         Thread.Sleep(1);
 #pragma warning restore RS0030
-    }
+
 
     /// <summary>A client driving round a circle of its own; it keeps its rival's last reported place as the copy.</summary>
     private sealed class Bot : IRoomCallbacks

@@ -161,8 +161,8 @@ public sealed class SmartInputTests : GameFixture
         Step();
         var map = GameController.Instance.mapClass!;
         for (int y = 0; y < Map.mapSizeY; y++)
-        for (int x = 0; x < Map.mapSizeX; x++)
-            if (!(x == Map.mapSizeX / 2 && y == Map.mapSizeY - 1)) map.SetSpace(x, y);
+            for (int x = 0; x < Map.mapSizeX; x++)
+                if (!(x == Map.mapSizeX / 2 && y == Map.mapSizeY - 1)) map.SetSpace(x, y);
         Step();
         return (level, map);
     }

@@ -254,7 +254,7 @@ public sealed class LevelControllerTests : GameFixture
             Step();
             seen.Add(Runtime.FindWithTag(LightController.LightTag)!.GetComponent<Light2D>()!.intensity);
         }
-        Assert.All(seen, v => Assert.True(v == 1f || (v >= 0.25f && v <= 0.6f), $"light {v}"));
+        Assert.All(seen, v => Assert.True(v is 1f or >= 0.25f and <= 0.6f, $"light {v}"));
         Assert.Contains(seen, v => v == 1f);
         Assert.Contains(seen, v => v < 1f);
     }

@@ -27,8 +27,8 @@ public class PathTests : GameFixture
         var search = new AStar();
         search.Begin(graph);
         for (int y = 0; y < rows.Length; y++)
-        for (int x = 0; x < rows[y].Length; x++)
-            if (rows[y][x] == 'G') search.AddGoal(x, y);
+            for (int x = 0; x < rows[y].Length; x++)
+                if (rows[y][x] == 'G') search.AddGoal(x, y);
 
         var (gx, gy) = Find(rows, 'G');
         bool found = search.Search(new Mover(ship, heavy), sx, sy, AStar.Aim.Cell, gx, gy);
@@ -62,11 +62,11 @@ public class PathTests : GameFixture
         var search = new ZeroOneSearch();
         search.Begin(graph);
         for (int y = 0; y < rows.Length; y++)
-        for (int x = 0; x < rows[y].Length; x++)
-        {
-            if (rows[y][x] == '*') search.AddStart(x, y);
-            if (rows[y][x] == 'G') search.AddGoal(x, y);
-        }
+            for (int x = 0; x < rows[y].Length; x++)
+            {
+                if (rows[y][x] == '*') search.AddStart(x, y);
+                if (rows[y][x] == 'G') search.AddGoal(x, y);
+            }
 
         bool found = search.Search(steps);
 
@@ -95,13 +95,13 @@ public class PathTests : GameFixture
         bfs.Run(graph, Mover.Tank, 0, 0);
 
         for (int y = 0; y < graph.Height; y++)
-        for (int x = 0; x < graph.Width; x++)
-        {
-            search.Begin(graph);
-            search.AddGoal(x, y);
-            bool found = search.Search(Mover.Tank, 0, 0, AStar.Aim.Cell, x, y);
-            Assert.Equal(bfs.Distance(x, y), found ? search.PathCost : -1);
-        }
+            for (int x = 0; x < graph.Width; x++)
+            {
+                search.Begin(graph);
+                search.AddGoal(x, y);
+                bool found = search.Search(Mover.Tank, 0, 0, AStar.Aim.Cell, x, y);
+                Assert.Equal(bfs.Distance(x, y), found ? search.PathCost : -1);
+            }
     }
 
     [Fact]
@@ -207,8 +207,8 @@ public class PathTests : GameFixture
         var map = World(1, 1, 5);
         int bx = -1, by = -1;
         for (int y = 0; y < Map.mapSizeY && bx < 0; y++)
-        for (int x = 0; x < Map.mapSizeX && bx < 0; x++)
-            if (map.GetEnv(x, y)?.GetComponent<BlockInfo>()?.type == TypeBlock.Brick) (bx, by) = (x, y);
+            for (int x = 0; x < Map.mapSizeX && bx < 0; x++)
+                if (map.GetEnv(x, y)?.GetComponent<BlockInfo>()?.type == TypeBlock.Brick) (bx, by) = (x, y);
         Assert.True(bx >= 0, "the field has brick");
         var graph = new GridGraph();
         graph.Load(map);

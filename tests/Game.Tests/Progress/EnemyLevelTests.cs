@@ -21,10 +21,7 @@ public sealed class EnemyLevelTests : GameFixture
     [InlineData(1, 150, 0f)]
     [InlineData(3, 60, 0f)]     // 1 - 1.2 is below 0
     [InlineData(2, 500, 0f)]
-    public void Arrival_delay_by_mode_and_level(int mode, int level, float expected)
-    {
-        Assert.Equal(expected, _el.GetDelay(mode, level), 4);
-    }
+    public void Arrival_delay_by_mode_and_level(int mode, int level, float expected) => Assert.Equal(expected, _el.GetDelay(mode, level), 4);
 
     [Theory]
     [InlineData(1, 20, 20, 4, 4)]
@@ -111,10 +108,7 @@ public sealed class EnemyLevelTests : GameFixture
     [InlineData(false, 0, TankColor.Pink)]
     [InlineData(true, 4, TankColor.White)]
     [InlineData(true, 1, TankColor.White)]
-    public void Colour_shows_armour_and_a_bonus_carrier_is_white(bool isRed, int ammo, TankColor expected)
-    {
-        Assert.Equal(expected, _el.GetColor(isRed, ammo));
-    }
+    public void Colour_shows_armour_and_a_bonus_carrier_is_white(bool isRed, int ammo, TankColor expected) => Assert.Equal(expected, _el.GetColor(isRed, ammo));
 
     [Theory]
     [InlineData(TankSprite.Enemy_one, 1, 1, 3)]

@@ -44,10 +44,7 @@ public sealed class ProfileTests : GameFixture
     [Theory]
     [InlineData("coin", "B3A1984BA0B1D8AD7F9DC881DFD9C9DC78C76C647A7692FBBFD6FCDCB9D9A121")]
     [InlineData("Монета ✓", "E5B8231DFB829C76B683780F845A43DDBC862228334936BD855FD433C45AF216")]
-    public void Keys_hash_as_upper_case_hex_sha256_of_utf8(string key, string expected)
-    {
-        Assert.Equal(expected, PlayerPrefsSafe.StringHash(key));
-    }
+    public void Keys_hash_as_upper_case_hex_sha256_of_utf8(string key, string expected) => Assert.Equal(expected, PlayerPrefsSafe.StringHash(key));
 
     public static TheoryData<string, string> Tampering => new()
     {
@@ -90,10 +87,7 @@ public sealed class ProfileTests : GameFixture
     [InlineData(250, ~250)]
     [InlineData(int.MinValue, int.MaxValue)]
     [InlineData(1, 2)]
-    public void Different_numbers_have_different_check_values(int a, int b)
-    {
-        Assert.NotEqual(PlayerPrefsSafe.IntHash(a), PlayerPrefsSafe.IntHash(b));
-    }
+    public void Different_numbers_have_different_check_values(int a, int b) => Assert.NotEqual(PlayerPrefsSafe.IntHash(a), PlayerPrefsSafe.IntHash(b));
 
     [Fact]
     public void Scrambled_ints_keep_their_default_until_written_and_then_any_value()

@@ -113,7 +113,7 @@ public sealed class Bullet : Component, IInteractableBullet
     public void CreateArea()
     {
         // Any other power keeps the boxes it had (none, for a new bullet).
-        if (power == 1 || power == 2)
+        if (power is 1 or 2)
         {
             var size = power == 2 ? areaSizePower : areaSizeNormal;
             _areaDamageHorizontal = size;

@@ -82,7 +82,7 @@ public static class BlockArt
             {
                 int bx = (x + offset) % 8, brick = (x + offset) / 8;
                 Color c;
-                if (ry == 3) c = (bx == 7 || bx == 0) ? mortarDark : mortar;
+                if (ry == 3) c = (bx is 7 or 0) ? mortarDark : mortar;
                 else if (bx == 7) c = ry == 0 ? mortar : mortarDark;
                 else
                 {
@@ -170,7 +170,7 @@ public static class BlockArt
         for (int q = 0; q < 4; q++)
         {
             int ox = (q % 2) * 12, oy = (q / 2) * 12;
-            bool mirrorX = q == 1 || q == 2, mirrorY = q == 3;
+            bool mirrorX = q is 1 or 2, mirrorY = q == 3;
             for (int y = 0; y < 12; y++)
                 for (int x = 0; x < 12; x++)
                 {

@@ -217,7 +217,7 @@ public static class EffectArt
                 for (int x = 0; x < 28; x++)
                 {
                     float dx = x - cx, dy = y - cy, d = MathF.Sqrt(dx * dx + dy * dy);
-                    if (d > 13.5f || d < 11.2f) continue;
+                    if (d is > 13.5f or < 11.2f) continue;
                     float a = MathF.Atan2(dy, dx) * 180f / MathF.PI + 180f + f * 45f;
                     // Bright arcs sweep round the bubble; alternating frames shift them so it shimmers.
                     float seg = a % 90f;

@@ -159,7 +159,7 @@ public static class MenuArt
                 for (int y = y0; y < y0 + 3; y++)
                     for (int x = x0; x < x0 + 7; x++)
                     {
-                        if (x < 0 || x >= w) continue;
+                        if (x is < 0 or >= w) continue;
                         var c = y == y0 ? brickLight : y == y0 + 2 ? brickDark : brick;
                         tex.SetPixel(x, y, c);
                     }

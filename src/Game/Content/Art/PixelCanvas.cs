@@ -239,11 +239,11 @@ public static class ArtAtlas
     public const float PixelsPerUnit = 24f;
     public const int PageSize = 512;
 
-    private static readonly List<Texture> _pages = new();
+    private static readonly List<Texture> PageList = new();
     private static int _x, _y, _shelf;
 
     /// <summary>The pages made so far.</summary>
-    public static IReadOnlyList<Texture> Pages => _pages;
+    public static IReadOnlyList<Texture> Pages => PageList;
 
     /// <summary>Copies an RGBA picture onto a page and returns a sprite over it with a centred pivot.</summary>
     public static Sprite Add(Color[] rgba, int w, int h, string name, float pixelsPerUnit = PixelsPerUnit)
@@ -262,19 +262,19 @@ public static class ArtAtlas
     internal static Texture Place(int w, int h, string name, out int x, out int y)
     {
         if (w > PageSize || h > PageSize) throw new ArgumentException($"Art '{name}' is larger than an atlas page.");
-        if (_pages.Count == 0 || _x + w > PageSize)
+        if (PageList.Count == 0 || _x + w > PageSize)
         {
             _x = 0;
             _y += _shelf + (_shelf > 0 ? 1 : 0);
             _shelf = 0;
         }
-        if (_pages.Count == 0 || _y + h > PageSize)
+        if (PageList.Count == 0 || _y + h > PageSize)
         {
-            _pages.Add(new Texture("art" + _pages.Count, PageSize, PageSize));
+            PageList.Add(new Texture("art" + PageList.Count, PageSize, PageSize));
             _x = 0; _y = 0; _shelf = 0;
         }
         (x, y) = (_x, _y);
-        return _pages[^1];
+        return PageList[^1];
     }
 
     /// <summary>The sprite over a picture just drawn at the place <see cref="Place"/> gave; the next one goes to its right.</summary>

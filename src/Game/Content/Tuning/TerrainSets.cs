@@ -73,11 +73,11 @@ public static class TerrainSets
     /// </summary>
     private static EnvObject.Env Scatter(TypeBlock type, float presence, Block[] blocks, int minFrequency, int maxFrequency,
         float minDensity, float maxDensity, bool barrier = false) => new()
-    {
-        type = type, barrier = barrier, presense = presence, blocks = blocks,
-        minPerlinX = minFrequency, maxPerlinX = maxFrequency, minPerlinY = minFrequency, maxPerlinY = maxFrequency,
-        minDensity = minDensity, maxDensity = maxDensity,
-    };
+        {
+            type = type, barrier = barrier, presense = presence, blocks = blocks,
+            minPerlinX = minFrequency, maxPerlinX = maxFrequency, minPerlinY = minFrequency, maxPerlinY = maxFrequency,
+            minDensity = minDensity, maxDensity = maxDensity,
+        };
 
     // Brick and white stone come in every mask the generator and the base ring ask for.
     private static Block[] Masked(IReadOnlyDictionary<string, SceneObject> byMask) =>

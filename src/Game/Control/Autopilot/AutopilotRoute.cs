@@ -63,8 +63,8 @@ internal sealed class AutopilotRoute
         _map = null;
         _graph.Clear(grid.Width, grid.Height);
         for (int y = 0; y < grid.Height; y++)
-        for (int x = 0; x < grid.Width; x++)
-            _graph.Set(x, y, grid.Kind(x, y));
+            for (int x = 0; x < grid.Width; x++)
+                _graph.Set(x, y, grid.Kind(x, y));
         Use(ship);
     }
 

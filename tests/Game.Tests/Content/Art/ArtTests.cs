@@ -57,7 +57,7 @@ public class ArtTests : GameFixture
                 int x = upright ? b : a, y = upright ? a : b;
                 if (s.Texture.GetPixel((int)s.Rect.X + x, (int)s.Rect.Y + y).A <= 0f) continue;
                 any = true;
-                centred &= b >= 7 && b <= 16;
+                centred &= b is >= 7 and <= 16;
             }
             if (any) return centred;
         }

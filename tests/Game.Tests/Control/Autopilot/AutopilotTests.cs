@@ -97,8 +97,8 @@ public sealed class AutopilotTests : GameFixture
         var fresh = new GridGraph();
         fresh.Load(map);
         for (int y = 0; y < fresh.Height; y++)
-        for (int x = 0; x < fresh.Width; x++)
-            Assert.Equal(fresh.Kind(x, y), route.Graph.Kind(x, y));
+            for (int x = 0; x < fresh.Width; x++)
+                Assert.Equal(fresh.Kind(x, y), route.Graph.Kind(x, y));
         Assert.Equal(CellKind.Open, route.Graph.Kind(2, 3));
         Assert.Equal(CellKind.Open, route.Graph.Kind(8, 3));
     }
@@ -121,12 +121,12 @@ public sealed class AutopilotTests : GameFixture
         route.Load(GridGraph.Parse(rows), ship);
         int sx = 0, sy = 0;
         for (int y = 0; y < rows.Length; y++)
-        for (int x = 0; x < rows[y].Length; x++)
-        {
-            char c = rows[y][x];
-            if (c is 'G' or 'X') route.MarkGoal(x, y);
-            if (c is '*' or 'X') (sx, sy) = (x, y);
-        }
+            for (int x = 0; x < rows[y].Length; x++)
+            {
+                char c = rows[y][x];
+                if (c is 'G' or 'X') route.MarkGoal(x, y);
+                if (c is '*' or 'X') (sx, sy) = (x, y);
+            }
 
         bool found = route.FirstStep(sx, sy, out int nx, out int ny);
         string actual = !found ? "none"
@@ -215,8 +215,8 @@ public sealed class AutopilotTests : GameFixture
         StepSeconds(0.6f);
         var map = GameController.Instance.mapClass!;
         for (int y = 0; y < Map.mapSizeY; y++)
-        for (int x = 0; x < Map.mapSizeX; x++)
-            if (!(x == Map.mapSizeX / 2 && y == Map.mapSizeY - 1)) map.SetSpace(x, y);
+            for (int x = 0; x < Map.mapSizeX; x++)
+                if (!(x == Map.mapSizeX / 2 && y == Map.mapSizeY - 1)) map.SetSpace(x, y);
         Step();
         return (level, map);
     }
