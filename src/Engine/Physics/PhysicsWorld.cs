@@ -152,7 +152,6 @@ public static partial class Physics2D
 
     // Step ------------------------------------------------------------------------------------------
 
-    /// <summary>One physics step: sync from transforms, simulate, write poses back, collect contacts.</summary>
     /// <summary>
     /// The exception that broke the world's step, or null. The library is left half way through a step
     /// (locked, its islands half solved), so nothing steps it again: the error is logged once, the host is
@@ -163,6 +162,7 @@ public static partial class Physics2D
     /// <summary>Runs inside the library's step, just before it; for tests that break a step.</summary>
     internal static Action? DuringStep;
 
+    /// <summary>One physics step: sync from transforms, simulate, write poses back, collect contacts.</summary>
     internal static void StepWorld(float dt)
     {
         if (!(dt > 0f) || Failure != null) return;
