@@ -11,7 +11,7 @@ namespace Tanks.Game.Presentation;
 /// fields it trails the player's tank (about twice the frame time's share of the way each frame, in scaled
 /// time, so it rests while the game is paused) inside a window fixed by where it stood on its first frame:
 /// on each axis it stops where it is once the tank leaves the window on that axis. When a new player tank
-/// appears the camera jumps to its column at the starting height. It never looks past the field's edge.
+/// appears the camera jumps to its column at <see cref="JumpHeight"/>. It never looks past the field's edge.
 /// </summary>
 public sealed class MainCamera : Component
 {
@@ -19,6 +19,8 @@ public sealed class MainCamera : Component
     public const float WindowLeft = -1f, WindowRight = 13f, WindowBottom = -2f, WindowTop = 13f;
     /// <summary>Share of the remaining way covered per second of game time.</summary>
     public const float FollowRate = 2f;
+    /// <summary>The height the camera jumps to when a new player tank appears (the view's clamp keeps it inside the field).</summary>
+    public const float JumpHeight = 1.2f;
 
     public Transform? target;
     // Editor values the following does not use.
@@ -50,7 +52,7 @@ public sealed class MainCamera : Component
             if (tank != null)
             {
                 target = tank.Transform;
-                Transform.Position = Clamp(new Vector2(target.Position.X, _startCoor.Y));
+                Transform.Position = Clamp(new Vector2(target.Position.X, JumpHeight));
             }
         }
         if (!target.Exists()) return;

@@ -88,17 +88,28 @@ public sealed class MainCameraTests : GameFixture
         Assert.Equal(start + new Vector2(2f, 5f), _camera.Transform.Position);
     }
 
-    [Fact]
-    public void A_new_tank_after_the_last_is_gone_is_jumped_to_at_the_starting_height()
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    [InlineData(2, true)]
+    public void A_new_tank_after_the_last_is_gone_is_jumped_to_in_its_column_at_the_jump_height_kept_inside_the_field(int sizeMap, bool startHigh)
     {
-        var tank = Setup(3);
-        var start = _camera.Transform.Position;
+        var tank = Setup(sizeMap);
+        if (startHigh) _camera.Transform.Position = (_lo + _hi) / 2f + new Vector2(0f, 3f); // its first frame fixes this as the start
         Step();
+        var start = _camera.StartCoor;
+        Assert.Equal(startHigh, start.Y > _lo.Y + LevelLayout.WindowHalfExtents(Side(sizeMap)).Y + 1f);
         Runtime.DestroyImmediate(tank.SceneObject);
         var next = new SceneObject("Next Player");
         next.AddComponent<PlayerControl>().Enabled = false;
-        next.Transform.Position = start + new Vector2(5f, 8f);
+        var middle = (_lo + _hi) / 2f;
+        next.Transform.Position = new Vector2(middle.X + 0.5f, start.Y + 5f);
         Runtime.Tick(0f);
-        Assert.Equal(start + new Vector2(5f, 0f), _camera.Transform.Position);
+        // The jump height lies below the lowest place the view may stand, so the view rests on the field's bottom edge.
+        var half = LevelLayout.WindowHalfExtents(Side(sizeMap));
+        Assert.True(MainCamera.JumpHeight < _lo.Y + half.Y);
+        float expectedX = sizeMap == 2 ? middle.X : middle.X + 0.5f; // the 19-cell field is as wide as the view: centred
+        Assert.Equal(expectedX, _camera.Transform.Position.X, 3);
+        Assert.Equal(_lo.Y + half.Y, _camera.Transform.Position.Y, 3);
     }
 }
