@@ -16,7 +16,7 @@ public enum TankSprite
     Enemy_four = 7,
 }
 
-/// <summary>Tank colours. Enemy colours encode the armour left; Red is the blink of a bonus carrier.</summary>
+/// <summary>Tank colours. Enemy colours encode the armour left; Red is the blink of a bonus carrier; Ally is a hired tank's own.</summary>
 public enum TankColor
 {
     PlayerYellow = 0,
@@ -27,6 +27,7 @@ public enum TankColor
     Yellow = 5,
     Green = 6,
     Pink = 7,
+    Ally = 8,
 }
 
 /// <summary>The speed class that indexes the animation, movement and blink tables.</summary>

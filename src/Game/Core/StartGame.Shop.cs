@@ -143,7 +143,7 @@ public sealed partial class StartGame
         if (ally != null)
         {
             ally.sprite = type switch { 2 => TankSprite.Enemy_two, 3 => TankSprite.Enemy_free, 4 => TankSprite.Enemy_four, _ => TankSprite.Enemy_one };
-            ally.color = TankColor.PlayerYellow;
+            ally.color = TankColor.Ally;
             ally.countAmmo = type == 4 ? 4 : 2;
             ally.speed = type == 2 ? TankSpeed.Faster : TankSpeed.Fast;
             ally.speedBullet = type == 3 ? ConfigObject.SpeedBullet.Fast : ConfigObject.SpeedBullet.Normal;

@@ -9,7 +9,8 @@ namespace Tanks.Game.Tanks;
 /// <summary>
 /// How a computer tank (an enemy or a hired mercenary) takes hits and explodes. Each hit costs one
 /// point of armour whatever the bullet's power; the armour left shows as the body's colour. A tank
-/// carrying a bonus drops a pickup on every hit and stays white, blinking red.
+/// carrying a bonus drops a pickup on every hit and stays white, blinking red; a hired ally keeps its
+/// own colour.
 /// </summary>
 public partial class AIControl : IInteractableBullet
 {
@@ -18,6 +19,8 @@ public partial class AIControl : IInteractableBullet
     {
         if (!TakeHit(bullet)) return;
 
+        // A hired ally keeps its own colour: the armour colours are the enemies'.
+        if (color == TankColor.Ally) return;
         el ??= new EnemyLevel();
         color = el.GetColor(isRed, countAmmo);
         // Ordinary and red frames both follow the new colour; a red tank keeps blinking.

@@ -139,7 +139,7 @@ public sealed class LevelShopTests : GameFixture
         var corners = GameController.MerPos;
         Assert.Equal(new[] { corners[0], corners[1], corners[0] }, game.Allies.Select(a => a.Transform.Position));
         var racer = (AIControl)game.Allies[0];
-        Assert.Equal((TankSprite.Enemy_two, TankSpeed.Faster, 2, TankColor.PlayerYellow, 0), (racer.sprite, racer.speed, racer.countAmmo, racer.color, racer.score));
+        Assert.Equal((TankSprite.Enemy_two, TankSpeed.Faster, 2, TankColor.Ally, 0), (racer.sprite, racer.speed, racer.countAmmo, racer.color, racer.score));
         Assert.Equal(4, game.Allies[2].countAmmo);
         Assert.Equal(3, SoundProbe.Count(TypeSound.Score));
         Assert.DoesNotContain(game.enemy, e => game.Allies.Any(a => a.SceneObject == e));

@@ -39,6 +39,21 @@ public sealed class DamageTests : DamageFixture
     }
 
     [Fact]
+    public void A_hired_ally_keeps_its_own_colour_as_it_loses_armour()
+    {
+        var ally = Enemy(armour: 4);
+        ally.color = TankColor.Ally;
+        ally.p_animation!.SetSpriteColor(ally.sprite, ally.color);
+
+        ally.Damage(Shot());
+        ally.Damage(Shot());
+
+        Assert.Equal(2, ally.countAmmo);
+        Assert.Equal(TankColor.Ally, ally.color);
+        Assert.Equal(TankColor.Ally, ally.p_animation.dataSprite!.colorType);
+    }
+
+    [Fact]
     public void A_red_enemy_drops_a_pickup_on_every_hit_and_only_the_last_one_stays()
     {
         GameController.SetMode(1);

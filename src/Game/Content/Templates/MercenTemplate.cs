@@ -32,7 +32,7 @@ public static class MercenTemplate
     {
         var tank = TankTemplates.Armed<MercenInput, AIControl>(Name, Layers.PlayerTank, GroupTank.Group.PlayerTank, fx, bullet);
         tank.sprite = TankSprite.Enemy_one;
-        tank.color = TankColor.PlayerYellow;
+        tank.color = TankColor.Ally;
         tank.startDir = StartDir;
         tank.score = 0;
         tank.isCreateSnd = false;
