@@ -34,6 +34,8 @@ public sealed class LevelItemPanel : Component
     public Button? goldButton;
     /// <summary>The line under the free-gold button: whether an advertisement is ready.</summary>
     public Text? goldHint;
+    /// <summary>Says so when an item or an ally is not paid for for want of coins or red stones.</summary>
+    public ShortfallNotice? shortfall;
 
     /// <summary>The names of the three views, as <see cref="ItemFon.SetActiveItem"/> takes them.</summary>
     public static readonly string[] Views = { "bonus", "mercen", "gold" };
@@ -53,6 +55,7 @@ public sealed class LevelItemPanel : Component
     public void Close()
     {
         if (!IsOpen) return;
+        if (shortfall.Exists()) shortfall!.Hide();
         fon!.SceneObject.SetActive(false);
     }
 
@@ -66,6 +69,7 @@ public sealed class LevelItemPanel : Component
     {
         if (!fon.Exists() || index < 0 || index >= Views.Length) return;
         fon!.SetActiveItem(Views[index]);
+        if (shortfall.Exists()) shortfall!.Hide();
         for (int i = 0; i < tabs.Length; i++)
             if (tabs[i].Exists()) tabs[i]!.GetComponent<Image>()!.color = i == index ? HudArt.CardEdge : HudArt.PanelShade;
         Refresh();
@@ -73,19 +77,25 @@ public sealed class LevelItemPanel : Component
         if (first.Exists() && first!.IsActiveAndEnabled) EventSystem.SetFocus(first);
     }
 
-    /// <summary>An item button: stock first, coins otherwise; then the panel shows what is left.</summary>
+    /// <summary>An item button: stock first, coins otherwise (too few say so); then the panel shows what is left.</summary>
     public void Buy(int index)
     {
         if (!game.Exists()) return;
-        game!.UseItem(index);
+        int price = game!.PriceOf(index);
+        bool tooFew = !StartGame.FromStock(index) && price >= 0 && SaveManager.GetCoin() < price;
+        game.UseItem(index);
+        if (tooFew && shortfall.Exists()) shortfall!.Show(ShortfallNotice.NotEnoughCoins);
         Refresh();
     }
 
-    /// <summary>An ally button.</summary>
+    /// <summary>An ally button (too few red stones say so).</summary>
     public void Hire(int kind)
     {
         if (!game.Exists()) return;
+        int price = ShopTuning.AllyPrice(kind);
+        bool tooFew = price > 0 && SaveManager.GetRubin() < price;
         game!.CreateMercen(kind);
+        if (tooFew && shortfall.Exists()) shortfall!.Show(ShortfallNotice.NotEnoughRedStones);
         Refresh();
     }
 

@@ -98,6 +98,52 @@ public sealed class ItemPanelTests : GameFixture
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("Bonuses Tab", "Star Item", 0, 0, null, ShortfallNotice.NotEnoughCoins)]
+    [InlineData("Bonuses Tab", "Helmet Item", 0, 0, "immortal", null)]         // paid out of stock
+    [InlineData("Bonuses Tab", "Star Item", 100000, 0, null, null)]
+    [InlineData("Allies Tab", "Gunner Ally", 100000, 2, null, ShortfallNotice.NotEnoughRedStones)]
+    [InlineData("Allies Tab", "Gunner Ally", 0, 3, null, null)]
+    public void A_purchase_the_balance_cannot_cover_says_what_is_short_with_a_shake_and_takes_nothing(
+        string tab, string button, int coins, int stones, string? stock, string? expected)
+    {
+        SaveManager.SetCoin(coins);
+        SaveManager.SetRubin(stones);
+        if (stock != null) SaveManager.SetBonus(stock, 1);
+        Click("Items Button");
+        Click(tab);
+        var notice = _panel.shortfall!;
+        Assert.False(notice.IsShowing);
+
+        Click(button);
+        Assert.Equal(expected != null, notice.IsShowing);
+        if (expected == null) return;
+        Assert.Equal(expected, notice.Message);
+        Assert.Equal((coins, stones), (SaveManager.GetCoin(), SaveManager.GetRubin()));
+        Assert.Empty(_game.Allies);
+
+        // It shakes at first, then stands still, then goes; the level stays still under it.
+        var offsets = new List<float>();
+        for (int i = 0; i < 10; i++) { Runner.Step(); offsets.Add(notice.Offset); }
+        Assert.Contains(offsets, o => MathF.Abs(o) > 1f);
+        StepUntil(() => !notice.IsShowing, (int)(ShortfallNotice.Duration * 60f) + 10);
+        Assert.Equal(0f, notice.Offset);
+        Assert.True(_panel.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Closing_the_panel_takes_the_notice_with_it()
+    {
+        SaveManager.SetCoin(0);
+        Click("Items Button");
+        Click("Star Item");
+        Assert.True(_panel.shortfall!.IsShowing);
+        Click("Close Button");
+        Click("Items Button");
+        Assert.False(_panel.shortfall.IsShowing);
+    }
+
     private void Click(string name)
     {
         var target = Runtime.AllObjects.First(o => o.Exists() && o.ActiveInHierarchy && o.Name == name);

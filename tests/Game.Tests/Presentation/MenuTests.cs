@@ -24,6 +24,28 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void The_shop_says_when_the_coins_fall_short_and_buys_when_they_cover_the_price()
+    {
+        OpenMenu();
+        SaveManager.SetCoin(0);
+        Click("Shop Button");
+        var notice = Get<ShortfallNotice>("Shortfall");
+        Assert.False(notice.IsShowing);
+        Assert.Equal("Star Offer", FocusedName);
+
+        Press(UiKeys.Enter);
+        Assert.True(notice.IsShowing);
+        Assert.Equal(ShortfallNotice.NotEnoughCoins, notice.Message);
+        Assert.Equal(0, SaveManager.GetBonusCount("star"));
+
+        notice.Hide();
+        SaveManager.SetCoin(100000);
+        Click("Star Offer");
+        Assert.Equal(1, SaveManager.GetBonusCount("star"));
+        Assert.False(notice.IsShowing);
+    }
+
+    [Fact]
     public void Quit_asks_to_quit_and_rate_opens_the_page_or_just_logs_it_without_a_browser()
     {
         OpenMenu();

@@ -52,6 +52,7 @@ public static class ItemPanel
         fon.gold = BuildGold(board, panel);
         panel.fon = fon;
 
+        panel.shortfall = ShortfallNotice.Build(board, new Rect(Gap, Height - 36, Width - 2 * Gap, 18), Small);
         Ui.Label(board, "ARROWS AND ENTER TO BUY - B OR ESC TO CLOSE", new Rect(0, Height - 16, Width, 12), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Hint");
         var scope = back.AddComponent<FocusScope>();
         scope.first = panel.tabs[0];
@@ -110,7 +111,7 @@ public static class ItemPanel
             int kind = k;
             float cx = Gap + ((k - 1) % 2) * (CellW + Gap), cy = ((k - 1) / 2) * (AllyH + 6);
             var b = CardButton(view, new Rect(cx, cy, CellW, AllyH), () => panel.Hire(kind), UiKit.Title(LevelItems.AllyTitles[k - 1]) + " Ally");
-            var (_, up) = TankArt.Get(bodies[k - 1], TankColor.PlayerYellow);
+            var (_, up) = TankArt.Get(bodies[k - 1], TankColor.Ally);
             Ui.Picture(b.SceneObject, new Rect(8, 14, 24, 24), up[0], "Tank").raycastTarget = false;
             Ui.Picture(b.SceneObject, new Rect(26, 10, 9, 9), EffectArt.AllyBadge, "Badge").raycastTarget = false;
             Ui.Label(b.SceneObject, LevelItems.AllyTitles[k - 1], new Rect(42, 8, CellW - 46, 12), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Title");

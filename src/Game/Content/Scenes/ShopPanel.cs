@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tanks.Engine;
 using Tanks.Game.Bonuses;
 using Tanks.Game.Content.Art;
@@ -5,6 +6,7 @@ using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
+using Tanks.Game.Progress;
 using Tanks.Game.Rewards;
 
 namespace Tanks.Game.Content.Scenes;
@@ -52,6 +54,7 @@ public static class ShopPanel
         // Left: the stock.
         Ui.Label(board, "BONUSES FOR YOUR STOCK", new Rect(10, 28, Col, 12), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Stock Title");
         Ui.Label(board, "A LEVEL'S ITEM PANEL (B) SPENDS THEM", new Rect(10, 40, Col, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Stock Hint");
+        var shortfall = ShortfallNotice.Build(board, new Rect(10, 236, 2 * CardW + 8, 18), Small);
         Button? first = null;
         var counts = new Text[Stock.Length];
         for (int i = 0; i < Stock.Length; i++)
@@ -59,7 +62,7 @@ public static class ShopPanel
             var (key, title, icon) = Stock[i];
             string offer = ShopTuning.ShopOffers.First(o => o.StartsWith(key + "_", StringComparison.Ordinal));
             float x = 10 + (i % 2) * (CardW + 8), y = 58 + (i / 2) * (CardH + 6);
-            var b = Ui.Button(board, "", new Rect(x, y, CardW, CardH), () => shop.BuyBonus(offer), Small, HudArt.CardFill, HudArt.TextMain, UiKit.Title(title) + " Offer");
+            var b = Ui.Button(board, "", new Rect(x, y, CardW, CardH), () => Buy(shop, offer, shortfall), Small, HudArt.CardFill, HudArt.TextMain, UiKit.Title(title) + " Offer");
             UiKit.Outline(b.SceneObject, new Rect(0, 0, CardW, CardH), HudArt.CardEdge, "Edge");
             b.pressedColor = UiKit.Pressed;
             Ui.Picture(b.SceneObject, new Rect(6, 14, 24, 24), icon(), "Icon").raycastTarget = false;
@@ -94,6 +97,14 @@ public static class ShopPanel
         UiKit.Button(board, "CLOSE", new Rect((W - 100) / 2f, H - 32, 100, 22), () => panel.SetActive(false));
         panel.AddComponent<FocusScope>().first = first;
         return board;
+    }
+
+    /// <summary>A stock button: buys a unit, or says the coins are short when they are.</summary>
+    private static void Buy(ShopMenu shop, string offer, ShortfallNotice shortfall)
+    {
+        if (shop.BuyBonus(offer)) return;
+        if (int.TryParse(offer[(offer.IndexOf('_') + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int price) && SaveManager.GetCoin() < price)
+            shortfall.Show(ShortfallNotice.NotEnoughCoins);
     }
 
     private static void Packs(SceneObject board, PurchaseStore store, float x, float y, string title, Store.Product[] packs, Sprite icon)
