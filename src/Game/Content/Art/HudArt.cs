@@ -147,6 +147,55 @@ public static class HudArt
         ".########.",
     }, new CharColors { ['#'] = TextMain });
 
+    /// <summary>
+    /// The marks at the field window's edge pointing at an enemy beyond it: a red arrowhead with a dark
+    /// rim, 9 x 15 (15 x 9 upright), pointing left, right, up and down in that order. The arriving enemy's
+    /// mark is the white one.
+    /// </summary>
+    public static Sprite[] EdgeArrows => _edgeArrows ??= EdgeArrowSet("hud-edge", Loss);
+    public static Sprite[] EdgeArrowsArriving => _edgeArrowsArriving ??= EdgeArrowSet("hud-edge-new", TextMain);
+    private static Sprite[]? _edgeArrows, _edgeArrowsArriving;
+
+    private static readonly string[] EdgeArrowRight =
+    {
+        "oo.......",
+        "o#o......",
+        "o*#o.....",
+        "o*##o....",
+        "o*###o...",
+        "o*####o..",
+        "o*#####o.",
+        "o*######o",
+        "o*#####o.",
+        "o*####o..",
+        "o*###o...",
+        "o*##o....",
+        "o*#o.....",
+        "o#o......",
+        "oo.......",
+    };
+
+    private static Sprite[] EdgeArrowSet(string name, Color fill)
+    {
+        var colors = new CharColors { ['o'] = FrameDark, ['#'] = fill, ['*'] = Color.Lerp(fill, Color.White, 0.45f) };
+        string[] right = EdgeArrowRight, left = Array.ConvertAll(right, TextRows.Mirrored);
+        string[] down = Transposed(right), up = Transposed(left);
+        return new[] { Make(name + "-left", left, colors), Make(name + "-right", right, colors), Make(name + "-up", up, colors), Make(name + "-down", down, colors) };
+    }
+
+    /// <summary>The picture turned over its main diagonal: rows become columns.</summary>
+    private static string[] Transposed(string[] rows)
+    {
+        var result = new string[rows[0].Length];
+        for (int x = 0; x < result.Length; x++)
+        {
+            var chars = new char[rows.Length];
+            for (int y = 0; y < rows.Length; y++) chars[y] = rows[y][x];
+            result[x] = new string(chars);
+        }
+        return result;
+    }
+
     // The game-over lettering on a 5 x 7 grid per letter.
     private static readonly Dictionary<char, string[]> Letters = new()
     {

@@ -53,6 +53,7 @@ public static class Hud
 
         // The field window: what lives in it is drawn first, so the panels hide whatever slides outside.
         var field = Ui.Node(root, "Field", window).SceneObject;
+        Ui.Node(field, "Edge Marks", new Rect(0, 0, window.Width, window.Height)).SceneObject.AddComponent<EnemyEdgeMarkers>().cells = cells;
         BuildHitFlash(field, window);
         var gameOver = BuildGameOver(field, window);
         var banner = BuildBanner(field, window);
