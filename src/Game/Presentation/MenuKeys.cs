@@ -3,7 +3,7 @@ using Tanks.Engine;
 namespace Tanks.Game.Presentation;
 
 /// <summary>
-/// The menu's way back (Escape, or a pad's east button): an open overlay (settings, shop) closes, the
+/// The menu's way back (Escape, or a pad's east button): an open overlay (how to play, settings, shop) closes, the
 /// set-up screen steps back, the online panel returns to the main one, and on the main panel the quit
 /// button takes the keyboard, so leaving the game is one more press away and never an accident.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class MenuKeys : Component
     {
         if (!menu.Exists()) return;
         var m = menu!;
+        if (Open(m.howToPlay)) { m.howToPlay!.SetActive(false); return; }
         if (Open(m.settings)) { m.settings!.SetActive(false); return; }
         if (Open(m.shop)) { m.shop!.SetActive(false); return; }
         if (Open(m.offline)) { if (setup.Exists()) setup!.Back(); else m.clickMain(); return; }

@@ -19,6 +19,7 @@ public sealed class MenuUI : Component
     public SceneObject? online;
     public SceneObject? settings;
     public SceneObject? shop;
+    public SceneObject? howToPlay;
     /// <summary>The page address of <see cref="clickRate"/>.</summary>
     public string rateUrl = DefaultRateUrl;
 
@@ -31,11 +32,11 @@ public sealed class MenuUI : Component
         if (record != null) Runtime.Destroy(record.SceneObject);
     }
 
-    /// <summary>Shows the one of the three replacing panels whose name is <paramref name="obj"/>'s, hiding the others (settings and shop too).</summary>
+    /// <summary>Shows the one of the three replacing panels whose name is <paramref name="obj"/>'s, hiding the others (settings, shop and how to play too).</summary>
     public void SetAcivePanel(SceneObject? obj)
     {
         string? name = obj.Exists() ? obj!.Name : null;
-        foreach (var panel in new[] { main, offline, online, settings, shop })
+        foreach (var panel in new[] { main, offline, online, settings, shop, howToPlay })
             if (panel.Exists()) panel!.SetActive(panel.Name == name);
     }
 
@@ -53,6 +54,9 @@ public sealed class MenuUI : Component
     /// <summary>Opens the shop over the current panel.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickShop() { if (shop.Exists()) shop!.SetActive(true); }
+
+    /// <summary>Opens HOW TO PLAY over the current panel.</summary>
+    public void ClickHowToPlay() { if (howToPlay.Exists()) howToPlay!.SetActive(true); }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickExit() => Runtime.Quit();

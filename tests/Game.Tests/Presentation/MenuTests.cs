@@ -46,6 +46,51 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void How_to_play_opens_by_keys_with_the_keys_bound_now_turns_its_pages_and_escape_closes_it()
+    {
+        OpenMenu();
+        PlayerSettings.Bind("Fire", "J");
+        for (int i = 0; i < 4; i++) Press(UiKeys.Down);
+        Assert.Equal("How To Play Button", FocusedName);
+        Press(UiKeys.Enter);
+        Assert.True(Shown("How To Play"));
+        Assert.True(Shown("Main"));
+        Assert.Equal("Next Page Button", FocusedName);
+        Assert.Equal("J", Get<Text>("Fire Keys").text);
+        Assert.Equal("UP / W", Get<Text>("Up Keys").text);
+        Assert.True(Shown("Controls Page"));
+
+        Press(UiKeys.Enter);
+        Assert.True(Shown("Pickups Page"));
+        Assert.False(Shown("Controls Page"));
+        Assert.Equal("2 / 3", Get<Text>("Page").text);
+
+        Press(UiKeys.Escape);
+        Assert.False(Shown("How To Play"));
+        Assert.Equal("How To Play Button", FocusedName);
+
+        // Opened again after a key changed: the new key, on the first page.
+        PlayerSettings.Bind("Up", "I");
+        Press(UiKeys.Enter);
+        Assert.Equal("I", Get<Text>("Up Keys").text);
+        Assert.True(Shown("Controls Page"));
+    }
+
+    [Fact]
+    public void How_to_play_works_with_the_mouse_and_its_close_button()
+    {
+        OpenMenu();
+        Click("How To Play Button");
+        Click("Prev Page Button");
+        Assert.True(Shown("Ground Page"));
+        Click("Next Page Button");
+        Assert.True(Shown("Controls Page"));
+        Click("Close How To Play Button");
+        Assert.False(Shown("How To Play"));
+        Assert.True(Shown("Main"));
+    }
+
+    [Fact]
     public void Quit_asks_to_quit_and_rate_opens_the_page_or_just_logs_it_without_a_browser()
     {
         OpenMenu();

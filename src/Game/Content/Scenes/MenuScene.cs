@@ -60,17 +60,20 @@ public static class MenuScene
         menu.online = Panel(canvas, "Online");
         menu.settings = Panel(canvas, "Settings");
         menu.shop = Panel(canvas, "Shop");
+        menu.howToPlay = Panel(canvas, "How To Play");
         // The menu opens on the main panel; the others wake when first shown.
         menu.offline.SetActive(false);
         menu.online.SetActive(false);
         menu.settings.SetActive(false);
         menu.shop.SetActive(false);
+        menu.howToPlay.SetActive(false);
 
         var quit = BuildMainPanel(menu.main, menu);
         var (offline, setup) = BuildOfflinePanel(menu.offline, menu);
         BuildOnlinePanel(menu.online, menu);
         var scheme = BuildSettingsPanel(menu.settings, menu);
         BuildShopPanel(menu.shop, menu);
+        HowToPlayPanel.Build(menu.howToPlay);
         Ui.Panel(canvas, new Rect(0, 340, Screen.Width, 20), HudArt.FrameDark.WithAlpha(0.75f), "Keys Strip").raycastTarget = false;
         Ui.Label(canvas, KeysHint, new Rect(0, 343, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
 
@@ -114,13 +117,14 @@ public static class MenuScene
         Ui.Picture(panel, new Rect(tx, ty, tw, th), title, "Title");
         Ui.Label(panel, Subtitle, new Rect(0, ty + th + 6, Screen.Width, 14), Small, TextAlign.MiddleCenter, Color.FromHex(0xA8B4C8), "Subtitle");
 
-        const float bw = 200, bh = 22, gap = 6;
-        var board = UiKit.Board(panel, new Rect((Screen.Width - bw) / 2f, 134, bw, 6 * (bh + gap) + 14), "Main Board");
+        const float bw = 200, bh = 22, gap = 4;
+        var board = UiKit.Board(panel, new Rect((Screen.Width - bw) / 2f, 128, bw, 7 * (bh + gap) + 14), "Main Board");
         float x = 16, y = 10, w = bw - 32;
         var play = UiKit.Button(board, "PLAY", new Rect(x, y, w, bh), menu.clickOffLine, "Play Button"); y += bh + gap;
         UiKit.Button(board, "PLAY ONLINE", new Rect(x, y, w, bh), menu.clickOnLine); y += bh + gap;
         UiKit.Button(board, "SHOP", new Rect(x, y, w, bh), menu.clickShop); y += bh + gap;
         UiKit.Button(board, "SETTINGS", new Rect(x, y, w, bh), menu.clickSettings); y += bh + gap;
+        UiKit.Button(board, "HOW TO PLAY", new Rect(x, y, w, bh), menu.ClickHowToPlay); y += bh + gap;
         UiKit.Button(board, "RATE THE GAME", new Rect(x, y, w, bh), menu.clickRate); y += bh + gap;
         var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.clickExit);
 
