@@ -76,7 +76,7 @@ public static class EffectArt
 
     /// <summary>
     /// The float ring under a tank that may cross water, by the tank's colour: PlayerYellow, PlayerGreen,
-    /// a neutral grey (white, red, yellow and pink tanks), Orange, Green (30 texels).
+    /// a neutral grey (white, red, yellow, pink and allied tanks), Orange, Green (30 texels).
     /// </summary>
     public static Sprite[] ShipSprites => _ship ??= MakeShips();
 

@@ -6,8 +6,7 @@ namespace Tanks.Game.Content.Art;
 /// <summary>
 /// The colours of the art. Each tank colour is a ramp of five shades (outline, shadow, base, light,
 /// highlight). The two players are a deep gold and a lime green and hired allies a cobalt blue; enemy
-/// armour reads by hue well away from those three: silver, violet, a red-leaning rust, sea teal and
-/// magenta (the enemy colours keep their old names), with the bonus blink a hot red.
+/// armour reads by hue well away from those three: silver, violet, bronze, sea teal and magenta (the enemy colours keep their old names), with the bonus blink a hot red.
 /// </summary>
 public static class Palette
 {
@@ -20,9 +19,9 @@ public static class Palette
         TankColor.PlayerGreen => new[] { Hex(0x0B2A08), Hex(0x2E8A1A), Hex(0x52C82C), Hex(0x9CF060), Hex(0xE2FFC4) },
         TankColor.White => new[] { Hex(0x22242E), Hex(0x7C8494), Hex(0xBCC3D0), Hex(0xE6EAF2), Hex(0xFFFFFF) },
         TankColor.Red => new[] { Hex(0x3A0406), Hex(0xA8121A), Hex(0xE8342C), Hex(0xFF7E5E), Hex(0xFFD2C2) },
-        TankColor.Orange => new[] { Hex(0x340A04), Hex(0x9C2E12), Hex(0xD85424), Hex(0xF68E62), Hex(0xFFD6C4) },
+        TankColor.Orange => new[] { Hex(0x2A1206), Hex(0x6E3A16), Hex(0xA8602C), Hex(0xD89058), Hex(0xF8CFA0) },
         TankColor.Yellow => new[] { Hex(0x1E0C3A), Hex(0x5E34A8), Hex(0x9464E2), Hex(0xC4A2FA), Hex(0xF0E6FF) },
-        TankColor.Green => new[] { Hex(0x04242A), Hex(0x10707C), Hex(0x24A8B2), Hex(0x6ADCE0), Hex(0xCCFAFC) },
+        TankColor.Green => new[] { Hex(0x04261F), Hex(0x0E7466), Hex(0x22B09E), Hex(0x66E0CC), Hex(0xCCFCF2) },
         TankColor.Pink => new[] { Hex(0x3A0830), Hex(0xAC2A86), Hex(0xEE5ABC), Hex(0xFF9ADC), Hex(0xFFE0F6) },
         TankColor.Ally => new[] { Hex(0x081434), Hex(0x1E44A6), Hex(0x3A74EC), Hex(0x84B2FF), Hex(0xDCEAFF) },
         _ => Ramp(TankColor.White),

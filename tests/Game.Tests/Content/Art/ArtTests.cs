@@ -9,7 +9,7 @@ public class ArtTests : GameFixture
 {
     // Who wears which colour: players in their own two colours, enemies by armour (white, yellow, orange,
     // green, pink) and red while blinking with a bonus; the second roster rides the player bodies, hired
-    // tanks the enemy bodies in the players' yellow, and a heavy-gun enemy turns green.
+    // tanks the enemy bodies in the allies' own colour, and a heavy-gun enemy turns green.
     public static TheoryData<TankSprite, TankColor> Needed()
     {
         var data = new TheoryData<TankSprite, TankColor>();
@@ -18,6 +18,7 @@ public class ArtTests : GameFixture
         {
             foreach (var c in armour) data.Add(kind, c);
             data.Add(kind, TankColor.PlayerYellow);
+            data.Add(kind, TankColor.Ally);
             if (kind <= TankSprite.Player_four) data.Add(kind, TankColor.PlayerGreen);
         }
         return data;
@@ -62,6 +63,23 @@ public class ArtTests : GameFixture
             if (any) return centred;
         }
         return false;
+    }
+
+    [Fact]
+    public void Enemy_armour_colours_stay_clear_of_the_players_the_allies_the_bonus_blink_and_one_another()
+    {
+        TankColor[] armour = { TankColor.White, TankColor.Yellow, TankColor.Orange, TankColor.Green, TankColor.Pink };
+        TankColor[] others = { TankColor.PlayerYellow, TankColor.PlayerGreen, TankColor.Ally, TankColor.Red };
+        static float Apart(TankColor a, TankColor b)
+        {
+            Color x = Palette.Ramp(a)[2], y = Palette.Ramp(b)[2]; // the body's base shade
+            return MathF.Sqrt((x.R - y.R) * (x.R - y.R) + (x.G - y.G) * (x.G - y.G) + (x.B - y.B) * (x.B - y.B));
+        }
+        foreach (var a in armour)
+        {
+            foreach (var o in others) Assert.True(Apart(a, o) >= 0.3f, $"{a} is too near {o}");
+            foreach (var b in armour) if (a != b) Assert.True(Apart(a, b) >= 0.3f, $"{a} is too near {b}");
+        }
     }
 
     [Fact]
