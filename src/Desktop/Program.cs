@@ -38,10 +38,15 @@ public static class Program
     }
 
     /// <summary>
-    /// Keeps raylib's own chatter quiet unless something goes wrong; called by the commands that use raylib
-    /// (the window, the picture check), so a headless run never loads the native library.
+    /// Keeps raylib's own chatter quiet unless something goes wrong, and has its log read by the host;
+    /// called by the commands that use raylib (the window, the picture check), so a headless run never
+    /// loads the native library.
     /// </summary>
-    internal static void QuietRaylib() => Raylib.SetTraceLogLevel(RaylibLogLevel);
+    internal static void QuietRaylib()
+    {
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        RaylibLog.Install();
+    }
 
     private static void WriteLog(LogLevel level, string message)
     {

@@ -54,7 +54,9 @@ internal static class DesktopHost
         if (!DisplayReady()) return 1;
         // A shot waits on nothing: no vertical sync and no frame cap, it runs as fast as the machine allows.
         Raylib.SetConfigFlags(options.IsShot ? ConfigFlags.ResizableWindow : ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        // The display can still go away between the check above and the window (a busy or closing X
+        // server): the window's opening then ends the process with the same kind of line.
+        RaylibLog.OpenWindow(DefaultWidth, DefaultHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tanks: could not open a window (no display, or no OpenGL?)");
