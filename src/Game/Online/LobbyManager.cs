@@ -62,6 +62,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     protected override void OnEnable()
     {
         Client.AddCallbackTarget(this);
+        RoomService.WelcomeRooms();
         // Back on the panel while still connected: carry on where the player is.
         if (Client.InRoom) ((IRoomCallbacks)this).OnJoinedRoom();
         else if (Client.IsConnected) SetActivePanel(selectionPanel?.Name ?? "");
@@ -70,7 +71,11 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     protected override void OnDisable()
     {
-        if (RoomService.HasInstance) Client.RemoveCallbackTarget(this);
+        if (!RoomService.HasInstance) return;
+        Client.RemoveCallbackTarget(this);
+        // The panel closed while its scene stays (not the match loading): the player has walked away from
+        // the room, or from the search for one, and a host's start must not pull them back from elsewhere.
+        if (SceneObject.Exists()) RoomService.StayOutOfRooms();
     }
 
     private ClientState _shownState = (ClientState)(-1);

@@ -122,6 +122,61 @@ public sealed class LobbyTests : OnlineTest
         Assert.Equal("", Get<Text>("Trying Join").text);
     }
 
+    // The player walks off the online board while in a room, or while a search for one is still on its way
+    // there: the game ends up in no room, so the host's start cannot pull it into a match from elsewhere.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_online_board_leaves_the_room_and_the_hosts_start_then_reaches_nobody(bool searching)
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        LogIn();
+        if (searching)
+        {
+            Click("Join Random Room Button"); // the service has not answered yet when the player walks off
+            Assert.Equal(ClientState.Joining, Client.State);
+        }
+        else
+        {
+            Client.JoinRoom("Their Room");
+            Until(() => Client.InRoom && Other.CurrentRoom!.PlayerCount == 2, "the game is in the rival's room");
+        }
+        Click("Back To Menu Button");
+        Assert.False(Shown("Online Board"));
+        Until(() => Client.State == ClientState.ConnectedToMaster && Other.CurrentRoom!.PlayerCount == 1, "the game is out of the room");
+
+        Other.LoadLevel(GameScenes.Room);
+        for (int i = 0; i < 30; i++) { Pump(); Thread.Sleep(2); }
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+        Assert.False(Client.InRoom);
+
+        // Back on the board, rooms are kept again.
+        Click("Play Online Button");
+        Client.JoinRoom("Their Room");
+        Until(() => Client.InRoom, "the game joins again");
+        Runner.Run(10);
+        Assert.True(Client.InRoom);
+    }
+
+    [Fact]
+    public void A_match_the_host_starts_while_this_device_stands_still_and_silent_runs_with_time_and_sound()
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        LogIn();
+        Client.JoinRoom("Their Room");
+        Until(() => Client.InRoom, "the game joins");
+        Time.TimeScale = 0f;
+        Audio.MasterVolume = 0f;
+
+        Other.LoadLevel(GameScenes.Room);
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Length > 0, "the match has begun with this device's tank");
+        Assert.Equal((1f, 1f), (Time.TimeScale, Audio.MasterVolume));
+    }
+
     [Fact]
     public void The_search_text_cycles_every_three_tenths_of_a_second()
     {
