@@ -178,6 +178,62 @@ public sealed class LobbyTests : OnlineTest
     }
 
     [Fact]
+    public void A_list_of_ten_rooms_scrolls_every_row_into_reach_by_keys_wheel_and_drag()
+    {
+        var hosts = Enumerable.Range(0, 10).Select(i => new RoomClient(OnlineSettings.AppVersion) { NickName = "HOST" + i }).ToList();
+        try
+        {
+            foreach (var h in hosts) h.Connect("127.0.0.1", Server.Port);
+            Until(() => { hosts.ForEach(h => h.Poll()); return hosts.All(h => h.IsConnected); }, "ten hosts connect");
+            for (int i = 0; i < hosts.Count; i++) hosts[i].CreateRoom("Den " + i, 2);
+            Until(() => { hosts.ForEach(h => h.Poll()); return hosts.All(h => h.InRoom); }, "ten rooms are made");
+            LogIn();
+            Click("Room List Button");
+            Until(() => Lobby.roomListEntries.Count == 10, "ten rooms are listed");
+            var window = Get<ScrollView>("Room List");
+            var view = window.Viewport;
+
+            // The keys: up from BACK into the list, to its top, then down through every room.
+            Press(UiKeys.Up);
+            for (int i = 0; i < 10; i++) Press(UiKeys.Up);
+            var reached = new List<string>();
+            for (int i = 0; i < 10; i++)
+            {
+                var focused = EventSystem.Focused!;
+                var row = focused.SceneObject.Transform.Parent!.SceneObject.GetComponent<RoomListEntryOrn>()!;
+                reached.Add(row.roomName);
+                var r = focused.Rect;
+                Assert.True(r.Y >= view.Y && r.YMax <= view.YMax, $"the JOIN of {row.roomName} at {r} lies outside the list's window {view}");
+                Press(UiKeys.Down);
+            }
+            Assert.Equal(Enumerable.Range(0, 10).Select(i => "Den " + i).Order(), reached.Order());
+            Assert.InRange(window.offset, window.MaxOffset - Lobby.rowHeight, window.MaxOffset); // the list followed down to its end
+
+            // The wheel and a drag move the list; the drag's press joins no room.
+            Hands.Pointer = view.Center;
+            Hands.Scroll = 20f;
+            Runner.Step();
+            Hands.Scroll = -1f;
+            Runner.Step();
+            Hands.Scroll = 0f;
+            Assert.Equal(Lobby.rowHeight, window.offset, 3);
+            Hands.Held = true;
+            Runner.Step();
+            Hands.Pointer = view.Center - new System.Numerics.Vector2(0, 40);
+            Runner.Step();
+            Hands.Held = false;
+            Runner.Step();
+            Assert.Equal(Lobby.rowHeight + 40, window.offset, 3);
+            Runner.Run(10);
+            Assert.Equal(ClientState.JoinedLobby, Client.State);
+        }
+        finally
+        {
+            foreach (var h in hosts) h.Dispose();
+        }
+    }
+
+    [Fact]
     public void The_search_text_cycles_every_three_tenths_of_a_second()
     {
         OpenMenu();
