@@ -177,6 +177,9 @@ public sealed class LobbyTests : OnlineTest
         Assert.Equal((1f, 1f), (Time.TimeScale, Audio.MasterVolume));
     }
 
+    private static string FocusedRoom() =>
+        EventSystem.Focused?.SceneObject.Transform.Parent?.SceneObject.GetComponent<RoomListEntryOrn>()?.roomName ?? "(not a room's row)";
+
     [Fact]
     public void A_list_of_ten_rooms_scrolls_every_row_into_reach_by_keys_wheel_and_drag()
     {
@@ -199,15 +202,21 @@ public sealed class LobbyTests : OnlineTest
             var reached = new List<string>();
             for (int i = 0; i < 10; i++)
             {
-                var focused = EventSystem.Focused!;
-                var row = focused.SceneObject.Transform.Parent!.SceneObject.GetComponent<RoomListEntryOrn>()!;
-                reached.Add(row.roomName);
-                var r = focused.Rect;
-                Assert.True(r.Y >= view.Y && r.YMax <= view.YMax, $"the JOIN of {row.roomName} at {r} lies outside the list's window {view}");
+                reached.Add(FocusedRoom());
+                var r = EventSystem.Focused!.Rect;
+                Assert.True(r.Y >= view.Y && r.YMax <= view.YMax, $"the JOIN of {reached[^1]} at {r} lies outside the list's window {view}");
                 Press(UiKeys.Down);
             }
             Assert.Equal(Enumerable.Range(0, 10).Select(i => "Den " + i).Order(), reached.Order());
             Assert.InRange(window.offset, window.MaxOffset - Lobby.rowHeight, window.MaxOffset); // the list followed down to its end
+
+            // A room closing rebuilds the rows; the player on the keys stays on the room they were on.
+            Press(UiKeys.Up);
+            string on = FocusedRoom();
+            hosts[on == "Den 0" ? 1 : 0].LeaveRoom();
+            Until(() => Lobby.roomListEntries.Count == 9, "the closed room leaves the list");
+            Runner.Run(2);
+            Assert.Equal(on, FocusedRoom());
 
             // The wheel and a drag move the list; the drag's press joins no room.
             Hands.Pointer = view.Center;
