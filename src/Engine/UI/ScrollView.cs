@@ -66,6 +66,16 @@ public sealed class ScrollView : Component, IDragHandler
         if (r.Y < view.Y) ScrollTo(offset - (view.Y - r.Y));
     }
 
+    // The whole row (the content's child) that holds a control comes into view, not the control alone, so the
+    // row's captions show with it; a row taller than the view gives the control's own rectangle.
+    private Rect RowOf(Selectable control)
+    {
+        var row = control.SceneObject.Transform;
+        while (row.Parent != null && row.Parent.SceneObject != content) row = row.Parent;
+        var r = RectTransform.RectOf(row.SceneObject);
+        return r.Height <= Viewport.Height ? r : control.Rect;
+    }
+
     /// <summary>True when <paramref name="o"/> lies inside this view's content.</summary>
     public bool Holds(SceneObject? o)
     {
@@ -89,7 +99,7 @@ public sealed class ScrollView : Component, IDragHandler
         if (!ReferenceEquals(focused, _followed))
         {
             _followed = focused;
-            if (focused != null && Holds(focused.SceneObject)) ScrollIntoView(focused.Rect);
+            if (focused != null && Holds(focused.SceneObject)) ScrollIntoView(RowOf(focused));
         }
         float wheel = Input.Scroll;
         if (wheel != 0f && float.IsFinite(wheel) && PointerOver()) ScrollTo(offset - wheel * wheelStep);

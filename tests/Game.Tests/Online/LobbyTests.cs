@@ -203,8 +203,9 @@ public sealed class LobbyTests : OnlineTest
             for (int i = 0; i < 10; i++)
             {
                 reached.Add(FocusedRoom());
-                var r = EventSystem.Focused!.Rect;
-                Assert.True(r.Y >= view.Y && r.YMax <= view.YMax, $"the JOIN of {reached[^1]} at {r} lies outside the list's window {view}");
+                // The whole row shows, its name and count too, not the JOIN alone.
+                var r = EventSystem.Focused!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Rect;
+                Assert.True(r.Y >= view.Y - 0.01f && r.YMax <= view.YMax + 0.01f, $"the row of {reached[^1]} at {r} lies outside the list's window {view}");
                 Press(UiKeys.Down);
             }
             Assert.Equal(Enumerable.Range(0, 10).Select(i => "Den " + i).Order(), reached.Order());

@@ -103,8 +103,8 @@ public static class LobbyPanel
         lobby.roomListPanel = p;
         Caption(p, "OPEN ROOMS", 6);
         // The rows scroll inside their window (wheel, drag, or the arrows onto a row out of view); a thumb on
-        // the right shows the part in view once there are more rooms than fit.
-        const float listWidth = Width - 80, listHeight = 150;
+        // the right shows the part in view once there are more rooms than the six that fit whole.
+        float listWidth = Width - 80, listHeight = 6 * lobby.rowHeight - 2;
         var window = Ui.Panel(p, new Rect(40, 24, listWidth + 8, listHeight), Color.Clear, "Room List");
         var scroll = window.SceneObject.AddComponent<ScrollView>();
         scroll.wheelStep = lobby.rowHeight;
