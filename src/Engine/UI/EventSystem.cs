@@ -16,6 +16,7 @@ public static class EventSystem
     internal static readonly Registry<Selectable> Selectables = new();
     private static readonly PointerEventData Data = new();
     private static readonly List<Selectable> Nav = new();
+    private static readonly HashSet<Selectable> ScrolledAway = new();
     private static readonly ReadingOrder ReadingOrderComparer = new();
 
     private static Vector2 _lastPosition;
@@ -103,6 +104,8 @@ public static class EventSystem
     {
         Data.Delta = pos - _lastPosition;
         Data.Position = pos;
+        // A press that scrolls a list is a drag, not a click on the row it began on.
+        if (_dragTarget is ScrollView && Vector2.Distance(pos, Data.PressPosition) > ScrollView.ClickSlop) _clickTarget = null;
         if (_dragTarget is IDragHandler h && _dragTarget.Exists()) Safe(() => h.OnDrag(Data));
     }
 
@@ -230,6 +233,7 @@ public static class EventSystem
     private static List<Selectable> Reachable()
     {
         Nav.Clear();
+        ScrolledAway.Clear();
         for (int i = 0; i < Selectables.Count; i++)
         {
             var s = Selectables[i];
@@ -238,8 +242,21 @@ public static class EventSystem
             if (r.Width <= 0f || r.Height <= 0f) continue;
             var hit = UiTree.Raycast(r.Center)?.SceneObject;
             if (ReferenceEquals(FindHandler<Selectable>(hit), s)) Nav.Add(s);
+            else if (InOpenScrollView(s)) { Nav.Add(s); ScrolledAway.Add(s); }
         }
         return Nav;
+    }
+
+    // A control scrolled out of its list's view is still reachable when the list itself is not covered:
+    // the keyboard moves onto it and the list scrolls it into view.
+    private static bool InOpenScrollView(Selectable s)
+    {
+        var view = ScrollView.Around(s.SceneObject);
+        if (view == null) return false;
+        var hit = UiTree.Raycast(view.Viewport.Center)?.SceneObject;
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == view.SceneObject) return true;
+        return false;
     }
 
     private static void Step(int direction)
@@ -269,6 +286,8 @@ public static class EventSystem
         foreach (var s in nav)
         {
             if (ReferenceEquals(s, from)) continue;
+            // A list is entered where it shows; the rows scrolled away are reached from inside it.
+            if (ScrolledAway.Contains(s) && ScrollView.Around(s.SceneObject) != ScrollView.Around(from.SceneObject)) continue;
             var v = s.Rect.Center - c0;
             float along = Vector2.Dot(v, dir);
             if (along <= 0.5f) continue;
@@ -300,6 +319,7 @@ public static class EventSystem
         KeyboardCaptured = false;
         Selectables.Clear();
         Nav.Clear();
+        ScrolledAway.Clear();
         Focused = null;
         Hovered = null;
         ShowFocus = false;

@@ -52,8 +52,10 @@ internal static class UiTree
             if (comps[i] is Graphic g && g.Enabled && !g.Destroyed) g.Emit(ui, rect);
             else if (comps[i] is UiGroup group && group.Enabled && !group.Destroyed) alpha *= Math.Clamp(group.alpha, 0f, 1f);
         }
+        int under = ui.Count;
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, rect, ui);
+        if (Clips(o)) Clip(ui, under, rect);
         var hovered = EventSystem.Hovered;
         if (hovered != null && hovered.SceneObject == o) hovered.EmitHover(ui, rect);
         var focused = EventSystem.Focused;
@@ -66,6 +68,41 @@ internal static class UiTree
             item.Color = item.Color.WithAlpha(item.Color.A * alpha);
             ui[i] = item;
         }
+    }
+
+    /// <summary>A scroll view cuts what its children draw to its own rectangle.</summary>
+    private static bool Clips(SceneObject o) => o.GetComponent<ScrollView>() is { } view && view.Enabled && !view.Destroyed;
+
+    // Cuts the items from `start` on to `clip`: fills and pictures are trimmed (a picture keeps the part of its
+    // source that still shows), a text that does not fit wholly inside is left out, as half a line cannot be drawn.
+    private static void Clip(List<UiDrawItem> ui, int start, Rect clip)
+    {
+        int kept = start;
+        for (int i = start; i < ui.Count; i++)
+        {
+            var item = ui[i];
+            var r = item.Rect;
+            float x0 = MathF.Max(r.X, clip.X), y0 = MathF.Max(r.Y, clip.Y);
+            float x1 = MathF.Min(r.XMax, clip.XMax), y1 = MathF.Min(r.YMax, clip.YMax);
+            if (x1 <= x0 || y1 <= y0) continue;
+            if (item.Kind == UiDrawKind.Text)
+            {
+                const float Slack = 0.5f;
+                if (r.X < clip.X - Slack || r.Y < clip.Y - Slack || r.XMax > clip.XMax + Slack || r.YMax > clip.YMax + Slack) continue;
+            }
+            else if (x0 != r.X || y0 != r.Y || x1 != r.XMax || y1 != r.YMax)
+            {
+                if (item.Kind == UiDrawKind.Image && r.Width > 0f && r.Height > 0f)
+                {
+                    var s = item.Source;
+                    float sx = s.Width / r.Width, sy = s.Height / r.Height;
+                    item.Source = new Rect(s.X + (x0 - r.X) * sx, s.Y + (y0 - r.Y) * sy, (x1 - x0) * sx, (y1 - y0) * sy);
+                }
+                item.Rect = new Rect(x0, y0, x1 - x0, y1 - y0);
+            }
+            ui[kept++] = item;
+        }
+        ui.RemoveRange(kept, ui.Count - kept);
     }
 
     /// <summary>The topmost graphic that catches the pointer at <paramref name="point"/>, or null.</summary>
@@ -87,6 +124,7 @@ internal static class UiTree
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { raycastTarget: true } g && g.Enabled && !g.Destroyed && rect.Contains(_point)) _hit = g;
+        if (!rect.Contains(_point) && Clips(o)) return; // what a scroll view cuts off is not there to hit
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++) RaycastNode(children[i].SceneObject, rect);
     }

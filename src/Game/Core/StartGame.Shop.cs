@@ -59,8 +59,7 @@ public sealed partial class StartGame
             var obj = promoADSLevel != null ? Runtime.Instantiate(promoADSLevel) : new SceneObject(nameof(PromoADSLevel));
             _promoADS = obj.GetComponent<PromoADSLevel>() ?? obj.AddComponent<PromoADSLevel>();
         }
-        _promoADS.rewardGold_btn = freeGold_btn;
-        _promoADS.gold_txt = text;
+        _promoADS.Attach(freeGold_btn, text);
     }
 
     /// <summary>

@@ -46,8 +46,6 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     /// <summary>Height of one row of the room list or the player list, in canvas pixels.</summary>
     public float rowHeight = 24f;
-    /// <summary>Rows the room list's panel has room for; further rooms get rows too, kept hidden under the last.</summary>
-    public int visibleRows = 6;
 
     private RoomClient Client => RoomService.Client;
 
@@ -62,6 +60,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     protected override void OnEnable()
     {
         Client.AddCallbackTarget(this);
+        RoomService.WelcomeRooms();
         // Back on the panel while still connected: carry on where the player is.
         if (Client.InRoom) ((IRoomCallbacks)this).OnJoinedRoom();
         else if (Client.IsConnected) SetActivePanel(selectionPanel?.Name ?? "");
@@ -70,7 +69,11 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     protected override void OnDisable()
     {
-        if (RoomService.HasInstance) Client.RemoveCallbackTarget(this);
+        if (!RoomService.HasInstance) return;
+        Client.RemoveCallbackTarget(this);
+        // The panel closed while its scene stays (not the match loading): the player has walked away from
+        // the room, or from the search for one, and a host's start must not pull them back from elsewhere.
+        if (SceneObject.Exists()) RoomService.StayOutOfRooms();
     }
 
     private ClientState _shownState = (ClientState)(-1);
@@ -177,7 +180,6 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         {
             var row = Runtime.Instantiate(roomListEntryTemplate, roomListContent.Transform);
             row.Transform.LocalScale = System.Numerics.Vector2.One;
-            row.SetActive(i < visibleRows);
             Stack(row, i++);
             row.GetComponent<RoomListEntryOrn>()?.Initialize(info.Name, (byte)info.PlayerCount, (byte)info.MaxPlayers);
             roomListEntries[info.Name] = row;
@@ -210,9 +212,22 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     void IRoomCallbacks.OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)
     {
+        string? focusedRoom = FocusedRoom();
         ClearRoomListView();
         UpdateCachedRoomList(rooms);
         UpdateRoomListView();
+        // The rows are new: a player on the keys stays on the room they were on while it is still listed.
+        if (focusedRoom != null && roomListEntries.TryGetValue(focusedRoom, out var row) && row.GetComponent<RoomListEntryOrn>()?.openRoom is { } join)
+            join.Focus();
+    }
+
+    private string? FocusedRoom()
+    {
+        if (!EventSystem.ShowFocus || EventSystem.Focused is not { } focused) return null;
+        foreach (var (name, row) in roomListEntries)
+            for (var t = focused.Transform; t != null; t = t.Parent)
+                if (t.SceneObject == row) return name;
+        return null;
     }
 
     void IRoomCallbacks.OnJoinedLobby() { cachedRoomList.Clear(); ClearRoomListView(); }

@@ -24,6 +24,7 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
     private float _sendClock;
     private string? _loadingScene;
     private readonly List<NetObject> _waiting = new();
+    private bool _stayOut;
 
     /// <summary>The client; made on first use.</summary>
     public static RoomClient Client => Instance.EnsureClient();
@@ -55,6 +56,30 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
         int port = OnlineSettings.Port;
         if (OnlineSettings.IsThisMachine(host) && self._localServer == null) self.TryServeHere(port);
         return client.Connect(host, port);
+    }
+
+    /// <summary>
+    /// The player has left the lobby: the room this device is in is left, and a room that a search or a
+    /// request still under way lands it in is left as soon as it is joined, so no host's start can reach a
+    /// player who has gone elsewhere. Lasts until <see cref="WelcomeRooms"/>.
+    /// </summary>
+    public static void StayOutOfRooms()
+    {
+        if (!HasInstance) return;
+        var self = Instance;
+        self._stayOut = true;
+        if (self._client is { InRoom: true } c) c.LeaveRoom();
+    }
+
+    /// <summary>The lobby is open again: rooms joined from here on are kept.</summary>
+    public static void WelcomeRooms()
+    {
+        if (HasInstance) Instance._stayOut = false;
+    }
+
+    void IRoomCallbacks.OnJoinedRoom()
+    {
+        if (_stayOut) _client?.LeaveRoom();
     }
 
     private void TryServeHere(int port)

@@ -28,6 +28,9 @@ public sealed class StartGameOnline : Component
 
     protected override void Start()
     {
+        // The host's start may come while this device stood paused (time still, sound off): the match runs.
+        Time.TimeScale = 1f;
+        Audio.MasterVolume = 1f;
         Invoke(nameof(PlayMusic), 0.2f);
         if (IsMaster)
         {

@@ -136,17 +136,22 @@ public sealed class LevelItemPanel : Component
             label!.text = price == 1 ? "1 RED STONE" : price + " RED STONES";
             label.color = stones >= price ? HudArt.Gold : HudArt.Loss;
         }
-        if (goldHint.Exists())
-        {
-            bool ready = game.PromoAds.Exists() && game.PromoAds!.IsReadyRewarded();
-            goldHint!.text = ready ? "AN ADVERT IS READY" : "NO ADVERT READY YET";
-        }
+        RefreshGoldHint();
+    }
+
+    // The line under the free-gold button says what the button does: a video may load while the panel is open.
+    private void RefreshGoldHint()
+    {
+        if (!goldHint.Exists()) return;
+        bool usable = goldButton.Exists() && goldButton!.interactable;
+        goldHint!.text = usable ? "AN ADVERT IS READY" : "NO ADVERT READY YET";
     }
 
     protected override void Update()
     {
         if (Input.GetButtonDown(ItemsButton)) { Switch(); return; }
         if (!IsOpen) return;
+        RefreshGoldHint();
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Close();
     }
 }

@@ -10,7 +10,8 @@ namespace Tanks.Game.Rewards;
 /// The level's free-gold advertisement. The level's free-gold button shows the rewarded placement; every
 /// finished rewarded video pays 300 coins into the profile at once and shows the level's gold label for a
 /// second. The button is made usable by a countdown of frames that looks every 6000 frames (the first time
-/// 61 frames after the start) whether a video is ready, and is made unusable again after a reward. Created
+/// 61 frames after the start) whether a video is ready, at once when the client reports a video loaded or
+/// when a level hands over its button while one is ready, and is made unusable again after a reward. Created
 /// by the first level, it lives for the whole run; each level hands it its own button and label.
 /// </summary>
 public sealed class PromoADSLevel : Component, IRewardedVideoListener
@@ -48,6 +49,17 @@ public sealed class PromoADSLevel : Component, IRewardedVideoListener
     }
 
     protected override void OnDestroy() => Client.RemoveListener(this);
+
+    /// <summary>
+    /// A level hands over its button and label. The countdown carries on from the last level, and a video
+    /// loaded then has been reported already: the new button says at once whether one is ready.
+    /// </summary>
+    public void Attach(Button? button, Text? label)
+    {
+        rewardGold_btn = button;
+        gold_txt = label;
+        if (rewardGold_btn.Exists()) rewardGold_btn!.interactable = IsReadyRewarded();
+    }
 
     protected override void Update()
     {
@@ -87,7 +99,12 @@ public sealed class PromoADSLevel : Component, IRewardedVideoListener
         if (gold_txt.Exists()) gold_txt!.SceneObject.SetActive(false);
     }
 
-    public void OnAdReady(string placementId) { }
+    /// <summary>A video has loaded: the button is usable now, not at the countdown's next look.</summary>
+    public void OnAdReady(string placementId)
+    {
+        if (!this.Exists() || placementId != rewardedVideo || !IsReadyRewarded()) return;
+        if (rewardGold_btn.Exists()) rewardGold_btn!.interactable = true;
+    }
     public void OnAdStarted(string placementId) { }
     public void OnAdError(string message) { }
 }

@@ -6,8 +6,8 @@ namespace Tanks.Game.Rewards;
 
 /// <summary>
 /// A rewarded advertisement of the shop: its button is made usable by a countdown of frames that looks
-/// every 6000 frames (the first time 61 frames after the shop opens) whether a video is ready, and made
-/// unusable after a reward; every finished rewarded video pays its reward into the profile at once and
+/// every 6000 frames (the first time 61 frames after the shop opens) whether a video is ready, at once when
+/// the client reports a video loaded or one is ready as the shop first opens, and made unusable after a reward; every finished rewarded video pays its reward into the profile at once and
 /// hands the count-up to the shop's <see cref="PurchaseStore"/>. Lives with the shop's scene.
 /// </summary>
 public abstract class PromoADSShop : Component, IRewardedVideoListener
@@ -30,7 +30,8 @@ public abstract class PromoADSShop : Component, IRewardedVideoListener
         Client.AddListener(this);
         Client.Initialize(gameID, testMode);
         timeDelay = FirstDelay;
-        if (RewardButton.Exists()) RewardButton!.interactable = false;
+        // A video loaded before the shop first opened has been reported already: the button says so now.
+        if (RewardButton.Exists()) RewardButton!.interactable = IsReadyRewarded();
     }
 
     protected override void OnDestroy() => Client.RemoveListener(this);
@@ -63,7 +64,12 @@ public abstract class PromoADSShop : Component, IRewardedVideoListener
     /// <summary>Pays the reward into the profile and starts the shop's count-up.</summary>
     protected abstract void Pay();
 
-    public void OnAdReady(string placementId) { }
+    /// <summary>A video has loaded: the button is usable now, not at the countdown's next look.</summary>
+    public void OnAdReady(string placementId)
+    {
+        if (!this.Exists() || placementId != rewardedVideo || !IsReadyRewarded()) return;
+        if (RewardButton.Exists()) RewardButton!.interactable = true;
+    }
     public void OnAdStarted(string placementId) { }
     public void OnAdError(string message) { }
 }

@@ -10,9 +10,11 @@ public sealed class ScriptedInput : IInputSource
     public bool HasPointer = true;
     public UiKeys Keys;
     public string Typed = "";
+    public float Scroll;
 
     public void Poll(InputState state)
     {
+        state.Scroll = Scroll;
         state.PointerPosition = Pointer;
         state.PointerHeld = Held;
         state.HasPointer = HasPointer;

@@ -122,6 +122,127 @@ public sealed class LobbyTests : OnlineTest
         Assert.Equal("", Get<Text>("Trying Join").text);
     }
 
+    // The player walks off the online board while in a room, or while a search for one is still on its way
+    // there: the game ends up in no room, so the host's start cannot pull it into a match from elsewhere.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_the_online_board_leaves_the_room_and_the_hosts_start_then_reaches_nobody(bool searching)
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        LogIn();
+        if (searching)
+        {
+            Click("Join Random Room Button"); // the service has not answered yet when the player walks off
+            Assert.Equal(ClientState.Joining, Client.State);
+        }
+        else
+        {
+            Client.JoinRoom("Their Room");
+            Until(() => Client.InRoom && Other.CurrentRoom!.PlayerCount == 2, "the game is in the rival's room");
+        }
+        Click("Back To Menu Button");
+        Assert.False(Shown("Online Board"));
+        Until(() => Client.State == ClientState.ConnectedToMaster && Other.CurrentRoom!.PlayerCount == 1, "the game is out of the room");
+
+        Other.LoadLevel(GameScenes.Room);
+        for (int i = 0; i < 30; i++) { Pump(); Thread.Sleep(2); }
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+        Assert.False(Client.InRoom);
+
+        // Back on the board, rooms are kept again.
+        Click("Play Online Button");
+        Client.JoinRoom("Their Room");
+        Until(() => Client.InRoom, "the game joins again");
+        Runner.Run(10);
+        Assert.True(Client.InRoom);
+    }
+
+    [Fact]
+    public void A_match_the_host_starts_while_this_device_stands_still_and_silent_runs_with_time_and_sound()
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        LogIn();
+        Client.JoinRoom("Their Room");
+        Until(() => Client.InRoom, "the game joins");
+        Time.TimeScale = 0f;
+        Audio.MasterVolume = 0f;
+
+        Other.LoadLevel(GameScenes.Room);
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Length > 0, "the match has begun with this device's tank");
+        Assert.Equal((1f, 1f), (Time.TimeScale, Audio.MasterVolume));
+    }
+
+    private static string FocusedRoom() =>
+        EventSystem.Focused?.SceneObject.Transform.Parent?.SceneObject.GetComponent<RoomListEntryOrn>()?.roomName ?? "(not a room's row)";
+
+    [Fact]
+    public void A_list_of_ten_rooms_scrolls_every_row_into_reach_by_keys_wheel_and_drag()
+    {
+        var hosts = Enumerable.Range(0, 10).Select(i => new RoomClient(OnlineSettings.AppVersion) { NickName = "HOST" + i }).ToList();
+        try
+        {
+            foreach (var h in hosts) h.Connect("127.0.0.1", Server.Port);
+            Until(() => { hosts.ForEach(h => h.Poll()); return hosts.All(h => h.IsConnected); }, "ten hosts connect");
+            for (int i = 0; i < hosts.Count; i++) hosts[i].CreateRoom("Den " + i, 2);
+            Until(() => { hosts.ForEach(h => h.Poll()); return hosts.All(h => h.InRoom); }, "ten rooms are made");
+            LogIn();
+            Click("Room List Button");
+            Until(() => Lobby.roomListEntries.Count == 10, "ten rooms are listed");
+            var window = Get<ScrollView>("Room List");
+            var view = window.Viewport;
+
+            // The keys: up from BACK into the list, to its top, then down through every room.
+            Press(UiKeys.Up);
+            for (int i = 0; i < 10; i++) Press(UiKeys.Up);
+            var reached = new List<string>();
+            for (int i = 0; i < 10; i++)
+            {
+                reached.Add(FocusedRoom());
+                // The whole row shows, its name and count too, not the JOIN alone.
+                var r = EventSystem.Focused!.SceneObject.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.Rect;
+                Assert.True(r.Y >= view.Y - 0.01f && r.YMax <= view.YMax + 0.01f, $"the row of {reached[^1]} at {r} lies outside the list's window {view}");
+                Press(UiKeys.Down);
+            }
+            Assert.Equal(Enumerable.Range(0, 10).Select(i => "Den " + i).Order(), reached.Order());
+            Assert.InRange(window.offset, window.MaxOffset - Lobby.rowHeight, window.MaxOffset); // the list followed down to its end
+
+            // A room closing rebuilds the rows; the player on the keys stays on the room they were on.
+            Press(UiKeys.Up);
+            string on = FocusedRoom();
+            hosts[on == "Den 0" ? 1 : 0].LeaveRoom();
+            Until(() => Lobby.roomListEntries.Count == 9, "the closed room leaves the list");
+            Runner.Run(2);
+            Assert.Equal(on, FocusedRoom());
+
+            // The wheel and a drag move the list; the drag's press joins no room.
+            Hands.Pointer = view.Center;
+            Hands.Scroll = 20f;
+            Runner.Step();
+            Hands.Scroll = -1f;
+            Runner.Step();
+            Hands.Scroll = 0f;
+            Assert.Equal(Lobby.rowHeight, window.offset, 3);
+            Hands.Held = true;
+            Runner.Step();
+            Hands.Pointer = view.Center - new System.Numerics.Vector2(0, 40);
+            Runner.Step();
+            Hands.Held = false;
+            Runner.Step();
+            Assert.Equal(Lobby.rowHeight + 40, window.offset, 3);
+            Runner.Run(10);
+            Assert.Equal(ClientState.JoinedLobby, Client.State);
+        }
+        finally
+        {
+            foreach (var h in hosts) h.Dispose();
+        }
+    }
+
     [Fact]
     public void The_search_text_cycles_every_three_tenths_of_a_second()
     {

@@ -22,7 +22,8 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
 
     protected OnlineTest()
     {
-        Server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0 });
+        // Every player of a test comes from this machine: room for a lobby with a long list of rooms.
+        Server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0, MaxConnectionsPerAddress = 16, MaxRoomsPerAddress = 16 });
         Assert.True(Server.Start());
         OnlineSettings.Override("127.0.0.1", Server.Port);
         Other = new RoomClient(OnlineSettings.AppVersion) { NickName = "RIVAL", AutomaticallySyncScene = true };

@@ -18,6 +18,8 @@ public sealed class PlayerHands : IInputSource
     public Vector2 Pointer;
     public bool HasPointer = true;
     public bool Held;
+    /// <summary>Wheel movement this frame (positive away from the player, as the window reads it).</summary>
+    public float Scroll;
     /// <summary>The window's name of a key going down this frame ("F"), as key rebinding reads it.</summary>
     public string? KeyName;
     /// <summary>Fingers down besides the pointer's (a second thumb), by id.</summary>
@@ -35,6 +37,7 @@ public sealed class PlayerHands : IInputSource
         state.HasPointer = HasPointer;
         state.PointerPosition = Pointer;
         state.PointerHeld = Held;
+        state.Scroll = Scroll;
         state.KeyPressed = KeyName;
         foreach (var (id, at) in Touches) state.AddTouch(id, at);
     }
@@ -44,6 +47,7 @@ public sealed class PlayerHands : IInputSource
     {
         Horizontal = Vertical = 0f;
         Fire = Pause = Items = Held = false;
+        Scroll = 0f;
         Keys = UiKeys.None;
         Typed = "";
         KeyName = null;

@@ -102,7 +102,16 @@ public static class LobbyPanel
         var p = Sub(host, "RoomListPanel");
         lobby.roomListPanel = p;
         Caption(p, "OPEN ROOMS", 6);
-        lobby.roomListContent = Ui.Node(p, "Room List Content", new Rect(40, 24, Width - 80, 150)).SceneObject;
+        // The rows scroll inside their window (wheel, drag, or the arrows onto a row out of view); a thumb on
+        // the right shows the part in view once there are more rooms than the six that fit whole.
+        float listWidth = Width - 80, listHeight = 6 * lobby.rowHeight - 2;
+        var window = Ui.Panel(p, new Rect(40, 24, listWidth + 8, listHeight), Color.Clear, "Room List");
+        var scroll = window.SceneObject.AddComponent<ScrollView>();
+        scroll.wheelStep = lobby.rowHeight;
+        lobby.roomListContent = scroll.content = Ui.Node(window.SceneObject, "Room List Content", new Rect(0, 0, listWidth, 0)).SceneObject;
+        var thumb = Ui.Panel(window.SceneObject, new Rect(listWidth + 4, 0, 3, listHeight), HudArt.TextDim, "Room List Thumb");
+        thumb.raycastTarget = false;
+        scroll.bar = thumb.SceneObject.GetComponent<RectTransform>();
         lobby.emptyListNote = Caption(p, "No open rooms yet. Create one and wait for a rival.", 80, "Empty", HudArt.TextDim).SceneObject;
         var back = Centered(p, "BACK", 184, lobby.OnBackButtonCliked);
         p.AddComponent<FocusScope>().first = back;
