@@ -77,6 +77,20 @@ public static class Input
     public static bool KeyDown(UiKeys k) => (_keys & k & ~_used) != 0 && (_keysBefore & k) == 0;
 
     /// <summary>
+    /// A screen or panel has just shown: what went down this frame went down before anyone saw it, so no one
+    /// takes it (keys, buttons, typed text, the key name of a rebind, the pointer's press). A key held on stays
+    /// held; only its next press counts. The scene loads and <see cref="FocusScope"/> call it.
+    /// </summary>
+    public static void SpendPresses()
+    {
+        _used |= _keys & ~_keysBefore;
+        foreach (var n in Held) HeldBefore.Add(n);
+        Device.Typed.Clear();
+        Device.KeyPressed = null;
+        if (_pointerHeld) _pointerHeldBefore = true;
+    }
+
+    /// <summary>
     /// Takes this frame's press of <paramref name="k"/>: <see cref="KeyDown"/> reports it to nobody else, so an
     /// open dialog's Escape does not also pause or leave what lies under it. Returns whether there was one.
     /// </summary>

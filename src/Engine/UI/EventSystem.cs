@@ -6,7 +6,7 @@ namespace Tanks.Engine;
 /// Delivers pointer and keyboard input to the UI once per frame, right after input is read.
 /// The pointer goes to the topmost raycast target under it; the event climbs from that object to the first
 /// enabled component that handles it. Keyboard: Tab and Shift+Tab step through the focusable controls in
-/// reading order, the arrows move to the nearest one that way, Enter or Space presses the focused control.
+/// reading order, the arrows move to the nearest one that way, Enter or Space (the key going down, never its repeats) presses the focused control.
 /// The focused control shows its highlight colour and an outline when focus came by keyboard or from code
 /// (a screen or dialog that opens on a control); a pointer press hides the marks, and the control under the
 /// pointer shows a hover mark instead.
@@ -212,18 +212,11 @@ public static class EventSystem
         if (f is InputField field) { field.TakeKeys(); return; }
         if (Input.KeyDown(UiKeys.Left)) { Move(new Vector2(-1, 0)); return; }
         if (Input.KeyDown(UiKeys.Right)) { Move(new Vector2(1, 0)); return; }
-        if (f != null && (Input.KeyDown(UiKeys.Enter) || TypedSpace()))
+        if (f != null && Input.KeyDown(UiKeys.Enter | UiKeys.Space))
         {
             ShowFocus = true; // a player on the keyboard sees where the next press goes
             f.Submit();
         }
-    }
-
-    private static bool TypedSpace()
-    {
-        var typed = Input.TypedText;
-        for (int i = 0; i < typed.Count; i++) if (typed[i] == ' ') return true;
-        return false;
     }
 
     /// <summary>The controls the keyboard can reach: interactable, and not hidden under another canvas or panel.</summary>

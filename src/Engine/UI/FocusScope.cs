@@ -44,6 +44,8 @@ public sealed class FocusScope : Component
 
     protected internal override void OnEnable()
     {
+        // The press that opened the panel is spent: nothing on it or behind it acts on it again.
+        Input.SpendPresses();
         if (holdsKeys && !Holding.Contains(this)) Holding.Add(this);
         var current = EventSystem.Focused;
         _before = current != null && !current.Transform.IsChildOf(Transform) ? current : null;

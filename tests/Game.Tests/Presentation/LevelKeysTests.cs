@@ -48,7 +48,7 @@ public sealed class LevelKeysTests : GameFixture
         {
             foreach (var (h, v, key) in new[] { (0f, 1f, UiKeys.Up), (0f, -1f, UiKeys.Down), (-1f, 0f, UiKeys.Left), (1f, 0f, UiKeys.Right) })
                 Tap(() => { _keys.Horizontal = h; _keys.Vertical = v; _keys.Keys = key; });
-            Tap(() => { _keys.Fire = true; _keys.Typed = " "; });
+            Tap(() => { _keys.Fire = true; _keys.Keys = UiKeys.Space; _keys.Typed = " "; });
             Tap(() => _keys.Keys = UiKeys.Enter | UiKeys.Tab);
         }
 
