@@ -13,9 +13,9 @@ namespace Tanks.Game.Progress;
 /// the player's settings: the music and effects volumes, fullscreen, the window's scale, the keys of the
 /// four inputs (the two move axes, "Fire", "Fire2"; each axis has a key for either way), the red flash
 /// over the field when hit, the advertising client ("none" or "simulated") and the room service's address
-/// (host and port; set in the file only). A file that is missing gives the defaults quietly; one that
-/// cannot be read or makes no sense gives the defaults with a logged line, and is replaced only when the
-/// player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
+/// (host and port; set in the file only). A file that is missing gives the defaults quietly and is written
+/// with them, so the player finds it to edit; one that cannot be read or makes no sense gives the defaults
+/// with a logged line, and is replaced only when the player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
 /// client, a host that is no address, a port out of range), is logged and its default stands; volumes and
 /// scale out of range are brought into it. Every change is written at once, crash-safe, and told to
 /// <see cref="Changed"/> (the window applies display and keys from there).
@@ -77,7 +77,11 @@ public static class PlayerSettings
     public static void Load(string? folder)
     {
         _path = folder == null ? null : Path.Combine(folder, FileName);
+        bool first = _path != null && !File.Exists(_path) && !Directory.Exists(_path);
         _current = Read(_path);
+        // The first start writes the defaults out, so the file is there to be edited (the room service's address
+        // is set nowhere else). A file that is there is never rewritten here, even one that could not be read.
+        if (first) Save(createFolder: true);
         ApplyAudio();
         Version++;
         Changed?.Invoke();
@@ -254,10 +258,14 @@ public static class PlayerSettings
         Audio.EffectsVolume = _current.EffectsVolume;
     }
 
-    private static void Save()
+    private static void Save(bool createFolder = false)
     {
         if (_path == null) return;
-        try { SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, SettingsJson.Default.Values)); }
+        try
+        {
+            if (createFolder) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, SettingsJson.Default.Values));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings could not be saved: {e.Message}");

@@ -16,7 +16,6 @@ public sealed class PlayerSettingsTests : MenuFixture
     public void Changes_are_kept_and_read_back_and_the_volumes_reach_the_sound()
     {
         PlayerSettings.Load(Folder);
-        Assert.False(File.Exists(FilePath));
         PlayerSettings.SetMusicVolume(0.5f);
         PlayerSettings.SetWindowScale(3);
         PlayerSettings.Bind("Fire", "F");
@@ -27,6 +26,25 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(new[] { "F" }, v.Keys["Fire"]);
         Assert.Equal(0.5f, Audio.MusicVolume);
         Assert.Equal(0, Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_first_start_writes_the_defaults_for_the_player_to_edit_and_reads_an_edit_back()
+    {
+        string folder = Path.Combine(Folder, "not yet made");
+        string file = Path.Combine(folder, PlayerSettings.FileName);
+        PlayerSettings.Load(folder);
+        Assert.True(File.Exists(file));
+        string written = File.ReadAllText(file);
+        Assert.Contains($"\"ServerHost\": \"{OnlineSettings.DefaultHost}\"", written);
+        Assert.Contains($"\"ServerPort\": {OnlineSettings.DefaultPort}", written);
+        Assert.Equal(0, Log.WarningCount + Log.ErrorCount);
+
+        File.WriteAllText(file, written.Replace(OnlineSettings.DefaultHost, "192.168.1.20")); // as the README says
+        Runtime.Reset();
+        PlayerSettings.Load(folder);
+        Assert.Equal("192.168.1.20", PlayerSettings.Current.ServerHost);
+        Assert.Equal(0.8f, PlayerSettings.Current.MusicVolume);
     }
 
     [Theory]
