@@ -90,7 +90,7 @@ public sealed class LevelKeysTests : GameFixture
         Click("Menu Button");                           // the HUD's home button, while the level runs
         Assert.True(DialogOpen);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal("Confirm Button", EventSystem.Focused?.Name);
+        Assert.Equal("Cancel Button", EventSystem.Focused?.Name); // it opens on STAY, the choice that loses nothing
         Tap(() => { _keys.Keys = UiKeys.Escape; _keys.Pause = true; }); // Escape (and P) answer the dialog, not the pause
         Assert.False(DialogOpen);
         Assert.False(_pause.IsPaused);
@@ -103,6 +103,13 @@ public sealed class LevelKeysTests : GameFixture
         Assert.Equal("Resume Button", EventSystem.Focused?.Name);
 
         _pause.AskReturnMenu();
+        Tap(() => _keys.Keys = UiKeys.Enter);           // Enter on STAY stays
+        Assert.False(DialogOpen);
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        _pause.AskReturnMenu();
+        Tap(() => _keys.Keys = UiKeys.Left);
+        Assert.Equal("Confirm Button", EventSystem.Focused?.Name);
         Tap(() => _keys.Keys = UiKeys.Enter);
         Runner.Run(2);
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);

@@ -40,6 +40,41 @@ public sealed class MenuTests : MenuFixture
         }
         finally { MenuUI.OpenLink = null; }
         Click("Quit Button");
+        Assert.True(Runtime.FindObjectOfType<ConfirmDialog>()!.IsOpen);
+        Click("Confirm Button");
+        Assert.True(Runner.QuitRequested);
+    }
+
+    // How a player on each device says no, and then yes: mouse, keyboard, pad (d-pad, south and east buttons).
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Quit_asks_first_opening_on_stay_and_answers_mouse_keys_and_pad(string way)
+    {
+        OpenMenu();
+        var dialog = Runtime.FindObjectOfType<ConfirmDialog>(includeInactive: true)!;
+        void Ask()
+        {
+            if (way == "mouse") Click("Quit Button");
+            else { Press(way == "pad" ? UiKeys.Cancel : UiKeys.Escape); Press(UiKeys.Enter); } // the way back ends on quit
+            Assert.True(dialog.IsOpen);
+            Assert.Equal("Cancel Button", FocusedName);
+            Assert.Equal(MenuUI.QuitQuestion, dialog.question!.text);
+        }
+
+        Ask();
+        if (way == "mouse") Click("Cancel Button");
+        else if (way == "keys") Press(UiKeys.Escape);
+        else Press(UiKeys.Enter);       // south on the focused STAY
+        Assert.False(dialog.IsOpen);
+        Assert.False(Runner.QuitRequested);
+        Assert.True(Shown("Main"));
+        if (way != "mouse") Assert.Equal("Quit Button", FocusedName); // the keyboard is back where it was
+
+        Ask();
+        if (way == "mouse") Click("Confirm Button");
+        else { Press(UiKeys.Left); Assert.Equal("Confirm Button", FocusedName); Press(UiKeys.Enter); }
         Assert.True(Runner.QuitRequested);
     }
 
@@ -227,6 +262,7 @@ public sealed class MenuTests : MenuFixture
         Press(UiKeys.Escape);
         TabTo("Menu Button");
         Press(UiKeys.Enter);
+        Press(UiKeys.Left);                       // the question opens on stay
         Press(UiKeys.Enter);                      // yes, leave
         Runner.Run(3);
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);

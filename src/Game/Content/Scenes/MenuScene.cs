@@ -74,6 +74,9 @@ public static class MenuScene
         Ui.Panel(canvas, new Rect(0, 340, Screen.Width, 20), HudArt.FrameDark.WithAlpha(0.75f), "Keys Strip").raycastTarget = false;
         Ui.Label(canvas, KeysHint, new Rect(0, 343, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
 
+        // Over everything, so it is built last.
+        menu.quitDialog = Dialogs.Confirm(canvas, "QUIT", "STAY", startOnCancel: true);
+
         var keys = canvas.AddComponent<MenuKeys>();
         keys.menu = menu;
         keys.setup = setup;
@@ -122,7 +125,7 @@ public static class MenuScene
         UiKit.Button(board, "SHOP", new Rect(x, y, w, bh), menu.clickShop); y += bh + gap;
         UiKit.Button(board, "SETTINGS", new Rect(x, y, w, bh), menu.clickSettings); y += bh + gap;
         UiKit.Button(board, "RATE THE GAME", new Rect(x, y, w, bh), menu.clickRate); y += bh + gap;
-        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.clickExit);
+        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.AskQuit);
 
         Purse(panel, new Rect(Screen.Width - 132, 10, 122, 40));
         panel.AddComponent<FocusScope>().first = play;
