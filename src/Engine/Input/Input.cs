@@ -16,6 +16,12 @@ public static class Input
     private static UiKeys _keys, _keysBefore, _used;
     private static bool _pointerHeld, _pointerHeldBefore;
 
+    /// <summary>Whether the window has the player's focus; the host says so as it changes (true without a window).</summary>
+    public static bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The host tells the game that its window gained or lost the focus.</summary>
+    public static void SetWindowFocused(bool focused) => WindowFocused = focused;
+
     /// <summary>The host's device reader; null in headless runs.</summary>
     public static IInputSource? Source { get; set; }
 
@@ -122,5 +128,6 @@ public static class Input
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
         _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
         PointerDriving = false; _lastPointer = default;
+        WindowFocused = true;
     }
 }

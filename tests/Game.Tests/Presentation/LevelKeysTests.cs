@@ -85,6 +85,27 @@ public sealed class LevelKeysTests : GameFixture
     }
 
     [Fact]
+    public void The_window_losing_the_focus_pauses_the_level_and_only_the_player_resumes_it()
+    {
+        Input.SetWindowFocused(false);              // as the window tells the game
+        Runner.Step();
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Resume Button", EventSystem.Focused?.Name);
+        Runner.Run(10);
+        Input.SetWindowFocused(true);
+        Runner.Run(10);
+        Assert.True(_pause.IsPaused);               // back in front, the level still waits
+        Tap(() => _keys.Keys = UiKeys.Escape);
+        Assert.False(_pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Input.SetWindowFocused(false);              // and again the next time
+        Runner.Step();
+        Assert.True(_pause.IsPaused);
+    }
+
+    [Fact]
     public void Leaving_for_the_menu_asks_first_and_staying_gives_back_the_running_level()
     {
         Click("Menu Button");                           // the HUD's home button, while the level runs
