@@ -13,7 +13,7 @@ namespace Tanks.Game.Progress;
 /// the player's settings: the music and effects volumes, fullscreen, the window's scale, the keys of the
 /// four inputs (the two move axes, "Fire", "Fire2"; each axis has a key for either way), the red flash
 /// over the field when hit, the advertising client ("none" or "simulated") and the room service's address
-/// (host and port; set in the file only). A file that is missing gives the defaults quietly and is written
+/// (host and port; set in the file only) and the set-up's choices of the last game. A file that is missing gives the defaults quietly and is written
 /// with them, so the player finds it to edit; one that cannot be read or makes no sense gives the defaults
 /// with a logged line, and is replaced only when the player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
 /// client, a host that is no address, a port out of range), is logged and its default stands; volumes and
@@ -57,6 +57,10 @@ public static class PlayerSettings
         /// <summary>Where the room service is; on this machine, the game runs one itself when none answers.</summary>
         public string ServerHost { get; set; } = OnlineSettings.DefaultHost;
         public int ServerPort { get; set; } = OnlineSettings.DefaultPort;
+        /// <summary>The set-up's choices of the last game started from it (1 to 3; 0 before the first), where the next set-up opens.</summary>
+        public int LastMode { get; set; }
+        public int LastAi { get; set; }
+        public int LastSize { get; set; }
     }
 
     // The file's reader and writer are made at build time (SettingsJson) and first touched when a file is
@@ -123,6 +127,9 @@ public static class PlayerSettings
         v.Ads = Field(root, nameof(Values.Ads), v.Ads, path);
         v.ServerHost = Field(root, nameof(Values.ServerHost), v.ServerHost, path);
         v.ServerPort = Field(root, nameof(Values.ServerPort), v.ServerPort, path);
+        v.LastMode = Field(root, nameof(Values.LastMode), v.LastMode, path);
+        v.LastAi = Field(root, nameof(Values.LastAi), v.LastAi, path);
+        v.LastSize = Field(root, nameof(Values.LastSize), v.LastSize, path);
         return v;
     }
 
@@ -170,7 +177,18 @@ public static class PlayerSettings
             Unusable(path, nameof(Values.ServerPort), v.ServerPort.ToString(CultureInfo.InvariantCulture), fresh.ServerPort.ToString(CultureInfo.InvariantCulture));
             v.ServerPort = fresh.ServerPort;
         }
+        v.LastMode = Choice(path, nameof(Values.LastMode), v.LastMode);
+        v.LastAi = Choice(path, nameof(Values.LastAi), v.LastAi);
+        v.LastSize = Choice(path, nameof(Values.LastSize), v.LastSize);
         return v;
+    }
+
+    // A set-up choice is 1, 2 or 3, or 0 for none yet.
+    private static int Choice(string path, string name, int v)
+    {
+        if (v is >= 0 and <= 3) return v;
+        Unusable(path, name, v.ToString(CultureInfo.InvariantCulture), "none");
+        return 0;
     }
 
     private static float Volume(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v / VolumeStep) * VolumeStep, 0f, 1f) : fallback;
@@ -209,6 +227,15 @@ public static class PlayerSettings
                 }
             s.Keys[action] = new[] { key };
         });
+    }
+
+    /// <summary>The set-up's choices of a game that starts, for the next set-up to open on; nothing is written when they are the same.</summary>
+    public static void SetLastGame(int mode, int ai, int size)
+    {
+        if (mode is < 1 or > 3 || ai is < 1 or > 3 || size is < 1 or > 3) return;
+        var c = _current;
+        if (c.LastMode == mode && c.LastAi == ai && c.LastSize == size) return;
+        Change(s => { s.LastMode = mode; s.LastAi = ai; s.LastSize = size; });
     }
 
     public static void ResetKeys() => Change(s => s.Keys = CopyDefaults());

@@ -183,6 +183,37 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void The_set_up_opens_on_the_last_games_choices_kept_with_the_settings_so_enter_enter_enter_plays_it_again()
+    {
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        OpenMenu();
+        Click("Play Button");
+        Click("CHAOS Card");
+        Click("Next Button");
+        Click("SMART Card");
+        Click("Next Button");
+        Click("19 x 19 Card");
+        Click("Play Game Button");
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+
+        Runtime.Reset();                          // the next start of the game reads them back from the file
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        OpenMenu();
+        var path = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            Press(UiKeys.Enter);
+            path.Add(FocusedName);
+        }
+        Assert.Equal(new[] { "Next Button", "Next Button", "Play Game Button" }, path);
+        Press(UiKeys.Enter);
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.Equal((3, 3, 2, 7), (GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.XRay));
+    }
+
+    [Fact]
     public void Play_can_be_pressed_only_once_the_field_is_reached_and_the_prompt_blinks_until_then()
     {
         OpenMenu();

@@ -89,6 +89,19 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(PlayerSettings.DefaultKeys["Left"], v.Keys["Left"]);
     }
 
+    // The set-up's last choices: 1 to 3, or 0 before the first game; anything else is none, with a line each.
+    [Theory]
+    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1}", 3, 2, 1, 0)]
+    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\"}", 0, 0, 0, 3)]
+    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int warnings)
+    {
+        File.WriteAllText(FilePath, content);
+        PlayerSettings.Load(Folder);
+        var v = PlayerSettings.Current;
+        Assert.Equal((mode, ai, size), (v.LastMode, v.LastAi, v.LastSize));
+        Assert.Equal(warnings, Log.WarningCount);
+    }
+
     [Theory]
     [InlineData("{\"HitFlash\": false, \"Ads\": \" Simulated\", \"ServerHost\": \"192.168.1.20\", \"ServerPort\": 5000}", false, "simulated", "192.168.1.20", 5000, 0)]
     [InlineData("{\"ServerHost\": \"play.example.org\"}", true, "none", "play.example.org", OnlineSettings.DefaultPort, 0)]
