@@ -212,22 +212,63 @@ public static class PlayerSettings
     /// <summary>The advertising client of the next start: the simulated one, or none.</summary>
     public static void SetSimulatedAds(bool on) => Change(s => s.Ads = on ? RewardedVideo.SimulatedName : RewardedVideo.NoneName);
 
-    /// <summary>Gives <paramref name="action"/> the one key <paramref name="key"/>; the key leaves any other action that had it.</summary>
-    public static void Bind(string action, string key)
+    /// <summary>What a binding took from another action: its name, and the key it was given in exchange (null: none).</summary>
+    public readonly record struct Swap(string Other, string? Given);
+
+    /// <summary>
+    /// Puts <paramref name="key"/> in slot <paramref name="slot"/> (0 or 1) of <paramref name="action"/>'s keys:
+    /// a key already there is replaced, an empty slot is filled. When another action holds the key, the two
+    /// trade: it takes the key the slot had (or, with none, simply loses the key, and an action left without
+    /// keys takes back its own defaults but the key just taken). Returns that trade, or null when none was made.
+    /// </summary>
+    public static Swap? Bind(string action, string key, int slot = 0)
     {
-        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key)) return;
+        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
+        Swap? swap = null;
         Change(s =>
         {
+            var own = s.Keys[action].ToList();
+            string? old = slot < own.Count ? own[slot] : null;
+            if (old == key) return;
+            int there = own.IndexOf(key);
+            if (there >= 0)
+            {
+                if (old == null) return; // already this action's key
+                // The action's other slot had it: the two slots trade places.
+                own[there] = old;
+                own[slot] = key;
+                s.Keys[action] = own.ToArray();
+                return;
+            }
             foreach (var other in Actions)
-                if (other != action && s.Keys[other].Contains(key))
+            {
+                if (other == action) continue;
+                var theirs = s.Keys[other];
+                int at = Array.IndexOf(theirs, key);
+                if (at < 0) continue;
+                if (old != null && Array.IndexOf(theirs, old) < 0)
                 {
-                    var rest = s.Keys[other].Where(k => k != key).ToArray();
-                    // An action left without keys takes back its own defaults (but the key just taken).
-                    s.Keys[other] = rest.Length > 0 ? rest : DefaultKeys[other].Where(k => k != key).ToArray();
+                    var given = (string[])theirs.Clone();
+                    given[at] = old;
+                    s.Keys[other] = given;
+                    swap = new Swap(other, old);
                 }
-            s.Keys[action] = new[] { key };
+                else
+                {
+                    var rest = theirs.Where(k => k != key).ToArray();
+                    s.Keys[other] = rest.Length > 0 ? rest : DefaultKeys[other].Where(k => k != key && k != old).ToArray();
+                    swap = new Swap(other, null);
+                }
+            }
+            if (slot < own.Count) own[slot] = key; else own.Add(key);
+            s.Keys[action] = own.ToArray();
         });
+        return swap;
     }
+
+    /// <summary>The key in slot <paramref name="slot"/> of an action, short ("SPACE"), or "-" when the slot is empty.</summary>
+    public static string KeyText(string action, int slot) =>
+        _current.Keys.TryGetValue(action, out var keys) && slot >= 0 && slot < keys.Length ? Short(keys[slot]) : "-";
 
     /// <summary>The set-up's choices of a game that starts, for the next set-up to open on; nothing is written when they are the same.</summary>
     public static void SetLastGame(int mode, int ai, int size)
@@ -261,8 +302,8 @@ public static class PlayerSettings
     public static string FirstKeyText(string action) =>
         _current.Keys.TryGetValue(action, out var keys) && keys.Length > 0 ? Short(keys[0]) : "-";
 
-    // "LeftControl" reads "LCTRL", "Kp5" reads "KP5": short enough for a settings row.
-    private static string Short(string key)
+    /// <summary>A key's name short enough for a settings box: "LeftControl" reads "LCTRL", "Kp5" reads "KP5".</summary>
+    public static string Short(string key)
     {
         string k = key;
         foreach (var (side, letter) in new[] { ("Left", "L"), ("Right", "R") })

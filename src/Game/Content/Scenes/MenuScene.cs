@@ -279,11 +279,14 @@ public static class MenuScene
         UiKit.Veil(panel, 0.6f);
         var board = UiKit.Board(panel, new Rect(40, 24, 560, 300), "Settings Board", "SETTINGS");
         var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 190));
-        GameSwitches(board, new Rect(14, 224, 250, 62));
-        DesktopSettings(board, new Rect(290, 30, 256, 230));
-        UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), PlayerSettings.ResetKeys);
+        var switches = GameSwitches(board, new Rect(14, 224, 250, 62));
+        var (desktop, notice) = DesktopSettings(board, new Rect(290, 30, 256, 230));
+        UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), () => { PlayerSettings.ResetKeys(); notice.Clear(); });
         UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
-        panel.AddComponent<FocusScope>().first = first;
+        var scope = panel.AddComponent<FocusScope>();
+        scope.first = first;
+        // Tab goes down the left column, then down the right one, then along the bottom.
+        scope.sections = new[] { scheme.SceneObject, switches, desktop };
         return scheme;
     }
 
@@ -292,8 +295,10 @@ public static class MenuScene
         ("Left", "LEFT"), ("Right", "RIGHT"), ("Up", "UP"), ("Down", "DOWN"), ("Fire", "FIRE"), ("Fire2", "SHOT"),
     };
 
+    public const string KeysUsual = "KEYS: PRESS A BOX, THEN THE NEW KEY";
+
     // Sound, display and keys: what a desktop player sets for themselves.
-    private static void DesktopSettings(SceneObject board, Rect r)
+    private static (SceneObject holder, KeyNotice notice) DesktopSettings(SceneObject board, Rect r)
     {
         var holder = Ui.Node(board, "Desktop Settings", r).SceneObject;
         float y = 0;
@@ -310,26 +315,42 @@ public static class MenuScene
         Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale, v => v + "X",
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
-        Heading(holder, "KEYS (PRESS, THEN THE NEW KEY)", y); y += 16;
+
+        var line = Ui.Label(holder, KeysUsual, new Rect(0, y, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        line.bestFit = true;
+        var notice = line.SceneObject.AddComponent<KeyNotice>();
+        notice.label = line;
+        notice.usual = KeysUsual;
+        notice.usualColor = HudArt.TextDim;
+        notice.newsColor = HudArt.Gold;
+        y += 16;
+        // Each action has two boxes, its first key and its second.
+        const float cell = 132, nameWidth = 38, box = 42;
         for (int i = 0; i < KeyRows.Length; i++)
         {
             var (action, name) = KeyRows[i];
-            float x = i % 2 * 130, ry = y + i / 2 * 24;
-            var b = UiKit.Button(holder, "", new Rect(x, ry, 126, 20), null, name + " Key Button");
-            var text = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
-            text.alignment = TextAlign.MiddleRight;
-            text.GetComponent<Engine.RectTransform>()!.Stretch(4, 0, 6, 0);
-            Ui.Label(b.SceneObject, name, new Rect(6, 0, 60, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Name");
-            var rebind = b.SceneObject.AddComponent<KeyRebind>();
-            rebind.action = action;
-            rebind.label = text;
-            b.onClick.AddListener(rebind.Begin);
+            float x = i % 2 * cell, ry = y + i / 2 * 24;
+            Ui.Label(holder, name, new Rect(x, ry, nameWidth, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, name + " Key Name");
+            for (int slot = 0; slot < 2; slot++)
+            {
+                var b = UiKit.Button(holder, "", new Rect(x + nameWidth + slot * (box + 2), ry, box, 20), null, name + (slot == 0 ? " Key Button" : " Key 2 Button"));
+                var text = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+                text.bestFit = true;
+                text.GetComponent<Engine.RectTransform>()!.Stretch(2, 0, 2, 0);
+                var rebind = b.SceneObject.AddComponent<KeyRebind>();
+                rebind.action = action;
+                rebind.slot = slot;
+                rebind.label = text;
+                rebind.notice = notice;
+                b.onClick.AddListener(rebind.Begin);
+            }
         }
+        return (holder, notice);
     }
 
     // The hit flash and the advertising client. A new advertising client waits for the next start: the
     // advert panels already open are listening to the one in use.
-    private static void GameSwitches(SceneObject board, Rect r)
+    private static SceneObject GameSwitches(SceneObject board, Rect r)
     {
         var holder = Ui.Node(board, "Game Switches", r).SceneObject;
         Heading(holder, "GAME", 0);
@@ -338,6 +359,7 @@ public static class MenuScene
             () => PlayerSettings.SetHitFlash(!PlayerSettings.Current.HitFlash));
         Switch(holder, "REWARD ADS", 42, r.Width, () => PlayerSettings.Current.Ads == RewardedVideo.SimulatedName, "SIMULATED", "NONE",
             () => PlayerSettings.SetSimulatedAds(PlayerSettings.Current.Ads != RewardedVideo.SimulatedName));
+        return holder;
     }
 
     // A setting of two states: its name, and a button at the row's right end that shows the state and flips it.
