@@ -116,7 +116,12 @@ internal static class DesktopHost
                 if (!options.IsShot)
                 {
                     bool nowFocused = Raylib.IsWindowFocused();
-                    if (nowFocused != focused) { focused = nowFocused; Audio.SetPaused(!focused); }
+                    if (nowFocused != focused)
+                    {
+                        focused = nowFocused;
+                        Audio.SetPaused(!focused);
+                        Input.SetWindowFocused(focused);
+                    }
                 }
 
                 var viewport = Viewport.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);

@@ -51,6 +51,7 @@ internal sealed class RaylibInput : IInputSource
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         if (Chords.GameEnter) keys |= UiKeys.Enter;
         if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= UiKeys.Tab;
+        if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= UiKeys.Space;
         if (Raylib.IsKeyDown(KeyboardKey.Backspace)) keys |= UiKeys.Backspace;
         if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= UiKeys.Shift;
         if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= UiKeys.Up;

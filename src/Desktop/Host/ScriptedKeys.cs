@@ -18,7 +18,7 @@ internal sealed class ScriptedKeys : IInputSource
     private static readonly Dictionary<string, UiKeys> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["enter"] = UiKeys.Enter, ["esc"] = UiKeys.Escape, ["tab"] = UiKeys.Tab, ["up"] = UiKeys.Up, ["down"] = UiKeys.Down,
-        ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["wait"] = UiKeys.None, ["point"] = Point,
+        ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["space"] = UiKeys.Space, ["wait"] = UiKeys.None, ["point"] = Point,
         ["items"] = UiKeys.None, ["pause"] = UiKeys.None,
     };
 

@@ -73,7 +73,8 @@ public static class Runtime
 
         FrameProfile.Begin();
         Input.BeginFrame();
-        SceneManager.FinishPendingLoad();
+        // A press that goes down as a scene appears was meant for the one before it.
+        if (SceneManager.FinishPendingLoad()) Input.SpendPresses();
         EventSystem.Process();
         FrameProfile.End(FrameSection.Input);
 

@@ -82,14 +82,16 @@ public static class SceneManager
         return _pendingOp;
     }
 
-    internal static void FinishPendingLoad()
+    /// <summary>Completes a requested load that is due; true when a scene was built.</summary>
+    internal static bool FinishPendingLoad()
     {
-        if (_pending == null) return;
-        if (_pendingFrames-- > 0) return;
+        if (_pending == null) return false;
+        if (_pendingFrames-- > 0) return false;
         var e = _pending; var op = _pendingOp;
         _pending = null; _pendingOp = null;
         Build(e);
         if (op != null) op.IsDone = true;
+        return true;
     }
 
     private static void Build(Entry e)

@@ -16,6 +16,12 @@ public static class Input
     private static UiKeys _keys, _keysBefore, _used;
     private static bool _pointerHeld, _pointerHeldBefore;
 
+    /// <summary>Whether the window has the player's focus; the host says so as it changes (true without a window).</summary>
+    public static bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The host tells the game that its window gained or lost the focus.</summary>
+    public static void SetWindowFocused(bool focused) => WindowFocused = focused;
+
     /// <summary>The host's device reader; null in headless runs.</summary>
     public static IInputSource? Source { get; set; }
 
@@ -77,6 +83,20 @@ public static class Input
     public static bool KeyDown(UiKeys k) => (_keys & k & ~_used) != 0 && (_keysBefore & k) == 0;
 
     /// <summary>
+    /// A screen or panel has just shown: what went down this frame went down before anyone saw it, so no one
+    /// takes it (keys, buttons, typed text, the key name of a rebind, the pointer's press). A key held on stays
+    /// held; only its next press counts. The scene loads and <see cref="FocusScope"/> call it.
+    /// </summary>
+    public static void SpendPresses()
+    {
+        _used |= _keys & ~_keysBefore;
+        foreach (var n in Held) HeldBefore.Add(n);
+        Device.Typed.Clear();
+        Device.KeyPressed = null;
+        if (_pointerHeld) _pointerHeldBefore = true;
+    }
+
+    /// <summary>
     /// Takes this frame's press of <paramref name="k"/>: <see cref="KeyDown"/> reports it to nobody else, so an
     /// open dialog's Escape does not also pause or leave what lies under it. Returns whether there was one.
     /// </summary>
@@ -108,5 +128,6 @@ public static class Input
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
         _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
         PointerDriving = false; _lastPointer = default;
+        WindowFocused = true;
     }
 }

@@ -6,7 +6,7 @@ namespace Tanks.Engine;
 /// Delivers pointer and keyboard input to the UI once per frame, right after input is read.
 /// The pointer goes to the topmost raycast target under it; the event climbs from that object to the first
 /// enabled component that handles it. Keyboard: Tab and Shift+Tab step through the focusable controls in
-/// reading order, the arrows move to the nearest one that way, Enter or Space presses the focused control.
+/// reading order (an open panel may order its parts first, <see cref="FocusScope.sections"/>), the arrows move to the nearest one that way, Enter or Space (the key going down, never its repeats) presses the focused control.
 /// The focused control shows its highlight colour and an outline when focus came by keyboard or from code
 /// (a screen or dialog that opens on a control); a pointer press hides the marks, and the control under the
 /// pointer shows a hover mark instead.
@@ -215,18 +215,11 @@ public static class EventSystem
         if (f is InputField field) { field.TakeKeys(); return; }
         if (Input.KeyDown(UiKeys.Left)) { Move(new Vector2(-1, 0)); return; }
         if (Input.KeyDown(UiKeys.Right)) { Move(new Vector2(1, 0)); return; }
-        if (f != null && (Input.KeyDown(UiKeys.Enter) || TypedSpace()))
+        if (f != null && Input.KeyDown(UiKeys.Enter | UiKeys.Space))
         {
             ShowFocus = true; // a player on the keyboard sees where the next press goes
             f.Submit();
         }
-    }
-
-    private static bool TypedSpace()
-    {
-        var typed = Input.TypedText;
-        for (int i = 0; i < typed.Count; i++) if (typed[i] == ' ') return true;
-        return false;
     }
 
     /// <summary>The controls the keyboard can reach: interactable, and not hidden under another canvas or panel.</summary>
@@ -305,6 +298,9 @@ public static class EventSystem
             if (ReferenceEquals(a, b)) return 0;
             if (a is null) return -1;
             if (b is null) return 1;
+            // An open panel's parts first (its columns), then rows within a part.
+            int bySection = FocusScope.SectionOf(a).CompareTo(FocusScope.SectionOf(b));
+            if (bySection != 0) return bySection;
             Rect ra = a.Rect, rb = b.Rect;
             // Rows first (tops compared to the whole unit), then left to right.
             int byRow = MathF.Round(ra.Y).CompareTo(MathF.Round(rb.Y));

@@ -17,9 +17,30 @@ public sealed class FocusScope : Component
     /// </summary>
     public bool holdsKeys;
 
+    /// <summary>
+    /// The panel's parts in the order Tab goes through them while it is open (its columns, say): the controls of
+    /// the first part in reading order, then the second's, and so on, then the controls of no part. Empty: reading
+    /// order over the whole panel.
+    /// </summary>
+    public SceneObject[] sections = Array.Empty<SceneObject>();
+
     private Selectable? _before;
 
     private static readonly List<FocusScope> Holding = new();
+    private static readonly List<FocusScope> Ordering = new();
+
+    /// <summary>Where a control comes in Tab's order of the open panels' parts: its part's place, or past them all.</summary>
+    internal static int SectionOf(Selectable s)
+    {
+        for (int i = Ordering.Count - 1; i >= 0; i--)
+        {
+            var scope = Ordering[i];
+            if (!scope.Exists() || !scope.IsActiveAndEnabled) { Ordering.RemoveAt(i); continue; }
+            for (int k = 0; k < scope.sections.Length; k++)
+                if (scope.sections[k].Exists() && s.Transform.IsChildOf(scope.sections[k].Transform)) return k;
+        }
+        return int.MaxValue;
+    }
     private static int _releasedAtFrame = -1;
 
     /// <summary>
@@ -39,12 +60,16 @@ public sealed class FocusScope : Component
     internal static void Reset()
     {
         Holding.Clear();
+        Ordering.Clear();
         _releasedAtFrame = -1;
     }
 
     protected internal override void OnEnable()
     {
+        // The press that opened the panel is spent: nothing on it or behind it acts on it again.
+        Input.SpendPresses();
         if (holdsKeys && !Holding.Contains(this)) Holding.Add(this);
+        if (sections.Length > 0 && !Ordering.Contains(this)) Ordering.Add(this);
         var current = EventSystem.Focused;
         _before = current != null && !current.Transform.IsChildOf(Transform) ? current : null;
         if (first.Exists()) EventSystem.SetFocus(first);
@@ -53,6 +78,7 @@ public sealed class FocusScope : Component
     protected internal override void OnDisable()
     {
         if (Holding.Remove(this)) _releasedAtFrame = Time.FrameCount;
+        Ordering.Remove(this);
         var current = EventSystem.Focused;
         bool inside = current == null || current.Transform.IsChildOf(Transform);
         var back = _before;

@@ -17,20 +17,22 @@ public sealed class ShopMenu : Component
     public AudioClip? buyOK;
     public AudioClip? buyError;
     public Text? coinPlayer;
+    /// <summary>The red stones beside the coins; optional.</summary>
+    public Text? redStonePlayer;
     public Text? starPlayer, immortalPlayer, timePlayer, bangPlayer, livePlayer, superPlayer;
 
     private AudioSource? _source;
 
-    protected override void Start()
-    {
-        _source = GetComponent<AudioSource>();
-        UpdateTextBonus();
-    }
+    protected override void Start() => _source = GetComponent<AudioSource>();
 
-    /// <summary>Shows the coins and the six stocks, read in the order star, immortal, time, bang, liveBonus, super.</summary>
+    // Each time the shop opens its figures are read afresh: the balances may have moved since it last showed.
+    protected override void OnEnable() => UpdateTextBonus();
+
+    /// <summary>Shows the balances and the six stocks, read in the order star, immortal, time, bang, liveBonus, super.</summary>
     public void UpdateTextBonus()
     {
         Write(coinPlayer, SaveManager.GetCoin());
+        Write(redStonePlayer, SaveManager.GetRubin());
         Write(starPlayer, SaveManager.GetBonusCount("star"));
         Write(immortalPlayer, SaveManager.GetBonusCount("immortal"));
         Write(timePlayer, SaveManager.GetBonusCount("time"));

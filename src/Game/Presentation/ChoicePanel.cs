@@ -1,13 +1,15 @@
 using Tanks.Engine;
 using Tanks.Game.Core;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// A choice panel of the offline set-up screen: three choices, one selected (its highlight frame on, its
-/// radio mark lit), a game setting it writes and the coin multiplier it shows. The setting is cleared when
-/// the panel is created, so every visit to the menu starts from the first choice. The three panels differ
-/// only in the setting they write and how they reckon the multiplier.
+/// radio mark lit), a game setting it writes and the coin multiplier it shows. When the panel is created the
+/// setting takes the last game's choice (kept with the player's settings), or 0 before the first game, which
+/// shows the first choice. The three panels differ only in the setting they write, the choice they remember
+/// and how they reckon the multiplier.
 /// </summary>
 public abstract class ChoicePanel : Component
 {
@@ -25,16 +27,33 @@ public abstract class ChoicePanel : Component
     /// <summary>The game setting this panel chooses.</summary>
     protected abstract int Setting { get; set; }
 
+    /// <summary>This panel's choice of the last game started from the set-up, 0 before the first.</summary>
+    protected abstract int Remembered { get; }
+
+    private bool _openedChosen;
+
+    /// <summary>
+    /// True once after the panel opened on a choice already made (the last game's, or one made earlier on this
+    /// visit): the set-up hands the keyboard on to its way forward.
+    /// </summary>
+    public bool TakeOpenedChosen()
+    {
+        bool was = _openedChosen;
+        _openedChosen = false;
+        return was;
+    }
+
     /// <summary>
     /// The coin multiplier once <paramref name="choice"/> is taken on this panel, with the other settings as
     /// they stand: what the panel writes into the game settings, and what each choice's label promises.
     /// </summary>
     public abstract int XRayFor(int choice);
 
-    protected override void Awake() => Setting = 0;
+    protected override void Awake() => Setting = Remembered is >= 1 and <= 3 ? Remembered : 0;
 
     protected override void OnEnable()
     {
+        _openedChosen = Setting != 0;
         UpdateSelectMode(Setting != 0 ? Setting : defaultValue);
         int at = Setting - 1;
         if (at >= 0 && at < choices.Length && choices[at].Exists()) choices[at].Focus();
@@ -66,6 +85,7 @@ public abstract class ChoicePanel : Component
 public sealed class SelectPanel : ChoicePanel
 {
     protected override int Setting { get => GameController.Mode; set => GameController.SetMode(value); }
+    protected override int Remembered => PlayerSettings.Current.LastMode;
 
     public override int XRayFor(int choice) => choice;
 }
@@ -74,6 +94,7 @@ public sealed class SelectPanel : ChoicePanel
 public sealed class SelectPanelAI : ChoicePanel
 {
     protected override int Setting { get => GameController.Ai; set => GameController.SetAI(value); }
+    protected override int Remembered => PlayerSettings.Current.LastAi;
 
     public override int XRayFor(int choice) => choice is >= 1 and <= 3 ? GameController.Mode + 2 * choice - 3 : GameController.Mode;
 }
@@ -82,6 +103,7 @@ public sealed class SelectPanelAI : ChoicePanel
 public sealed class SelectPanelMap : ChoicePanel
 {
     protected override int Setting { get => GameController.SizeMap; set => GameController.SetSize(value); }
+    protected override int Remembered => PlayerSettings.Current.LastSize;
 
     public override int XRayFor(int choice) => GameSettings.SetUpMultiplier(GameController.Mode, GameController.Ai);
 }

@@ -4,7 +4,8 @@ namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// A small yes-or-no question over a screen: a line of text, a confirm and a cancel button. It opens on the
-/// confirm button (its <see cref="FocusScope"/>); Enter or a click presses the focused one, Escape cancels.
+/// button its <see cref="FocusScope"/> names (the cancel one where yes loses something); Enter or a click
+/// presses the focused one, Escape (a pad's east button) cancels.
 /// While it is open, the keys of what lies behind it (the pause) stay quiet. Its object is inactive while closed.
 /// </summary>
 public sealed class ConfirmDialog : Component
@@ -41,10 +42,14 @@ public sealed class ConfirmDialog : Component
 
     protected override void Update()
     {
-        if (Input.UseKey(UiKeys.Escape)) { Cancel(); return; }
-        // Focus clicked away onto the backdrop: Enter still answers yes.
+        if (Input.UseKey(UiKeys.Escape | UiKeys.Cancel)) { Cancel(); return; }
+        // Focus clicked away onto the backdrop: Enter answers as the button the dialog opened on would.
         var focused = EventSystem.Focused;
-        if ((focused == null || !focused.Transform.IsChildOf(Transform)) && Input.UseKey(UiKeys.Enter)) Confirm();
+        if ((focused == null || !focused.Transform.IsChildOf(Transform)) && Input.UseKey(UiKeys.Enter | UiKeys.Space))
+        {
+            var first = GetComponent<FocusScope>()?.first;
+            if (first.Exists() && ReferenceEquals(first, cancelButton)) Cancel(); else Confirm();
+        }
     }
 
     private void Close(Action? then)

@@ -29,9 +29,7 @@ public sealed class HudScore : Component
             _record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
             if (!_record.Exists()) return;
         }
-        long sum = _record!.SAVEScore;
-        foreach (var (points, count) in _record.dic) sum += (long)points * count;
-        int score = (int)Math.Clamp(sum, 0, int.MaxValue);
+        int score = _record!.RunningScore;
         if (score == _shown || !label.Exists()) return;
         _shown = score;
         label!.text = score.ToString();

@@ -17,6 +17,9 @@ public sealed class LiveLabel : Component
     private int _shown;
     private bool _any;
 
+    // A panel that shows again shows the number as it is now, not as it was when it last looked.
+    protected override void OnEnable() => Refresh();
+
     protected override void Update()
     {
         if (everyFrames <= 1 || Time.FrameCount % everyFrames == 0) Refresh();

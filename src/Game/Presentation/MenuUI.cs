@@ -20,6 +20,8 @@ public sealed class MenuUI : Component
     public SceneObject? settings;
     public SceneObject? shop;
     public SceneObject? howToPlay;
+    /// <summary>Asks before the game quits; without one the quit button quits at once.</summary>
+    public ConfirmDialog? quitDialog;
     /// <summary>The page address of <see cref="clickRate"/>.</summary>
     public string rateUrl = DefaultRateUrl;
 
@@ -60,6 +62,16 @@ public sealed class MenuUI : Component
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickExit() => Runtime.Quit();
+
+    public const string QuitQuestion = "QUIT THE GAME?";
+    public const string QuitDetail = "YOUR COINS, STOCK AND SETTINGS ARE KEPT.";
+
+    /// <summary>The quit button: asks first, and quits on yes.</summary>
+    public void AskQuit()
+    {
+        if (!quitDialog.Exists()) { clickExit(); return; }
+        if (!quitDialog!.IsOpen) quitDialog.Open(QuitQuestion, QuitDetail, clickExit);
+    }
 
     /// <summary>Opens the game's page. With no way to open links (no browser) the address is logged and the menu goes on.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]

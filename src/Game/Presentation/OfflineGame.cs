@@ -2,12 +2,14 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Tanks.Engine;
 using Tanks.Game.Content.Scenes;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
 
 /// <summary>
 /// The offline set-up screen: three choice panels shown one at a time (game mode, enemy intelligence,
-/// field size), always starting at the game mode, and the play button. While the play button cannot be
+/// field size), always starting at the game mode with the last game's choices, and the play button. While the play button cannot be
 /// pressed yet, the prompt blinks.
 /// </summary>
 public sealed class OfflineGame : Component
@@ -37,7 +39,12 @@ public sealed class OfflineGame : Component
     }
 
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
-    public void clickPlayGame() => SceneManager.LoadScene(GameScenes.Levels);
+    public void clickPlayGame()
+    {
+        // The next set-up opens on this game's choices.
+        PlayerSettings.SetLastGame(GameController.Mode, GameController.Ai, GameController.SizeMap);
+        SceneManager.LoadScene(GameScenes.Levels);
+    }
 
     /// <summary>Blinks <see cref="select_txt"/> until <see cref="play_btn"/> can be pressed, then leaves it steady.</summary>
     public IEnumerator Flikering()

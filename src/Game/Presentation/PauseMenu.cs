@@ -7,7 +7,8 @@ namespace Tanks.Game.Presentation;
 /// The level's pause and resume buttons. A pause stops scaled time and silences the game; resuming
 /// gives back the time scale and volume that were in force when the pause began. A second pause
 /// while paused changes nothing, so resuming never restores the paused values themselves.
-/// Escape and the "Pause" button (P) switch it; leaving for the menu asks first.
+/// Escape and the "Pause" button (P) switch it, the window losing the focus pauses (and only the player
+/// resumes); leaving for the menu asks first.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -25,6 +26,7 @@ public sealed class PauseMenu : Component
     private float _volume;
     private float _timeScale;
     private bool _paused;
+    private bool _hadFocus = true;
 
     public bool IsPaused => _paused;
 
@@ -66,6 +68,12 @@ public sealed class PauseMenu : Component
 
     protected override void Update()
     {
+        // The window went to the background: the level waits there for the player, who resumes it.
+        if (Input.WindowFocused != _hadFocus)
+        {
+            _hadFocus = Input.WindowFocused;
+            if (!_hadFocus) PauseON();
+        }
         if (!Input.KeyDown(UiKeys.Escape) && !Input.GetButtonDown(PauseButton)) return;
         if (FocusScope.PanelHoldsKeys) return; // a dialog or the item panel answers its own keys
         Switch();

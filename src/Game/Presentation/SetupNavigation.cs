@@ -5,7 +5,8 @@ namespace Tanks.Game.Presentation;
 /// <summary>
 /// The set-up screen's way through its three choices: back and next buttons, the step line above the
 /// board, and the play button, which can be pressed once the last choice (the field size) is reached.
-/// Back from the first choice returns to the main panel.
+/// Back from the first choice returns to the main panel. A choice panel that opens on a choice already made
+/// (the last game's) hands the keyboard straight to the way on, so Enter, Enter, Enter starts the last kind of game.
 /// </summary>
 public sealed class SetupNavigation : Component
 {
@@ -66,6 +67,16 @@ public sealed class SetupNavigation : Component
     }
 
     protected override void Update() => Refresh();
+
+    // After every hook of the frame, so the panel that opened in it (by key, pointer or code) has settled.
+    protected override void LateUpdate()
+    {
+        int step = Step;
+        if (step < 0) return;
+        Refresh();
+        var panel = Panels()[step]?.GetComponent<ChoicePanel>();
+        if (panel != null && panel.TakeOpenedChosen()) Chosen();
+    }
 
     private void Refresh()
     {

@@ -57,6 +57,20 @@ public sealed class PlayerSaveOnLevel : Component
         (SAVEsetingPlayer ??= new SettingTank()).ReadFrom(tank);
     }
 
+    /// <summary>
+    /// The score as it stands: the score carried in plus the points of the enemies counted in <see cref="dic"/>
+    /// (the level's, until the tally adds them to <see cref="SAVEScore"/> and empties it).
+    /// </summary>
+    public int RunningScore
+    {
+        get
+        {
+            long sum = SAVEScore;
+            if (dic != null) foreach (var (points, count) in dic) sum += (long)points * count;
+            return (int)Math.Clamp(sum, 0, int.MaxValue);
+        }
+    }
+
     public void SaveCountLive(int live) => SAVELive = live;
 
     public void SaveCountLevel(int level) => SAVELevel = level;

@@ -13,9 +13,9 @@ namespace Tanks.Game.Progress;
 /// the player's settings: the music and effects volumes, fullscreen, the window's scale, the keys of the
 /// four inputs (the two move axes, "Fire", "Fire2"; each axis has a key for either way), the red flash
 /// over the field when hit, the advertising client ("none" or "simulated") and the room service's address
-/// (host and port; set in the file only). A file that is missing gives the defaults quietly; one that
-/// cannot be read or makes no sense gives the defaults with a logged line, and is replaced only when the
-/// player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
+/// (host and port; set in the file only) and the set-up's choices of the last game. A file that is missing gives the defaults quietly and is written
+/// with them, so the player finds it to edit; one that cannot be read or makes no sense gives the defaults
+/// with a logged line, and is replaced only when the player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
 /// client, a host that is no address, a port out of range), is logged and its default stands; volumes and
 /// scale out of range are brought into it. Every change is written at once, crash-safe, and told to
 /// <see cref="Changed"/> (the window applies display and keys from there).
@@ -57,6 +57,10 @@ public static class PlayerSettings
         /// <summary>Where the room service is; on this machine, the game runs one itself when none answers.</summary>
         public string ServerHost { get; set; } = OnlineSettings.DefaultHost;
         public int ServerPort { get; set; } = OnlineSettings.DefaultPort;
+        /// <summary>The set-up's choices of the last game started from it (1 to 3; 0 before the first), where the next set-up opens.</summary>
+        public int LastMode { get; set; }
+        public int LastAi { get; set; }
+        public int LastSize { get; set; }
     }
 
     // The file's reader and writer are made at build time (SettingsJson) and first touched when a file is
@@ -77,7 +81,11 @@ public static class PlayerSettings
     public static void Load(string? folder)
     {
         _path = folder == null ? null : Path.Combine(folder, FileName);
+        bool first = _path != null && !File.Exists(_path) && !Directory.Exists(_path);
         _current = Read(_path);
+        // The first start writes the defaults out, so the file is there to be edited (the room service's address
+        // is set nowhere else). A file that is there is never rewritten here, even one that could not be read.
+        if (first) Save(createFolder: true);
         ApplyAudio();
         Version++;
         Changed?.Invoke();
@@ -119,6 +127,9 @@ public static class PlayerSettings
         v.Ads = Field(root, nameof(Values.Ads), v.Ads, path);
         v.ServerHost = Field(root, nameof(Values.ServerHost), v.ServerHost, path);
         v.ServerPort = Field(root, nameof(Values.ServerPort), v.ServerPort, path);
+        v.LastMode = Field(root, nameof(Values.LastMode), v.LastMode, path);
+        v.LastAi = Field(root, nameof(Values.LastAi), v.LastAi, path);
+        v.LastSize = Field(root, nameof(Values.LastSize), v.LastSize, path);
         return v;
     }
 
@@ -166,7 +177,18 @@ public static class PlayerSettings
             Unusable(path, nameof(Values.ServerPort), v.ServerPort.ToString(CultureInfo.InvariantCulture), fresh.ServerPort.ToString(CultureInfo.InvariantCulture));
             v.ServerPort = fresh.ServerPort;
         }
+        v.LastMode = Choice(path, nameof(Values.LastMode), v.LastMode);
+        v.LastAi = Choice(path, nameof(Values.LastAi), v.LastAi);
+        v.LastSize = Choice(path, nameof(Values.LastSize), v.LastSize);
         return v;
+    }
+
+    // A set-up choice is 1, 2 or 3, or 0 for none yet.
+    private static int Choice(string path, string name, int v)
+    {
+        if (v is >= 0 and <= 3) return v;
+        Unusable(path, name, v.ToString(CultureInfo.InvariantCulture), "none");
+        return 0;
     }
 
     private static float Volume(float v, float fallback) => float.IsFinite(v) ? Math.Clamp(MathF.Round(v / VolumeStep) * VolumeStep, 0f, 1f) : fallback;
@@ -190,21 +212,71 @@ public static class PlayerSettings
     /// <summary>The advertising client of the next start: the simulated one, or none.</summary>
     public static void SetSimulatedAds(bool on) => Change(s => s.Ads = on ? RewardedVideo.SimulatedName : RewardedVideo.NoneName);
 
-    /// <summary>Gives <paramref name="action"/> the one key <paramref name="key"/>; the key leaves any other action that had it.</summary>
-    public static void Bind(string action, string key)
+    /// <summary>What a binding took from another action: its name, and the key it was given in exchange (null: none).</summary>
+    public readonly record struct Swap(string Other, string? Given);
+
+    /// <summary>
+    /// Puts <paramref name="key"/> in slot <paramref name="slot"/> (0 or 1) of <paramref name="action"/>'s keys:
+    /// a key already there is replaced, an empty slot is filled. When another action holds the key, the two
+    /// trade: it takes the key the slot had (or, with none, simply loses the key, and an action left without
+    /// keys takes back its own defaults but the key just taken). Returns that trade, or null when none was made.
+    /// </summary>
+    public static Swap? Bind(string action, string key, int slot = 0)
     {
-        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key)) return;
+        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
+        Swap? swap = null;
         Change(s =>
         {
+            var own = s.Keys[action].ToList();
+            string? old = slot < own.Count ? own[slot] : null;
+            if (old == key) return;
+            int there = own.IndexOf(key);
+            if (there >= 0)
+            {
+                if (old == null) return; // already this action's key
+                // The action's other slot had it: the two slots trade places.
+                own[there] = old;
+                own[slot] = key;
+                s.Keys[action] = own.ToArray();
+                return;
+            }
             foreach (var other in Actions)
-                if (other != action && s.Keys[other].Contains(key))
+            {
+                if (other == action) continue;
+                var theirs = s.Keys[other];
+                int at = Array.IndexOf(theirs, key);
+                if (at < 0) continue;
+                if (old != null && Array.IndexOf(theirs, old) < 0)
                 {
-                    var rest = s.Keys[other].Where(k => k != key).ToArray();
-                    // An action left without keys takes back its own defaults (but the key just taken).
-                    s.Keys[other] = rest.Length > 0 ? rest : DefaultKeys[other].Where(k => k != key).ToArray();
+                    var given = (string[])theirs.Clone();
+                    given[at] = old;
+                    s.Keys[other] = given;
+                    swap = new Swap(other, old);
                 }
-            s.Keys[action] = new[] { key };
+                else
+                {
+                    var rest = theirs.Where(k => k != key).ToArray();
+                    s.Keys[other] = rest.Length > 0 ? rest : DefaultKeys[other].Where(k => k != key && k != old).ToArray();
+                    swap = new Swap(other, null);
+                }
+            }
+            if (slot < own.Count) own[slot] = key; else own.Add(key);
+            s.Keys[action] = own.ToArray();
         });
+        return swap;
+    }
+
+    /// <summary>The key in slot <paramref name="slot"/> of an action, short ("SPACE"), or "-" when the slot is empty.</summary>
+    public static string KeyText(string action, int slot) =>
+        _current.Keys.TryGetValue(action, out var keys) && slot >= 0 && slot < keys.Length ? Short(keys[slot]) : "-";
+
+    /// <summary>The set-up's choices of a game that starts, for the next set-up to open on; nothing is written when they are the same.</summary>
+    public static void SetLastGame(int mode, int ai, int size)
+    {
+        if (mode is < 1 or > 3 || ai is < 1 or > 3 || size is < 1 or > 3) return;
+        var c = _current;
+        if (c.LastMode == mode && c.LastAi == ai && c.LastSize == size) return;
+        Change(s => { s.LastMode = mode; s.LastAi = ai; s.LastSize = size; });
     }
 
     public static void ResetKeys() => Change(s => s.Keys = CopyDefaults());
@@ -230,8 +302,8 @@ public static class PlayerSettings
     public static string FirstKeyText(string action) =>
         _current.Keys.TryGetValue(action, out var keys) && keys.Length > 0 ? Short(keys[0]) : "-";
 
-    // "LeftControl" reads "LCTRL", "Kp5" reads "KP5": short enough for a settings row.
-    private static string Short(string key)
+    /// <summary>A key's name short enough for a settings box: "LeftControl" reads "LCTRL", "Kp5" reads "KP5".</summary>
+    public static string Short(string key)
     {
         string k = key;
         foreach (var (side, letter) in new[] { ("Left", "L"), ("Right", "R") })
@@ -254,10 +326,14 @@ public static class PlayerSettings
         Audio.EffectsVolume = _current.EffectsVolume;
     }
 
-    private static void Save()
+    private static void Save(bool createFolder = false)
     {
         if (_path == null) return;
-        try { SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, SettingsJson.Default.Values)); }
+        try
+        {
+            if (createFolder) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
+            SafeFile.WriteAllText(_path, JsonSerializer.Serialize(_current, SettingsJson.Default.Values));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings could not be saved: {e.Message}");

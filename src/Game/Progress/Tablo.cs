@@ -147,7 +147,8 @@ public sealed class Tablo : Component
 
     private IEnumerator WinPath(PlayerSaveOnLevel save)
     {
-        SetText(playerScoreAll, save.SAVEScore.ToString());
+        // The score as the level left it, the figure its screen last showed: the rows below say where it came from.
+        SetText(playerScoreAll, save.RunningScore.ToString());
         SetText(stageText, "stage " + save.SAVELevel);
         yield return WaitStart;
 

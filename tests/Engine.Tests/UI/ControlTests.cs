@@ -143,7 +143,8 @@ public class ControlTests : UiFixture
         Key(UiKeys.Down);                   // nothing focused: the first control in reading order
         Key(UiKeys.Enter);
         Key(UiKeys.Down);
-        Type(" ");                          // Space presses too
+        Type(" ");                          // a typed space (a held key repeats it) presses nothing
+        Key(UiKeys.Space);                  // the space bar going down presses
         Key(UiKeys.Tab);                    // the next in reading order is "Ok"; "Quit" lies under the panel
         Key(UiKeys.Enter);
         Key(UiKeys.Tab | UiKeys.Shift);

@@ -61,6 +61,28 @@ public sealed class ShopTests : GameFixture
             Assert.True(Prefs.HasKey(key) && Prefs.GetInt(key) == 0, key);
     }
 
+    [Fact]
+    public void The_shop_and_the_menus_purse_show_the_balances_as_they_are_each_time_they_show()
+    {
+        SaveManager.SetCoin(250);
+        SaveManager.SetRubin(37);
+        OpenShop();
+        var hud = Runtime.FindObjectOfType<UIManager>()!;
+        Assert.Equal(("250", "37"), (hud.coin!.text, hud.rubin!.text));
+
+        var menu = Runtime.FindObjectOfType<MenuUI>()!;
+        menu.shop!.SetActive(false);
+        menu.clickOffLine();
+        SaveManager.SetCoin(90);                  // moved while neither shows
+        SaveManager.SetRubin(5);
+        menu.clickShop();
+        Assert.Equal(("90", "5"), (hud.coin.text, hud.rubin.text));
+        menu.shop.SetActive(false);
+        menu.clickMain();
+        var purse = Runtime.Find("Purse")!.Transform;
+        Assert.Equal(("90", "5"), (purse.Find("Coins")!.SceneObject.GetComponent<Text>()!.text, purse.Find("Red Stones")!.SceneObject.GetComponent<Text>()!.text));
+    }
+
     public static TheoryData<string> Products => new(Store.Products.Select(p => p.Id));
 
     [Theory, MemberData(nameof(Products))]

@@ -48,7 +48,7 @@ public sealed class LevelKeysTests : GameFixture
         {
             foreach (var (h, v, key) in new[] { (0f, 1f, UiKeys.Up), (0f, -1f, UiKeys.Down), (-1f, 0f, UiKeys.Left), (1f, 0f, UiKeys.Right) })
                 Tap(() => { _keys.Horizontal = h; _keys.Vertical = v; _keys.Keys = key; });
-            Tap(() => { _keys.Fire = true; _keys.Typed = " "; });
+            Tap(() => { _keys.Fire = true; _keys.Keys = UiKeys.Space; _keys.Typed = " "; });
             Tap(() => _keys.Keys = UiKeys.Enter | UiKeys.Tab);
         }
 
@@ -85,12 +85,33 @@ public sealed class LevelKeysTests : GameFixture
     }
 
     [Fact]
+    public void The_window_losing_the_focus_pauses_the_level_and_only_the_player_resumes_it()
+    {
+        Input.SetWindowFocused(false);              // as the window tells the game
+        Runner.Step();
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal("Resume Button", EventSystem.Focused?.Name);
+        Runner.Run(10);
+        Input.SetWindowFocused(true);
+        Runner.Run(10);
+        Assert.True(_pause.IsPaused);               // back in front, the level still waits
+        Tap(() => _keys.Keys = UiKeys.Escape);
+        Assert.False(_pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Input.SetWindowFocused(false);              // and again the next time
+        Runner.Step();
+        Assert.True(_pause.IsPaused);
+    }
+
+    [Fact]
     public void Leaving_for_the_menu_asks_first_and_staying_gives_back_the_running_level()
     {
         Click("Menu Button");                           // the HUD's home button, while the level runs
         Assert.True(DialogOpen);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal("Confirm Button", EventSystem.Focused?.Name);
+        Assert.Equal("Cancel Button", EventSystem.Focused?.Name); // it opens on STAY, the choice that loses nothing
         Tap(() => { _keys.Keys = UiKeys.Escape; _keys.Pause = true; }); // Escape (and P) answer the dialog, not the pause
         Assert.False(DialogOpen);
         Assert.False(_pause.IsPaused);
@@ -103,6 +124,13 @@ public sealed class LevelKeysTests : GameFixture
         Assert.Equal("Resume Button", EventSystem.Focused?.Name);
 
         _pause.AskReturnMenu();
+        Tap(() => _keys.Keys = UiKeys.Enter);           // Enter on STAY stays
+        Assert.False(DialogOpen);
+        Assert.True(_pause.IsPaused);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        _pause.AskReturnMenu();
+        Tap(() => _keys.Keys = UiKeys.Left);
+        Assert.Equal("Confirm Button", EventSystem.Focused?.Name);
         Tap(() => _keys.Keys = UiKeys.Enter);
         Runner.Run(2);
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);

@@ -72,7 +72,7 @@ public sealed class MenuTests : MenuFixture
         // Opened again after a key changed: the new key, on the first page.
         PlayerSettings.Bind("Up", "I");
         Press(UiKeys.Enter);
-        Assert.Equal("I", Get<Text>("Up Keys").text);
+        Assert.Equal("I / W", Get<Text>("Up Keys").text); // the first key box takes the new key
         Assert.True(Shown("Controls Page"));
     }
 
@@ -107,6 +107,41 @@ public sealed class MenuTests : MenuFixture
         }
         finally { MenuUI.OpenLink = null; }
         Click("Quit Button");
+        Assert.True(Runtime.FindObjectOfType<ConfirmDialog>()!.IsOpen);
+        Click("Confirm Button");
+        Assert.True(Runner.QuitRequested);
+    }
+
+    // How a player on each device says no, and then yes: mouse, keyboard, pad (d-pad, south and east buttons).
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Quit_asks_first_opening_on_stay_and_answers_mouse_keys_and_pad(string way)
+    {
+        OpenMenu();
+        var dialog = Runtime.FindObjectOfType<ConfirmDialog>(includeInactive: true)!;
+        void Ask()
+        {
+            if (way == "mouse") Click("Quit Button");
+            else { Press(way == "pad" ? UiKeys.Cancel : UiKeys.Escape); Press(UiKeys.Enter); } // the way back ends on quit
+            Assert.True(dialog.IsOpen);
+            Assert.Equal("Cancel Button", FocusedName);
+            Assert.Equal(MenuUI.QuitQuestion, dialog.question!.text);
+        }
+
+        Ask();
+        if (way == "mouse") Click("Cancel Button");
+        else if (way == "keys") Press(UiKeys.Escape);
+        else Press(UiKeys.Enter);       // south on the focused STAY
+        Assert.False(dialog.IsOpen);
+        Assert.False(Runner.QuitRequested);
+        Assert.True(Shown("Main"));
+        if (way != "mouse") Assert.Equal("Quit Button", FocusedName); // the keyboard is back where it was
+
+        Ask();
+        if (way == "mouse") Click("Confirm Button");
+        else { Press(UiKeys.Left); Assert.Equal("Confirm Button", FocusedName); Press(UiKeys.Enter); }
         Assert.True(Runner.QuitRequested);
     }
 
@@ -215,6 +250,37 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void The_set_up_opens_on_the_last_games_choices_kept_with_the_settings_so_enter_enter_enter_plays_it_again()
+    {
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        OpenMenu();
+        Click("Play Button");
+        Click("CHAOS Card");
+        Click("Next Button");
+        Click("SMART Card");
+        Click("Next Button");
+        Click("19 x 19 Card");
+        Click("Play Game Button");
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+
+        Runtime.Reset();                          // the next start of the game reads them back from the file
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        OpenMenu();
+        var path = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            Press(UiKeys.Enter);
+            path.Add(FocusedName);
+        }
+        Assert.Equal(new[] { "Next Button", "Next Button", "Play Game Button" }, path);
+        Press(UiKeys.Enter);
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Assert.Equal((3, 3, 2, 7), (GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.XRay));
+    }
+
+    [Fact]
     public void Play_can_be_pressed_only_once_the_field_is_reached_and_the_prompt_blinks_until_then()
     {
         OpenMenu();
@@ -294,6 +360,7 @@ public sealed class MenuTests : MenuFixture
         Press(UiKeys.Escape);
         TabTo("Menu Button");
         Press(UiKeys.Enter);
+        Press(UiKeys.Left);                       // the question opens on stay
         Press(UiKeys.Enter);                      // yes, leave
         Runner.Run(3);
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);

@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
 using Tanks.Game.Online;
 using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
@@ -16,7 +17,6 @@ public sealed class PlayerSettingsTests : MenuFixture
     public void Changes_are_kept_and_read_back_and_the_volumes_reach_the_sound()
     {
         PlayerSettings.Load(Folder);
-        Assert.False(File.Exists(FilePath));
         PlayerSettings.SetMusicVolume(0.5f);
         PlayerSettings.SetWindowScale(3);
         PlayerSettings.Bind("Fire", "F");
@@ -27,6 +27,25 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(new[] { "F" }, v.Keys["Fire"]);
         Assert.Equal(0.5f, Audio.MusicVolume);
         Assert.Equal(0, Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_first_start_writes_the_defaults_for_the_player_to_edit_and_reads_an_edit_back()
+    {
+        string folder = Path.Combine(Folder, "not yet made");
+        string file = Path.Combine(folder, PlayerSettings.FileName);
+        PlayerSettings.Load(folder);
+        Assert.True(File.Exists(file));
+        string written = File.ReadAllText(file);
+        Assert.Contains($"\"ServerHost\": \"{OnlineSettings.DefaultHost}\"", written);
+        Assert.Contains($"\"ServerPort\": {OnlineSettings.DefaultPort}", written);
+        Assert.Equal(0, Log.WarningCount + Log.ErrorCount);
+
+        File.WriteAllText(file, written.Replace(OnlineSettings.DefaultHost, "192.168.1.20")); // as the README says
+        Runtime.Reset();
+        PlayerSettings.Load(folder);
+        Assert.Equal("192.168.1.20", PlayerSettings.Current.ServerHost);
+        Assert.Equal(0.8f, PlayerSettings.Current.MusicVolume);
     }
 
     [Theory]
@@ -71,6 +90,19 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(PlayerSettings.DefaultKeys["Left"], v.Keys["Left"]);
     }
 
+    // The set-up's last choices: 1 to 3, or 0 before the first game; anything else is none, with a line each.
+    [Theory]
+    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1}", 3, 2, 1, 0)]
+    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\"}", 0, 0, 0, 3)]
+    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int warnings)
+    {
+        File.WriteAllText(FilePath, content);
+        PlayerSettings.Load(Folder);
+        var v = PlayerSettings.Current;
+        Assert.Equal((mode, ai, size), (v.LastMode, v.LastAi, v.LastSize));
+        Assert.Equal(warnings, Log.WarningCount);
+    }
+
     [Theory]
     [InlineData("{\"HitFlash\": false, \"Ads\": \" Simulated\", \"ServerHost\": \"192.168.1.20\", \"ServerPort\": 5000}", false, "simulated", "192.168.1.20", 5000, 0)]
     [InlineData("{\"ServerHost\": \"play.example.org\"}", true, "none", "play.example.org", OnlineSettings.DefaultPort, 0)]
@@ -95,15 +127,29 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Contains($"\"ServerPort\": {port}", File.ReadAllText(FilePath));
     }
 
-    [Fact]
-    public void A_key_bound_to_one_action_leaves_the_other_that_had_it()
+    // action, slot, key -> the action's keys after, the other action and its keys after ("" when none traded), what it was given
+    [Theory]
+    [InlineData("Fire2", 0, "Space", "Space LeftControl", "Fire", "K", "K")]     // a held key trades for the slot's
+    [InlineData("Up", 0, "A", "A W", "Left", "Left Up", "Up")]
+    [InlineData("Fire", 1, "A", "Space A", "Left", "Left", null)]               // an empty slot has nothing to give back
+    [InlineData("Fire", 1, "F", "Space F", "", "", null)]                       // a free key fills the second slot
+    [InlineData("Fire2", 0, "LeftControl", "LeftControl K", "", "", null)]      // the action's own keys trade slots
+    [InlineData("Fire", 0, "Space", "Space", "", "", null)]
+    public void A_key_goes_into_the_slot_pressed_and_one_another_action_held_trades_places(
+        string action, int slot, string key, string after, string other, string otherAfter, string? given)
     {
         PlayerSettings.Load(Folder);
-        PlayerSettings.Bind("Fire2", "Space");
-        Assert.Equal(new[] { "Space" }, PlayerSettings.Current.Keys["Fire2"]);
-        Assert.Empty(PlayerSettings.Current.Keys["Fire"]); // its only default was taken
-        PlayerSettings.Bind("Up", "A");
-        Assert.Equal(new[] { "Left" }, PlayerSettings.Current.Keys["Left"]);
+        var swap = PlayerSettings.Bind(action, key, slot);
+        Assert.Equal(after.Split(' '), PlayerSettings.Current.Keys[action]);
+        if (other == "") Assert.Null(swap);
+        else
+        {
+            Assert.Equal(new PlayerSettings.Swap(other, given), swap);
+            Assert.Equal(otherAfter.Split(' '), PlayerSettings.Current.Keys[other]);
+        }
+        // No key is ever held by two actions.
+        var all = PlayerSettings.Actions.SelectMany(a => PlayerSettings.Current.Keys[a]).ToList();
+        Assert.Equal(all.Count, all.Distinct().Count());
     }
 
     [Fact]
@@ -138,6 +184,73 @@ public sealed class PlayerSettingsTests : MenuFixture
         Click("Reset Keys Button");
         Assert.Equal(PlayerSettings.DefaultKeys["Fire"], PlayerSettings.Current.Keys["Fire"]);
         Assert.Contains("\"Fullscreen\": true", File.ReadAllText(FilePath));
+    }
+
+    [Fact]
+    public void Tab_goes_down_the_settings_columns_in_turn_so_the_music_comes_before_close()
+    {
+        OpenMenu();
+        Click("Settings Button");
+        var order = new List<string?>();
+        do { order.Add(FocusedName); Press(UiKeys.Tab); } while (FocusedName != "PAD Card" && order.Count < 40);
+        var keys = new[] { "LEFT", "RIGHT", "UP", "DOWN", "FIRE", "SHOT" }.SelectMany(k => new[] { k + " Key Button", k + " Key 2 Button" });
+        Assert.Equal(new[] { "PAD Card", "BUTTONS Card", "Hit Flash Button", "Reward Ads Button",
+            "Music Down", "Music Up", "Effects Down", "Effects Up", "Fullscreen Button", "Window Size Down", "Window Size Up" }
+            .Concat(keys).Concat(new[] { "Reset Keys Button", "Close Button" }), order);
+    }
+
+    private void NewKey(string name)
+    {
+        Hands.KeyName = name;
+        Runner.Step();
+        Hands.KeyName = null;
+        Runner.Step();
+    }
+
+    private static string Box(string name) => Obj(name).Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.text;
+
+    [Fact]
+    public void Each_action_has_two_key_boxes_and_a_key_taken_from_another_action_is_told_on_the_panel()
+    {
+        PlayerSettings.Load(Folder);
+        OpenMenu();
+        Click("Settings Button");
+        var notice = Runtime.FindObjectOfType<KeyNotice>()!;
+        Assert.Equal(("SPACE", "-", "K", "LCTRL"), (Box("FIRE Key Button"), Box("FIRE Key 2 Button"), Box("SHOT Key Button"), Box("SHOT Key 2 Button")));
+
+        // Keys: the second box of FIRE takes K, which was SHOT's first.
+        TabTo("FIRE Key 2 Button");
+        Press(UiKeys.Enter);
+        Assert.Contains("NEW KEY FOR FIRE", notice.Shown);
+        NewKey("K");
+        Assert.Equal(new[] { "Space", "K" }, PlayerSettings.Current.Keys["Fire"]);
+        Assert.Equal(new[] { "LeftControl" }, PlayerSettings.Current.Keys["Fire2"]);
+        Assert.Equal("K WAS SHOT'S: NOW IT IS FIRE'S", notice.Shown);
+        Assert.Equal(("K", "LCTRL", "-"), (Box("FIRE Key 2 Button"), Box("SHOT Key Button"), Box("SHOT Key 2 Button")));
+
+        // Mouse: UP's first box takes A from LEFT, which gets UP's old key in exchange.
+        Click("UP Key Button");
+        NewKey("A");
+        Assert.Equal(new[] { "A", "W" }, PlayerSettings.Current.Keys["Up"]);
+        Assert.Equal(new[] { "Left", "Up" }, PlayerSettings.Current.Keys["Left"]);
+        Assert.Equal("A WAS LEFT'S: LEFT NOW HAS UP", notice.Shown);
+        Assert.Equal(("A", "UP"), (Box("UP Key Button"), Box("LEFT Key 2 Button")));
+
+        // Pad: the d-pad reaches a box, south starts the wait, east gives up and leaves the keys be.
+        Press(UiKeys.Down);
+        Assert.Equal("FIRE Key Button", FocusedName);
+        Press(UiKeys.Enter);
+        Assert.Equal(KeyRebind.Waiting, Box("FIRE Key Button"));
+        Press(UiKeys.Cancel);
+        Assert.True(Shown("Settings"));
+        Assert.Equal(("SPACE", MenuScene.KeysUsual), (Box("FIRE Key Button"), notice.Shown));
+
+        // A second box clicked while one waits takes the wait over: one key never lands in two boxes.
+        Click("DOWN Key Button");
+        Click("RIGHT Key 2 Button");
+        NewKey("J");
+        Assert.Equal(new[] { "Right", "J" }, PlayerSettings.Current.Keys["Right"]);
+        Assert.Equal(new[] { "Down", "S" }, PlayerSettings.Current.Keys["Down"]);
     }
 
     [Fact]

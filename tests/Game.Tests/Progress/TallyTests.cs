@@ -26,6 +26,7 @@ public sealed class TallyTests : TallyFixture
         var score100 = new History(tally.score100);
         var storedBalance = new List<int> { SaveManager.GetCoin() };
         Assert.Equal("stage 4", tally.stageText!.text);
+        Assert.Equal("1700", tally.playerScoreAll!.text); // the score as the level left it, not the one carried in
         Assert.False(tally.next_btn!.interactable);
         StepUntil(() => tally.IsDone, each: () =>
         {

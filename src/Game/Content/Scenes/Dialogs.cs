@@ -12,9 +12,10 @@ public static class Dialogs
 
     /// <summary>
     /// A closed yes-or-no dialog over the whole of <paramref name="parent"/>'s screen: a dim backdrop that
-    /// catches the pointer, and a card with the question, a smaller line below it and the two buttons.
+    /// catches the pointer, and a card with the question, a smaller line below it and the two buttons. A
+    /// question whose yes loses something (leaving a game, quitting) opens on the no: <paramref name="startOnCancel"/>.
     /// </summary>
-    public static ConfirmDialog Confirm(SceneObject parent, string confirmText = "LEAVE", string cancelText = "STAY")
+    public static ConfirmDialog Confirm(SceneObject parent, string confirmText = "LEAVE", string cancelText = "STAY", bool startOnCancel = false)
     {
         var root = Ui.Node(parent, "Confirm Dialog", new Rect(0, 0, Screen.Width, Screen.Height)).SceneObject;
         root.SetActive(false);
@@ -28,7 +29,8 @@ public static class Dialogs
         var detail = Ui.Label(card, "", new Rect(8, 38, Width - 16, 14), 10, TextAlign.MiddleCenter, HudArt.TextDim, "Detail");
 
         float by = Height - ButtonHeight - 14, gap = 16, bx = (Width - 2 * ButtonWidth - gap) / 2f;
-        var confirm = Button(card, confirmText + " (ENTER)", new Rect(bx, by, ButtonWidth, ButtonHeight), "Confirm Button");
+        // Enter presses the button that has the keyboard; the caption says which one that is when it opens.
+        var confirm = Button(card, startOnCancel ? confirmText : confirmText + " (ENTER)", new Rect(bx, by, ButtonWidth, ButtonHeight), "Confirm Button");
         var cancel = Button(card, cancelText + " (ESC)", new Rect(bx + ButtonWidth + gap, by, ButtonWidth, ButtonHeight), "Cancel Button");
 
         var dialog = root.AddComponent<ConfirmDialog>();
@@ -37,7 +39,7 @@ public static class Dialogs
         dialog.confirmButton = confirm;
         dialog.cancelButton = cancel;
         var scope = root.AddComponent<FocusScope>();
-        scope.first = confirm;
+        scope.first = startOnCancel ? cancel : confirm;
         scope.holdsKeys = true;
         return dialog;
     }

@@ -100,7 +100,7 @@ public static class Hud
         pauseBtn.onClick.AddListener(pause.PauseON);
         menuBtn.onClick.AddListener(pause.AskReturnMenu);
         // Last, so it lies over everything, the HUD's buttons included.
-        pause.leaveDialog = Dialogs.Confirm(root);
+        pause.leaveDialog = Dialogs.Confirm(root, startOnCancel: true);
 
         ui.debug = debug;
         ui.textPlayerLive = playerLive;

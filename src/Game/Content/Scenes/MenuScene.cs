@@ -77,6 +77,9 @@ public static class MenuScene
         Ui.Panel(canvas, new Rect(0, 340, Screen.Width, 20), HudArt.FrameDark.WithAlpha(0.75f), "Keys Strip").raycastTarget = false;
         Ui.Label(canvas, KeysHint, new Rect(0, 343, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
 
+        // Over everything, so it is built last.
+        menu.quitDialog = Dialogs.Confirm(canvas, "QUIT", "STAY", startOnCancel: true);
+
         var keys = canvas.AddComponent<MenuKeys>();
         keys.menu = menu;
         keys.setup = setup;
@@ -126,7 +129,7 @@ public static class MenuScene
         UiKit.Button(board, "SETTINGS", new Rect(x, y, w, bh), menu.clickSettings); y += bh + gap;
         UiKit.Button(board, "HOW TO PLAY", new Rect(x, y, w, bh), menu.ClickHowToPlay); y += bh + gap;
         UiKit.Button(board, "RATE THE GAME", new Rect(x, y, w, bh), menu.clickRate); y += bh + gap;
-        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.clickExit);
+        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.AskQuit);
 
         Purse(panel, new Rect(Screen.Width - 132, 10, 122, 40));
         panel.AddComponent<FocusScope>().first = play;
@@ -280,11 +283,14 @@ public static class MenuScene
         UiKit.Veil(panel, 0.6f);
         var board = UiKit.Board(panel, new Rect(40, 24, 560, 300), "Settings Board", "SETTINGS");
         var (scheme, first) = SchemeChoice(board, new Rect(14, 30, 250, 190));
-        GameSwitches(board, new Rect(14, 224, 250, 62));
-        DesktopSettings(board, new Rect(290, 30, 256, 230));
-        UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), PlayerSettings.ResetKeys);
+        var switches = GameSwitches(board, new Rect(14, 224, 250, 62));
+        var (desktop, notice) = DesktopSettings(board, new Rect(290, 30, 256, 230));
+        UiKit.Button(board, "RESET KEYS", new Rect(560 - 228, 300 - 34, 100, 22), () => { PlayerSettings.ResetKeys(); notice.Clear(); });
         UiKit.Button(board, "CLOSE", new Rect(560 - 114, 300 - 34, 100, 22), () => panel.SetActive(false));
-        panel.AddComponent<FocusScope>().first = first;
+        var scope = panel.AddComponent<FocusScope>();
+        scope.first = first;
+        // Tab goes down the left column, then down the right one, then along the bottom.
+        scope.sections = new[] { scheme.SceneObject, switches, desktop };
         return scheme;
     }
 
@@ -293,8 +299,10 @@ public static class MenuScene
         ("Left", "LEFT"), ("Right", "RIGHT"), ("Up", "UP"), ("Down", "DOWN"), ("Fire", "FIRE"), ("Fire2", "SHOT"),
     };
 
+    public const string KeysUsual = "KEYS: PRESS A BOX, THEN THE NEW KEY";
+
     // Sound, display and keys: what a desktop player sets for themselves.
-    private static void DesktopSettings(SceneObject board, Rect r)
+    private static (SceneObject holder, KeyNotice notice) DesktopSettings(SceneObject board, Rect r)
     {
         var holder = Ui.Node(board, "Desktop Settings", r).SceneObject;
         float y = 0;
@@ -311,26 +319,42 @@ public static class MenuScene
         Stepper(holder, "WINDOW SIZE", y, () => PlayerSettings.Current.WindowScale, v => v + "X",
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
-        Heading(holder, "KEYS (PRESS, THEN THE NEW KEY)", y); y += 16;
+
+        var line = Ui.Label(holder, KeysUsual, new Rect(0, y, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        line.bestFit = true;
+        var notice = line.SceneObject.AddComponent<KeyNotice>();
+        notice.label = line;
+        notice.usual = KeysUsual;
+        notice.usualColor = HudArt.TextDim;
+        notice.newsColor = HudArt.Gold;
+        y += 16;
+        // Each action has two boxes, its first key and its second.
+        const float cell = 132, nameWidth = 38, box = 42;
         for (int i = 0; i < KeyRows.Length; i++)
         {
             var (action, name) = KeyRows[i];
-            float x = i % 2 * 130, ry = y + i / 2 * 24;
-            var b = UiKit.Button(holder, "", new Rect(x, ry, 126, 20), null, name + " Key Button");
-            var text = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
-            text.alignment = TextAlign.MiddleRight;
-            text.GetComponent<Engine.RectTransform>()!.Stretch(4, 0, 6, 0);
-            Ui.Label(b.SceneObject, name, new Rect(6, 0, 60, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Name");
-            var rebind = b.SceneObject.AddComponent<KeyRebind>();
-            rebind.action = action;
-            rebind.label = text;
-            b.onClick.AddListener(rebind.Begin);
+            float x = i % 2 * cell, ry = y + i / 2 * 24;
+            Ui.Label(holder, name, new Rect(x, ry, nameWidth, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, name + " Key Name");
+            for (int slot = 0; slot < 2; slot++)
+            {
+                var b = UiKit.Button(holder, "", new Rect(x + nameWidth + slot * (box + 2), ry, box, 20), null, name + (slot == 0 ? " Key Button" : " Key 2 Button"));
+                var text = b.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
+                text.bestFit = true;
+                text.GetComponent<Engine.RectTransform>()!.Stretch(2, 0, 2, 0);
+                var rebind = b.SceneObject.AddComponent<KeyRebind>();
+                rebind.action = action;
+                rebind.slot = slot;
+                rebind.label = text;
+                rebind.notice = notice;
+                b.onClick.AddListener(rebind.Begin);
+            }
         }
+        return (holder, notice);
     }
 
     // The hit flash and the advertising client. A new advertising client waits for the next start: the
     // advert panels already open are listening to the one in use.
-    private static void GameSwitches(SceneObject board, Rect r)
+    private static SceneObject GameSwitches(SceneObject board, Rect r)
     {
         var holder = Ui.Node(board, "Game Switches", r).SceneObject;
         Heading(holder, "GAME", 0);
@@ -339,6 +363,7 @@ public static class MenuScene
             () => PlayerSettings.SetHitFlash(!PlayerSettings.Current.HitFlash));
         Switch(holder, "REWARD ADS", 42, r.Width, () => PlayerSettings.Current.Ads == RewardedVideo.SimulatedName, "SIMULATED", "NONE",
             () => PlayerSettings.SetSimulatedAds(PlayerSettings.Current.Ads != RewardedVideo.SimulatedName));
+        return holder;
     }
 
     // A setting of two states: its name, and a button at the row's right end that shows the state and flips it.

@@ -47,6 +47,7 @@ public static class ShopPanel
         Ui.Picture(board, new Rect(W - 120, 7, 8, 8), HudArt.RedStone, "Red Stone Icon");
         var stones = Ui.Label(board, "0", new Rect(W - 108, 1, 90, 20), Small, TextAlign.MiddleLeft, HudArt.Gold, "Red Stones");
         shop.coinPlayer = coins;
+        shop.redStonePlayer = stones;
         stock.tankcoin_txt = coins;
         hud.coin = coins;
         hud.rubin = stones;
