@@ -25,4 +25,23 @@ public sealed record ServerOptions
     public double ConnectAttemptsPerSecond { get; init; } = 20;
     /// <summary>Milliseconds of silence after which a peer counts as gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 6000;
+    /// <summary>
+    /// Milliseconds a connection may stay without its greeting before it is dropped. The transport's own
+    /// timeout never ends such a connection while it answers pings, and each one holds a place.
+    /// </summary>
+    public int HelloTimeoutMs { get; init; } = 5000;
+    /// <summary>
+    /// Reliable packets waiting for a peer behind the transport's send window (64 packets in flight) before
+    /// the peer is dropped as not acknowledging. With packets of at most one MTU (about 1.4 KB) this holds
+    /// what the service keeps for one peer to (64 + 128) packets, about 270 KB; an honest peer's backlog
+    /// stays far below (room lists go out at most ten times a second).
+    /// </summary>
+    public int MaxQueuedReliablePackets { get; init; } = 128;
+    /// <summary>
+    /// Connections and rooms are counted per source: an IPv4 address, or an IPv6 network of this many
+    /// leading bits (a /64 is what one household or server is handed; single addresses in it cost nothing).
+    /// </summary>
+    public int IPv6PrefixBits { get; init; } = 64;
+    /// <summary>The scene a master may load for its room and the networked copies it may make.</summary>
+    public MatchRules Match { get; init; } = MatchRules.Duel;
 }

@@ -146,4 +146,64 @@ public class RoomRulesTests
         f.Until(() => eb.States.Count > 0, "B reads the state");
         Assert.Equal((obj.ViewId, 0.75f), eb.States[0]);
     }
+
+    public static TheoryData<string, bool> Scenes => new()
+    {
+        { "Room", true },
+        { "Levels", false },
+        { "tablo", false },
+        { "room", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_master_may_load_only_the_match_scene_for_the_other_player(string scene, bool passed)
+    {
+        using var f = new RoomsFixture();
+        var (a, ea, b, eb) = f.Pair("Scenes");
+        b.AutomaticallySyncScene = true;
+        Assert.True(a.LoadLevel(scene));
+        Assert.True(a.LoadLevel(scene));
+        // A marker behind the loads: once it is in, the loads have been passed on or dropped.
+        a.SetLocalProperty("mark", true);
+        f.Until(() => eb.Saw("props Scenes-a mark=True"), "the marker arrives");
+        Assert.Equal(passed, eb.Saw("load " + scene));
+        Assert.Equal(passed ? 0 : 1, f.ServerLog.Count(l => l.Contains($"load '{scene}'") && l.Contains("ignored")));
+        Assert.True(a.InRoom && b.InRoom, "a master's refused load costs nobody the room");
+
+        // One who joins later is not told of a refused scene either.
+        a.LeaveRoom();
+        f.Until(() => !a.InRoom && ea.Saw("left"), "the master leaves");
+        var (c, ec) = f.Connected("LATER");
+        c.AutomaticallySyncScene = true;
+        c.JoinRoom("Scenes");
+        f.Until(() => c.InRoom, "a later player joins");
+        f.Settle(5);
+        Assert.Equal(passed, ec.Saw("load " + scene));
+    }
+
+    public static TheoryData<string, float, float, bool> Spawns => new()
+    {
+        { "Tank", 3f, -4f, true },
+        { "Tank", 10f, 10f, true },
+        { "Game/GameController", 0f, 0f, false },
+        { "Bullet", 0f, 0f, false },
+        { "Tank", 500f, 0f, false },
+        { "Tank", 0f, -10.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spawns))]
+    public void Copies_are_made_only_of_the_match_templates_on_its_field(string template, float x, float y, bool passed)
+    {
+        using var f = new RoomsFixture();
+        var (a, _, b, eb) = f.Pair("Spawns");
+        Assert.NotNull(a.Instantiate(template, new Vector2(x, y), 0f));
+        Assert.NotNull(a.Instantiate(template, new Vector2(x, y), 0f));
+        var mark = a.Instantiate("TankA", Vector2.Zero, 0f)!;
+        f.Until(() => eb.Created.Any(o => o.ViewId == mark.ViewId), "the marker's copy is made");
+        Assert.Equal(passed ? 3 : 1, eb.Created.Count);
+        Assert.Equal(passed ? 0 : 1, f.ServerLog.Count(l => l.Contains($"made a '{template}'") && l.Contains("ignored")));
+        Assert.True(a.InRoom && b.InRoom);
+    }
 }

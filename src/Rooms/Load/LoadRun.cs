@@ -62,6 +62,8 @@ public static class LoadRun
             MaxRoomsPerAddress = rooms + 8,
             MaxRooms = rooms + 8,
             ConnectAttemptsPerSecond = clients * 2,
+            // The bots' one object, round its circle of radius 3.
+            Match = new MatchRules(MatchRules.Duel.Scene, new[] { "Bot" }, new Vector2(-4f, -4f), new Vector2(4f, 4f)),
         });
         if (!server.Start()) throw new InvalidOperationException("The room service could not start on loopback.");
         var clock = Stopwatch.StartNew();
