@@ -46,6 +46,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     private int _nextViewId;
     private int _stateCount;
     private string? _refusal;
+    private bool _toldScene, _toldObject;
 
     /// <param name="appVersion">The game's version, sent as the connection key: a server of another version refuses the client.</param>
     /// <param name="log">Where the client's own messages go.</param>
@@ -69,6 +70,11 @@ public sealed class RoomClient : INetEventListener, IDisposable
     public string NickName { get; set; } = "";
     /// <summary>Follow the master client's scene loads (<see cref="IRoomCallbacks.OnLoadScene"/>).</summary>
     public bool AutomaticallySyncScene { get; set; }
+    /// <summary>
+    /// The scene a master may have this game load and the copies it may have it make; anything else is
+    /// dropped (and logged once a room), whatever the server passed on.
+    /// </summary>
+    public MatchRules Match { get; set; } = MatchRules.Duel;
     /// <summary>Why the last connection ended, in words; empty while none has.</summary>
     public string LastDisconnectReason { get; private set; } = "";
     public int ActorNumber { get; private set; }
@@ -496,7 +502,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
             case Op.SceneLoad:
             {
                 if (CurrentRoom == null || !r.TryGetText(Protocol.MaxSceneNameLength, out string scene) || !Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) return false;
-                if (AutomaticallySyncScene) Each(t => t.OnLoadScene(scene));
+                if (AutomaticallySyncScene) LoadScene(scene);
                 return true;
             }
             case Op.ObjectCreated:
@@ -562,7 +568,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
         State = ClientState.Joined;
         _roomList.Clear();
         Each(t => t.OnJoinedRoom());
-        if (AutomaticallySyncScene && scene.Length > 0 && Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) Each(t => t.OnLoadScene(scene));
+        _toldScene = _toldObject = false;
+        if (AutomaticallySyncScene && scene.Length > 0 && Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) LoadScene(scene);
         foreach (var o in found) if (!Created(o)) return false;
         return true;
     }
@@ -599,10 +606,24 @@ public sealed class RoomClient : INetEventListener, IDisposable
         return _reader;
     }
 
+    private void LoadScene(string scene)
+    {
+        if (Match.AllowsScene(scene)) { Each(t => t.OnLoadScene(scene)); return; }
+        if (!_toldScene) _log($"Room service: the master asked for scene '{scene}', which is not the match's; ignored (and not logged again in this room).");
+        _toldScene = true;
+    }
+
     private bool Created(NetObject obj)
     {
         if (obj.Owner == ActorNumber || CurrentRoom?.GetPlayer(obj.Owner) == null) return false;
         if (_objects.ContainsKey(obj.ViewId)) return false;
+        if (!Match.AllowsObject(obj.TemplateName, obj.Position))
+        {
+            // Not kept: its states and its removal find nothing and are passed over.
+            if (!_toldObject) _log($"Room service: the other player made a '{obj.TemplateName}' at ({obj.Position.X}, {obj.Position.Y}), which is not a match object on the field; ignored (and not logged again in this room).");
+            _toldObject = true;
+            return true;
+        }
         _objects.Add(obj.ViewId, obj);
         Each(t => t.OnObjectCreated(obj));
         return true;

@@ -31,10 +31,11 @@ public sealed record ServerOptions
     /// </summary>
     public int HelloTimeoutMs { get; init; } = 5000;
     /// <summary>
-    /// Reliable packets waiting for a peer behind the transport's send window (64 packets in flight) before
-    /// the peer is dropped as not acknowledging. With packets of at most one MTU (about 1.4 KB) this holds
-    /// what the service keeps for one peer to (64 + 128) packets, about 270 KB; an honest peer's backlog
-    /// stays far below (room lists go out at most ten times a second).
+    /// Reliable packets that may wait for a peer behind the transport's send window (64 packets in flight):
+    /// a peer whose backlog stays over this from one check to the next (a tenth of a second on), or passes
+    /// twice this at any send, is dropped as not acknowledging. With packets of at most one MTU (about
+    /// 1.4 KB) the service holds at most (64 + 256) packets, about 450 KB, for one peer, and about 270 KB
+    /// for longer than a tenth of a second. An honest peer's queue empties at every turn of the transport.
     /// </summary>
     public int MaxQueuedReliablePackets { get; init; } = 128;
     /// <summary>

@@ -206,4 +206,35 @@ public class RoomRulesTests
         Assert.Equal(passed ? 0 : 1, f.ServerLog.Count(l => l.Contains($"made a '{template}'") && l.Contains("ignored")));
         Assert.True(a.InRoom && b.InRoom);
     }
+
+    [Theory]
+    [InlineData("Levels")]
+    [InlineData("tablo")]
+    public void A_client_follows_no_scene_but_the_match_and_copies_only_match_objects_whatever_the_server_passes_on(string scene)
+    {
+        var loose = new MatchRules(scene, new[] { "Tank", "Game/GameController" }, new Vector2(-1000f), new Vector2(1000f));
+        using var f = new RoomsFixture(serverMatch: loose);
+        var (a, _, b, eb) = f.Pair("Loose");
+        b.AutomaticallySyncScene = true;
+        Assert.True(a.LoadLevel(scene));
+        a.Instantiate("Game/GameController", Vector2.Zero, 0f);
+        var far = a.Instantiate("Tank", new Vector2(500f, 0f), 0f)!;
+        var mark = a.Instantiate("Tank", Vector2.Zero, 0f)!;
+        f.Until(() => eb.Created.Any(o => o.ViewId == mark.ViewId), "the marker's copy is made");
+        Assert.Single(eb.Created);
+        Assert.False(eb.Saw("load " + scene));
+        Assert.Equal(1, f.ClientLog.Count(l => l.Contains($"scene '{scene}'") && l.Contains("ignored")));
+        Assert.Equal(1, f.ClientLog.Count(l => l.Contains("not a match object")));
+
+        // What the dropped copy's owner sends of it later finds nothing and costs nothing.
+        var w = new StateWriter();
+        w.Write(2f);
+        a.AddState(far, w);
+        a.AddState(mark, w);
+        a.SendStates();
+        a.RemoveObject(far);
+        f.Until(() => eb.States.Count > 0, "the marker's state arrives");
+        Assert.All(eb.States, s => Assert.Equal(mark.ViewId, s.ViewId));
+        Assert.True(b.InRoom);
+    }
 }

@@ -21,9 +21,13 @@ public sealed class RoomsFixture : IDisposable
     /// <summary>More to pump with the rest each round (a relay between a client and the server).</summary>
     public readonly List<Action> AlsoPump = new();
 
-    public RoomsFixture(ServerOptions? options = null)
+    /// <summary>What the clients logged, all together.</summary>
+    public readonly List<string> ClientLog = new();
+
+    /// <param name="serverMatch">What the server lets a master do, when it is to be looser than the clients (which keep <see cref="Match"/>).</param>
+    public RoomsFixture(ServerOptions? options = null, MatchRules? serverMatch = null)
     {
-        Server = new RoomServer((options ?? new ServerOptions()) with { AppVersion = Version, Port = 0, Match = Match }, ServerLog.Add);
+        Server = new RoomServer((options ?? new ServerOptions()) with { AppVersion = Version, Port = 0, Match = serverMatch ?? Match }, ServerLog.Add);
         Assert.True(Server.Start());
     }
 
@@ -32,7 +36,7 @@ public sealed class RoomsFixture : IDisposable
 
     public (RoomClient Client, Recorder Events) Client(string nick, string version = Version)
     {
-        var c = new RoomClient(version);
+        var c = new RoomClient(version, ClientLog.Add) { Match = Match };
         var r = new Recorder(c);
         c.AddCallbackTarget(r);
         c.NickName = nick;

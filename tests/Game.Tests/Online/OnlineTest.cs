@@ -20,9 +20,12 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
     protected readonly List<NetObject> OtherCopies = new();
     protected readonly List<(NetObject Obj, float X, float Y, bool Fire, bool Stop, Vector2 Dir)> OtherStates = new();
 
-    protected OnlineTest()
+    protected OnlineTest() : this(new ServerOptions()) { }
+
+    /// <param name="options">The service's rules (its version and port are the test's own).</param>
+    protected OnlineTest(ServerOptions options)
     {
-        Server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0 });
+        Server = new RoomServer(options with { AppVersion = OnlineSettings.AppVersion, Port = 0 });
         Assert.True(Server.Start());
         OnlineSettings.Override("127.0.0.1", Server.Port);
         Other = new RoomClient(OnlineSettings.AppVersion) { NickName = "RIVAL", AutomaticallySyncScene = true };
