@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using LiteNetLib;
@@ -47,6 +48,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     private int _stateCount;
     private string? _refusal;
     private bool _toldScene, _toldObject;
+    private long _authenticatingSince;
 
     /// <param name="appVersion">The game's version, sent as the connection key: a server of another version refuses the client.</param>
     /// <param name="log">Where the client's own messages go.</param>
@@ -75,6 +77,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
     /// dropped (and logged once a room), whatever the server passed on.
     /// </summary>
     public MatchRules Match { get; set; } = MatchRules.Duel;
+    /// <summary>Milliseconds the client waits for the server's welcome once the transport is up, before it gives up.</summary>
+    public int WelcomeTimeoutMs { get; set; } = 5000;
     /// <summary>Why the last connection ended, in words; empty while none has.</summary>
     public string LastDisconnectReason { get; private set; } = "";
     public int ActorNumber { get; private set; }
@@ -154,6 +158,14 @@ public sealed class RoomClient : INetEventListener, IDisposable
             else Open(found[0]);
         }
         if (_net.IsRunning) _net.PollEvents();
+        // A server that took the connection but never greets would leave the game authenticating for ever.
+        if (State == ClientState.Authenticating && Stopwatch.GetTimestamp() - _authenticatingSince > WelcomeTimeoutMs * Stopwatch.Frequency / 1000)
+        {
+            var server = _server;
+            _refusal = "The server did not welcome this game.";
+            if (server != null) _net.DisconnectPeer(server);
+            if (_server == server) Disconnected(_refusal);
+        }
     }
 
     public void Dispose()
@@ -335,6 +347,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         if (peer != _server) return;
         State = ClientState.Authenticating;
+        _authenticatingSince = Stopwatch.GetTimestamp();
         Each(t => t.OnConnected());
         Begin(Op.Hello);
         _w.PutText(NickName, 64);

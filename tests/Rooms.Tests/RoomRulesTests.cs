@@ -1,4 +1,6 @@
+using System.Net;
 using System.Numerics;
+using LiteNetLib;
 
 namespace Tanks.Rooms.Tests;
 
@@ -16,6 +18,28 @@ public class RoomRulesTests
         Assert.Contains("test-1", e.Disconnect);
         Assert.Contains("test-0", e.Disconnect);
         Assert.Equal(ClientState.Disconnected, c.State);
+    }
+
+    [Fact]
+    public void A_client_whose_server_takes_the_connection_but_never_welcomes_it_gives_up_with_a_message()
+    {
+        using var f = new RoomsFixture();
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += request => request.Accept();
+        var mute = new NetManager(listener);
+        Assert.True(mute.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0));
+        try
+        {
+            f.AlsoPump.Add(mute.PollEvents);
+            var (c, e) = f.Client("WAITING");
+            c.WelcomeTimeoutMs = 300;
+            c.Connect("127.0.0.1", mute.LocalPort);
+            f.Until(() => c.State == ClientState.Authenticating, "the transport is up");
+            f.Until(() => c.State == ClientState.Disconnected, "the client gives up");
+            Assert.Equal("The server did not welcome this game.", e.Disconnect);
+            Assert.Equal(e.Disconnect, c.LastDisconnectReason);
+        }
+        finally { mute.Stop(); }
     }
 
     [Fact]
