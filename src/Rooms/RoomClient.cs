@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Numerics;
 using LiteNetLib;
@@ -46,6 +47,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
     private int _nextViewId;
     private int _stateCount;
     private string? _refusal;
+    private bool _toldScene, _toldObject;
+    private long _authenticatingSince;
 
     /// <param name="appVersion">The game's version, sent as the connection key: a server of another version refuses the client.</param>
     /// <param name="log">Where the client's own messages go.</param>
@@ -69,6 +72,13 @@ public sealed class RoomClient : INetEventListener, IDisposable
     public string NickName { get; set; } = "";
     /// <summary>Follow the master client's scene loads (<see cref="IRoomCallbacks.OnLoadScene"/>).</summary>
     public bool AutomaticallySyncScene { get; set; }
+    /// <summary>
+    /// The scene a master may have this game load and the copies it may have it make; anything else is
+    /// dropped (and logged once a room), whatever the server passed on.
+    /// </summary>
+    public MatchRules Match { get; set; } = MatchRules.Duel;
+    /// <summary>Milliseconds the client waits for the server's welcome once the transport is up, before it gives up.</summary>
+    public int WelcomeTimeoutMs { get; set; } = 5000;
     /// <summary>Why the last connection ended, in words; empty while none has.</summary>
     public string LastDisconnectReason { get; private set; } = "";
     public int ActorNumber { get; private set; }
@@ -148,6 +158,14 @@ public sealed class RoomClient : INetEventListener, IDisposable
             else Open(found[0]);
         }
         if (_net.IsRunning) _net.PollEvents();
+        // A server that took the connection but never greets would leave the game authenticating for ever.
+        if (State == ClientState.Authenticating && Stopwatch.GetTimestamp() - _authenticatingSince > WelcomeTimeoutMs * Stopwatch.Frequency / 1000)
+        {
+            var server = _server;
+            _refusal = "The server did not welcome this game.";
+            if (server != null) _net.DisconnectPeer(server);
+            if (_server == server) Disconnected(_refusal);
+        }
     }
 
     public void Dispose()
@@ -329,6 +347,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         if (peer != _server) return;
         State = ClientState.Authenticating;
+        _authenticatingSince = Stopwatch.GetTimestamp();
         Each(t => t.OnConnected());
         Begin(Op.Hello);
         _w.PutText(NickName, 64);
@@ -496,7 +515,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
             case Op.SceneLoad:
             {
                 if (CurrentRoom == null || !r.TryGetText(Protocol.MaxSceneNameLength, out string scene) || !Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) return false;
-                if (AutomaticallySyncScene) Each(t => t.OnLoadScene(scene));
+                if (AutomaticallySyncScene) LoadScene(scene);
                 return true;
             }
             case Op.ObjectCreated:
@@ -562,7 +581,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
         State = ClientState.Joined;
         _roomList.Clear();
         Each(t => t.OnJoinedRoom());
-        if (AutomaticallySyncScene && scene.Length > 0 && Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) Each(t => t.OnLoadScene(scene));
+        _toldScene = _toldObject = false;
+        if (AutomaticallySyncScene && scene.Length > 0 && Wire.IsCleanName(scene, Protocol.MaxSceneNameLength)) LoadScene(scene);
         foreach (var o in found) if (!Created(o)) return false;
         return true;
     }
@@ -599,10 +619,24 @@ public sealed class RoomClient : INetEventListener, IDisposable
         return _reader;
     }
 
+    private void LoadScene(string scene)
+    {
+        if (Match.AllowsScene(scene)) { Each(t => t.OnLoadScene(scene)); return; }
+        if (!_toldScene) _log($"Room service: the master asked for scene '{scene}', which is not the match's; ignored (and not logged again in this room).");
+        _toldScene = true;
+    }
+
     private bool Created(NetObject obj)
     {
         if (obj.Owner == ActorNumber || CurrentRoom?.GetPlayer(obj.Owner) == null) return false;
         if (_objects.ContainsKey(obj.ViewId)) return false;
+        if (!Match.AllowsObject(obj.TemplateName, obj.Position))
+        {
+            // Not kept: its states and its removal find nothing and are passed over.
+            if (!_toldObject) _log($"Room service: the other player made a '{obj.TemplateName}' at ({obj.Position.X}, {obj.Position.Y}), which is not a match object on the field; ignored (and not logged again in this room).");
+            _toldObject = true;
+            return true;
+        }
         _objects.Add(obj.ViewId, obj);
         Each(t => t.OnObjectCreated(obj));
         return true;

@@ -29,9 +29,13 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly List<ServerPeer> _peers = new();
     private readonly List<string> _removedFromList = new();
     private readonly Dictionary<string, object> _props = new(StringComparer.Ordinal);
+    private readonly List<ServerPeer> _backlogged = new();
     private int _nextActor = 1;
     private bool _listDirty, _sent;
-    private long _lastListSent;
+    private long _lastListSent, _lastSweep;
+
+    /// <summary>Characters of a refused client's version that its refusal shows and the log keeps.</summary>
+    private const int MaxShownVersion = 24;
 
     public RoomServer(ServerOptions options, Action<string>? log = null)
     {
@@ -84,6 +88,65 @@ public sealed class RoomServer : INetEventListener, IDisposable
             _listDirty = false;
             BroadcastRoomList();
         }
+        // Dropped here, outside the loops over rooms and peers whose sends found them far behind.
+        // (By index: a peer's leaving is told to its room, which may find another behind.)
+        for (int i = 0; i < _backlogged.Count; i++)
+            Drop(_backlogged[i], $"acknowledges nothing: more than {2 * _options.MaxQueuedReliablePackets} reliable packets wait for it");
+        _backlogged.Clear();
+        if (now - _lastSweep > Stopwatch.Frequency / 10)
+        {
+            _lastSweep = now;
+            DropSilentPeers(now);
+            DropPeersBehind();
+        }
+    }
+
+    /// <summary>
+    /// A peer whose reliable backlog stays over the bound from one sweep to the next (a tenth of a second
+    /// on) has stopped acknowledging: an honest peer's queue empties at every turn of the transport while
+    /// its send window has room. A backlog over twice the bound is dropped at once, where a send finds it.
+    /// </summary>
+    private void DropPeersBehind()
+    {
+        for (int i = _peers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _peers.Count) continue;
+            var sp = _peers[i];
+            bool behind = sp.Net.GetPacketsCountInReliableQueue(0, ordered: true) > _options.MaxQueuedReliablePackets;
+            if (behind && sp.WasBehind)
+                Drop(sp, $"acknowledges nothing: more than {_options.MaxQueuedReliablePackets} reliable packets wait for it");
+            sp.WasBehind = behind;
+        }
+    }
+
+    /// <summary>Connections that have not greeted in time hold a place for nothing: the transport's pings keep them alive for ever.</summary>
+    private void DropSilentPeers(long now)
+    {
+        long limit = _options.HelloTimeoutMs * Stopwatch.Frequency / 1000;
+        for (int i = _peers.Count - 1; i >= 0; i--)
+        {
+            if (i >= _peers.Count) continue;
+            var sp = _peers[i];
+            if (!sp.Welcomed && now - sp.ConnectedAt > limit) Drop(sp, $"no greeting within {_options.HelloTimeoutMs} ms");
+        }
+    }
+
+    /// <summary>
+    /// Where connections and rooms are counted: an IPv4 address (also one written as IPv6), or the IPv6
+    /// network of its first <paramref name="prefixBits"/> bits, since one holder has a whole /64 of addresses.
+    /// </summary>
+    internal static IPAddress SourceOf(IPAddress address, int prefixBits)
+    {
+        if (address.IsIPv4MappedToIPv6) return address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6) return address;
+        var bytes = address.GetAddressBytes();
+        int bits = Math.Clamp(prefixBits, 0, 128);
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            int keep = Math.Clamp(bits - i * 8, 0, 8);
+            bytes[i] &= (byte)(0xFF << (8 - keep));
+        }
+        return new IPAddress(bytes);
     }
 
     public void Stop()
@@ -99,7 +162,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
-        var address = request.RemoteEndPoint.Address;
+        var address = SourceOf(request.RemoteEndPoint.Address, _options.IPv6PrefixBits);
         long now = Stopwatch.GetTimestamp();
         if (!_attempts.TryGetValue(address, out var bucket))
             bucket = new RateLimit(_options.ConnectAttemptsPerSecond, _options.ConnectAttemptsPerSecond * 2, now);
@@ -113,7 +176,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (!key.TryGetText(64, out string version) || key.AvailableBytes != 0)
             refusal = "The server could not read this game's version.";
         else if (version != _options.AppVersion)
-            refusal = $"The server runs version {_options.AppVersion}; this game is version {version}. Both must be the same to play together.";
+            // The version is the peer's own text, shown and logged: printable characters only, and few of them.
+            refusal = $"The server runs version {_options.AppVersion}; this game is version '{Wire.CleanName(version, MaxShownVersion)}'. Both must be the same to play together.";
         else if (_peers.Count >= _options.MaxConnections)
             refusal = "The server is full.";
         else if (_connectionsByAddress.GetValueOrDefault(address) >= _options.MaxConnectionsPerAddress)
@@ -174,7 +238,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
     /// <summary>Cuts off a peer that sent something no honest client sends; its room goes on without it.</summary>
     private void Drop(ServerPeer sp, string why)
     {
-        if (sp.Dropped) return;
+        if (sp.Dropped || sp.Gone) return;
         sp.Dropped = true;
         DroppedPeers++;
         _log($"Dropped #{sp.Actor} '{sp.Nick}' ({sp.Net.Address}): {why}.");
@@ -367,6 +431,12 @@ public sealed class RoomServer : INetEventListener, IDisposable
         var room = sp.Room;
         if (room == null) return "scene load outside a room";
         if (room.Master != sp.Actor) { _log($"#{sp.Actor} is not the master of '{room.Name}'; its scene load is ignored."); return null; }
+        if (!_options.Match.AllowsScene(scene))
+        {
+            if (!sp.ToldScene) _log($"#{sp.Actor} '{sp.Nick}' asked room '{room.Name}' to load '{scene}', which is not the match's scene; ignored (and not logged again).");
+            sp.ToldScene = true;
+            return null;
+        }
         room.Scene = scene;
         _log($"Room '{room.Name}' loads '{scene}'.");
         Begin(Op.SceneLoad);
@@ -389,6 +459,12 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (!Protocol.OwnsViewId(sp.Actor, viewId)) return $"object {viewId} outside its own identifiers";
         if (!Wire.IsCleanName(template, Protocol.MaxTemplateNameLength)) return "bad template name";
         if (room.Objects.ContainsKey(viewId)) return $"object {viewId} made twice";
+        if (!_options.Match.AllowsObject(template, position))
+        {
+            if (!sp.ToldObject) _log($"#{sp.Actor} '{sp.Nick}' made a '{template}' at ({position.X}, {position.Y}), which is not a match object on the field; ignored (and not logged again).");
+            sp.ToldObject = true;
+            return null;
+        }
         if (sp.Objects >= _options.MaxObjectsPerPlayer) return "too many objects";
         sp.Objects++;
         room.Objects.Add(viewId, new ServerObject(viewId, sp.Actor, template, position, rotation, state));
@@ -593,6 +669,11 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (p.Gone) return;
         p.Net.Send(_w, method);
         _sent = true;
+        if (!p.Backlogged && p.Net.GetPacketsCountInReliableQueue(0, ordered: true) > 2 * _options.MaxQueuedReliablePackets)
+        {
+            p.Backlogged = true;
+            _backlogged.Add(p);
+        }
     }
 
     private void SendRoom(ServerRoom room, ServerPeer? except, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
@@ -609,6 +690,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             Address = address;
             Messages = new RateLimit(o.MessagesPerSecond, o.MessageBurst, now);
             Bytes = new RateLimit(o.BytesPerSecond, o.ByteBurst, now);
+            ConnectedAt = now;
         }
 
         public readonly NetPeer Net;
@@ -617,7 +699,14 @@ public sealed class RoomServer : INetEventListener, IDisposable
         public RateLimit Messages;
         public RateLimit Bytes;
         public string Nick = "";
+        public readonly long ConnectedAt;
         public bool Welcomed, InLobby, Dropped, Gone;
+        /// <summary>Far behind on acknowledgements, to be dropped at the end of the poll.</summary>
+        public bool Backlogged;
+        /// <summary>Over the backlog's bound at the last sweep.</summary>
+        public bool WasBehind;
+        /// <summary>A refused scene load or object has been logged for this peer.</summary>
+        public bool ToldScene, ToldObject;
         public ServerRoom? Room;
         public int Objects;
         public readonly Dictionary<string, object> Props = new(StringComparer.Ordinal);

@@ -1,4 +1,6 @@
+using System.Net;
 using System.Numerics;
+using LiteNetLib;
 
 namespace Tanks.Rooms.Tests;
 
@@ -16,6 +18,28 @@ public class RoomRulesTests
         Assert.Contains("test-1", e.Disconnect);
         Assert.Contains("test-0", e.Disconnect);
         Assert.Equal(ClientState.Disconnected, c.State);
+    }
+
+    [Fact]
+    public void A_client_whose_server_takes_the_connection_but_never_welcomes_it_gives_up_with_a_message()
+    {
+        using var f = new RoomsFixture();
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += request => request.Accept();
+        var mute = new NetManager(listener);
+        Assert.True(mute.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0));
+        try
+        {
+            f.AlsoPump.Add(mute.PollEvents);
+            var (c, e) = f.Client("WAITING");
+            c.WelcomeTimeoutMs = 300;
+            c.Connect("127.0.0.1", mute.LocalPort);
+            f.Until(() => c.State == ClientState.Authenticating, "the transport is up");
+            f.Until(() => c.State == ClientState.Disconnected, "the client gives up");
+            Assert.Equal("The server did not welcome this game.", e.Disconnect);
+            Assert.Equal(e.Disconnect, c.LastDisconnectReason);
+        }
+        finally { mute.Stop(); }
     }
 
     [Fact]
@@ -145,5 +169,96 @@ public class RoomRulesTests
         a.SendStates();
         f.Until(() => eb.States.Count > 0, "B reads the state");
         Assert.Equal((obj.ViewId, 0.75f), eb.States[0]);
+    }
+
+    public static TheoryData<string, bool> Scenes => new()
+    {
+        { "Room", true },
+        { "Levels", false },
+        { "tablo", false },
+        { "room", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_master_may_load_only_the_match_scene_for_the_other_player(string scene, bool passed)
+    {
+        using var f = new RoomsFixture();
+        var (a, ea, b, eb) = f.Pair("Scenes");
+        b.AutomaticallySyncScene = true;
+        Assert.True(a.LoadLevel(scene));
+        Assert.True(a.LoadLevel(scene));
+        // A marker behind the loads: once it is in, the loads have been passed on or dropped.
+        a.SetLocalProperty("mark", true);
+        f.Until(() => eb.Saw("props Scenes-a mark=True"), "the marker arrives");
+        Assert.Equal(passed, eb.Saw("load " + scene));
+        Assert.Equal(passed ? 0 : 1, f.ServerLog.Count(l => l.Contains($"load '{scene}'") && l.Contains("ignored")));
+        Assert.True(a.InRoom && b.InRoom, "a master's refused load costs nobody the room");
+
+        // One who joins later is not told of a refused scene either.
+        a.LeaveRoom();
+        f.Until(() => !a.InRoom && ea.Saw("left"), "the master leaves");
+        var (c, ec) = f.Connected("LATER");
+        c.AutomaticallySyncScene = true;
+        c.JoinRoom("Scenes");
+        f.Until(() => c.InRoom, "a later player joins");
+        f.Settle(5);
+        Assert.Equal(passed, ec.Saw("load " + scene));
+    }
+
+    public static TheoryData<string, float, float, bool> Spawns => new()
+    {
+        { "Tank", 3f, -4f, true },
+        { "Tank", 10f, 10f, true },
+        { "Game/GameController", 0f, 0f, false },
+        { "Bullet", 0f, 0f, false },
+        { "Tank", 500f, 0f, false },
+        { "Tank", 0f, -10.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spawns))]
+    public void Copies_are_made_only_of_the_match_templates_on_its_field(string template, float x, float y, bool passed)
+    {
+        using var f = new RoomsFixture();
+        var (a, _, b, eb) = f.Pair("Spawns");
+        Assert.NotNull(a.Instantiate(template, new Vector2(x, y), 0f));
+        Assert.NotNull(a.Instantiate(template, new Vector2(x, y), 0f));
+        var mark = a.Instantiate("TankA", Vector2.Zero, 0f)!;
+        f.Until(() => eb.Created.Any(o => o.ViewId == mark.ViewId), "the marker's copy is made");
+        Assert.Equal(passed ? 3 : 1, eb.Created.Count);
+        Assert.Equal(passed ? 0 : 1, f.ServerLog.Count(l => l.Contains($"made a '{template}'") && l.Contains("ignored")));
+        Assert.True(a.InRoom && b.InRoom);
+    }
+
+    [Theory]
+    [InlineData("Levels")]
+    [InlineData("tablo")]
+    public void A_client_follows_no_scene_but_the_match_and_copies_only_match_objects_whatever_the_server_passes_on(string scene)
+    {
+        var loose = new MatchRules(scene, new[] { "Tank", "Game/GameController" }, new Vector2(-1000f), new Vector2(1000f));
+        using var f = new RoomsFixture(serverMatch: loose);
+        var (a, _, b, eb) = f.Pair("Loose");
+        b.AutomaticallySyncScene = true;
+        Assert.True(a.LoadLevel(scene));
+        a.Instantiate("Game/GameController", Vector2.Zero, 0f);
+        var far = a.Instantiate("Tank", new Vector2(500f, 0f), 0f)!;
+        var mark = a.Instantiate("Tank", Vector2.Zero, 0f)!;
+        f.Until(() => eb.Created.Any(o => o.ViewId == mark.ViewId), "the marker's copy is made");
+        Assert.Single(eb.Created);
+        Assert.False(eb.Saw("load " + scene));
+        Assert.Equal(1, f.ClientLog.Count(l => l.Contains($"scene '{scene}'") && l.Contains("ignored")));
+        Assert.Equal(1, f.ClientLog.Count(l => l.Contains("not a match object")));
+
+        // What the dropped copy's owner sends of it later finds nothing and costs nothing.
+        var w = new StateWriter();
+        w.Write(2f);
+        a.AddState(far, w);
+        a.AddState(mark, w);
+        a.SendStates();
+        a.RemoveObject(far);
+        f.Until(() => eb.States.Count > 0, "the marker's state arrives");
+        Assert.All(eb.States, s => Assert.Equal(mark.ViewId, s.ViewId));
+        Assert.True(b.InRoom);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Numerics;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
@@ -12,13 +13,21 @@ namespace Tanks.Rooms.Tests;
 public sealed class RoomsFixture : IDisposable
 {
     public const string Version = "test-1";
+    /// <summary>The match the tests' rooms play: their objects' templates, on a field 20 cells across round the origin.</summary>
+    public static readonly MatchRules Match = new("Room", new[] { "Tank", "TankA", "Player2" }, new Vector2(-10f, -10f), new Vector2(10f, 10f));
     private readonly List<RoomClient> _clients = new();
     private readonly List<RawPeer> _raw = new();
     public readonly List<string> ServerLog = new();
+    /// <summary>More to pump with the rest each round (a relay between a client and the server).</summary>
+    public readonly List<Action> AlsoPump = new();
 
-    public RoomsFixture(ServerOptions? options = null)
+    /// <summary>What the clients logged, all together.</summary>
+    public readonly List<string> ClientLog = new();
+
+    /// <param name="serverMatch">What the server lets a master do, when it is to be looser than the clients (which keep <see cref="Match"/>).</param>
+    public RoomsFixture(ServerOptions? options = null, MatchRules? serverMatch = null)
     {
-        Server = new RoomServer((options ?? new ServerOptions()) with { AppVersion = Version, Port = 0 }, ServerLog.Add);
+        Server = new RoomServer((options ?? new ServerOptions()) with { AppVersion = Version, Port = 0, Match = serverMatch ?? Match }, ServerLog.Add);
         Assert.True(Server.Start());
     }
 
@@ -27,7 +36,7 @@ public sealed class RoomsFixture : IDisposable
 
     public (RoomClient Client, Recorder Events) Client(string nick, string version = Version)
     {
-        var c = new RoomClient(version);
+        var c = new RoomClient(version, ClientLog.Add) { Match = Match };
         var r = new Recorder(c);
         c.AddCallbackTarget(r);
         c.NickName = nick;
@@ -70,6 +79,7 @@ public sealed class RoomsFixture : IDisposable
         Server.Poll();
         foreach (var c in _clients) c.Poll();
         foreach (var r in _raw) r.Poll();
+        foreach (var a in AlsoPump) a();
     }
 
     /// <summary>Pumps until the condition holds; fails the test after 600 rounds or 10 seconds.</summary>

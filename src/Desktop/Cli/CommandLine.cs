@@ -190,13 +190,13 @@ public sealed class CommandLine
         switch (o.Kind)
         {
             case OptionKind.Int:
-                if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
+                if (!IsPlainDecimal(raw, fraction: false) || !int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
                     return $"bad value for '--{o.Name}': '{raw}' is not a whole number";
                 if (i < o.Min || i > o.Max) return $"bad value for '--{o.Name}': {i} is out of range {Range(o)}";
                 value = i;
                 return null;
             case OptionKind.Number:
-                if (!double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d))
+                if (!IsPlainDecimal(raw, fraction: true) || !double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d))
                     return $"bad value for '--{o.Name}': '{raw}' is not a number";
                 if (d < o.Min || d > o.Max) return $"bad value for '--{o.Name}': {d.ToString(CultureInfo.InvariantCulture)} is out of range {Range(o)}";
                 value = d;
@@ -206,6 +206,24 @@ public sealed class CommandLine
                 string? why = o.Check?.Invoke(raw);
                 return why == null ? null : $"bad value for '--{o.Name}': {why}";
         }
+    }
+
+    /// <summary>
+    /// A number as people write one: an optional minus, ASCII digits with no leading zero (0 itself
+    /// aside), and for a fraction a point and more digits. No plus sign, blanks, exponent or padding
+    /// with zeros, which the framework's parser would take ("+1" and "0001" for 1).
+    /// </summary>
+    internal static bool IsPlainDecimal(string raw, bool fraction)
+    {
+        int at = raw.StartsWith('-') ? 1 : 0;
+        int digits = at;
+        while (digits < raw.Length && char.IsAsciiDigit(raw[digits])) digits++;
+        if (digits == at || (raw[at] == '0' && digits - at > 1)) return false;
+        if (digits == raw.Length) return true;
+        if (!fraction || raw[digits] != '.') return false;
+        int rest = digits + 1;
+        while (rest < raw.Length && char.IsAsciiDigit(raw[rest])) rest++;
+        return rest == raw.Length && rest > digits + 1;
     }
 
     private static string Range(OptionSpec o)

@@ -48,6 +48,8 @@ public sealed record LoadReport(
 public static class LoadRun
 {
     public const string Version = "load";
+    /// <summary>The bots' match: their one object, round its circle of radius 3.</summary>
+    private static readonly MatchRules Match = new(MatchRules.Duel.Scene, new[] { "Bot" }, new Vector2(-4f, -4f), new Vector2(4f, 4f));
 
     public static LoadReport Run(LoadOptions o, Action<string>? log = null)
     {
@@ -62,6 +64,7 @@ public static class LoadRun
             MaxRoomsPerAddress = rooms + 8,
             MaxRooms = rooms + 8,
             ConnectAttemptsPerSecond = clients * 2,
+            Match = Match,
         });
         if (!server.Start()) throw new InvalidOperationException("The room service could not start on loopback.");
         var clock = Stopwatch.StartNew();
@@ -179,7 +182,7 @@ public static class LoadRun
             Index = index;
             _clock = clock;
             _speed = speed;
-            Client = new RoomClient(Version) { NickName = "BOT " + index };
+            Client = new RoomClient(Version) { NickName = "BOT " + index, Match = Match };
             Client.AddCallbackTarget(this);
         }
 

@@ -46,6 +46,18 @@ public sealed class CommandLineTests
         { "serve --port 70000", "70000 is out of range 1..65535" },
         { "play --online \u0007", "no printable characters" },
         { "load --rooms 0", "0 is out of range 1..500" },
+        { "serve --port +1", "'+1' is not a whole number" },
+        { "serve --port 00000000000000000001", "'00000000000000000001' is not a whole number" },
+        { "serve --port 0x10", "is not a whole number" },
+        { "serve --port \u0661", "is not a whole number" },
+        { "play --seed --5", "missing value for '--seed'" },
+        { "play --seed -", "'-' is not a whole number" },
+        { "play --seed -07", "is not a whole number" },
+        { "sim --seconds +5", "'+5' is not a number" },
+        { "sim --seconds 1e3", "'1e3' is not a number" },
+        { "sim --seconds 05", "'05' is not a number" },
+        { "sim --seconds 5.", "'5.' is not a number" },
+        { "sim --seconds .5", "'.5' is not a number" },
     };
 
     [Theory, MemberData(nameof(Errors))]
@@ -63,6 +75,8 @@ public sealed class CommandLineTests
     [InlineData("--seed 3", "play", "", 3)]
     [InlineData("play --seed -5 --scene MENU", "play", "MENU", -5)]
     [InlineData("play --seed=7", "play", "", 7)]
+    [InlineData("play --seed 0", "play", "", 0)]
+    [InlineData("play --seed 2147483647", "play", "", int.MaxValue)]
     [InlineData("shot --scene MENU --out m.png --frames 5", "shot", "MENU", 0)]
     public void Good_arguments_name_the_command_and_its_values(string args, string command, string scene, int seed)
     {
@@ -72,6 +86,19 @@ public sealed class CommandLineTests
         Assert.Equal(command, parsed.Command.Name);
         Assert.Equal(scene, parsed.Text("scene", ""));
         Assert.Equal(seed, parsed.Int("seed"));
+    }
+
+    [Theory]
+    [InlineData("serve --port 1", "port", 1.0)]
+    [InlineData("serve --port 65535", "port", 65535.0)]
+    [InlineData("sim --seconds 0.5", "seconds", 0.5)]
+    [InlineData("sim --seconds 30", "seconds", 30.0)]
+    [InlineData("sim --seconds 10.25", "seconds", 10.25)]
+    public void Numbers_in_plain_decimal_are_taken(string args, string option, double expected)
+    {
+        var parsed = _cli.Parse(args.Split(' ')).Command!;
+        double value = parsed.Command.Find(option)!.Kind == OptionKind.Int ? parsed.Int(option) : parsed.Number(option);
+        Assert.Equal(expected, value);
     }
 
     [Theory]

@@ -20,10 +20,13 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
     protected readonly List<NetObject> OtherCopies = new();
     protected readonly List<(NetObject Obj, float X, float Y, bool Fire, bool Stop, Vector2 Dir)> OtherStates = new();
 
-    protected OnlineTest()
+    // Every player of a test comes from this machine: room for a lobby with a long list of rooms.
+    protected OnlineTest() : this(new ServerOptions { MaxConnectionsPerAddress = 16, MaxRoomsPerAddress = 16 }) { }
+
+    /// <param name="options">The service's rules (its version and port are the test's own).</param>
+    protected OnlineTest(ServerOptions options)
     {
-        // Every player of a test comes from this machine: room for a lobby with a long list of rooms.
-        Server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0, MaxConnectionsPerAddress = 16, MaxRoomsPerAddress = 16 });
+        Server = new RoomServer(options with { AppVersion = OnlineSettings.AppVersion, Port = 0 });
         Assert.True(Server.Start());
         OnlineSettings.Override("127.0.0.1", Server.Port);
         Other = new RoomClient(OnlineSettings.AppVersion) { NickName = "RIVAL", AutomaticallySyncScene = true };
