@@ -7,8 +7,8 @@ namespace Tanks.Desktop.Tests.Cli;
 
 /// <summary>
 /// The game killed (SIGKILL, no chance to tidy up) at random moments while it saves its preferences: the
-/// main file and its backup must both still load, each holding a complete save. The suite kills a few
-/// times; TANKS_KILLS=100 makes it the long run.
+/// main file and its two copies must all still load, each holding a complete save, the main file never
+/// behind its backup. The suite kills a few times; TANKS_KILLS=100 makes it the long run.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
@@ -34,7 +34,7 @@ public sealed class KillTests : IDisposable
     }
 
     [Fact]
-    public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_a_backup_that_both_load()
+    public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_copies_that_all_load()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("TANKS_KILLS"), out int k) && k > 0 ? k : 4;
         string file = Path.Combine(_dir, "prefs.txt");
@@ -61,9 +61,10 @@ public sealed class KillTests : IDisposable
                     churn.Kill();
                     Assert.True(churn.WaitForExit(10_000));
                 }
-                foreach (var path in new[] { file, file + ".bak" })
+                int inFile = 0;
+                foreach (var path in new[] { file, file + Prefs.BackupSuffix, file + Prefs.OlderSuffix })
                 {
-                    // A fresh store has a backup from its second save on: a kill just after the first leaves none.
+                    // A fresh store has its older copy from its second save on: a kill just after the first leaves none.
                     if (path != file && i == 0 && !File.Exists(path)) continue;
                     Prefs.Open(path, ChurnCommand.Header);
                     int saves = Prefs.GetInt(ChurnCommand.Counter);
@@ -73,8 +74,9 @@ public sealed class KillTests : IDisposable
                     if (path == file)
                     {
                         Assert.True(saves >= last, $"kill {i + 1}: the file went back from {last} to {saves} saves");
-                        last = saves;
+                        last = inFile = saves;
                     }
+                    else Assert.True(saves <= inFile, $"kill {i + 1}: '{Path.GetFileName(path)}' is ahead of the file");
                 }
                 Prefs.Open(null);
                 if (File.Exists(file + ".tmp")) inMain++;
