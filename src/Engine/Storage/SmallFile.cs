@@ -42,7 +42,7 @@ public static class SmallFile
             if (kind == FileKind.Missing) return new Result(Outcome.Missing, null, "");
             if (kind != FileKind.Regular)
                 return new Result(Outcome.NotAFile, null, $"it is {Describe(kind)}, not a file, and was not opened");
-            if (size > maxBytes) return TooLarge(size);
+            if (size > maxBytes) return TooLarge($"it is {size} bytes");
 
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
             // The size told is only a hint (it can grow meanwhile, and some files report none): the bound is on what is read.
@@ -52,14 +52,14 @@ public static class SmallFile
             {
                 if (length == buffer.Length)
                 {
-                    if (length > maxBytes) return TooLarge(length);
+                    if (length > maxBytes) return TooLarge($"it holds over {maxBytes} bytes");
                     Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
                 }
                 int n = fs.Read(buffer, length, buffer.Length - length);
                 if (n == 0) break;
                 length += n;
             }
-            if (length > maxBytes) return TooLarge(length);
+            if (length > maxBytes) return TooLarge($"it holds over {maxBytes} bytes");
             using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return new Result(Outcome.Read, reader.ReadToEnd(), "");
         }
@@ -71,8 +71,22 @@ public static class SmallFile
         }
     }
 
-    private static Result TooLarge(long size) =>
-        new(Outcome.TooLarge, null, $"it is {(size > MaxBytes ? "over " : "")}{size} bytes, far more than it should hold, and was not read");
+    /// <summary>
+    /// The text at <paramref name="path"/>, or null when nothing is there; anything else that keeps it from
+    /// being read (not a regular file, too large, an I/O error) throws an <see cref="IOException"/> saying why.
+    /// </summary>
+    public static string? ReadText(string path, int maxBytes = MaxBytes)
+    {
+        var read = Read(path, maxBytes);
+        return read.Outcome switch
+        {
+            Outcome.Read => read.Text,
+            Outcome.Missing => null,
+            _ => throw new IOException(read.Reason),
+        };
+    }
+
+    private static Result TooLarge(string size) => new(Outcome.TooLarge, null, size + ", far more than it should hold, and was not read");
 
     private enum FileKind { Missing, Regular, Folder, Device, Pipe, Other }
 

@@ -38,10 +38,10 @@ public static class ControlSchemeFile
         scheme = 0;
         try
         {
-            if (path == null || !File.Exists(path)) return State.Missing;
-            string? line;
-            using (var reader = new StreamReader(path)) line = reader.ReadLine();
-            scheme = Parse(line);
+            // Read whole but bounded, and only a regular file: a device or a pipe in its place is refused unopened.
+            string? text = path == null ? null : SmallFile.ReadText(path);
+            if (text == null) return State.Missing;
+            scheme = Parse(new StringReader(text).ReadLine());
             return State.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

@@ -93,9 +93,7 @@ public static class PlayerSettings
         if (path == null || !File.Exists(path)) return new Values();
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) throw new InvalidDataException($"it is {info.Length} bytes, far more than settings take");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(SmallFile.ReadText(path, 64 * 1024) ?? "", new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no settings");
             return Sane(ReadValues(doc.RootElement, path), path);
         }

@@ -23,14 +23,37 @@ public sealed class KillTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_churn_fails_where_the_store_cannot_keep_its_file()
+    /// <summary>
+    /// Where the store cannot keep its file the churn exits 1 at once and leaves what it found as it was: a
+    /// folder path through a file, a device (which it neither reads nor moves aside), a pipe no one writes to.
+    /// </summary>
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    public async Task The_churn_fails_where_the_store_cannot_keep_its_file(string kind)
     {
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "a-file");
         File.WriteAllText(blocker, "");
-        var parsed = Commands.Build().Parse(new[] { "store-churn", "--file", Path.Combine(blocker, "prefs.txt"), "--saves", "3" });
-        Assert.Equal(1, ChurnCommand.Run(parsed.Command!));
+        string file = kind switch
+        {
+            "device" => "/dev/full",
+            "pipe" => Path.Combine(_dir, "pipe"),
+            _ => Path.Combine(blocker, "prefs.txt"),
+        };
+        if (kind != "under a file" && !OperatingSystem.IsLinux()) return; // the device and the pipe are made on Linux only
+        if (kind == "pipe")
+            using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", file) { UseShellExecute = false })!)
+                Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+
+        var parsed = Commands.Build().Parse(new[] { "store-churn", "--file", file, "--saves", "3" });
+        var run = Task.Run(() => ChurnCommand.Run(parsed.Command!));
+        Assert.True(run == await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))), "the churn blocked");
+        Assert.Equal(1, await run);
+        if (kind == "under a file") return;
+        Assert.True(File.Exists(file), "what was at the path is gone");
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".damaged-*"));
     }
 
     [Fact]

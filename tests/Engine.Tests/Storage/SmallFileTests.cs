@@ -87,6 +87,15 @@ public sealed class SmallFileTests : EngineFixture
         Assert.Equal(SmallFile.Outcome.Missing, SmallFile.Read(Path.Combine(_dir, "no", "such")).Outcome);
     }
 
+    [Fact]
+    public void A_file_that_reports_no_size_is_still_read_only_up_to_the_bound()
+    {
+        if (!OperatingSystem.IsLinux()) return; // its kernel's files report a size of 0 and hold more
+        Assert.Equal(0, new FileInfo("/proc/self/status").Length);
+        Assert.Equal(SmallFile.Outcome.TooLarge, SmallFile.Read("/proc/self/status", maxBytes: 16).Outcome);
+        Assert.StartsWith("Name:", SmallFile.Read("/proc/self/status").Text);
+    }
+
     [Theory]
     [InlineData("zero")]
     [InlineData("fifo")]

@@ -4,6 +4,7 @@ using Tanks.Game.Content.Art;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Control;
 using Tanks.Game.Tests.Presentation;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Control;
 
@@ -53,6 +54,21 @@ public sealed class ControlSchemeTests : MenuFixture
         Assert.Equal(scheme == 0, mobile.control_1!.ActiveSelf);
         Assert.Equal(scheme == 1, mobile.control_2!.ActiveSelf);
         Assert.Equal(content.Length == 0 || content == "Settings_\n" ? 1 : 0, Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData("zero")]
+    [InlineData("fifo")]
+    [InlineData("large")]
+    public void A_device_a_pipe_or_a_huge_file_in_place_of_the_scheme_file_gives_the_first_scheme_and_one_line(string kind)
+    {
+        if (!OddFiles.Make(SchemePath, kind)) return;
+        OddFiles.Soon(() => OpenMenu(GameScenes.Levels));
+        Assert.Equal(0, Runtime.FindObjectOfType<MobileControl>()!.Scheme);
+        Assert.Equal(1, Log.WarningCount);
+        OddFiles.Soon(() => { OpenMenu(); Click("Settings Button"); }); // the panel reads it too, and leaves it as it is
+        Assert.Equal(0, Runtime.FindObjectOfType<Settings>()!.Shown);
+        Assert.True(File.Exists(SchemePath) || new FileInfo(SchemePath).LinkTarget != null);
     }
 
     [Fact]
