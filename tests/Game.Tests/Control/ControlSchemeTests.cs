@@ -41,11 +41,14 @@ public sealed class ControlSchemeTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("Settings_1\n", 1)]
-    [InlineData("Settings_7\n", 0)]
-    [InlineData("", 0)]          // damaged: the first scheme, logged
-    [InlineData("Settings_\n", 0)]
-    public void A_level_shows_the_scheme_of_the_file_and_the_first_one_for_a_damaged_file(string content, int scheme)
+    [InlineData("Settings_1\n", 1, 0)]
+    [InlineData("Settings_0\r\n", 0, 0)]
+    [InlineData("Settings_7\n", 0, 1)]       // not a scheme the game writes: read by its rule, logged
+    [InlineData("garbage\u0001\n", 0, 1)]
+    [InlineData("1", 1, 1)]
+    [InlineData("", 0, 1)]                   // damaged: the first scheme, logged
+    [InlineData("Settings_\n", 0, 1)]
+    public void A_level_shows_the_scheme_of_the_file_and_the_first_one_for_a_damaged_file(string content, int scheme, int warnings)
     {
         File.WriteAllText(SchemePath, content);
         OpenMenu(GameScenes.Levels);
@@ -53,7 +56,7 @@ public sealed class ControlSchemeTests : MenuFixture
         Assert.Equal(scheme, mobile.Scheme);
         Assert.Equal(scheme == 0, mobile.control_1!.ActiveSelf);
         Assert.Equal(scheme == 1, mobile.control_2!.ActiveSelf);
-        Assert.Equal(content.Length == 0 || content == "Settings_\n" ? 1 : 0, Log.WarningCount);
+        Assert.Equal(warnings, Log.WarningCount);
     }
 
     [Theory]

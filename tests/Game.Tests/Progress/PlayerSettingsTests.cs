@@ -73,6 +73,19 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(1, Log.WarningCount);
     }
 
+    [Theory]
+    [InlineData(-5, PlayerSettings.DefaultScale, 1)]
+    [InlineData(0, PlayerSettings.DefaultScale, 1)]
+    [InlineData(1, 1, 0)]
+    [InlineData(99, PlayerSettings.MaxScale, 0)]
+    public void A_window_scale_of_none_is_logged_and_the_default_stands(int stored, int scale, int warnings)
+    {
+        File.WriteAllText(FilePath, $"{{\"WindowScale\": {stored}}}");
+        PlayerSettings.Load(Folder);
+        Assert.Equal(scale, PlayerSettings.Current.WindowScale);
+        Assert.Equal(warnings, Log.WarningCount);
+    }
+
     [Fact]
     public void Values_out_of_range_are_brought_in_and_broken_bindings_take_their_defaults()
     {
