@@ -13,9 +13,13 @@ namespace Tanks.Game.Presentation;
 public sealed class RestoreNotice : Component
 {
     public const string Message = "PROGRESS RESTORED FROM AN OLDER COPY";
+    /// <summary>The title instead when no copy was sound and the profile starts over.</summary>
+    public const string NothingMessage = "PROGRESS COULD NOT BE RESTORED";
 
     /// <summary>The notice: its object is shown and hidden.</summary>
     public SceneObject? panel;
+    /// <summary>The line that shows <see cref="Message"/> or <see cref="NothingMessage"/>.</summary>
+    public Text? title;
     /// <summary>The line under <see cref="Message"/> that says what was lost.</summary>
     public Text? detail;
     public float holdSeconds = 8f;
@@ -38,6 +42,7 @@ public sealed class RestoreNotice : Component
             _toldTaken = recovery.Taken.Count;
             if (SaveManager.RecoveryText(recovery) is { } lost)
             {
+                if (title.Exists()) title!.text = recovery.From != null ? Message : NothingMessage;
                 if (detail.Exists()) detail!.text = lost;
                 _shownFor = 0f;
                 panel?.SetActive(true);

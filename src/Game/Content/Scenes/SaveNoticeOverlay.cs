@@ -40,6 +40,7 @@ public static class SaveNoticeOverlay
         var detail = Ui.Label(panel.SceneObject, "", new Rect(0, RestoreHeight / 2, RestoreWidth, RestoreHeight / 2 - 2), FontSize, TextAlign.MiddleCenter, Color.White, "Detail");
         detail.raycastTarget = false;
         notice.panel = panel.SceneObject;
+        notice.title = title;
         notice.detail = detail;
     }
 }
