@@ -16,8 +16,8 @@ namespace Tanks.Game.Progress;
 /// (host and port; set in the file only). A file that is missing gives the defaults quietly; one that
 /// cannot be read or makes no sense gives the defaults with a logged line, and is replaced only when the
 /// player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
-/// client, a host that is no address, a port out of range, a window scale below 1), is logged and its default
-/// stands; volumes out of range, and a scale past the largest, are brought into it. Every change is written at once, crash-safe, and told to
+/// client, a host that is no address, a port out of range, a scale below 1), is logged and its default stands;
+/// volumes, and a scale past the largest, are brought into range. Every change is written at once, crash-safe, and told to
 /// <see cref="Changed"/> (the window applies display and keys from there).
 /// </summary>
 public static class PlayerSettings
