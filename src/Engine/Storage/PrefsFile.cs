@@ -13,7 +13,7 @@ internal static class PrefsFile
 {
     private const string SumPrefix = "sha256=";
     /// <summary>A real store is a few kilobytes at most; a file far past this is not one and is not read.</summary>
-    public const long MaxBytes = 1 << 20;
+    public const int MaxBytes = SmallFile.MaxBytes;
     /// <summary>Unreadable lines reported one by one before the rest are only counted.</summary>
     private const int ReportedLines = 3;
 
@@ -39,19 +39,15 @@ internal static class PrefsFile
     public static Result Read(string path, string header)
     {
         var entries = new Dictionary<string, int>(StringComparer.Ordinal);
-        string text;
-        try
+        var read = SmallFile.Read(path, MaxBytes);
+        switch (read.Outcome)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new Result(State.Missing, "", null, entries);
-            if (info.Length > MaxBytes)
-                return new Result(State.Damaged, $"it is {info.Length} bytes, far more than a store holds, and was not read", null, entries);
-            text = File.ReadAllText(path, Encoding.UTF8);
+            case SmallFile.Outcome.Missing: return new Result(State.Missing, "", null, entries);
+            case SmallFile.Outcome.TooLarge: return new Result(State.Damaged, read.Reason, null, entries);
+            case SmallFile.Outcome.NotAFile or SmallFile.Outcome.Failed: return new Result(State.Unreadable, read.Reason, null, entries);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return new Result(State.Unreadable, e.Message, null, entries);
-        }
+        // Line ends converted to CR LF (an editor, a copy through another system) change nothing the file says.
+        string text = read.Text!.Replace("\r\n", "\n", StringComparison.Ordinal);
 
         if (!text.StartsWith(header + "\n", StringComparison.Ordinal))
             return new Result(State.Damaged, "its first line is not the store's header", text, entries);
@@ -67,7 +63,7 @@ internal static class PrefsFile
         var lines = body.Split('\n');
         for (int i = 1; i < lines.Length; i++)
         {
-            string line = lines[i].TrimEnd('\r');
+            string line = lines[i];
             if (line.Length == 0) continue;
             int eq = line.LastIndexOf('=');
             if (eq > 0 && int.TryParse(line.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
@@ -131,18 +127,19 @@ internal static class PrefsFile
         }
     }
 
-    /// <summary>Counts the lines of a damaged file that still look like entries (what setting it aside loses).</summary>
-    public static int CountEntryLines(string? text)
+    /// <summary>The entries a damaged file still shows, line by line (what setting it aside would lose).</summary>
+    public static Dictionary<string, int> ShownEntries(string? text)
     {
-        if (text == null) return 0;
-        int n = 0;
+        var shown = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (text == null) return shown;
         foreach (var line in text.Split('\n'))
         {
             int eq = line.LastIndexOf('=');
             if (eq > 0 && !line.StartsWith(SumPrefix, StringComparison.Ordinal) &&
-                int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) n++;
+                int.TryParse(line.AsSpan(eq + 1).TrimEnd('\r'), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                shown[Unescape(line[..eq])] = v;
         }
-        return n;
+        return shown;
     }
 
     // A rename is an entry in the folder; until the folder is flushed a power cut can undo it.

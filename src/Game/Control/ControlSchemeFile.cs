@@ -32,16 +32,23 @@ public static class ControlSchemeFile
         return decides == '1' ? 1 : 0;
     }
 
-    /// <summary>Reads the scheme at <paramref name="path"/>. A file that is missing, or cannot be read (logged), gives scheme 0.</summary>
+    /// <summary>
+    /// Reads the scheme at <paramref name="path"/>. A file that is missing, or cannot be read (logged), gives scheme 0;
+    /// a line the game does not write is read as <see cref="Parse"/> reads it, and logged.
+    /// </summary>
     public static State Read(string? path, out int scheme)
     {
         scheme = 0;
         try
         {
-            if (path == null || !File.Exists(path)) return State.Missing;
-            string? line;
-            using (var reader = new StreamReader(path)) line = reader.ReadLine();
+            // Read whole but bounded, and only a regular file: a device or a pipe in its place is refused unopened.
+            string? text = path == null ? null : SmallFile.ReadText(path);
+            if (text == null) return State.Missing;
+            string? line = new StringReader(text).ReadLine();
             scheme = Parse(line);
+            if (line is not (Prefix + "0" or Prefix + "1"))
+                Log.Warning($"Control scheme file '{path}' holds '{(line!.Length <= 40 ? line : line[..40] + "...")}', not a scheme the game writes; " +
+                            $"the {(scheme == 1 ? "second" : "first")} scheme is used.");
             return State.Read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)

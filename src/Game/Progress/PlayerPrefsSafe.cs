@@ -40,6 +40,19 @@ public static class PlayerPrefsSafe
     /// <summary>True when a value entry is stored under the key, whether or not its check matches.</summary>
     public static bool HasEntry(string key) => Prefs.HasKey(StringHash(CheckKey(key)));
 
+    /// <summary>
+    /// Takes the value back from the copy beside a profile changed outside the game, when the copy's entry
+    /// and its check match (<see cref="Prefs.TakeFromCopy"/>); false, and nothing changed, otherwise.
+    /// </summary>
+    public static bool TakeFromCopy(string key)
+    {
+        key = CheckKey(key);
+        string valueKey = StringHash(key), checkKey = StringHash(key + "_");
+        if (!Prefs.Copy.TryGetValue(valueKey, out int stored) || !Prefs.Copy.TryGetValue(checkKey, out int check) ||
+            check != IntHash(stored ^ Salt)) return false;
+        return Prefs.TakeFromCopy(valueKey) && Prefs.TakeFromCopy(checkKey);
+    }
+
     public static void DeleteKey(string key)
     {
         key = CheckKey(key);

@@ -16,8 +16,8 @@ namespace Tanks.Game.Progress;
 /// (host and port; set in the file only) and the set-up's choices of the last game. A file that is missing gives the defaults quietly and is written
 /// with them, so the player finds it to edit; one that cannot be read or makes no sense gives the defaults
 /// with a logged line, and is replaced only when the player changes something. A value of the wrong kind, or one that names nothing (an unknown advertising
-/// client, a host that is no address, a port out of range), is logged and its default stands; volumes and
-/// scale out of range are brought into it. Every change is written at once, crash-safe, and told to
+/// client, a host that is no address, a port out of range, a scale below 1), is logged and its default stands;
+/// volumes, and a scale past the largest, are brought into range. Every change is written at once, crash-safe, and told to
 /// <see cref="Changed"/> (the window applies display and keys from there).
 /// </summary>
 public static class PlayerSettings
@@ -101,9 +101,7 @@ public static class PlayerSettings
         if (path == null || !File.Exists(path)) return new Values();
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) throw new InvalidDataException($"it is {info.Length} bytes, far more than settings take");
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(SmallFile.ReadText(path, 64 * 1024) ?? "", new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it holds no settings");
             return Sane(ReadValues(doc.RootElement, path), path);
         }
@@ -156,7 +154,13 @@ public static class PlayerSettings
     {
         v.MusicVolume = Volume(v.MusicVolume, 0.8f);
         v.EffectsVolume = Volume(v.EffectsVolume, 1f);
-        v.WindowScale = Math.Clamp(v.WindowScale, MinScale, MaxScale);
+        // No scale at all (0 or below) names nothing; a scale past the largest is the largest.
+        if (v.WindowScale < MinScale)
+        {
+            Unusable(path, nameof(Values.WindowScale), v.WindowScale.ToString(CultureInfo.InvariantCulture), DefaultScale.ToString(CultureInfo.InvariantCulture));
+            v.WindowScale = DefaultScale;
+        }
+        v.WindowScale = Math.Min(v.WindowScale, MaxScale);
         var keys = CopyDefaults();
         if (v.Keys != null)
             foreach (var action in Actions)

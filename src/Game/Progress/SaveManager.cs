@@ -5,8 +5,8 @@ namespace Tanks.Game.Progress;
 /// <summary>
 /// The profile: everything the game remembers between runs. Every call goes to the preferences store,
 /// so a value written in one scene is seen at once in the next. Defaults are written back by the first
-/// read. The two currencies are scrambled (<see cref="PlayerPrefsSafe"/>): an edited balance reads as 0
-/// and is rewritten as 0.
+/// read. The two currencies are scrambled (<see cref="PlayerPrefsSafe"/>): a balance that fails its check
+/// is taken from the profile's copy when the copy's passes, and otherwise reads as 0 and is rewritten as 0.
 /// </summary>
 public sealed class SaveManager : Singleton<SaveManager>
 {
@@ -74,16 +74,52 @@ public sealed class SaveManager : Singleton<SaveManager>
         Prefs.SetInt(key, (int)Math.Clamp(sum, 0L, int.MaxValue));
     }
 
-    // A balance that is absent or fails its check is rewritten as 0 before it is read, so an edit is lost for good.
+    // A balance that is absent or fails its check comes back from the profile's copy when that one passes
+    // (there is a copy only beside a file changed outside the game); otherwise it is rewritten as 0 before
+    // it is read, so an edit is lost for good.
     private static int GetCurrency(string key)
     {
         if (!PlayerPrefsSafe.HasKey(key))
         {
-            if (PlayerPrefsSafe.HasEntry(key))
-                Log.Warning($"The stored {(key == CoinKey ? "coin" : "red stone")} balance fails its check (changed outside the game); it is reset to 0.");
-            PlayerPrefsSafe.SetInt(key, 0);
+            string name = key == CoinKey ? "coin" : "red stone";
+            if (PlayerPrefsSafe.TakeFromCopy(key))
+                Log.Warning($"The stored {name} balance is missing or fails its check; the copy's, which passes, is taken ({PlayerPrefsSafe.GetInt(key, 0)}).");
+            else
+            {
+                if (PlayerPrefsSafe.HasEntry(key))
+                    Log.Warning($"The stored {name} balance fails its check (changed outside the game); it is reset to 0.");
+                PlayerPrefsSafe.SetInt(key, 0);
+            }
         }
         return PlayerPrefsSafe.GetInt(key, 0);
+    }
+
+    /// <summary>What a key of the profile keeps, in the words of the game's screens ("COINS", "LEVEL"); stocks of bonuses are "BONUSES".</summary>
+    public static string ProgressName(string prefsKey)
+    {
+        foreach (var (key, name) in new[] { (CoinKey, "COINS"), (RubinKey, "RED STONES") })
+            if (prefsKey == PlayerPrefsSafe.StringHash(key) || prefsKey == PlayerPrefsSafe.StringHash(key + "_")) return name;
+        return prefsKey switch
+        {
+            LevelKey => "LEVEL",
+            LiveKey => "LIVES",
+            TypeKey => "TANK",
+            _ => "BONUSES",
+        };
+    }
+
+    /// <summary>
+    /// What a restore of the profile from a copy cost, in one line for the screen; null when it cost nothing
+    /// the game can tell (the copy held what the damaged file still showed).
+    /// </summary>
+    public static string? RecoveryText(PrefsRecovery recovery)
+    {
+        if (recovery.From == null) return "NO SOUND COPY: PROGRESS STARTS OVER";
+        var lost = recovery.Lost.Select(ProgressName).Distinct().ToList();
+        if (lost.Count > 0) return "LOST: " + string.Join(", ", lost);
+        var taken = recovery.Taken.Select(ProgressName).Distinct().ToList();
+        if (taken.Count > 0) return string.Join(", ", taken) + " AS THE COPY HAD THEM";
+        return recovery.LostUnknown ? "ANYTHING AFTER THE COPY IS LOST" : null;
     }
 
     private static int AddCurrency(string key, int value)

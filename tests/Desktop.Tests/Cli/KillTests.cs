@@ -7,8 +7,8 @@ namespace Tanks.Desktop.Tests.Cli;
 
 /// <summary>
 /// The game killed (SIGKILL, no chance to tidy up) at random moments while it saves its preferences: the
-/// main file and its backup must both still load, each holding a complete save. The suite kills a few
-/// times; TANKS_KILLS=100 makes it the long run.
+/// main file and its two copies must all still load, each holding a complete save, the main file never
+/// behind its backup. The suite kills a few times; TANKS_KILLS=100 makes it the long run.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
@@ -23,18 +23,41 @@ public sealed class KillTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_churn_fails_where_the_store_cannot_keep_its_file()
+    /// <summary>
+    /// Where the store cannot keep its file the churn exits 1 at once and leaves what it found as it was: a
+    /// folder path through a file, a device (which it neither reads nor moves aside), a pipe no one writes to.
+    /// </summary>
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    public async Task The_churn_fails_where_the_store_cannot_keep_its_file(string kind)
     {
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "a-file");
         File.WriteAllText(blocker, "");
-        var parsed = Commands.Build().Parse(new[] { "store-churn", "--file", Path.Combine(blocker, "prefs.txt"), "--saves", "3" });
-        Assert.Equal(1, ChurnCommand.Run(parsed.Command!));
+        string file = kind switch
+        {
+            "device" => "/dev/full",
+            "pipe" => Path.Combine(_dir, "pipe"),
+            _ => Path.Combine(blocker, "prefs.txt"),
+        };
+        if (kind != "under a file" && !OperatingSystem.IsLinux()) return; // the device and the pipe are made on Linux only
+        if (kind == "pipe")
+            using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", file) { UseShellExecute = false })!)
+                Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+
+        var parsed = Commands.Build().Parse(new[] { "store-churn", "--file", file, "--saves", "3" });
+        var run = Task.Run(() => ChurnCommand.Run(parsed.Command!));
+        Assert.True(run == await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))), "the churn blocked");
+        Assert.Equal(1, await run);
+        if (kind == "under a file") return;
+        Assert.True(File.Exists(file), "what was at the path is gone");
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, Path.GetFileName(file) + ".damaged-*"));
     }
 
     [Fact]
-    public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_a_backup_that_both_load()
+    public void A_game_killed_in_the_middle_of_saving_leaves_a_main_file_and_copies_that_all_load()
     {
         int kills = int.TryParse(Environment.GetEnvironmentVariable("TANKS_KILLS"), out int k) && k > 0 ? k : 4;
         string file = Path.Combine(_dir, "prefs.txt");
@@ -61,9 +84,10 @@ public sealed class KillTests : IDisposable
                     churn.Kill();
                     Assert.True(churn.WaitForExit(10_000));
                 }
-                foreach (var path in new[] { file, file + ".bak" })
+                int inFile = 0;
+                foreach (var path in new[] { file, file + Prefs.BackupSuffix, file + Prefs.OlderSuffix })
                 {
-                    // A fresh store has a backup from its second save on: a kill just after the first leaves none.
+                    // A fresh store has its older copy from its second save on: a kill just after the first leaves none.
                     if (path != file && i == 0 && !File.Exists(path)) continue;
                     Prefs.Open(path, ChurnCommand.Header);
                     int saves = Prefs.GetInt(ChurnCommand.Counter);
@@ -73,8 +97,9 @@ public sealed class KillTests : IDisposable
                     if (path == file)
                     {
                         Assert.True(saves >= last, $"kill {i + 1}: the file went back from {last} to {saves} saves");
-                        last = saves;
+                        last = inFile = saves;
                     }
+                    else Assert.True(saves <= inFile, $"kill {i + 1}: '{Path.GetFileName(path)}' is ahead of the file");
                 }
                 Prefs.Open(null);
                 if (File.Exists(file + ".tmp")) inMain++;

@@ -7,6 +7,7 @@ public sealed class PrefsTests : EngineFixture
     private readonly Action<LogLevel, string>? _sink;
     private string FilePath => Path.Combine(_dir, "prefs.txt");
     private string BackupPath => FilePath + ".bak";
+    private string OlderPath => FilePath + ".old";
 
     public PrefsTests()
     {
@@ -23,7 +24,7 @@ public sealed class PrefsTests : EngineFixture
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    /// <summary>Two saves: the file holds coins 2 and lives 5, its backup coins 1 and lives 5.</summary>
+    /// <summary>Two saves: the file and its backup hold coins 2 and lives 5, the older copy coins 1 and lives 5.</summary>
     private void SaveTwice()
     {
         Prefs.Open(FilePath);
@@ -62,16 +63,83 @@ public sealed class PrefsTests : EngineFixture
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_file_is_set_aside_and_the_backup_is_used(string damage)
+    public void A_damaged_file_is_set_aside_and_the_backup_gives_back_the_latest_save(string damage)
     {
         SaveTwice();
         File.WriteAllText(FilePath, damage);
 
         Prefs.Open(FilePath);
-        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.Equal(2, Prefs.GetInt("coins"));
         Assert.Equal(5, Prefs.GetInt("lives"));
         Assert.Single(SetAside(), f => f.StartsWith("prefs.txt.damaged-"));
-        Assert.True(Logged("restored from the backup"));
+        Assert.True(Logged("restored from the copy 'prefs.txt.bak'"));
+        Assert.Equal("prefs.txt.bak", Prefs.Recovery!.From);
+        // The damaged file that still shows coins=999 loses that value; one that shows nothing cannot tell.
+        Assert.Equal(damage.Contains("coins=999") ? new[] { "coins" } : Array.Empty<string>(), Prefs.Recovery.Lost);
+        Assert.Equal(!damage.Contains("coins=999"), Prefs.Recovery.LostUnknown);
+    }
+
+    private const string Sum = "sha256=";
+
+    /// <summary>
+    /// The profile damaged in each way that matters, after the saves coins 1 then coins 2 (lives 5 throughout):
+    /// which copies are damaged, the coins the store opens with, where they came from, and what is said lost.
+    /// </summary>
+    public static TheoryData<string, string[], int, string?, string> Damaged => new()
+    {
+        // Line ends converted to CR LF: read as written, nothing restored.
+        { "crlf", Array.Empty<string>(), 2, null, "" },
+        // The checksum line gone but the entries intact: the backup holds the very same save.
+        { "no-sum", Array.Empty<string>(), 2, "prefs.txt.bak", "" },
+        // File and backup damaged: the older copy gives the save before, and the coins the file still showed are lost.
+        { "no-sum", new[] { ".bak" }, 1, "prefs.txt.old", "coins" },
+        // Everything damaged: the store starts empty and says what the files still showed.
+        { "no-sum", new[] { ".bak", ".old" }, 0, null, "coins,lives" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_profile_keeps_the_latest_save_or_says_what_it_lost(string damage, string[] damagedCopies, int coins, string? from, string lost)
+    {
+        SaveTwice();
+        string text = File.ReadAllText(FilePath);
+        File.WriteAllText(FilePath, damage == "crlf" ? text.Replace("\n", "\r\n") : text[..text.IndexOf(Sum, StringComparison.Ordinal)]);
+        foreach (var copy in damagedCopies) File.WriteAllText(FilePath + copy, "garbage");
+
+        Prefs.Open(FilePath);
+        Assert.Equal(coins, Prefs.GetInt("coins"));
+        Assert.Equal(damage == "crlf", Prefs.Recovery == null);
+        if (Prefs.Recovery != null)
+        {
+            Assert.Equal(from, Prefs.Recovery.From);
+            Assert.Equal(lost, string.Join(",", Prefs.Recovery.Lost));
+        }
+        Assert.Equal(damage == "crlf" ? 0 : 1 + damagedCopies.Length, SetAside().Length);
+
+        // The next save rebuilds the file and its copies: a reopen reads it as it stands.
+        Prefs.SetInt("coins", 7);
+        Prefs.Save();
+        Assert.Equal("sha256", File.ReadAllText(FilePath).Split('\n')[^2][..6]); // written with plain line feeds
+        Prefs.Open(FilePath);
+        Assert.Null(Prefs.Recovery);
+        Assert.Equal(7, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
+    public void An_entry_of_an_edited_file_can_be_taken_back_from_the_copy()
+    {
+        SaveTwice();
+        File.WriteAllText(FilePath, File.ReadAllText(FilePath).Replace("coins=2", "coins=\uFFFD\uFFFD2"));
+
+        Prefs.Open(FilePath);
+        Assert.False(Prefs.HasKey("coins"));
+        Assert.Equal(2, Prefs.Copy["coins"]);
+        Assert.Null(Prefs.Recovery);
+        Assert.True(Prefs.TakeFromCopy("coins"));
+        Assert.False(Prefs.TakeFromCopy("never-stored"));
+        Assert.Equal(2, Prefs.GetInt("coins"));
+        Assert.Equal(new[] { "coins" }, Prefs.Recovery!.Taken);
+        Assert.Equal("prefs.txt.bak", Prefs.Recovery.From);
     }
 
     [Fact]
@@ -83,9 +151,9 @@ public sealed class PrefsTests : EngineFixture
         long before = GC.GetAllocatedBytesForCurrentThread();
         Prefs.Open(FilePath);
         Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < PrefsFile.MaxBytes / 4);
-        Assert.Equal(1, Prefs.GetInt("coins"));
+        Assert.Equal(2, Prefs.GetInt("coins"));
         Assert.Single(SetAside());
-        Assert.True(Logged("far more than a store holds"));
+        Assert.True(Logged("far more than it should hold"));
     }
 
     public static TheoryData<string, string> Edits => new()
@@ -120,18 +188,20 @@ public sealed class PrefsTests : EngineFixture
     }
 
     [Fact]
-    public void Both_files_damaged_are_both_set_aside_and_the_loss_is_logged()
+    public void All_three_files_damaged_are_set_aside_and_the_loss_is_logged()
     {
         SaveTwice();
         File.WriteAllText(FilePath, Prefs.DefaultHeader + "\ncoins=2\nlives=5\n"); // the checksum line is gone
         File.WriteAllText(BackupPath, "garbage");
+        File.WriteAllText(OlderPath, "garbage");
 
         Prefs.Open(FilePath);
         Assert.Empty(Prefs.All);
-        Assert.Equal(2, SetAside().Length);
+        Assert.Equal(3, SetAside().Length);
         Assert.True(Logged("prefs.txt' is damaged"));
         Assert.True(Logged("prefs.txt.bak' is damaged too"));
-        Assert.True(Logged("the 2 values the damaged file still showed are lost"));
+        Assert.True(Logged("prefs.txt.old' is damaged too"));
+        Assert.True(Logged("the 2 values the damaged files still showed are lost"));
     }
 
     [Fact]
@@ -177,22 +247,25 @@ public sealed class PrefsTests : EngineFixture
         Prefs.SetInt("coins", 3);
         Prefs.Save();
         Assert.False(Prefs.SaveFailing);
-        Assert.True(Logged("backup could not be written"));
+        Assert.True(Logged("'prefs.txt.bak') could not be written"));
         Prefs.Open(FilePath);
         Assert.Equal(3, Prefs.GetInt("coins"));
     }
 
     public static TheoryData<string> CrashPoints => new()
     {
-        "prefs.txt.bak.tmp half written",
-        "prefs.txt.bak.tmp written",
-        "prefs.txt.bak replaced",
         "prefs.txt.tmp half written",
         "prefs.txt.tmp written",
         "prefs.txt replaced",
+        "prefs.txt.bak.tmp half written",
+        "prefs.txt.bak.tmp written",
+        "prefs.txt.bak replaced",
+        "prefs.txt.old.tmp half written",
+        "prefs.txt.old.tmp written",
+        "prefs.txt.old replaced",
     };
 
-    /// <summary>The game killed at a step of a save: both files still load, each old or new.</summary>
+    /// <summary>The game killed at a step of a save: all three files still load, each old or new, and the file is never behind its backup.</summary>
     [Theory]
     [MemberData(nameof(CrashPoints))]
     public void A_save_stopped_at_any_step_leaves_two_files_that_load(string step)
@@ -203,14 +276,18 @@ public sealed class PrefsTests : EngineFixture
         Assert.Throws<KilledHere>(Prefs.Save);
         PrefsFile.Step = null;
 
-        foreach (var file in new[] { FilePath, BackupPath })
+        var coins = new[] { FilePath, BackupPath, OlderPath }.Select(file =>
         {
             var read = PrefsFile.Read(file, Prefs.DefaultHeader);
             Assert.Equal(PrefsFile.State.Good, read.State);
-            Assert.Contains(read.Entries["coins"], new[] { 1, 2, 3 });
-        }
+            return read.Entries["coins"];
+        }).ToArray();
+        Assert.Contains(coins[0], new[] { 2, 3 });
+        Assert.Contains(coins[1], new[] { 2, 3 });
+        Assert.True(coins[0] >= coins[1]);
+        Assert.Contains(coins[2], new[] { 1, 2 });
         Prefs.Open(FilePath);
-        Assert.Contains(Prefs.GetInt("coins"), new[] { 2, 3 });
+        Assert.Equal(coins[0], Prefs.GetInt("coins"));
         Assert.Empty(SetAside());
     }
 

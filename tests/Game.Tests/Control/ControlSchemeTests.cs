@@ -4,6 +4,7 @@ using Tanks.Game.Content.Art;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Control;
 using Tanks.Game.Tests.Presentation;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Control;
 
@@ -40,11 +41,14 @@ public sealed class ControlSchemeTests : MenuFixture
     }
 
     [Theory]
-    [InlineData("Settings_1\n", 1)]
-    [InlineData("Settings_7\n", 0)]
-    [InlineData("", 0)]          // damaged: the first scheme, logged
-    [InlineData("Settings_\n", 0)]
-    public void A_level_shows_the_scheme_of_the_file_and_the_first_one_for_a_damaged_file(string content, int scheme)
+    [InlineData("Settings_1\n", 1, 0)]
+    [InlineData("Settings_0\r\n", 0, 0)]
+    [InlineData("Settings_7\n", 0, 1)]       // not a scheme the game writes: read by its rule, logged
+    [InlineData("garbage\u0001\n", 0, 1)]
+    [InlineData("1", 1, 1)]
+    [InlineData("", 0, 1)]                   // damaged: the first scheme, logged
+    [InlineData("Settings_\n", 0, 1)]
+    public void A_level_shows_the_scheme_of_the_file_and_the_first_one_for_a_damaged_file(string content, int scheme, int warnings)
     {
         File.WriteAllText(SchemePath, content);
         OpenMenu(GameScenes.Levels);
@@ -52,7 +56,22 @@ public sealed class ControlSchemeTests : MenuFixture
         Assert.Equal(scheme, mobile.Scheme);
         Assert.Equal(scheme == 0, mobile.control_1!.ActiveSelf);
         Assert.Equal(scheme == 1, mobile.control_2!.ActiveSelf);
-        Assert.Equal(content.Length == 0 || content == "Settings_\n" ? 1 : 0, Log.WarningCount);
+        Assert.Equal(warnings, Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData("zero")]
+    [InlineData("fifo")]
+    [InlineData("large")]
+    public void A_device_a_pipe_or_a_huge_file_in_place_of_the_scheme_file_gives_the_first_scheme_and_one_line(string kind)
+    {
+        if (!OddFiles.Make(SchemePath, kind)) return;
+        OddFiles.Soon(() => OpenMenu(GameScenes.Levels));
+        Assert.Equal(0, Runtime.FindObjectOfType<MobileControl>()!.Scheme);
+        Assert.Equal(1, Log.WarningCount);
+        OddFiles.Soon(() => { OpenMenu(); Click("Settings Button"); }); // the panel reads it too, and leaves it as it is
+        Assert.Equal(0, Runtime.FindObjectOfType<Settings>()!.Shown);
+        Assert.True(File.Exists(SchemePath) || new FileInfo(SchemePath).LinkTarget != null);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 using Tanks.Game.Tests.Presentation;
+using Tanks.Game.Tests.Tools;
 
 namespace Tanks.Game.Tests.Progress;
 
@@ -76,6 +77,32 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal(0.5f, PlayerSettings.Current.MusicVolume);
         Assert.Equal(1, Log.ErrorCount);
         Assert.True(Directory.Exists(FilePath));
+    }
+
+    [Theory]
+    [InlineData("zero")]
+    [InlineData("fifo")]
+    [InlineData("large")]
+    public void A_device_a_pipe_or_a_huge_file_in_place_of_the_settings_gives_the_defaults_and_one_line(string kind)
+    {
+        if (!OddFiles.Make(FilePath, kind)) return;
+        OddFiles.Soon(() => PlayerSettings.Load(Folder));
+        Assert.Equal(PlayerSettings.DefaultScale, PlayerSettings.Current.WindowScale);
+        Assert.Equal(PlayerSettings.DefaultKeys["Fire"], PlayerSettings.Current.Keys["Fire"]);
+        Assert.Equal(1, Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(-5, PlayerSettings.DefaultScale, 1)]
+    [InlineData(0, PlayerSettings.DefaultScale, 1)]
+    [InlineData(1, 1, 0)]
+    [InlineData(99, PlayerSettings.MaxScale, 0)]
+    public void A_window_scale_of_none_is_logged_and_the_default_stands(int stored, int scale, int warnings)
+    {
+        File.WriteAllText(FilePath, $"{{\"WindowScale\": {stored}}}");
+        PlayerSettings.Load(Folder);
+        Assert.Equal(scale, PlayerSettings.Current.WindowScale);
+        Assert.Equal(warnings, Log.WarningCount);
     }
 
     [Fact]

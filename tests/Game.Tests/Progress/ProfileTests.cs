@@ -209,7 +209,7 @@ public sealed class ProfileFileTests : GameFixture
     }
 
     [Fact]
-    public void An_edited_balance_is_logged_and_reset_while_the_rest_of_the_profile_and_its_backup_stay()
+    public void An_edited_balance_comes_back_from_the_copy_while_the_rest_of_the_profile_and_its_copies_stay()
     {
         Prefs.Open(FilePath);
         SaveManager.SetCoin(120);
@@ -230,18 +230,70 @@ public sealed class ProfileFileTests : GameFixture
         try
         {
             Prefs.Open(FilePath);
-            Assert.Equal(0, SaveManager.GetCoin());
+            Assert.Equal(150, SaveManager.GetCoin()); // the copy holds the latest save
             Assert.Equal(7, SaveManager.GetRubin());
             Assert.Equal(5, SaveManager.GetLivePlayer());
             Assert.Equal(2, SaveManager.GetBonusCount("star"));
-            Step(); // the reset balance is saved
+            Step(); // the balance taken back is saved
         }
         finally { Log.Sink = sink; }
 
-        Assert.Contains(lines, l => l.Contains("coin balance fails its check", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("coin balance is missing or fails its check; the copy's, which passes, is taken (150)", StringComparison.Ordinal));
         Assert.Equal(backup, File.ReadAllText(FilePath + ".bak"));
-        Prefs.Open(FilePath + ".bak");
-        Assert.Equal(120, SaveManager.GetCoin());
+        Prefs.Open(FilePath);
+        Assert.Equal(150, SaveManager.GetCoin());
+    }
+
+    /// <summary>
+    /// The profile after a tally (9 coins, then 234 coins and 3 red stones saved) damaged in each way that
+    /// matters: the coins and red stones it opens with, and what the screen is told was lost (null: nothing).
+    /// </summary>
+    public static TheoryData<string, int, int, string?> DamagedProfiles => new()
+    {
+        { "main file garbage", 234, 3, "ANYTHING AFTER THE COPY IS LOST" },
+        { "line ends CR LF", 234, 3, null },
+        { "bytes FF FE in the red-stone line", 234, 3, "RED STONES AS THE COPY HAD THEM" },
+        { "main file cut short and backup garbage", 9, 3, "LOST: COINS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedProfiles))]
+    public void A_damaged_profile_keeps_the_latest_progress_or_says_what_it_lost(string damage, int coins, int stones, string? told)
+    {
+        Prefs.Open(FilePath);
+        SaveManager.SetCoin(9);
+        SaveManager.SetRubin(3);
+        Prefs.Save();
+        SaveManager.SetCoin(234);
+        Prefs.Save();
+        var bytes = File.ReadAllBytes(FilePath);
+        string text = Encoding.UTF8.GetString(bytes);
+        switch (damage)
+        {
+            case "main file garbage":
+                File.WriteAllText(FilePath, "garbage");
+                break;
+            case "line ends CR LF":
+                File.WriteAllText(FilePath, text.Replace("\n", "\r\n"));
+                break;
+            case "bytes FF FE in the red-stone line":
+                int at = text.IndexOf(PlayerPrefsSafe.StringHash("rub") + "=", StringComparison.Ordinal) + 66;
+                File.WriteAllBytes(FilePath, bytes[..at].Concat(new byte[] { 0xFF, 0xFE }).Concat(bytes[at..]).ToArray());
+                break;
+            default:
+                File.WriteAllText(FilePath, text[..text.IndexOf("sha256=", StringComparison.Ordinal)]);
+                File.WriteAllText(FilePath + ".bak", "garbage");
+                break;
+        }
+
+        Prefs.Open(FilePath);
+        Assert.Equal((coins, stones), (SaveManager.GetCoin(), SaveManager.GetRubin()));
+        Assert.Equal(told, Prefs.Recovery == null ? null : SaveManager.RecoveryText(Prefs.Recovery));
+        Assert.Equal(0, Log.ErrorCount);
+        Step(); // what was restored is saved, and reads back as it stands
+        Prefs.Open(FilePath);
+        Assert.Null(Prefs.Recovery);
+        Assert.Equal((coins, stones), (SaveManager.GetCoin(), SaveManager.GetRubin()));
     }
 
     [Theory]
