@@ -129,6 +129,26 @@ public sealed class SimulationTests : GameFixture
         Assert.Equal(0, r.Errors);
     }
 
+    [Fact]
+    public void A_base_lost_is_put_down_to_the_side_whose_shell_it_was()
+    {
+        // Seed 1 loses its first level with the base and its second with the last tank.
+        var r = Simulation.Run(new SimulationOptions(Mode: 3, Ai: 2, Size: 1, Seed: 1, Levels: 2));
+        var byBase = r.Levels.Where(l => l.LostBy == "base").ToList();
+        Assert.NotEmpty(byBase);
+        Assert.All(byBase, l => Assert.Contains(l.BaseLostBy, new[] { SimulatedLevel.ByEnemy, SimulatedLevel.ByOwnSide }));
+        Assert.All(r.Levels.Except(byBase), l => Assert.Equal("", l.BaseLostBy));
+        Assert.Equal(byBase.Count(l => l.BaseLostBy == SimulatedLevel.ByEnemy), r.BasesLostToEnemy);
+        Assert.Equal(byBase.Count(l => l.BaseLostBy == SimulatedLevel.ByOwnSide), r.BasesLostToOwnSide);
+        string json = ReportWriter.Json(r);
+        Assert.Contains($"\"baseLostByEnemy\":{r.BasesLostToEnemy},\"baseLostByOwnSide\":{r.BasesLostToOwnSide}", json);
+        Assert.Contains($"\"lostBy\":\"base\",\"baseLostBy\":\"{byBase[0].BaseLostBy}\"", json);
+        string text = ReportWriter.Text(r);
+        Assert.Contains($"base lost by enemy {r.BasesLostToEnemy}, by own side {r.BasesLostToOwnSide}", text);
+        Assert.Contains($"lost (base by {byBase[0].BaseLostBy})", text);
+        Assert.Equal(0, r.Errors);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 4)]
