@@ -12,7 +12,7 @@ namespace Tanks.Game.Control;
 /// The intelligence of a hired ally. It drives like the enemies' full intelligence, but hunts a randomly
 /// chosen enemy tank (a third of its headings vertical first, a third horizontal first, a third any other
 /// way), and before each shot it looks along the way the shot would fly and holds fire when the blast where
-/// the shot ends, within <see cref="line"/>, would reach the base: a wall well in front of the base is shot
+/// the shot ends would reach the base: a wall well in front of the base is shot
 /// at, a brick sliver or the border right beside it is not.
 /// </summary>
 public sealed class MercenInput : AIInputBase
@@ -80,11 +80,13 @@ public sealed class MercenInput : AIInputBase
     protected override bool MayFire() => !BlastReachesBase();
 
     /// <summary>
-    /// The next shot, flying as far as <see cref="line"/>, would end with its blast over the base: it would
+    /// The next shot would end with its blast over the base: it would
     /// hit the base itself, or a wall, the border or an enemy close enough beside it that the blast box
-    /// spills onto it. The bullet is swept with its own collider over what it stops at (player-side tanks
-    /// are not among them: its shots fly through them), and the blast is the box of its power, centred
-    /// where the bullet stands when it touches. A shot that meets nothing within the line is free.
+    /// spills onto it, or it would meet an enemy with the base behind (the enemy may be gone when the
+    /// bullet gets there). The bullet is swept with its own collider over what it stops at (player-side
+    /// tanks are not among them: its shots fly through them), and the blast is the box of its power, centred
+    /// where the bullet stands when it touches. The way is checked as far as the bullet flies in its life,
+    /// or <see cref="line"/> if that is further.
     /// </summary>
     public bool BlastReachesBase()
     {
@@ -99,18 +101,21 @@ public sealed class MercenInput : AIInputBase
         var body = bullet!.GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
         if (!vertical) body = new Vector2(body.Y, body.X);
         var from = Transform.Position + dir * TankControl.MuzzleOffset;
-        int count = Physics2D.BoxCast(from, body, 0f, dir, Sweep, line, mask);
-        var blast = tank!.isWhite ? shot.areaSizePower : shot.areaSizeNormal;
+        // However short the line, a shot flies on until it meets something: the base further off counts too.
+        float reach = MathF.Max(line, tank!.p_gun!.GetSpeedBullet() * shot.timeLive);
+        int count = Physics2D.BoxCast(from, body, 0f, dir, Sweep, reach, mask);
+        var blast = tank.isWhite ? shot.areaSizePower : shot.areaSizeNormal;
         if (!vertical) blast = new Vector2(blast.Y, blast.X);
 
         // A piece the bullet starts in touch with may stop it or be flown through (the physics sees no
-        // fresh touch there): the shot is judged by the blast at each of those and at the first thing
-        // met further on.
+        // fresh touch there), and a tank in the way may drive off or fall to another shot before the bullet
+        // gets there: the shot is judged by the blast at each of those and at the first thing met further on
+        // that stays put.
         bool reaches = false;
         for (int i = 0; i < count; i++)
         {
             if (!reaches && BlastOverBase(from + dir * Sweep[i].Distance, blast, mask)) reaches = true;
-            if (Sweep[i].Distance > StartTouch) break;
+            if (Sweep[i].Distance > StartTouch && Sweep[i].Collider!.SceneObject.GetComponent<TankControl>() == null) break;
         }
         Array.Clear(Sweep);
         return reaches;

@@ -21,6 +21,8 @@ public sealed class MercenInputTests : GameFixture
     [InlineData(0f, 3f, 0f, -1f, 0, 1, null, null, false)]
     [InlineData(0f, 3f, 0f, 1f, null, null, null, null, false)]
     [InlineData(0f, 3f, 1f, 0f, null, null, null, null, false)]
+    // the base further off than the line: the shot flies on to it all the same
+    [InlineData(0f, 8f, 0f, -1f, null, null, null, null, true)]
     // a player tank between: the ally's bullets fly through it, so it covers nothing
     [InlineData(4f, 0f, -1f, 0f, null, null, 2f, 0f, true)]
     // down onto the bottom border beside the base: the blast spills onto it; a column further it does not
@@ -35,7 +37,7 @@ public sealed class MercenInputTests : GameFixture
         var map = World(1, 1, 3);
         int c = Map.mapSizeX / 2, b = Map.mapSizeY - 1;
         for (int x = c - 5; x <= c + 5; x++)
-            for (int y = b - 4; y <= b; y++)
+            for (int y = b - 9; y <= b; y++)
                 if (x != c || y != b) map.SetSpace(x, y);
         if (bx is int brickX && by is int brickY) map.SetCoorEnvReal(c + brickX, b - brickY, map.CurrentEO!, TypeBlock.Brick, "1111");
         var home = map.CellCenter(c, b);
@@ -46,6 +48,7 @@ public sealed class MercenInputTests : GameFixture
             StepUntil(() => player.isCreate); // it takes hits (and so stands in the way) once arrived
         }
         Step(2);
+        ally.GetComponent<TankControl>()!.Initialize(); // as its arrival ends: the gun learns its bullets' speed
         ally.GetComponent<AnimateTank>()!.CurrentDir = new Vector2(fx, fy);
         Assert.Equal(held, ally.GetComponent<MercenInput>()!.BlastReachesBase());
     }
@@ -67,6 +70,26 @@ public sealed class MercenInputTests : GameFixture
         Step(2);
         ally.GetComponent<AnimateTank>()!.CurrentDir = new Vector2(1f, 0f);
         Assert.True(ally.GetComponent<MercenInput>()!.BlastReachesBase());
+    }
+
+    // An enemy between the ally and the base may drive off before the bullet gets there; with the base
+    // well clear of the line, the enemy is shot.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(3f, false)]
+    public void An_enemy_with_the_base_behind_it_is_not_shot_at(float dx, bool held)
+    {
+        var map = World(1, 1, 3);
+        int c = Map.mapSizeX / 2, b = Map.mapSizeY - 1;
+        for (int x = c - 4; x <= c + 4; x++)
+            for (int y = b - 5; y < b; y++)
+                map.SetSpace(x, y);
+        var home = map.CellCenter(c, b);
+        var enemy = Runtime.Instantiate(GameContent.Enemy, home + new Vector2(dx, 2f), 0f).GetComponent<TankControl>()!;
+        var ally = Runtime.Instantiate(GameContent.Mercen, home + new Vector2(dx, 4f), 0f);
+        StepUntil(() => enemy.isCreate);
+        ally.GetComponent<AnimateTank>()!.CurrentDir = new Vector2(0f, -1f);
+        Assert.Equal(held, ally.GetComponent<MercenInput>()!.BlastReachesBase());
     }
 
     [Fact]
