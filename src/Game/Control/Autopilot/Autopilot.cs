@@ -78,6 +78,7 @@ public sealed class Autopilot : IInputSource
     private Bullet? _incoming;
     private int _searchFrame;
     private readonly AutopilotRoute _route = new();
+    private readonly RockingWatch _rocking = new();
     private Map? _routeMap;
     private bool _routeShip;
     private float _reloadAt;
@@ -126,7 +127,8 @@ public sealed class Autopilot : IInputSource
         }
         else
         {
-            if (_stuckFor > StuckSeconds && now >= _asideUntil)
+            bool rocking = _rocking.Rocking(p, want != Vector2.Zero, now);
+            if ((_stuckFor > StuckSeconds || rocking) && now >= _asideUntil)
             {
                 _aside = Dirs[Rand.Range(0, Dirs.Length)];
                 _asideUntil = now + AsideSeconds;
