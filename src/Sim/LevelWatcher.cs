@@ -1,7 +1,9 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Bonuses;
+using Tanks.Game.Content.Tuning;
 using Tanks.Game.Core;
 using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
@@ -99,17 +101,37 @@ internal sealed class LevelWatcher
         bool won = game.Result == StartGame.Outcome.Won;
         _r.LevelsPlayed++;
         if (won) _r.LevelsWon++; else _r.LevelsLost++;
+        string baseLostBy = won || game.BirdLive ? "" : BaseFelledBy();
+        if (baseLostBy == SimulatedLevel.ByEnemy) _r.BasesLostToEnemy++;
+        else if (baseLostBy == SimulatedLevel.ByOwnSide) _r.BasesLostToOwnSide++;
         _pending = new SimulatedLevel
         {
             Game = _r.Games,
             Stage = game.CurrentLevel + 1,
             Won = won,
             LostBy = won ? "" : game.BirdLive ? "lives" : "base",
+            BaseLostBy = baseLostBy,
             EnemiesDestroyed = game.EnemiesDestroyed,
             Seconds = Time.TimeSinceStart - _startedAt,
             CoinsAtStart = _coinsAtStart,
         };
         _r.Levels.Add(_pending);
+    }
+
+    // Whose shell destroyed the base: an enemy's, or one of the player's side (a player tank or an ally).
+    private static string BaseFelledBy()
+    {
+        foreach (var bird in Runtime.FindObjectsOfType<Bird>())
+        {
+            if (bird.isLive) continue;
+            return bird.FelledByLayer switch
+            {
+                Layers.EnemyBullet => SimulatedLevel.ByEnemy,
+                Layers.PlayerBullet => SimulatedLevel.ByOwnSide,
+                _ => SimulatedLevel.ByUnknown,
+            };
+        }
+        return SimulatedLevel.ByUnknown;
     }
 
     // A player tank that exploded (not one that went with its scene) is a tank lost.

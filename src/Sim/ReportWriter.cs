@@ -39,6 +39,8 @@ public static class ReportWriter
         w.WriteBoolean("fieldLimitExceeded", r.FieldLimitExceeded);
         w.WriteNumber("reserveLeft", r.ReserveLeft);
         w.WriteNumber("playerTanksLost", r.PlayerTanksLost);
+        w.WriteNumber("baseLostByEnemy", r.BasesLostToEnemy);
+        w.WriteNumber("baseLostByOwnSide", r.BasesLostToOwnSide);
         w.WriteNumber("bonusesDropped", r.BonusesDropped);
         w.WriteNumber("bonusesTakenTotal", r.BonusesTaken);
         w.WriteStartObject("bonusesTaken");
@@ -80,6 +82,7 @@ public static class ReportWriter
             w.WriteNumber("stage", l.Stage);
             w.WriteString("result", l.Won ? "won" : "lost");
             if (!l.Won) w.WriteString("lostBy", l.LostBy);
+            if (l.BaseLostBy.Length > 0) w.WriteString("baseLostBy", l.BaseLostBy);
             w.WriteNumber("seconds", Math.Round(l.Seconds, 3));
             w.WriteNumber("enemiesDestroyed", l.EnemiesDestroyed);
             w.WriteBoolean("tallied", l.Tallied);
@@ -113,12 +116,13 @@ public static class ReportWriter
         sb.AppendLine($"levels: {r.LevelsPlayed} decided in {r.Games} game{(r.Games == 1 ? "" : "s")}, {r.LevelsWon} won, {r.LevelsLost} lost");
         foreach (var l in r.Levels)
         {
-            string result = l.Won ? "won " : $"lost ({l.LostBy})";
+            string result = l.Won ? "won " : $"lost ({l.LostBy}{(l.BaseLostBy.Length > 0 ? " by " + l.BaseLostBy : "")})";
             string tally = l.Tallied ? $"tally {l.Tally}, score {l.ScoreAfter}, coins {l.CoinsBefore} -> {l.CoinsAfter}" : "tally not finished";
             sb.AppendLine($"  game {l.Game} stage {l.Stage}: {result} after {l.Seconds:0.#} s, {l.EnemiesDestroyed} destroyed; {tally}");
         }
         sb.AppendLine($"enemies: {r.EnemiesArrived} arrived, {r.EnemiesDestroyed} destroyed, at most {r.MaxEnemiesOnField} on the field " +
                       $"(limit {r.FieldLimit}{(r.FieldLimitExceeded ? ", EXCEEDED" : "")}), {r.ReserveLeft} still to come");
+        sb.AppendLine($"base lost by enemy {r.BasesLostToEnemy}, by own side {r.BasesLostToOwnSide}");
         sb.AppendLine($"player tanks lost {r.PlayerTanksLost}; bonuses {r.BonusesDropped} dropped, {r.BonusesTaken} taken");
         sb.AppendLine($"allies hired {r.MercenariesHired}, their kills {r.MercenaryKills}; items bought {r.Purchases.Values.Sum()}" +
                       (r.Purchases.Count > 0 ? " (" + string.Join(", ", r.Purchases.Select(p => $"{p.Key} {p.Value}")) + ")" : ""));

@@ -37,6 +37,9 @@ public sealed class SimulationReport
     /// <summary>Enemies still to come in the level that was running at the end.</summary>
     public int ReserveLeft { get; set; }
     public int PlayerTanksLost { get; set; }
+    /// <summary>Levels lost with the base, by the side whose shell destroyed it.</summary>
+    public int BasesLostToEnemy { get; set; }
+    public int BasesLostToOwnSide { get; set; }
     public int BonusesDropped { get; set; }
     public int BonusesTaken { get; set; }
     /// <summary>Pickups taken by kind (class name) and side; every kind is listed, untaken ones with zeros.</summary>
@@ -99,6 +102,13 @@ public sealed class SimulatedLevel
     public bool Won { get; init; }
     /// <summary>For a lost level, what lost it: "base" (the base was destroyed) or "lives" (no tank left).</summary>
     public string LostBy { get; init; } = "";
+    /// <summary>For a level lost with the base, whose shell destroyed it: <see cref="ByEnemy"/> or <see cref="ByOwnSide"/>
+    /// (the player's tank or an ally); <see cref="ByUnknown"/> when the blow was not seen; empty otherwise.</summary>
+    public string BaseLostBy { get; init; } = "";
+
+    public const string ByEnemy = "enemy";
+    public const string ByOwnSide = "own side";
+    public const string ByUnknown = "unknown";
     public int EnemiesDestroyed { get; set; }
     /// <summary>Game seconds from the level's start to its decision.</summary>
     public float Seconds { get; init; }

@@ -108,7 +108,7 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void A_run_that_hires_and_buys_spends_what_it_earns_and_the_accounts_add_up()
     {
-        var options = new SimulationOptions(Mode: 2, Ai: 2, Size: 1, Seed: 3, Levels: 4, Hire: 2, Buy: true);
+        var options = new SimulationOptions(Mode: 2, Ai: 2, Size: 1, Seed: 1, Levels: 4, Hire: 2, Buy: true);
         var r = Simulation.Run(options);
         Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));
         Assert.True(r.MercenariesHired > 0 && r.RedStonesSpent > 0);
@@ -129,6 +129,26 @@ public sealed class SimulationTests : GameFixture
         Assert.Equal(0, r.Errors);
     }
 
+    [Fact]
+    public void A_base_lost_is_put_down_to_the_side_whose_shell_it_was()
+    {
+        // Seed 1 loses its levels with the base.
+        var r = Simulation.Run(new SimulationOptions(Mode: 3, Ai: 2, Size: 1, Seed: 1, Levels: 2));
+        var byBase = r.Levels.Where(l => l.LostBy == "base").ToList();
+        Assert.NotEmpty(byBase);
+        Assert.All(byBase, l => Assert.Contains(l.BaseLostBy, new[] { SimulatedLevel.ByEnemy, SimulatedLevel.ByOwnSide }));
+        Assert.All(r.Levels.Except(byBase), l => Assert.Equal("", l.BaseLostBy));
+        Assert.Equal(byBase.Count(l => l.BaseLostBy == SimulatedLevel.ByEnemy), r.BasesLostToEnemy);
+        Assert.Equal(byBase.Count(l => l.BaseLostBy == SimulatedLevel.ByOwnSide), r.BasesLostToOwnSide);
+        string json = ReportWriter.Json(r);
+        Assert.Contains($"\"baseLostByEnemy\":{r.BasesLostToEnemy},\"baseLostByOwnSide\":{r.BasesLostToOwnSide}", json);
+        Assert.Contains($"\"lostBy\":\"base\",\"baseLostBy\":\"{byBase[0].BaseLostBy}\"", json);
+        string text = ReportWriter.Text(r);
+        Assert.Contains($"base lost by enemy {r.BasesLostToEnemy}, by own side {r.BasesLostToOwnSide}", text);
+        Assert.Contains($"lost (base by {byBase[0].BaseLostBy})", text);
+        Assert.Equal(0, r.Errors);
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(3, 4)]
@@ -143,9 +163,9 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void Levels_run_through_their_tallies_and_a_lost_game_is_followed_by_a_fresh_one()
     {
-        // Seed 4 loses its first level and wins the first level of the next game, so both ways out of
+        // Seed 1 loses its first level and wins the first level of the next game, so both ways out of
         // the tally are taken; the checks below hold whatever the outcomes, but the first needs a lost game.
-        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 4, Levels: 2, Seconds: 600f);
+        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 1, Levels: 2, Seconds: 600f);
         // The menu passed through between the games has nothing to see it, so its demo game stays unbuilt;
         // the menu gets it back once the run is over.
         int menuFrames = 0, demoFrames = 0;

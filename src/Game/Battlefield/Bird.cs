@@ -21,6 +21,9 @@ public sealed class Bird : Component, IInteractableBullet
     /// <summary>The base has not been hit yet.</summary>
     public bool isLive = true;
 
+    /// <summary>The layer of the bullet whose blast destroyed the base (which side fired it); -1 while it stands.</summary>
+    public int FelledByLayer { get; private set; } = -1;
+
     /// <summary>Seconds from the hit to the destroyed picture and the lost level.</summary>
     public const float GameOverDelay = 0.3f;
 
@@ -29,6 +32,7 @@ public sealed class Bird : Component, IInteractableBullet
     {
         if (!isLive) return;
         isLive = false;
+        FelledByLayer = bullet.Exists() ? bullet.SceneObject.Layer : -1;
         LevelFeedback.Current.BaseFell();
         if (vfxDestroy.Exists()) Runtime.Instantiate(vfxDestroy!, Transform.Position, 0f);
 

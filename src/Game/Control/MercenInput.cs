@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Battlefield;
+using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Bonuses;
 using Tanks.Game.Core;
 using Tanks.Game.Tanks;
@@ -10,9 +11,9 @@ namespace Tanks.Game.Control;
 /// <summary>
 /// The intelligence of a hired ally. It drives like the enemies' full intelligence, but hunts a randomly
 /// chosen enemy tank (a third of its headings vertical first, a third horizontal first, a third any other
-/// way), and before each shot it looks along the way the shot would fly and holds fire when the first thing
-/// there within <see cref="line"/> is the base. Only a hit on the base itself holds fire: a wall in front of
-/// the base is shot at.
+/// way), and before each shot it looks along the way the shot would fly and holds fire when the blast where
+/// the shot ends would reach the base: a wall well in front of the base is shot
+/// at, a brick sliver or the border right beside it is not.
 /// </summary>
 public sealed class MercenInput : AIInputBase
 {
@@ -22,9 +23,6 @@ public sealed class MercenInput : AIInputBase
     public int mask;
 
     private AnimateTank? _animation;
-
-    /// <summary>The check starts at the tank's edge, so the tank's own body is never what it meets.</summary>
-    public const float CheckStart = 0.5f;
 
     protected override void Start()
     {
@@ -76,18 +74,68 @@ public sealed class MercenInput : AIInputBase
     }
 
     /// <summary>
-    /// Holds the shot when the base is the first thing on its way. The way is the one the shot takes: the
-    /// heading just chosen, or the way the tank faces while it stands, checked from the tank's own row or
-    /// column (where the bullet flies), so a shot along the base's row is held.
+    /// Holds the shot when its blast would reach the base. The way is the one the shot takes: the heading
+    /// just chosen, or the way the tank faces while it stands, from the muzzle (where the bullet flies).
     /// </summary>
-    protected override bool MayFire() => !BaseInLine();
+    protected override bool MayFire() => !BlastReachesBase();
 
-    /// <summary>The base is the first thing within <see cref="line"/> the way the next shot would fly.</summary>
-    public bool BaseInLine()
+    /// <summary>
+    /// The next shot would end with its blast over the base: it would
+    /// hit the base itself, or a wall, the border or an enemy close enough beside it that the blast box
+    /// spills onto it, or it would meet an enemy with the base behind (the enemy may be gone when the
+    /// bullet gets there). The bullet is swept with its own collider over what it stops at (player-side
+    /// tanks are not among them: its shots fly through them), and the blast is the box of its power, centred
+    /// where the bullet stands when it touches. The way is checked as far as the bullet flies in its life,
+    /// or <see cref="line"/> if that is further.
+    /// </summary>
+    public bool BlastReachesBase()
     {
         var dir = _currentDir != Vector2.Zero ? _currentDir : TankControl.Facing(_animation?.CurrentDir ?? Vector2.Zero);
-        var from = Transform.Position + dir * CheckStart;
-        var hit = Physics2D.Raycast(from, dir, line, mask);
-        return hit.Collider != null && hit.Collider.SceneObject.GetComponent<Bird>() != null;
+        if (dir == Vector2.Zero) return false;
+        var tank = GetComponent<TankControl>();
+        var bullet = tank?.p_gun?.bullet;
+        var shot = bullet?.GetComponent<Bullet>();
+        if (shot == null) return false;
+
+        bool vertical = dir.X == 0f;
+        var body = bullet!.GetComponent<BoxCollider2D>()?.size ?? Vector2.Zero;
+        if (!vertical) body = new Vector2(body.Y, body.X);
+        var from = Transform.Position + dir * TankControl.MuzzleOffset;
+        // However short the line, a shot flies on until it meets something: the base further off counts too.
+        float reach = MathF.Max(line, tank!.p_gun!.GetSpeedBullet() * shot.timeLive);
+        int count = Physics2D.BoxCast(from, body, 0f, dir, Sweep, reach, mask);
+        var blast = tank.isWhite ? shot.areaSizePower : shot.areaSizeNormal;
+        if (!vertical) blast = new Vector2(blast.Y, blast.X);
+
+        // A piece the bullet starts in touch with may stop it or be flown through (the physics sees no
+        // fresh touch there), and a tank in the way may drive off or fall to another shot before the bullet
+        // gets there: the shot is judged by the blast at each of those and at the first thing met further on
+        // that stays put.
+        bool reaches = false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!reaches && BlastOverBase(from + dir * Sweep[i].Distance, blast, mask)) reaches = true;
+            if (Sweep[i].Distance > StartTouch && Sweep[i].Collider!.SceneObject.GetComponent<TankControl>() == null) break;
+        }
+        Array.Clear(Sweep);
+        return reaches;
     }
+
+    /// <summary>Sweep distances up to this count as touching at the start.</summary>
+    private const float StartTouch = 1e-3f;
+
+    private static bool BlastOverBase(Vector2 at, Vector2 blast, int layers)
+    {
+        int n = Physics2D.OverlapBox(at, blast, 0f, Near, layers);
+        bool over = false;
+        for (int i = 0; i < n; i++)
+        {
+            if (Near[i].Exists() && Near[i].SceneObject.GetComponent<Bird>() != null) over = true;
+            Near[i] = null!;
+        }
+        return over;
+    }
+
+    private static readonly RaycastHit2D[] Sweep = new RaycastHit2D[16];
+    private static readonly Collider2D[] Near = new Collider2D[64];
 }

@@ -55,8 +55,10 @@ public sealed class BirdTests : CombatFixture
         float baseY = baseBlock.Transform.Position.Y;
 
         var first = ShootDownAtBase(map);
+        Assert.Equal(-1, bird.FelledByLayer);
         StepUntil(() => !bird.isLive);
         Assert.True(first.Transform.Position.Y > baseY + 0.4f);
+        Assert.Equal(first.SceneObject.Layer, bird.FelledByLayer); // whose shell it was, for the records
         Assert.Equal(1, Count(Blast));
         Assert.Single(SoundProbe.Heard, s => s == (ListSounds.TypeSound.BangPlayer, true, 1f));
         Assert.False(bird.light!.ActiveSelf);
@@ -73,6 +75,7 @@ public sealed class BirdTests : CombatFixture
         StepUntil(() => !second.IsActive);
         Assert.True(second.Transform.Position.Y < baseY - 0.25f); // flew over the rubble to the wall below
         bird.Damage(second);
+        Assert.Equal(first.SceneObject.Layer, bird.FelledByLayer);
         Assert.Equal(1, Count(Blast));
         Assert.Single(SoundProbe.Heard, s => s.type == ListSounds.TypeSound.BangPlayer);
     }

@@ -23,10 +23,14 @@ public static class MercenTemplate
     /// <summary>Where the badge sits on the tank: its upper right corner.</summary>
     public static readonly Vector2 BadgeOffset = new(0.32f, 0.32f);
 
-    /// <summary>What the line-of-fire check meets: the base and whatever can stand before it.</summary>
+    /// <summary>
+    /// What the line-of-fire check meets: what the ally's bullets stop at, the base and whatever can stand
+    /// before it. Not player-side tanks: its bullets fly through them, so one of them between the ally and
+    /// the base does not cover the base.
+    /// </summary>
     public static int LineOfFireMask =>
         Layers.Mask(Layers.Base) | Layers.Mask(Layers.Brick) | Layers.Mask(Layers.Stone) | Layers.Mask(Layers.Border) |
-        Layers.Mask(Layers.EnemyTank) | Layers.Mask(Layers.PlayerTank);
+        Layers.Mask(Layers.EnemyTank);
 
     public static SceneObject Create(TankEffects fx, SceneObject? bullet)
     {

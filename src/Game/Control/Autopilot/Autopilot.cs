@@ -44,8 +44,17 @@ public sealed class Autopilot : IInputSource
     public const int BulletSearchFrames = 3;
     /// <summary>How much more an enemy's distance to the base counts than its distance to the tank in choosing whom to hunt.</summary>
     public const float GuardWeight = 1f;
-    /// <summary>An enemy this near the base (Manhattan, world units) is dealt with before any other.</summary>
-    public const float ThreatRadius = 4f;
+    /// <summary>
+    /// An enemy this near the base (Manhattan, world units) is dealt with before any other: from that far it
+    /// reaches the cells beside the base, from where its next shot fells it, within a few seconds.
+    /// </summary>
+    public const float ThreatRadius = 6f;
+    /// <summary>
+    /// How far before the base's centre (world units, along the line of fire) an enemy must stand for the
+    /// tank to fire at it with the base behind: the shot stops at the enemy's near side and its blast reaches
+    /// a quarter cell past that, so even an enemy pressed against the base's side is fair game.
+    /// </summary>
+    public const float ShieldMargin = 0.5f;
     /// <summary>How near (world units) to a cell's centre line counts as squared up with it.</summary>
     public const float Align = 0.1f;
     /// <summary>Seconds between two readings of the field's cells for the route.</summary>
@@ -457,7 +466,8 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>
     /// A shot this way could reach the base: it lies ahead within <see cref="BaseGuard"/> of the line of
-    /// fire, and no enemy stands squarely in that line before it to take the shot.
+    /// fire, and no enemy stands squarely in that line, at least <see cref="ShieldMargin"/> before the base's
+    /// centre, to take the shot.
     /// </summary>
     private bool FacesBase(Vector2 p, Vector2 facing)
     {
@@ -473,7 +483,7 @@ public sealed class Autopilot : IInputSource
             var d = _foes[i].Position - p;
             float along = Vector2.Dot(d, facing);
             float off = MathF.Abs(facing.X != 0f ? d.Y : d.X);
-            if (along > 0f && along < ahead - 1f && off < LineUp) return false;
+            if (along > 0f && along < ahead - ShieldMargin && off < LineUp) return false;
         }
         return true;
     }

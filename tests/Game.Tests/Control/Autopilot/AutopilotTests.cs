@@ -25,7 +25,9 @@ public sealed class AutopilotTests : GameFixture
     [InlineData(6, 8, 6, 2, 0, 1, true)]     // enemy straight up
     [InlineData(6, 3, 6, 9, 0, -1, true)]    // straight down with the base behind the enemy: the enemy takes the shot
     [InlineData(10, 12, 1, 12, 0, 0, false)] // on the bottom row, the base between it and the enemy: no shot
-    [InlineData(6, 6, 6, 11, 0, 0, false)]   // enemy up against the base: a shot would reach the base too
+    [InlineData(6, 6, 6, 11, 0, -1, true)]   // enemy up against the base: its blast stops short of the base
+    [InlineData(10, 12, 7, 12, -1, 0, true)] // on the bottom row, an enemy beside the base: the same
+    [InlineData(5, 6, 5, 12, 0, 0, false)]   // down the column beside the base at a bottom-row enemy: a little off the column, the blast reaches the base
     public void It_fires_at_an_enemy_in_line_but_never_where_the_shot_could_reach_its_base(int tx, int ty, int ex, int ey,
         float moveX, float moveY, bool fire)
     {
