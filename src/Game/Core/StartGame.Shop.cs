@@ -110,6 +110,16 @@ public sealed partial class StartGame
     public static bool FromStock(int indexBonus) =>
         LevelItems.Of(indexBonus)?.StockKey is { } key && SaveManager.GetBonusCount(key) > 0;
 
+    /// <summary>The player's lives left besides the tank on the field (the level is lost below nought).</summary>
+    public int LivesLeft => _playerSave.Exists() ? _playerSave!.SAVELive : 0;
+
+    /// <summary>The coins the player holds.</summary>
+    public static int Coins => SaveManager.GetCoin();
+
+    /// <summary>True when item <paramref name="indexBonus"/> can be had now: out of stock, or for coins that cover its price.</summary>
+    public bool Affords(int indexBonus) =>
+        FromStock(indexBonus) || (PriceOf(indexBonus) is var price and >= 0 && SaveManager.GetCoin() >= price);
+
     /// <summary>The price item <paramref name="indexBonus"/> asks, or -1 when its label holds no number.</summary>
     public int PriceOf(int indexBonus) =>
         LevelItems.Of(indexBonus) != null && TryPrice(PriceLabels[indexBonus - 1], out int p) ? p : -1;

@@ -4,11 +4,13 @@ using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Control;
 using Tanks.Game.Control.Autopilot;
 using Tanks.Game.Core;
 using Tanks.Game.Paths;
+using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Core;
 // The test folder's namespace of the same name hides the type here.
@@ -39,6 +41,44 @@ public sealed class AutopilotTests : GameFixture
         Step();
         Assert.Equal(fire, Input.GetButton(PlayerInput.FireButton));
         if (fire) Assert.Equal(new Vector2(moveX, moveY), Move());
+    }
+
+    // coins, enemy's distance above the base (cells), lives left, whether it buys -> what it buys in one
+    // look (the cheapest purchase, the shovel, is kept for when an enemy closes on the base)
+    [Theory]
+    [InlineData(1000, 1, 3, true, "SHOVEL")]
+    [InlineData(199, 1, 3, true, "")]              // short of the shovel's price
+    [InlineData(1000, 6, 3, true, "")]             // the enemy still far off, lives to spare
+    [InlineData(1000, 1, 3, false, "")]            // the menu's demo spends nothing
+    [InlineData(1000, 6, 1, true, "HELMET")]       // lives short: the shield, the shovel's price kept back
+    [InlineData(449, 6, 1, true, "")]
+    [InlineData(1000, 6, 0, true, "LIFE")]         // the last tank: a life
+    [InlineData(999, 6, 0, true, "HELMET")]
+    public void It_buys_the_stone_ring_when_an_enemy_closes_on_the_base_and_a_shield_or_life_when_lives_run_short(
+        int coins, int above, int lives, bool buys, string bought)
+    {
+        GameController.SetMode(1);
+        SceneManager.LoadSceneNow(GameScenes.Levels);
+        PlayerControl? tank = null;
+        StepUntil(() => (tank = Runtime.FindObjectOfType<PlayerControl>()) is { isCreate: true, isDamage: true }, 900);
+        var game = Runtime.FindObjectOfType<StartGame>()!;
+        var map = GameController.Instance.mapClass!;
+        foreach (var e in game.enemy) Runtime.DestroyImmediate(e);
+        game.enemy.Clear();
+        var (bx, by) = map.BaseCell;
+        var enemy = new SceneObject("Enemy");
+        enemy.Transform.Position = map.CellCenter(bx, by - above);
+        game.enemy.Add(enemy);
+        SaveManager.SetCoin(coins);
+        game.PlayerSave!.SAVELive = lives;
+
+        var pilot = new Pilot { Buys = buys };
+        for (int i = 0; i < 3; i++) pilot.Poll(new InputState());
+        Assert.Equal(bought, string.Join(",", game.Purchases.Keys));
+        Assert.Equal(bought.Length == 0 ? 0 : 1, game.Purchases.Values.Sum());
+        var cells = new GridGraph();
+        cells.Load(map);
+        Assert.Equal(bought == "SHOVEL" ? CellKind.WhiteStone : CellKind.Brick, cells.Kind(bx, by - 1));
     }
 
     [Fact]
