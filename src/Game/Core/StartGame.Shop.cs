@@ -163,6 +163,13 @@ public sealed partial class StartGame
         SoundManager.Play(ListSounds.TypeSound.Score, true, 1f);
     }
 
+    /// <summary>The free-gold button can be pressed now: it is offered and a video is ready.</summary>
+    public bool FreeGoldOffered =>
+        freeGold_btn.Exists() && freeGold_btn!.interactable && _promoADS != null && _promoADS.IsReadyRewarded();
+
+    /// <summary>The free-gold video is on screen.</summary>
+    public bool WatchingAdvert => _promoADS != null && _promoADS.Playing;
+
     /// <summary>The free-gold button: the rewarded advertisement, when one is ready.</summary>
     public void ShowADS() => _promoADS?.ShowRewarded();
 
