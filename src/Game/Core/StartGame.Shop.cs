@@ -110,6 +110,16 @@ public sealed partial class StartGame
     public static bool FromStock(int indexBonus) =>
         LevelItems.Of(indexBonus)?.StockKey is { } key && SaveManager.GetBonusCount(key) > 0;
 
+    /// <summary>The player's lives left besides the tank on the field (the level is lost below nought).</summary>
+    public int LivesLeft => _playerSave.Exists() ? _playerSave!.SAVELive : 0;
+
+    /// <summary>The coins the player holds.</summary>
+    public static int Coins => SaveManager.GetCoin();
+
+    /// <summary>True when item <paramref name="indexBonus"/> can be had now: out of stock, or for coins that cover its price.</summary>
+    public bool Affords(int indexBonus) =>
+        FromStock(indexBonus) || (PriceOf(indexBonus) is var price and >= 0 && SaveManager.GetCoin() >= price);
+
     /// <summary>The price item <paramref name="indexBonus"/> asks, or -1 when its label holds no number.</summary>
     public int PriceOf(int indexBonus) =>
         LevelItems.Of(indexBonus) != null && TryPrice(PriceLabels[indexBonus - 1], out int p) ? p : -1;
@@ -152,6 +162,13 @@ public sealed partial class StartGame
         _indexMercen = _indexMercen == 0 ? 1 : 0;
         SoundManager.Play(ListSounds.TypeSound.Score, true, 1f);
     }
+
+    /// <summary>The free-gold button can be pressed now: it is offered and a video is ready.</summary>
+    public bool FreeGoldOffered =>
+        freeGold_btn.Exists() && freeGold_btn!.interactable && _promoADS != null && _promoADS.IsReadyRewarded();
+
+    /// <summary>The free-gold video is on screen.</summary>
+    public bool WatchingAdvert => _promoADS != null && _promoADS.Playing;
 
     /// <summary>The free-gold button: the rewarded advertisement, when one is ready.</summary>
     public void ShowADS() => _promoADS?.ShowRewarded();

@@ -76,11 +76,17 @@ public sealed class PromoADSLevel : Component, IRewardedVideoListener
     /// <summary>Shows the rewarded video if one is ready; otherwise nothing.</summary>
     public void ShowRewarded()
     {
-        if (IsReadyRewarded()) Client.Show(rewardedVideo);
+        if (!IsReadyRewarded()) return;
+        Playing = true;
+        Client.Show(rewardedVideo);
     }
+
+    /// <summary>A video this controller asked for is on screen: the player is watching, not playing.</summary>
+    public bool Playing { get; private set; }
 
     public void OnAdFinished(string placementId, ShowResult result)
     {
+        if (placementId == rewardedVideo) Playing = false;
         if (!this.Exists() || result != ShowResult.Finished || placementId != rewardedVideo) return;
         // The coins go into the profile first: whatever the scene holds now, the reward is not lost.
         SaveManager.AddCoin(Reward);

@@ -20,7 +20,12 @@ namespace Tanks.Game.Control.Autopilot;
 /// unless an enemy stands in the line first. When the tank stops making headway it turns aside for a
 /// moment. With nothing lined up and the base safe it fetches a pickup lying on ground it can reach.
 /// With no enemy on the field it waits in front of the enemies' arrival row. When nothing has fallen for
-/// <see cref="StalemateSeconds"/> it leaves the enemy it was engaging alone for a while. Its only random
+/// <see cref="StalemateSeconds"/> it leaves the enemy it was engaging alone for a while. It spends the
+/// player's coins (or the shop's stock) on the level's items a player would reach for, unless told not to
+/// (the menu's demo): the base's stone ring when an enemy closes on the base, and when lives run short a
+/// life or the helmet, as long as the ring's price is left over. Short of the ring's price, it watches the
+/// level's free-gold advert when the button offers one and no enemy is near the base, and stands still
+/// while the video plays, as a player watching it would. Its only random
 /// draws are the turns aside, taken from the game's seeded source, so a seed replays the same drive.
 /// With no tank of its own on the field it does nothing (the headless tools' tally clicker takes over on
 /// the tally).
@@ -55,6 +60,15 @@ public sealed class Autopilot : IInputSource
     /// a quarter cell past that, so even an enemy pressed against the base's side is fair game.
     /// </summary>
     public const float ShieldMargin = 0.5f;
+    /// <summary>The level's item that turns the base's ring to stone, and how near the base (Manhattan, world units) an enemy calls for it.</summary>
+    public const int ShovelItem = 4;
+    public const float ShovelRadius = 4f;
+    /// <summary>The free-gold advert is watched only with no enemy this near the base (Manhattan, world units).</summary>
+    public const float AdvertSafeRadius = 8f;
+    /// <summary>The longest it stands watching (seconds): a video that never reports its end does not hold the tank for good.</summary>
+    public const float AdvertWaitSeconds = 10f;
+    /// <summary>The helmet and the life, and the lives left at which each is bought.</summary>
+    public const int HelmetItem = 2, LifeItem = 6, HelmetBelow = 1, LifeBelow = 0;
     /// <summary>How near (world units) to a cell's centre line counts as squared up with it.</summary>
     public const float Align = 0.1f;
     /// <summary>Seconds between two readings of the field's cells for the route.</summary>
@@ -65,6 +79,9 @@ public sealed class Autopilot : IInputSource
     /// and an enemy holed up where no shot reaches it holds the tank all level.
     /// </summary>
     public const float StalemateSeconds = 20f, LeaveSeconds = 15f;
+
+    /// <summary>Whether it spends the player's coins and stock on the level's items and watches the free-gold advert (not in the menu's demo).</summary>
+    public bool Buys { get; init; } = true;
 
     private static readonly Vector2[] Dirs = { new(1f, 0f), new(0f, 1f), new(-1f, 0f), new(0f, -1f) };
 
@@ -85,6 +102,9 @@ public sealed class Autopilot : IInputSource
     private SceneObject? _engaged, _left;
     private float _leftUntil = -1f, _progressAt;
     private int _kills = -1;
+    private StartGame? _shopGame;
+    private float _watchUntil = -1f;
+    private float _stoneUntil;
 
     // PERF: what one poll reads over and over (the field, the base, each enemy's tank and facing) is read
     // once at its start: nothing in the scene moves while the autopilot thinks. The enemies' components
@@ -114,6 +134,9 @@ public sealed class Autopilot : IInputSource
         float now = Time.TimeSinceStart;
         ReadScene(p);
         WatchStalemate(now);
+        if (Buys) Shop(now);
+        // Watching the advert, nobody steers: the tank stands where it is.
+        if (Buys && now < _watchUntil && _game.Exists() && _game!.WatchingAdvert) return;
         var want = Decide(p, out bool lined);
 
         // Headway: a command that does not move the tank for a while is blocked.
@@ -213,6 +236,42 @@ public sealed class Autopilot : IInputSource
         _left = _engaged;
         _leftUntil = now + LeaveSeconds;
         _progressAt = now;
+    }
+
+    // The level's items, bought as a player with the coins would: the stone ring when an enemy closes on the base.
+    private void Shop(float now)
+    {
+        var game = _game;
+        if (!game.Exists() || game!.Gameover || _map == null) return;
+        if (!ReferenceEquals(game, _shopGame)) { _shopGame = game; _stoneUntil = 0f; }
+        // Short of the ring's price, the free-gold advert pays for it.
+        if (now < _watchUntil && game.WatchingAdvert) return;
+        if (StartGame.Coins < game.PriceOf(ShovelItem) && game.FreeGoldOffered && !EnemyNearBase(AdvertSafeRadius))
+        {
+            game.ShowADS();
+            _watchUntil = now + AdvertWaitSeconds;
+            return;
+        }
+        if (now >= _stoneUntil && EnemyNearBase(ShovelRadius))
+        {
+            if (game.Affords(ShovelItem)) { game.UseItem(ShovelItem); _stoneUntil = now + BShovel.BoughtSeconds; }
+            return;
+        }
+        if (_foeCount == 0) return;
+        int reserve = game.PriceOf(ShovelItem);
+        if (game.LivesLeft <= LifeBelow && Spare(game, LifeItem, reserve)) { game.UseItem(LifeItem); return; }
+        if (_tank!.isDamage && game.LivesLeft <= HelmetBelow && Spare(game, HelmetItem, reserve)) game.UseItem(HelmetItem);
+    }
+
+    // Out of stock, or for coins that leave enough for the stone ring.
+    private static bool Spare(StartGame game, int item, int reserve) =>
+        StartGame.FromStock(item) || (game.PriceOf(item) is var price and >= 0 && StartGame.Coins >= price + Math.Max(0, reserve));
+
+    private bool EnemyNearBase(float radius)
+    {
+        for (int i = 0; i < _foeCount; i++)
+            if (_foes[i].Arrived && Manhattan(_foes[i].Position, _bird) <= radius) return true;
+        return false;
     }
 
     // An arrived enemy the tank may take on now (not the one it is leaving alone).

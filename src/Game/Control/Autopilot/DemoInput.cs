@@ -10,7 +10,7 @@ namespace Tanks.Game.Control.Autopilot;
 /// </summary>
 public sealed class DemoInput : TankInput
 {
-    private readonly Autopilot _autopilot = new();
+    private readonly Autopilot _autopilot = new() { Buys = false };
     private readonly InputState _state = new();
 
     protected override void Start()

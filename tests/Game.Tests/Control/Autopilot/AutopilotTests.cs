@@ -4,13 +4,18 @@ using Tanks.Game.Battlefield;
 using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Content;
+using Tanks.Game.Content.Scenes;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Control;
 using Tanks.Game.Control.Autopilot;
 using Tanks.Game.Core;
 using Tanks.Game.Paths;
+using Tanks.Game.Platform;
+using Tanks.Game.Progress;
+using Tanks.Game.Rewards;
 using Tanks.Game.Tanks;
 using Tanks.Game.Tests.Core;
+using Tanks.Game.Tests.Platform;
 // The test folder's namespace of the same name hides the type here.
 using Pilot = Tanks.Game.Control.Autopilot.Autopilot;
 
@@ -39,6 +44,85 @@ public sealed class AutopilotTests : GameFixture
         Step();
         Assert.Equal(fire, Input.GetButton(PlayerInput.FireButton));
         if (fire) Assert.Equal(new Vector2(moveX, moveY), Move());
+    }
+
+    // coins, enemy's distance above the base (cells), lives left, whether it buys -> what it buys in one
+    // look (the cheapest purchase, the shovel, is kept for when an enemy closes on the base)
+    [Theory]
+    [InlineData(1000, 1, 3, true, "SHOVEL")]
+    [InlineData(199, 1, 3, true, "")]              // short of the shovel's price
+    [InlineData(1000, 6, 3, true, "")]             // the enemy still far off, lives to spare
+    [InlineData(1000, 1, 3, false, "")]            // the menu's demo spends nothing
+    [InlineData(1000, 6, 1, true, "HELMET")]       // lives short: the shield, the shovel's price kept back
+    [InlineData(449, 6, 1, true, "")]
+    [InlineData(1000, 6, 0, true, "LIFE")]         // the last tank: a life
+    [InlineData(999, 6, 0, true, "HELMET")]
+    public void It_buys_the_stone_ring_when_an_enemy_closes_on_the_base_and_a_shield_or_life_when_lives_run_short(
+        int coins, int above, int lives, bool buys, string bought)
+    {
+        var (game, map) = ShopLevel(coins, above);
+        game.PlayerSave!.SAVELive = lives;
+
+        var pilot = new Pilot { Buys = buys };
+        for (int i = 0; i < 3; i++) pilot.Poll(new InputState());
+        Assert.Equal(bought, string.Join(",", game.Purchases.Keys));
+        Assert.Equal(bought.Length == 0 ? 0 : 1, game.Purchases.Values.Sum());
+        var cells = new GridGraph();
+        cells.Load(map);
+        var (bx, by) = map.BaseCell;
+        Assert.Equal(bought == "SHOVEL" ? CellKind.WhiteStone : CellKind.Brick, cells.Kind(bx, by - 1));
+    }
+
+    // coins, enemy's distance above the base (cells) -> whether it asks for the free-gold video
+    [Theory]
+    [InlineData(100, 12, true)]
+    [InlineData(200, 12, false)] // the ring's price in hand
+    [InlineData(100, 3, false)]  // an enemy near the base: no time to look away
+    public void Short_of_the_rings_price_it_watches_the_free_gold_advert_at_a_quiet_moment_and_stands_while_it_plays(
+        int coins, int above, bool watches)
+    {
+        var ads = new ScriptedRewardedVideo();
+        RewardedVideo.Client = ads;
+        ads.SetReady(RewardedVideo.RewardedPlacement);
+        var (game, _) = ShopLevel(coins, above);
+        StepUntil(() => game.freeGold_btn!.interactable, PromoADSLevel.FirstDelay + 5);
+
+        var pilot = new Pilot();
+        var state = new InputState();
+        pilot.Poll(state);
+        Assert.Equal(watches ? 1 : 0, ads.Shown.Count);
+        if (!watches) return;
+        for (int i = 0; i < 3; i++)
+        {
+            state.Clear();
+            pilot.Poll(state);
+            Assert.Equal((0f, 0f, false), (state.GetAxis(PlayerInput.HorizontalAxis), state.GetAxis(PlayerInput.VerticalAxis), state.GetButton(PlayerInput.FireButton)));
+        }
+        ads.Report(RewardedVideo.RewardedPlacement, ShowResult.Finished);
+        Assert.Equal(coins + PromoADSLevel.Reward, SaveManager.GetCoin());
+        state.Clear();
+        pilot.Poll(state);
+        Assert.Single(ads.Shown); // paid: no second video
+        Assert.True(state.GetAxis(PlayerInput.HorizontalAxis) != 0f || state.GetAxis(PlayerInput.VerticalAxis) != 0f || state.GetButton(PlayerInput.FireButton));
+    }
+
+    // A real level, its own enemies taken off, with one enemy standing above the base and the player's
+    // tank on the field, its arrival shield worn off.
+    private static (StartGame game, Map map) ShopLevel(int coins, int above)
+    {
+        GameController.SetMode(1);
+        SceneManager.LoadSceneNow(GameScenes.Levels);
+        StepUntil(() => Runtime.FindObjectOfType<PlayerControl>() is { isCreate: true, isDamage: true }, 900);
+        var game = Runtime.FindObjectOfType<StartGame>()!;
+        var map = GameController.Instance.mapClass!;
+        foreach (var e in game.enemy) Runtime.DestroyImmediate(e);
+        game.enemy.Clear();
+        var (bx, by) = map.BaseCell;
+        var enemy = new SceneObject("Enemy");
+        enemy.Transform.Position = map.CellCenter(bx, by - above);
+        game.enemy.Add(enemy);
+        SaveManager.SetCoin(coins);
+        return (game, map);
     }
 
     [Fact]
