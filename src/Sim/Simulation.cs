@@ -42,7 +42,7 @@ public static class Simulation
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
         GameContent.Install();
-        GameSettings.Apply(new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed));
+        GameSettings.Apply(new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed, Players: options.Players));
 
         float seconds = options.Seconds > 0f ? options.Seconds
             : options.Levels > 0 ? options.Levels * SimulationOptions.SecondsPerLevelCap : SimulationOptions.DefaultSeconds;

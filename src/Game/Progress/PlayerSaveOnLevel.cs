@@ -25,11 +25,16 @@ public sealed class PlayerSaveOnLevel : Component
     public SettingTank SAVEsetingPlayer = new();
     /// <summary>Destroyed tanks of the current level, counted per score value.</summary>
     public Dictionary<int, int> dic = new();
+    /// <summary>The second player's lives left besides the tank in play, in a two-player game; below 0 that player is out.</summary>
+    public int SAVELive2 = -1;
+    /// <summary>The second player's tank as last stored.</summary>
+    public SettingTank SAVEsetingPlayer2 = new();
 
     protected override void Start()
     {
         Runtime.DontDestroyOnLoad(SceneObject);
         SAVEsetingPlayer = new SettingTank();
+        SAVEsetingPlayer2 = new SettingTank { tankColor = TankColor.PlayerGreen };
     }
 
     /// <summary>Starts a new game: level 0 and the lives of the mode.</summary>
@@ -37,7 +42,29 @@ public sealed class PlayerSaveOnLevel : Component
     {
         SAVELevel = 0;
         SAVELive = new PlayerLevel().GetLivePlayer(GameController.Mode);
+        // A partner starts with as many lives as the first player; alone, there is no second player.
+        SAVELive2 = GameController.Players == 2 ? SAVELive : -1;
     }
+
+    /// <summary>A player's lives left besides the tank in play (0 the first player, 1 the second).</summary>
+    public int LivesOf(int player) => player == 1 ? SAVELive2 : SAVELive;
+
+    /// <summary>Adds <paramref name="change"/> to a player's lives.</summary>
+    public void AddLives(int player, int change)
+    {
+        if (player == 1) SAVELive2 += change; else SAVELive += change;
+    }
+
+    /// <summary>Stores a fresh tank of the mode in the player's colour, for a player who ends a level without a tank.</summary>
+    public void StoreFresh(int player)
+    {
+        var fresh = new PlayerLevel().FreshTank(GameController.Mode);
+        if (player == 1) { fresh.tankColor = TankColor.PlayerGreen; SAVEsetingPlayer2 = fresh; }
+        else SAVEsetingPlayer = fresh;
+    }
+
+    /// <summary>A player's tank as last stored.</summary>
+    public SettingTank StoredTank(int player) => (player == 1 ? SAVEsetingPlayer2 : SAVEsetingPlayer) ?? new SettingTank();
 
     /// <summary>Counts <paramref name="add"/> more destroyed tanks worth <paramref name="score"/>.</summary>
     public void AddScore(int score, int add)
@@ -54,7 +81,8 @@ public sealed class PlayerSaveOnLevel : Component
             Log.Error("SavePlayer was given no tank; the stored tank is kept.");
             return;
         }
-        (SAVEsetingPlayer ??= new SettingTank()).ReadFrom(tank);
+        if (tank is PlayerControl { player: 1 }) (SAVEsetingPlayer2 ??= new SettingTank()).ReadFrom(tank);
+        else (SAVEsetingPlayer ??= new SettingTank()).ReadFrom(tank);
     }
 
     /// <summary>

@@ -40,7 +40,26 @@ public static class PlayerSettings
         ["Left"] = new[] { "Left", "A" }, ["Right"] = new[] { "Right", "D" },
         ["Down"] = new[] { "Down", "S" }, ["Up"] = new[] { "Up", "W" },
         ["Fire"] = new[] { "Space" }, ["Fire2"] = new[] { "K", "LeftControl" },
+        // A two-player game's: the first player on the letters, the second on the arrows.
+        ["P1Left"] = new[] { "A" }, ["P1Right"] = new[] { "D" }, ["P1Down"] = new[] { "S" }, ["P1Up"] = new[] { "W" },
+        ["P1Fire"] = new[] { "Space" }, ["P1Fire2"] = new[] { "LeftShift" },
+        ["P2Left"] = new[] { "Left" }, ["P2Right"] = new[] { "Right" }, ["P2Down"] = new[] { "Down" }, ["P2Up"] = new[] { "Up" },
+        ["P2Fire"] = new[] { "RightControl", "Enter" }, ["P2Fire2"] = new[] { "RightShift" },
     };
+
+    /// <summary>The bindable actions of the two players of a two-player game, the first player's then the second's, each in the order of <see cref="Actions"/>.</summary>
+    public static readonly string[] DuoActions =
+    {
+        "P1Left", "P1Right", "P1Down", "P1Up", "P1Fire", "P1Fire2",
+        "P2Left", "P2Right", "P2Down", "P2Up", "P2Fire", "P2Fire2",
+    };
+
+    /// <summary>
+    /// The name of <paramref name="action"/> (one of <see cref="Actions"/>) for a player: the action itself in a
+    /// one-player game, else the first (<paramref name="player"/> 0) or second (1) player's own.
+    /// </summary>
+    public static string SeatAction(int players, int player, string action) =>
+        players == 2 ? (player == 1 ? "P2" : "P1") + action : action;
 
     /// <summary>The values as they are stored.</summary>
     public sealed class Values
@@ -61,6 +80,8 @@ public static class PlayerSettings
         public int LastMode { get; set; }
         public int LastAi { get; set; }
         public int LastSize { get; set; }
+        /// <summary>Players of the last game started from the set-up (1 or 2; 0 before the first).</summary>
+        public int LastPlayers { get; set; }
     }
 
     // The file's reader and writer are made at build time (SettingsJson) and first touched when a file is
@@ -130,6 +151,7 @@ public static class PlayerSettings
         v.LastMode = Field(root, nameof(Values.LastMode), v.LastMode, path);
         v.LastAi = Field(root, nameof(Values.LastAi), v.LastAi, path);
         v.LastSize = Field(root, nameof(Values.LastSize), v.LastSize, path);
+        v.LastPlayers = Field(root, nameof(Values.LastPlayers), v.LastPlayers, path);
         return v;
     }
 
@@ -159,7 +181,7 @@ public static class PlayerSettings
         v.WindowScale = Math.Clamp(v.WindowScale, MinScale, MaxScale);
         var keys = CopyDefaults();
         if (v.Keys != null)
-            foreach (var action in Actions)
+            foreach (var action in Actions.Concat(DuoActions))
                 if (v.Keys.TryGetValue(action, out var list) && list != null)
                 {
                     var good = list.Where(k => !string.IsNullOrWhiteSpace(k) && k.Length <= 32).Distinct().Take(MaxKeysPerAction).ToArray();
@@ -180,6 +202,11 @@ public static class PlayerSettings
         v.LastMode = Choice(path, nameof(Values.LastMode), v.LastMode);
         v.LastAi = Choice(path, nameof(Values.LastAi), v.LastAi);
         v.LastSize = Choice(path, nameof(Values.LastSize), v.LastSize);
+        if (v.LastPlayers is < 0 or > 2)
+        {
+            Unusable(path, nameof(Values.LastPlayers), v.LastPlayers.ToString(CultureInfo.InvariantCulture), "none");
+            v.LastPlayers = 0;
+        }
         return v;
     }
 
@@ -277,6 +304,13 @@ public static class PlayerSettings
         var c = _current;
         if (c.LastMode == mode && c.LastAi == ai && c.LastSize == size) return;
         Change(s => { s.LastMode = mode; s.LastAi = ai; s.LastSize = size; });
+    }
+
+    /// <summary>The players of a game that starts from the set-up (1 or 2), for the next set-up to open on; nothing is written when it is the same.</summary>
+    public static void SetLastPlayers(int players)
+    {
+        if (players is < 1 or > 2 || _current.LastPlayers == players) return;
+        Change(s => s.LastPlayers = players);
     }
 
     public static void ResetKeys() => Change(s => s.Keys = CopyDefaults());

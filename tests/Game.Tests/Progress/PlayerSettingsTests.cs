@@ -92,14 +92,15 @@ public sealed class PlayerSettingsTests : MenuFixture
 
     // The set-up's last choices: 1 to 3, or 0 before the first game; anything else is none, with a line each.
     [Theory]
-    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1}", 3, 2, 1, 0)]
-    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\"}", 0, 0, 0, 3)]
-    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int warnings)
+    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1, \"LastPlayers\": 2}", 3, 2, 1, 2, 0)]
+    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\", \"LastPlayers\": 3}", 0, 0, 0, 0, 4)]
+    [InlineData("{\"LastMode\": 1}", 1, 0, 0, 0, 0)]
+    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int players, int warnings)
     {
         File.WriteAllText(FilePath, content);
         PlayerSettings.Load(Folder);
         var v = PlayerSettings.Current;
-        Assert.Equal((mode, ai, size), (v.LastMode, v.LastAi, v.LastSize));
+        Assert.Equal((mode, ai, size, players), (v.LastMode, v.LastAi, v.LastSize, v.LastPlayers));
         Assert.Equal(warnings, Log.WarningCount);
     }
 

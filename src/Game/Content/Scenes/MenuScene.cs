@@ -183,6 +183,8 @@ public static class MenuScene
         for (int i = 0; i < steps.Length; i++)
             steps[i] = Ui.Label(panel, StepNames[i], new Rect(30 + i * 130, 42, 124, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Step " + (i + 1));
 
+        game.players_btn = UiKit.Button(panel, OfflineGame.PlayersText(1), new Rect(480, 12, 130, 24), game.ClickPlayers, "Players Button");
+        game.players_txt = game.players_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
         game.panelGameMode = ChoiceBoard<SelectPanel>(board, "Game Mode", "CHOOSE THE GAME MODE", Modes, "how enemies and lives are drawn");
         game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "the cleverer the enemies, the more coins");

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tanks.Engine;
+using Tanks.Game.Content.Scenes;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
+using Tanks.Game.Progress;
+using Tanks.Game.Tanks;
+
+namespace Tanks.Game.Tests.Core;
+
+/// <summary>Holds the axes and buttons it is given, by name, every frame.</summary>
+public sealed class HeldNames : IInputSource
+{
+    public readonly Dictionary<string, float> Axes = new();
+
+    public void Poll(InputState state)
+    {
+        foreach (var (name, value) in Axes) state.SetAxis(name, value);
+    }
+}
+
+public sealed class TwoPlayerLevelTests : GameFixture
+{
+    private readonly HeldNames _keys = new();
+
+    private void Open(int mode = 1)
+    {
+        Input.Source = _keys;
+        GameSettings.Apply(new LaunchOptions(Mode: mode, Ai: 1, Size: 1, Players: 2));
+        SceneManager.LoadSceneNow(GameScenes.Levels);
+        Step();
+        Assert.True(StepUntil(() => PlayerControl.Of(0) is { isCreate: true } && PlayerControl.Of(1) is { isCreate: true }) < 600,
+            "both players' tanks have not arrived in 10 s");
+    }
+
+    private static PlayerSaveOnLevel Record => Runtime.FindObjectOfType<PlayerSaveOnLevel>()!;
+    private static StartGame Level => Runtime.FindObjectOfType<StartGame>()!;
+
+    [Fact]
+    public void Both_tanks_arrive_at_their_own_points_in_their_own_colours_with_the_same_lives()
+    {
+        Open();
+        var (one, two) = (PlayerControl.Of(0)!, PlayerControl.Of(1)!);
+        Assert.Equal(GameController.PosPlayer[0], one.Transform.Position);
+        Assert.Equal(GameController.PosPlayer[1], two.Transform.Position);
+        Assert.Equal((TankColor.PlayerYellow, TankColor.PlayerGreen), (one.color, two.color));
+        Assert.Equal(5, Record.SAVELive);
+        Assert.Equal(5, Record.SAVELive2);
+    }
+
+    // Each player's names drive that player's tank only; both held at once drive both.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_players_keys_move_that_players_tank_alone(bool first, bool second)
+    {
+        Open();
+        var (one, two) = (PlayerControl.Of(0)!, PlayerControl.Of(1)!);
+        Vector2 a = one.Transform.Position, b = two.Transform.Position;
+        if (first) _keys.Axes[PlayerInput.HorizontalAxis] = -1f;
+        if (second) _keys.Axes[PlayerInput.HorizontalAxis2] = 1f;
+        StepSeconds(0.5f);
+
+        Assert.Equal(first, one.Transform.Position.X < a.X - 0.1f);
+        Assert.Equal(second, two.Transform.Position.X > b.X + 0.1f);
+        if (!first) Assert.Equal(a, one.Transform.Position);
+        if (!second) Assert.Equal(b, two.Transform.Position);
+    }
+
+    [Fact]
+    public void A_player_out_of_lives_gets_no_tank_while_the_other_plays_on_and_both_out_lose()
+    {
+        Open();
+        Record.SAVELive = 0;
+        PlayerControl.Of(0)!.Bang();
+        StepSeconds(3f);
+        Assert.Equal(-1, Record.SAVELive);
+        Assert.Null(PlayerControl.Of(0));
+        Assert.NotNull(PlayerControl.Of(1));
+        Assert.False(Level.Gameover);
+
+        Record.SAVELive2 = 0;
+        PlayerControl.Of(1)!.Bang();
+        StepSeconds(1f);
+        Assert.Equal(StartGame.Outcome.Lost, Level.Result);
+        Assert.Equal(StartGame.LossReason.Lives, StartGame.LastLoss);
+    }
+
+    [Fact]
+    public void A_lost_tank_comes_back_for_its_own_player_at_its_own_point()
+    {
+        Open();
+        PlayerControl.Of(1)!.Bang();
+        StepSeconds(3f);
+        var back = PlayerControl.Of(1);
+        Assert.NotNull(back);
+        Assert.Equal(GameController.PosPlayer[1], back!.Transform.Position);
+        Assert.Equal(TankColor.PlayerGreen, back.color);
+        Assert.Equal((5, 4), (Record.SAVELive, Record.SAVELive2));
+        Assert.Single(Runtime.FindObjectsOfType<PlayerControl>(), t => t.player == 1);
+    }
+}
