@@ -46,7 +46,7 @@ public static class Simulation
 
         float seconds = options.Seconds > 0f ? options.Seconds
             : options.Levels > 0 ? options.Levels * SimulationOptions.SecondsPerLevelCap : SimulationOptions.DefaultSeconds;
-        var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Size };
+        var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Size, Players = options.Players == 2 ? 2 : 1 };
         var watch = new LevelWatcher(report);
         var shopper = options.Hire > 0 || options.Buy ? new Shopper(options.Hire, options.Buy) : null;
 

@@ -76,7 +76,7 @@ public class Bonus : Component
     private void Taken()
     {
         _taken = true;
-        RespawnBonus.CountTaken(GetType().Name, p_group!.myGroup == GroupTank.Group.PlayerTank);
+        RespawnBonus.CountTaken(GetType().Name, p_group!.myGroup == GroupTank.Group.PlayerTank, p_tank is PlayerControl pc ? pc.player : -1);
     }
 
     /// <summary>The player's side took it: the pickup sound, the pickup goes, and its score shows where it lay.</summary>

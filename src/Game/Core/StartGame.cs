@@ -172,6 +172,35 @@ public sealed partial class StartGame : Component
         if (!enemy.Remove(obj)) return;
         _enemiesDestroyed++;
         CountAllyKill(obj);
+        CountPlayerKill(obj);
+    }
+
+    // Which player's tank each bullet key belongs to, kept for the level: a shot may land after its tank has gone.
+    private readonly Dictionary<string, int> _playerIds = new(StringComparer.Ordinal);
+    private readonly int[] _playerKills = new int[2], _playerPoints = new int[2];
+
+    /// <summary>Enemies a player's own tanks destroyed in this level (0 the first player, 1 the second), and their points.</summary>
+    public int KillsOf(int player) => player is 0 or 1 ? _playerKills[player] : 0;
+    public int PointsOf(int player) => player is 0 or 1 ? _playerPoints[player] : 0;
+
+    private void NotePlayerIds()
+    {
+        for (int player = 0; player < 2; player++)
+        {
+            var tank = PlayerControl.Of(player);
+            if (tank != null && tank.p_id.Length > 0) _playerIds.TryAdd(tank.p_id, player);
+        }
+    }
+
+    private void CountPlayerKill(SceneObject obj)
+    {
+        if (GameController.Players != 2) return;
+        NotePlayerIds();
+        var tank = obj.GetComponent<AIControl>();
+        if (tank == null || !_playerIds.TryGetValue(tank.destroyedBy, out int player)) return;
+        _playerKills[player]++;
+        _playerPoints[player] += tank.score;
+        if (_playerSave.Exists()) _playerSave!.AddKillBy(player, tank.score);
     }
 
     /// <summary>Brings in a player tank unless one exists: a fresh default tank when <paramref name="first"/> is not 0, else the stored one.</summary>
@@ -370,6 +399,7 @@ public sealed partial class StartGame : Component
         if (_playerSave.Exists()) UIManager.UpdatePlayerLive(_playerSave!.SAVELive);
         UIManager.UpdateEnemyLive(_currentEnemyCount);
 
+        if (GameController.Players == 2) NotePlayerIds();
         if (!_gameover)
         {
             if (!PC.Exists()) PC = Runtime.FindObjectOfType<PlayerControl>();

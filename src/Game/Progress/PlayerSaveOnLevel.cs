@@ -29,6 +29,8 @@ public sealed class PlayerSaveOnLevel : Component
     public int SAVELive2 = -1;
     /// <summary>The second player's tank as last stored.</summary>
     public SettingTank SAVEsetingPlayer2 = new();
+    /// <summary>In a two-player game, the tanks of <see cref="dic"/> each player destroyed, counted per score value (the first player's, then the second's).</summary>
+    public Dictionary<int, int>[] dicBy = { new(), new() };
 
     protected override void Start()
     {
@@ -71,6 +73,15 @@ public sealed class PlayerSaveOnLevel : Component
     {
         dic.TryGetValue(score, out int count);
         dic[score] = count + add;
+    }
+
+    /// <summary>Counts a destroyed tank worth <paramref name="score"/> to a player of a two-player game.</summary>
+    public void AddKillBy(int player, int score)
+    {
+        if (player is < 0 or > 1) return;
+        var d = dicBy[player] ??= new();
+        d.TryGetValue(score, out int count);
+        d[score] = count + 1;
     }
 
     /// <summary>Stores the tank's settings; the next level's tank is built from them.</summary>
