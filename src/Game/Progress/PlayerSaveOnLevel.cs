@@ -31,6 +31,17 @@ public sealed class PlayerSaveOnLevel : Component
     public SettingTank SAVEsetingPlayer2 = new();
     /// <summary>In a two-player game, the tanks of <see cref="dic"/> each player destroyed, counted per score value (the first player's, then the second's).</summary>
     public Dictionary<int, int>[] dicBy = { new(), new() };
+    /// <summary>In a two-player game, each player's score carried from the levels before (the tally adds each level's points).</summary>
+    public int[] SAVEScoreBy = new int[2];
+
+    /// <summary>A player's points so far: carried in plus this level's destroyed tanks of that player.</summary>
+    public int PointsOf(int player)
+    {
+        if (player is < 0 or > 1) return 0;
+        long sum = SAVEScoreBy != null && SAVEScoreBy.Length > player ? SAVEScoreBy[player] : 0;
+        if (dicBy != null && dicBy[player] != null) foreach (var (points, count) in dicBy[player]) sum += (long)points * count;
+        return (int)Math.Clamp(sum, 0, int.MaxValue);
+    }
 
     protected override void Start()
     {

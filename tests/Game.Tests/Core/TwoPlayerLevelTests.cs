@@ -2,6 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Control;
+using Tanks.Game.Presentation;
 using Tanks.Game.Core;
 using Tanks.Game.Progress;
 using Tanks.Game.Tanks;
@@ -99,5 +100,21 @@ public sealed class TwoPlayerLevelTests : GameFixture
         Assert.Equal(TankColor.PlayerGreen, back.color);
         Assert.Equal((5, 4), (Record.SAVELive, Record.SAVELive2));
         Assert.Single(Runtime.FindObjectsOfType<PlayerControl>(), t => t.player == 1);
+    }
+
+    [Fact]
+    public void Each_player_has_a_card_with_that_players_lives_and_points()
+    {
+        Open();
+        var cards = Runtime.FindObjectsOfType<PlayerCard>().OrderBy(c => c.player).ToArray();
+        Assert.Equal(new[] { 0, 1 }, cards.Select(c => c.player));
+        Record.SAVELive2 = 3;
+        Record.AddKillBy(1, 200);
+        Record.AddKillBy(1, 300);
+        Record.AddKillBy(0, 100);
+        Step(2);
+        Assert.Equal(("3", "500"), (cards[1].lives!.text, cards[1].points!.text));
+        Assert.Equal("100", cards[0].points!.text);
+        Assert.Null(Runtime.FindObjectsOfType<HudScore>().FirstOrDefault());
     }
 }
