@@ -19,7 +19,8 @@ public class BLive : Bonus
         LevelFeedback.Current.Score(score, Transform);
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record == null) return;
-        record.SAVELive += 1;
+        // The life is the taker's: in a two-player game, the player whose tank took it.
+        record.AddLives(TakerPlayer, 1);
         LevelFeedback.Current.LivesGained(1);
     }
 

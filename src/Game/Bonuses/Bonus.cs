@@ -120,6 +120,9 @@ public class Bonus : Component
         return tanks;
     }
 
+    /// <summary>The player whose tank took the pickup (0 the first, 1 the second); an ally's take counts to the first player.</summary>
+    protected int TakerPlayer => p_tank is PlayerControl pc && pc.player == 1 ? 1 : 0;
+
     /// <summary>The player's tank a bought bonus acts on: the first one a search finds, or none.</summary>
     protected static PlayerControl? PlayerTank() => Runtime.FindObjectOfType<PlayerControl>();
 

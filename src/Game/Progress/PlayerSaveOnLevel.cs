@@ -76,6 +76,12 @@ public sealed class PlayerSaveOnLevel : Component
         else SAVEsetingPlayer = fresh;
     }
 
+    /// <summary>Sets a player's lives.</summary>
+    public void SetLives(int player, int lives)
+    {
+        if (player == 1) SAVELive2 = lives; else SAVELive = lives;
+    }
+
     /// <summary>A player's tank as last stored.</summary>
     public SettingTank StoredTank(int player) => (player == 1 ? SAVEsetingPlayer2 : SAVEsetingPlayer) ?? new SettingTank();
 

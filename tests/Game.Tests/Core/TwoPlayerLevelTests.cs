@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tanks.Engine;
+using Tanks.Game.Bonuses;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Control;
 using Tanks.Game.Presentation;
@@ -116,5 +117,45 @@ public sealed class TwoPlayerLevelTests : GameFixture
         Assert.Equal(("3", "500"), (cards[1].lives!.text, cards[1].points!.text));
         Assert.Equal("100", cards[0].points!.text);
         Assert.Null(Runtime.FindObjectsOfType<HudScore>().FirstOrDefault());
+    }
+
+    // A life and the skull are the taker's; the star lifts the taker's tank alone.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Pickups_of_the_taker_act_on_the_player_who_took_them(int taker)
+    {
+        Open();
+        var tanks = new[] { PlayerControl.Of(0)!, PlayerControl.Of(1)! };
+        var sprites = tanks.Select(t => t.sprite).ToArray();
+        Assert.True(new SceneObject("Life").AddComponent<BLive>().TakeBy(tanks[taker].SceneObject));
+        Assert.True(new SceneObject("Star").AddComponent<BStar>().TakeBy(tanks[taker].SceneObject));
+        Step();
+        Assert.Equal(6, Record.LivesOf(taker));
+        Assert.Equal(5, Record.LivesOf(1 - taker));
+        Assert.NotEqual(sprites[taker], tanks[taker].sprite);
+        Assert.Equal(sprites[1 - taker], tanks[1 - taker].sprite);
+
+        Assert.True(new SceneObject("Skull").AddComponent<BMinusLive>().TakeBy(tanks[taker].SceneObject));
+        Assert.InRange(Record.LivesOf(taker), 3, 5);
+        Assert.Equal(5, Record.LivesOf(1 - taker));
+    }
+
+    [Fact]
+    public void A_won_level_carries_each_surviving_tank_on_and_a_player_without_one_gets_a_fresh_tank()
+    {
+        Open();
+        PlayerControl.Of(1)!.isShip = true;
+        var lost = PlayerControl.Of(0)!;
+        lost.isShip = true;
+        lost.Bang();
+        Step();
+        Level.Tablo();
+        Assert.False(Record.SAVEsetingPlayer.isShip);
+        Assert.True(Record.SAVEsetingPlayer2.isShip);
+        Assert.Equal(TankColor.PlayerGreen, Record.SAVEsetingPlayer2.tankColor);
+        Assert.Equal(TankColor.PlayerYellow, Record.SAVEsetingPlayer.tankColor);
+        Assert.Equal(1, Record.SAVELevel);
+        Assert.Equal((4, 5), (Record.SAVELive, Record.SAVELive2));
     }
 }
