@@ -49,7 +49,7 @@ public static class Commands
                     scene with { Required = true, Help = "scene to open" }, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
-                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, space, esc, tab, up, down, left, right, back, wait, point, items, pause)", "LIST",
+                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, space, esc, tab, up, down, left, right, back, wait, point, items, items2, pause)", "LIST",
                         Check: list => { ScriptedKeys.Parse(list, out var why); return why; }),
                 }, Shot,
                 Details: "Every frame lasts 1/60 s of game time, and the preferences are kept in memory only,\n" +

@@ -12,7 +12,7 @@ namespace Tanks.Desktop.Host;
 /// "Horizontal"/"Vertical" (arrows, WASD, left stick, d-pad; up is +1), "Fire" (Space, south button),
 /// "Fire2" (K, Left Ctrl, east button), "Pause" (P, Start), "Items" (B, north button), the UI keys, typed characters and the pointer in canvas units.
 /// In a two-player game the first player's keys and the first pad feed those names and the second player's
-/// keys and the second pad "Horizontal2", "Vertical2", "Fire_2", "Fire2_2".
+/// keys and the second pad "Horizontal2", "Vertical2", "Fire_2", "Fire2_2", and "Items2" (slash, the pad's north button).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -49,6 +49,8 @@ internal sealed class RaylibInput : IInputSource
         var (h2, v2, fireB, fire2B) = players == 2 ? SeatKeys.Read(Bindings, 2, 1) : default;
         bool pause = Raylib.IsKeyDown(KeyboardKey.P);
         bool items = Raylib.IsKeyDown(KeyboardKey.B);
+        // The second player's items key, on that player's side of the keyboard.
+        bool items2 = players == 2 && Raylib.IsKeyDown(KeyboardKey.Slash);
 
         var keys = UiKeys.None;
         if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
@@ -90,7 +92,8 @@ internal sealed class RaylibInput : IInputSource
                 fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             }
             pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight); // Start
-            items |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp); // north: Y / triangle
+            if (second) items2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+            else items |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp); // north: Y / triangle
             if (dy > 0 || sy > StickMenuThreshold) keys |= UiKeys.Up;
             if (dy < 0 || sy < -StickMenuThreshold) keys |= UiKeys.Down;
             if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
@@ -109,6 +112,7 @@ internal sealed class RaylibInput : IInputSource
             state.SetAxis(PlayerInput.VerticalAxis2, v2);
             state.SetButton(PlayerInput.FireButton2, fireB);
             state.SetButton(PlayerInput.FireOneButton2, fire2B);
+            state.SetButton("Items2", items2);
         }
         state.SetButton("Pause", pause);
         state.SetButton("Items", items);

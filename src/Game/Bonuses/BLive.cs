@@ -39,7 +39,7 @@ public class BLive : Bonus
     {
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record == null) return;
-        record.SAVELive += 1;
+        record.AddLives(GameController.Players == 2 ? LevelItems.Buyer : 0, 1);
         SoundManager.Play(TypeSound.AddLive, true, 1.0f);
         LevelFeedback.Current.LivesGained(1);
     }

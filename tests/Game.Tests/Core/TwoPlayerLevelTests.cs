@@ -14,10 +14,12 @@ namespace Tanks.Game.Tests.Core;
 public sealed class HeldNames : IInputSource
 {
     public readonly Dictionary<string, float> Axes = new();
+    public readonly HashSet<string> Buttons = new();
 
     public void Poll(InputState state)
     {
         foreach (var (name, value) in Axes) state.SetAxis(name, value);
+        foreach (var name in Buttons) state.SetButton(name, true);
     }
 }
 
@@ -157,5 +159,39 @@ public sealed class TwoPlayerLevelTests : GameFixture
         Assert.Equal(TankColor.PlayerYellow, Record.SAVEsetingPlayer.tankColor);
         Assert.Equal(1, Record.SAVELevel);
         Assert.Equal((4, 5), (Record.SAVELive, Record.SAVELive2));
+    }
+
+    private void Press(string button)
+    {
+        _keys.Buttons.Add(button);
+        Step();
+        _keys.Buttons.Clear();
+        Step();
+    }
+
+    [Fact]
+    public void The_item_panel_buys_for_the_player_whose_key_opened_it()
+    {
+        Open();
+        SaveManager.SetCoin(10_000);
+        var panel = Runtime.FindObjectOfType<LevelItemPanel>()!;
+        var (one, two) = (PlayerControl.Of(0)!, PlayerControl.Of(1)!);
+        var sprite = one.sprite;
+
+        Press(LevelItemPanel.ItemsButton2);
+        Assert.True(panel.IsOpen);
+        panel.Buy(6); // a life
+        panel.Buy(1); // the star
+        Assert.Equal((5, 6), (Record.SAVELive, Record.SAVELive2));
+        Assert.Equal(sprite, one.sprite);
+        Assert.NotEqual(sprite, two.sprite);
+
+        // The first player's key turns the open panel to that player.
+        Press(LevelItemPanel.ItemsButton);
+        Assert.True(panel.IsOpen);
+        panel.Buy(6);
+        Assert.Equal((6, 6), (Record.SAVELive, Record.SAVELive2));
+        Press(LevelItemPanel.ItemsButton);
+        Assert.False(panel.IsOpen);
     }
 }

@@ -104,7 +104,7 @@ public static class Hud
         if (!two) ScoreCard(right, new Rect(cardX, y, cardW, CardHeight));
 
         var items = ItemPanel.Build(root, window);
-        itemsBtn.onClick.AddListener(items.Switch);
+        itemsBtn.onClick.AddListener(() => items.SwitchFor(0));
         var pause = BuildPauseOverlay(root, window);
         pauseBtn.onClick.AddListener(pause.PauseON);
         menuBtn.onClick.AddListener(pause.AskReturnMenu);
