@@ -250,7 +250,9 @@ public static class PlayerSettings
     /// </summary>
     public static Swap? Bind(string action, string key, int slot = 0)
     {
-        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
+        // A one-player action trades keys with the other one-player actions; a two-player game's with both players' own.
+        var set = Array.IndexOf(Actions, action) >= 0 ? Actions : Array.IndexOf(DuoActions, action) >= 0 ? DuoActions : null;
+        if (set == null || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
         Swap? swap = null;
         Change(s =>
         {
@@ -267,7 +269,7 @@ public static class PlayerSettings
                 s.Keys[action] = own.ToArray();
                 return;
             }
-            foreach (var other in Actions)
+            foreach (var other in set)
             {
                 if (other == action) continue;
                 var theirs = s.Keys[other];

@@ -322,7 +322,16 @@ public static class MenuScene
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
 
-        var line = Ui.Label(holder, KeysUsual, new Rect(0, y, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        // Whose keys the boxes show: the one player's, or either player's of a two-player game; what a
+        // rebinding did is told under the boxes.
+        var seats = holder.AddComponent<KeySeatSwitch>();
+        Heading(holder, "KEYS", y);
+        var seatButton = UiKit.Button(holder, KeySeatSwitch.Captions[0], new Rect(r.Width - 122, y - 3, 122, 18), seats.Next, "Keys For Button");
+        var line = Ui.Label(holder, KeysUsual, new Rect(0, y + 16 + 3 * 24 - 2, r.Width, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        seats.label = seatButton.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>();
+        if (seats.label != null) seats.label.bestFit = true;
+        var boxes = new List<KeyRebind>();
+        var boxActions = new List<string>();
         line.bestFit = true;
         var notice = line.SceneObject.AddComponent<KeyNotice>();
         notice.label = line;
@@ -349,8 +358,12 @@ public static class MenuScene
                 rebind.label = text;
                 rebind.notice = notice;
                 b.onClick.AddListener(rebind.Begin);
+                boxes.Add(rebind);
+                boxActions.Add(action);
             }
         }
+        seats.boxes = boxes.ToArray();
+        seats.actions = boxActions.ToArray();
         return (holder, notice);
     }
 
