@@ -99,6 +99,7 @@ public static class Commands
                     new OptionSpec("levels", OptionKind.Int, $"levels to play in all (default {SoakCommand.DefaultLevels}), {Soak.LevelsPerCase} to a run", Min: 1, Max: 100_000),
                     new OptionSpec("jobs", OptionKind.Int, $"runs at once, each in a process of its own (default {SoakCommand.DefaultJobs}; 1 plays them here)", Min: 1, Max: 64),
                     new OptionSpec("quiet", OptionKind.Flag, "no progress lines on standard error"),
+                    new OptionSpec("players", OptionKind.Int, "players of each run, 1 or 2 (two: two autopilots defend the base together)", Min: 1, Max: 2),
                 }, SoakCommand.Run,
                 Details: "Checks on every frame and after every level: each level is decided within the time cap,\n" +
                          "enemies on the field stay within the level's limit, the reserve never goes below 0, no tank\n" +
