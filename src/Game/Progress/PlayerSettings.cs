@@ -334,6 +334,23 @@ public static class PlayerSettings
         return letters.ToString().ToUpperInvariant();
     }
 
+    /// <summary>
+    /// The same for a player of a game of <paramref name="players"/>: a two-player game's first player's move
+    /// keys ("WASD") or second's ("ARROWS").
+    /// </summary>
+    public static string MoveKeysText(int players, int player)
+    {
+        if (players != 2) return MoveKeysText();
+        var letters = new System.Text.StringBuilder();
+        foreach (var action in new[] { "Up", "Left", "Down", "Right" })
+        {
+            var letter = _current.Keys.TryGetValue(SeatAction(2, player, action), out var keys) ? keys.FirstOrDefault(k => k.Length == 1) : null;
+            if (letter == null) return "ARROWS";
+            letters.Append(letter);
+        }
+        return letters.ToString().ToUpperInvariant();
+    }
+
     /// <summary>The first key of an action, short ("SPACE").</summary>
     public static string FirstKeyText(string action) =>
         _current.Keys.TryGetValue(action, out var keys) && keys.Length > 0 ? Short(keys[0]) : "-";

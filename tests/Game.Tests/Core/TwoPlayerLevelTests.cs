@@ -119,6 +119,9 @@ public sealed class TwoPlayerLevelTests : GameFixture
         Assert.Equal(("3", "500"), (cards[1].lives!.text, cards[1].points!.text));
         Assert.Equal("100", cards[0].points!.text);
         Assert.Null(Runtime.FindObjectsOfType<HudScore>().FirstOrDefault());
+        // The keys card names both players' keys.
+        Text Key(string name) => Runtime.FindObjectsOfType<Text>().First(t => t.SceneObject.Name == name);
+        Assert.Equal(("WASD ARROWS", "SPACE RCTRL"), (Key("MOVE Key").text, Key("FIRE Key").text));
     }
 
     // A life and the skull are the taker's; the star lifts the taker's tank alone.

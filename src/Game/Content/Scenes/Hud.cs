@@ -280,7 +280,13 @@ public static class Hud
     private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
+        string[] keys = GameController.Players == 2
+            ? new[]
+            {
+                PlayerSettings.MoveKeysText(2, 0) + " " + PlayerSettings.MoveKeysText(2, 1),
+                PlayerSettings.FirstKeyText("P1Fire") + " " + PlayerSettings.FirstKeyText("P2Fire"), "P/ESC", "B /",
+            }
+            : new[] { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
         bool narrow = r.Width < NarrowCard;
         for (int i = 0; i < KeyNames.Length; i++)
         {
