@@ -30,7 +30,7 @@ public class BMinusLive : Bonus
         // The taker's lives: in a two-player game, those of the player whose tank took it.
         int player = TakerPlayer;
         if (record.Exists()) record!.SetLives(player, Math.Max(record.LivesOf(player) - k, 0));
-        LevelFeedback.Current.LivesLost(k);
+        if (player == 0) LevelFeedback.Current.LivesLost(k);
     }
 
     public override void EnemyBonusAction()

@@ -117,6 +117,10 @@ public sealed class TwoPlayerLevelTests : GameFixture
         Record.AddKillBy(0, 100);
         Step(2);
         Assert.Equal(("3", "500"), (cards[1].lives!.text, cards[1].points!.text));
+        var change = cards[1].change!;
+        Assert.Equal(("-2", true), (change.text, change.SceneObject.ActiveSelf));
+        StepSeconds(UIManager.PopupSeconds + 0.1f);
+        Assert.False(change.SceneObject.ActiveSelf);
         Assert.Equal("100", cards[0].points!.text);
         Assert.Null(Runtime.FindObjectsOfType<HudScore>().FirstOrDefault());
         // The keys card names both players' keys.

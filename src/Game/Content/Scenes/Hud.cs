@@ -220,6 +220,8 @@ public static class Hud
         shows.player = player;
         shows.lives = lives;
         shows.points = points;
+        // The first player's card has the HUD's own popups; the second's shows its changes itself.
+        if (player == 1) shows.change = Popup(card, new Rect(5, 3, width * 0.45f, 12), HudArt.Gain, "Lives Change 2");
     }
 
     // A card's number: large, shrinking to stay inside its card when it grows long.
