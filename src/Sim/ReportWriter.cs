@@ -142,7 +142,7 @@ public static class ReportWriter
             for (int i = 0; i < r.PerPlayer.Length; i++)
             {
                 var f = r.PerPlayer[i];
-                sb.AppendLine($"  player {i + 1}: {f.Kills} destroyed for {f.Points} points, {f.LivesLost} tanks lost, {f.Pickups} pickups");
+                sb.AppendLine($"  player {i + 1}: {f.Kills} destroyed for {f.Points} points, {f.LivesLost} tank{(f.LivesLost == 1 ? "" : "s")} lost, {f.Pickups} pickup{(f.Pickups == 1 ? "" : "s")}");
             }
         sb.AppendLine($"allies hired {r.MercenariesHired}, their kills {r.MercenaryKills}; items bought {r.Purchases.Values.Sum()}" +
                       (r.Purchases.Count > 0 ? " (" + string.Join(", ", r.Purchases.Select(p => $"{p.Key} {p.Value}")) + ")" : ""));
