@@ -24,6 +24,7 @@ internal sealed class LevelWatcher
     private int _coinsAtStart;
     private RespawnBonus? _spawner;
     private PlayerControl? _tank;
+    private readonly PlayerControl?[] _tanks = new PlayerControl?[2];
     private Tablo? _tally;
     private SimulatedLevel? _pending; // decided, its tally not yet finished
     private int _arrivedBefore, _destroyedBefore, _blocksBefore, _droppedBefore, _takenBefore;
@@ -50,6 +51,7 @@ internal sealed class LevelWatcher
             _started = _decided = false;
             _spawner = null;
             _tank = null;
+            _tanks[0] = _tanks[1] = null;
             if (_game != null) CollectBlocks();
         }
         CountShots();
@@ -137,6 +139,20 @@ internal sealed class LevelWatcher
     // A player tank that exploded (not one that went with its scene) is a tank lost.
     private void ObserveTank()
     {
+        if (_r.Players == 2)
+        {
+            // Two tanks at once: each player's is followed on its own.
+            for (int i = 0; i < 2; i++)
+            {
+                if (_tanks[i] != null && !_tanks[i]!.Exists())
+                {
+                    if (_tanks[i]!.IsExploded) { _r.PerPlayer[i].LivesLost++; _r.PlayerTanksLost++; }
+                    _tanks[i] = null;
+                }
+                _tanks[i] ??= PlayerControl.Of(i);
+            }
+            return;
+        }
         if (_tank != null && !_tank.Exists())
         {
             if (_tank.IsExploded) _r.PlayerTanksLost++;
@@ -187,6 +203,13 @@ internal sealed class LevelWatcher
             _r.CoinsFromPickups += _spawner.CoinsGiven;
             _r.RedStonesFromPickups += _spawner.RedStonesGiven;
         }
+        if (_r.Players == 2)
+            for (int i = 0; i < 2; i++)
+            {
+                _r.PerPlayer[i].Kills += _game.KillsOf(i);
+                _r.PerPlayer[i].Points += _game.PointsOf(i);
+                _r.PerPlayer[i].Pickups += _spawner?.TakenByPlayer(i) ?? 0;
+            }
         _r.MercenariesHired += _game.Allies.Count;
         _r.MercenaryKills += _game.AllyKills;
         _r.CoinsSpent += _game.CoinsSpent;

@@ -22,6 +22,24 @@ public static class ReportWriter
         w.WriteNumber("mode", r.Mode);
         w.WriteNumber("ai", r.Ai);
         w.WriteNumber("size", r.Size);
+        // A one-player report stays as it always was.
+        if (r.Players == 2)
+        {
+            w.WriteNumber("players", r.Players);
+            w.WriteStartArray("perPlayer");
+            for (int i = 0; i < r.PerPlayer.Length; i++)
+            {
+                var f = r.PerPlayer[i];
+                w.WriteStartObject();
+                w.WriteNumber("player", i + 1);
+                w.WriteNumber("kills", f.Kills);
+                w.WriteNumber("points", f.Points);
+                w.WriteNumber("livesLost", f.LivesLost);
+                w.WriteNumber("pickups", f.Pickups);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
         w.WriteNumber("simSeconds", Math.Round(r.SimSeconds, 3));
         if (machineFigures) w.WriteNumber("wallSeconds", Math.Round(r.WallSeconds, 3));
         w.WriteNumber("frames", r.Frames);
@@ -110,7 +128,7 @@ public static class ReportWriter
     public static string Text(SimulationReport r)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}");
+        sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}{(r.Players == 2 ? ", two players" : "")}");
         sb.AppendLine($"played {r.SimSeconds:0.###} s of game time in {r.WallSeconds:0.###} s ({r.Frames} frames){(r.TimedOut ? ", stopped at the time limit" : "")}" +
                       $"{(r.Interrupted ? ", interrupted: the figures so far" : "")}{(r.Stalled ? ", stopped: a level went past its time cap undecided" : "")}");
         sb.AppendLine($"levels: {r.LevelsPlayed} decided in {r.Games} game{(r.Games == 1 ? "" : "s")}, {r.LevelsWon} won, {r.LevelsLost} lost");
@@ -124,6 +142,12 @@ public static class ReportWriter
                       $"(limit {r.FieldLimit}{(r.FieldLimitExceeded ? ", EXCEEDED" : "")}), {r.ReserveLeft} still to come");
         sb.AppendLine($"base lost by enemy {r.BasesLostToEnemy}, by own side {r.BasesLostToOwnSide}");
         sb.AppendLine($"player tanks lost {r.PlayerTanksLost}; bonuses {r.BonusesDropped} dropped, {r.BonusesTaken} taken");
+        if (r.Players == 2)
+            for (int i = 0; i < r.PerPlayer.Length; i++)
+            {
+                var f = r.PerPlayer[i];
+                sb.AppendLine($"  player {i + 1}: {f.Kills} destroyed for {f.Points} points, {f.LivesLost} tank{(f.LivesLost == 1 ? "" : "s")} lost, {f.Pickups} pickup{(f.Pickups == 1 ? "" : "s")}");
+            }
         sb.AppendLine($"allies hired {r.MercenariesHired}, their kills {r.MercenaryKills}; items bought {r.Purchases.Values.Sum()}" +
                       (r.Purchases.Count > 0 ? " (" + string.Join(", ", r.Purchases.Select(p => $"{p.Key} {p.Value}")) + ")" : ""));
         sb.AppendLine($"coins: {r.CoinsFromTallies} from tallies + {r.CoinsFromPickups} from pickups + {r.CoinsFromAdverts} from adverts - {r.CoinsSpent} spent = {r.Coins}{(r.CoinsAddUp ? "" : " (DOES NOT ADD UP)")}");

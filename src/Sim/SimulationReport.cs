@@ -13,6 +13,10 @@ public sealed class SimulationReport
     public int Mode { get; init; }
     public int Ai { get; init; }
     public int Size { get; init; }
+    /// <summary>Players of the run, 1 or 2.</summary>
+    public int Players { get; init; } = 1;
+    /// <summary>In a two-player run, each player's own figures (the first player's, then the second's).</summary>
+    public PlayerFigures[] PerPlayer { get; } = { new(), new() };
     public float SimSeconds { get; set; }
     public double WallSeconds { get; set; }
     public int Frames { get; set; }
@@ -123,4 +127,16 @@ public sealed class SimulatedLevel
     /// <summary>The coin balance as the tally began and as it ended.</summary>
     public int CoinsBefore { get; set; }
     public int CoinsAfter { get; set; }
+}
+
+/// <summary>One player's figures of a two-player run.</summary>
+public sealed class PlayerFigures
+{
+    /// <summary>Enemies this player's tanks destroyed, and the points they were worth.</summary>
+    public int Kills { get; set; }
+    public int Points { get; set; }
+    /// <summary>This player's tanks that exploded.</summary>
+    public int LivesLost { get; set; }
+    /// <summary>Pickups this player's tanks took.</summary>
+    public int Pickups { get; set; }
 }

@@ -8,23 +8,24 @@ using Tanks.Game.Tanks;
 namespace Tanks.Sim;
 
 /// <summary>One run of a soak: a game setting and a seed, played for a few levels; a sample is played twice.</summary>
-public sealed record SoakCase(int Mode, int Ai, int Size, int Seed, int Levels, bool Rerun)
+public sealed record SoakCase(int Mode, int Ai, int Size, int Seed, int Levels, bool Rerun, int Players = 1)
 {
-    public override string ToString() => $"mode {Mode} ai {Ai} size {Size} seed {Seed}";
+    public override string ToString() => $"mode {Mode} ai {Ai} size {Size} seed {Seed}{(Players == 2 ? " two players" : "")}";
 
-    /// <summary>The case as one command-line word ("mode,ai,size,seed,levels,rerun").</summary>
-    public string Arg => $"{Mode},{Ai},{Size},{Seed},{Levels},{(Rerun ? 1 : 0)}";
+    /// <summary>The case as one command-line word ("mode,ai,size,seed,levels,rerun", and ",2" for two players).</summary>
+    public string Arg => $"{Mode},{Ai},{Size},{Seed},{Levels},{(Rerun ? 1 : 0)}{(Players == 2 ? ",2" : "")}";
 
     /// <summary>Reads <see cref="Arg"/> back; null when the text is not one.</summary>
     public static SoakCase? Parse(string? text)
     {
         var parts = (text ?? "").Split(',');
-        if (parts.Length != 6) return null;
-        var n = new int[6];
-        for (int i = 0; i < 6; i++)
+        if (parts.Length is not (6 or 7)) return null;
+        var n = new int[7];
+        n[6] = 1;
+        for (int i = 0; i < parts.Length; i++)
             if (!int.TryParse(parts[i], out n[i])) return null;
-        if (n[0] is < 1 or > 3 || n[1] is < 1 or > 3 || n[2] is < 1 or > 3 || n[4] is < 1 or > 10_000 || n[5] is < 0 or > 1) return null;
-        return new SoakCase(n[0], n[1], n[2], n[3], n[4], n[5] == 1);
+        if (n[0] is < 1 or > 3 || n[1] is < 1 or > 3 || n[2] is < 1 or > 3 || n[4] is < 1 or > 10_000 || n[5] is < 0 or > 1 || n[6] is < 1 or > 2) return null;
+        return new SoakCase(n[0], n[1], n[2], n[3], n[4], n[5] == 1, n[6]);
     }
 }
 
@@ -46,14 +47,14 @@ public static class Soak
     /// The cases for <paramref name="levels"/> levels: settings in turn (mode fastest, then intelligence, then
     /// size, so a short soak stays on the small field), each with the next seed once all 27 have had theirs.
     /// </summary>
-    public static List<SoakCase> Cases(int levels, int levelsPerCase = LevelsPerCase)
+    public static List<SoakCase> Cases(int levels, int levelsPerCase = LevelsPerCase, int players = 1)
     {
         var cases = new List<SoakCase>();
         levelsPerCase = Math.Max(1, levelsPerCase);
         for (int i = 0, left = levels; left > 0; i++, left -= levelsPerCase)
         {
             int combo = i % 27;
-            cases.Add(new SoakCase(1 + combo % 3, 1 + combo / 3 % 3, 1 + combo / 9, 1 + i / 27, Math.Min(levelsPerCase, left), i % RerunEvery == 0));
+            cases.Add(new SoakCase(1 + combo % 3, 1 + combo / 3 % 3, 1 + combo / 9, 1 + i / 27, Math.Min(levelsPerCase, left), i % RerunEvery == 0, players == 2 ? 2 : 1));
         }
         return cases;
     }
@@ -61,7 +62,7 @@ public static class Soak
     /// <summary>Plays a case here and checks it.</summary>
     public static SoakResult RunCase(SoakCase c, CancellationToken stop = default)
     {
-        var options = new SimulationOptions(c.Mode, c.Ai, c.Size, c.Seed, Levels: c.Levels, LevelSecondsCap: LevelSecondsCap);
+        var options = new SimulationOptions(c.Mode, c.Ai, c.Size, c.Seed, Levels: c.Levels, LevelSecondsCap: LevelSecondsCap, Players: c.Players);
         var checks = new SoakChecks();
         var report = Simulation.Run(options, new SimulationControl { Stop = stop, EachFrame = checks.Observe });
         var result = new SoakResult { Cases = 1, Interrupted = report.Interrupted };
@@ -131,6 +132,7 @@ internal sealed class SoakChecks
         if (game.CurrentEnemyCount < 0) _reserveBelow = true;
         if (!_player.Exists()) _player = Runtime.FindObjectOfType<PlayerControl>();
         if (_player != null) Allow(_player);
+        if (GameController.Players == 2 && PlayerControl.Of(1) is { } second) Allow(second);
         if (!_bullets.Exists()) _bullets = Runtime.FindObjectOfType<BulletController>();
         if (_bullets == null || _bulletsOut) return;
         foreach (var (id, n) in _bullets.listBullets)

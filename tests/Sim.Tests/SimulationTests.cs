@@ -29,6 +29,26 @@ public sealed class SimulationTests : GameFixture
     }
 
     [Fact]
+    public void Two_autopilots_play_a_two_player_run_and_each_players_figures_are_their_own()
+    {
+        var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 90f, Players: 2);
+        var first = Simulation.Run(options);
+        var second = Simulation.Run(options);
+        Assert.Equal(Deterministic(first), Deterministic(second));
+        Assert.Equal(0, first.Errors);
+
+        var (one, two) = (first.PerPlayer[0], first.PerPlayer[1]);
+        Assert.True(one.Kills > 0 && two.Kills > 0, $"kills {one.Kills} and {two.Kills}: both tanks should fight");
+        Assert.True(one.Kills + two.Kills <= first.EnemiesDestroyed);
+        Assert.Equal(first.PlayerTanksLost, one.LivesLost + two.LivesLost);
+        Assert.Contains("\"perPlayer\":[{\"player\":1,", ReportWriter.Json(first));
+
+        // Alone, the report is the one-player report it always was.
+        var alone = Simulation.Run(options with { Players = 1, Seconds = 5f });
+        Assert.DoesNotContain("perPlayer", ReportWriter.Json(alone));
+    }
+
+    [Fact]
     public void A_bench_plays_the_same_run_and_adds_its_figures()
     {
         var options = new SimulationOptions(Mode: 1, Ai: 2, Size: 1, Seed: 3, Seconds: 5f);

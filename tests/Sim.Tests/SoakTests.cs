@@ -18,6 +18,34 @@ public sealed class SoakTests : GameFixture
         Assert.Equal(SoakResult.FromJson(result.ToJson())!.Table(), result.Table());
     }
 
+    [Fact]
+    public void A_small_two_player_soak_holds_every_invariant()
+    {
+        var cases = Soak.Cases(3, levelsPerCase: 1, players: 2);
+        Assert.All(cases, c => Assert.Equal(2, c.Players));
+        var result = Soak.Run(cases);
+        Assert.Equal(3, result.Levels);
+        Assert.True(result.AllHeld, result.Table());
+    }
+
+    // A case goes to its worker process as one word and comes back the same; anything else is refused.
+    [Theory]
+    [InlineData("1,2,3,4,10,1", 1)]
+    [InlineData("3,1,2,7,5,0,2", 2)]
+    [InlineData("3,1,2,7,5,0,1", 1)]
+    [InlineData("3,1,2,7,5,0,3", 0)]
+    [InlineData("3,1,2,7,5", 0)]
+    [InlineData("3,1,2,7,5,0,2,2", 0)]
+    [InlineData("4,1,2,7,5,0", 0)]
+    public void A_case_word_is_read_back_with_its_players(string word, int players)
+    {
+        var c = SoakCase.Parse(word);
+        if (players == 0) { Assert.Null(c); return; }
+        Assert.NotNull(c);
+        Assert.Equal(players, c!.Players);
+        Assert.Equal(c, SoakCase.Parse(c.Arg));
+    }
+
     private static SimulatedLevel Level(int game, int tally, int scoreAfter, int coinsAtStart, int coinsAfter, float seconds = 60f) =>
         new()
         {

@@ -28,6 +28,7 @@ public static class Commands
         var ai = new OptionSpec("ai", OptionKind.Int, "enemy intelligence, 1 to 3", Min: 1, Max: 3);
         var size = new OptionSpec("size", OptionKind.Int, "field size, 1 to 3 (13, 19 or 25 cells)", Min: 1, Max: 3);
         var seed = new OptionSpec("seed", OptionKind.Int, "seed of the random source (default: from the clock)");
+        var players = new OptionSpec("players", OptionKind.Int, "players at this machine, 1 or 2 (two defend the base together)", Min: 1, Max: 2);
         var json = new OptionSpec("json", OptionKind.Flag, "print the result as JSON");
         var light = new OptionSpec("light", OptionKind.Number, "force the level's global light, 0 (dark) to 1", "L", Min: 0, Max: 1);
         var timings = new OptionSpec("timings", OptionKind.Flag, "print where the frames' time went (game tick, draw list, drawing, OpenGL, present) on exit");
@@ -41,14 +42,14 @@ public static class Commands
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, seed, light, timings, autopilot, give, ads, online }, Play))
+                new[] { scene, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, seed, light, timings, autopilot, give, ads, online,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
-                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, space, esc, tab, up, down, left, right, back, wait, point, items, pause)", "LIST",
+                    new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, space, esc, tab, up, down, left, right, back, wait, point, items, items2, pause)", "LIST",
                         Check: list => { ScriptedKeys.Parse(list, out var why); return why; }),
                 }, Shot,
                 Details: "Every frame lasts 1/60 s of game time, and the preferences are kept in memory only,\n" +
@@ -63,7 +64,7 @@ public static class Commands
                 Details: "Prints the field the first level of a game builds with that seed, mode and size, the one\n" +
                          "tanks shot --scene Levels shows with the same options."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
-                SimOptions(mode, ai, size, seed, json).Append(new OptionSpec("online", OptionKind.Flag,
+                SimOptions(mode, ai, size, seed, json).Append(players).Append(new OptionSpec("online", OptionKind.Flag,
                     "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
                 SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
@@ -98,6 +99,7 @@ public static class Commands
                     new OptionSpec("levels", OptionKind.Int, $"levels to play in all (default {SoakCommand.DefaultLevels}), {Soak.LevelsPerCase} to a run", Min: 1, Max: 100_000),
                     new OptionSpec("jobs", OptionKind.Int, $"runs at once, each in a process of its own (default {SoakCommand.DefaultJobs}; 1 plays them here)", Min: 1, Max: 64),
                     new OptionSpec("quiet", OptionKind.Flag, "no progress lines on standard error"),
+                    new OptionSpec("players", OptionKind.Int, "players of each run, 1 or 2 (two: two autopilots defend the base together)", Min: 1, Max: 2),
                 }, SoakCommand.Run,
                 Details: "Checks on every frame and after every level: each level is decided within the time cap,\n" +
                          "enemies on the field stay within the level's limit, the reserve never goes below 0, no tank\n" +
@@ -188,7 +190,7 @@ public static class Commands
         int seed = Seed(p);
         Rand.Seed(seed);
         GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
-            p.Has("light") ? (float)p.Number("light") : -1f));
+            p.Has("light") ? (float)p.Number("light") : -1f, p.Int("players")));
         if (p.Has("give") && PickupGifts.Parse(p.Text("give")!, out var gifts) == null) PickupGifts.Begin(gifts);
     }
 

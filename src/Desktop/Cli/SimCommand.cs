@@ -25,7 +25,7 @@ public static class SimCommand
         var options = new SimulationOptions(
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
             Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench, Baseline: bench && p.Flag("baseline"),
-            Hire: p.Int("hire", 0), Buy: p.Flag("buy"));
+            Hire: p.Int("hire", 0), Buy: p.Flag("buy"), Players: p.Int("players", 1));
         bool json = p.Flag("json");
         string name = bench ? "bench" : "sim";
 

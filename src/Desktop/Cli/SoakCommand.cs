@@ -21,7 +21,7 @@ public static class SoakCommand
     {
         int levels = p.Int("levels", DefaultLevels), jobs = p.Int("jobs", DefaultJobs);
         bool quiet = p.Flag("quiet");
-        var cases = Soak.Cases(levels);
+        var cases = Soak.Cases(levels, players: p.Int("players", 1));
         var clock = Stopwatch.StartNew();
         double nextLine = 0;
         void Progress(SoakResult so)
@@ -39,7 +39,7 @@ public static class SoakCommand
         try { result = jobs <= 1 ? Soak.Run(cases, Progress, stop.Token) : RunInProcesses(cases, jobs, Progress, stop.Token); }
         finally { Log.Sink = sink; }
 
-        Console.WriteLine($"soak: {result.Levels} levels in {result.Cases} runs over modes, intelligences and sizes 1 to 3, " +
+        Console.WriteLine($"soak: {result.Levels} levels in {result.Cases} {(cases.Any(c => c.Players == 2) ? "two-player " : "")}runs over modes, intelligences and sizes 1 to 3, " +
                           $"seeds 1 to {cases.Max(c => c.Seed)}, {clock.Elapsed.TotalSeconds:0} s on {jobs} job{(jobs == 1 ? "" : "s")}" +
                           $"{(result.Interrupted ? "; interrupted, the figures so far" : "")}");
         Console.Write(result.Table());
@@ -52,7 +52,7 @@ public static class SoakCommand
         var c = SoakCase.Parse(p.Text("case"));
         if (c == null)
         {
-            Console.Error.WriteLine($"tanks: '{p.Text("case")}' is not a soak case (mode,ai,size,seed,levels,rerun)");
+            Console.Error.WriteLine($"tanks: '{p.Text("case")}' is not a soak case (mode,ai,size,seed,levels,rerun[,players])");
             return Commands.UsageError;
         }
         var sink = Log.Sink;

@@ -8,9 +8,12 @@ namespace Tanks.Desktop.Host;
 /// The keyboard keys of the player's input actions, read from <see cref="PlayerSettings"/> by their raylib
 /// names and read again whenever the settings change. A name raylib does not know is logged and skipped.
 /// </summary>
-internal sealed class KeyBindings
+public sealed class KeyBindings
 {
     private readonly Dictionary<string, KeyboardKey[]> _keys = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a key is down; the window's keyboard unless a test gives its own.</summary>
+    public Func<KeyboardKey, bool> IsDown { get; init; } = k => Raylib.IsKeyDown(k);
 
     public KeyBindings()
     {
@@ -24,7 +27,7 @@ internal sealed class KeyBindings
     public bool Held(string action)
     {
         if (!_keys.TryGetValue(action, out var keys)) return false;
-        foreach (var k in keys) if (Raylib.IsKeyDown(k)) return true;
+        foreach (var k in keys) if (IsDown(k)) return true;
         return false;
     }
 
@@ -34,7 +37,7 @@ internal sealed class KeyBindings
     private void Read()
     {
         _keys.Clear();
-        foreach (var action in PlayerSettings.Actions)
+        foreach (var action in PlayerSettings.Actions.Concat(PlayerSettings.DuoActions))
         {
             var list = new List<KeyboardKey>();
             if (PlayerSettings.Current.Keys.TryGetValue(action, out var names))

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Tanks.Engine;
+using Tanks.Game.Control;
+using Tanks.Game.Core;
 
 namespace Tanks.Desktop.Host;
 
@@ -9,6 +11,8 @@ namespace Tanks.Desktop.Host;
 /// Reads keyboard, gamepads, mouse and touch each frame into the engine's names:
 /// "Horizontal"/"Vertical" (arrows, WASD, left stick, d-pad; up is +1), "Fire" (Space, south button),
 /// "Fire2" (K, Left Ctrl, east button), "Pause" (P, Start), "Items" (B, north button), the UI keys, typed characters and the pointer in canvas units.
+/// In a two-player game the first player's keys and the first pad feed those names and the second player's
+/// keys and the second pad "Horizontal2", "Vertical2", "Fire_2", "Fire2_2", and "Items2" (slash, the pad's north button).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -39,12 +43,14 @@ internal sealed class RaylibInput : IInputSource
         int pressed = Raylib.GetKeyPressed();
         if (pressed != 0) state.KeyPressed = KeyBindings.Name((KeyboardKey)pressed);
         while (Raylib.GetKeyPressed() != 0) { } // one key a frame is all rebinding needs
-        float h = Axis("Right") - Axis("Left");
-        float v = Axis("Up") - Axis("Down");
-        bool fire = Bindings.Held("Fire");
-        bool fire2 = Bindings.Held("Fire2");
+        // Two players at one keyboard each have their own keys; alone, the player has the usual ones.
+        int players = GameController.Players;
+        var (h, v, fire, fire2) = SeatKeys.Read(Bindings, players, 0);
+        var (h2, v2, fireB, fire2B) = players == 2 ? SeatKeys.Read(Bindings, 2, 1) : default;
         bool pause = Raylib.IsKeyDown(KeyboardKey.P);
         bool items = Raylib.IsKeyDown(KeyboardKey.B);
+        // The second player's items key, on that player's side of the keyboard.
+        bool items2 = players == 2 && Raylib.IsKeyDown(KeyboardKey.Slash);
 
         var keys = UiKeys.None;
         if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
@@ -60,19 +66,34 @@ internal sealed class RaylibInput : IInputSource
         if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= UiKeys.Right;
 
         // Pads can come and go mid-game, so availability is asked every frame.
+        // Alone, every pad drives the one tank; two players have the first pad for the first player and the
+        // second pad for the second (with one pad, the second player keeps the keyboard).
+        int padsSeen = 0;
         for (int pad = 0; pad < MaxGamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
+            bool second = players == 2 && padsSeen++ == 1;
             float sx = DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX));
             float sy = -DeadZone(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)); // raylib's stick y runs down
             float dx = Pad(pad, GamepadButton.LeftFaceRight) - Pad(pad, GamepadButton.LeftFaceLeft);
             float dy = Pad(pad, GamepadButton.LeftFaceUp) - Pad(pad, GamepadButton.LeftFaceDown);
-            h += sx + dx;
-            v += sy + dy;
-            fire |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
-            fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            if (second)
+            {
+                h2 += sx + dx;
+                v2 += sy + dy;
+                fireB |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+                fire2B |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            }
+            else
+            {
+                h += sx + dx;
+                v += sy + dy;
+                fire |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+                fire2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            }
             pause |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight); // Start
-            items |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp); // north: Y / triangle
+            if (second) items2 |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
+            else items |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp); // north: Y / triangle
             if (dy > 0 || sy > StickMenuThreshold) keys |= UiKeys.Up;
             if (dy < 0 || sy < -StickMenuThreshold) keys |= UiKeys.Down;
             if (dx < 0 || sx < -StickMenuThreshold) keys |= UiKeys.Left;
@@ -85,6 +106,14 @@ internal sealed class RaylibInput : IInputSource
         state.SetAxis("Vertical", v);
         state.SetButton("Fire", fire);
         state.SetButton("Fire2", fire2);
+        if (players == 2)
+        {
+            state.SetAxis(PlayerInput.HorizontalAxis2, h2);
+            state.SetAxis(PlayerInput.VerticalAxis2, v2);
+            state.SetButton(PlayerInput.FireButton2, fireB);
+            state.SetButton(PlayerInput.FireOneButton2, fire2B);
+            state.SetButton("Items2", items2);
+        }
         state.SetButton("Pause", pause);
         state.SetButton("Items", items);
         state.Keys = keys;
@@ -156,7 +185,6 @@ internal sealed class RaylibInput : IInputSource
         state.Scroll = Raylib.GetMouseWheelMove();
     }
 
-    private float Axis(string action) => Bindings.Held(action) ? 1f : 0f;
     private static float Pad(int pad, GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b) ? 1f : 0f;
 
     private static float DeadZone(float value)

@@ -19,11 +19,11 @@ internal sealed class ScriptedKeys : IInputSource
     {
         ["enter"] = UiKeys.Enter, ["esc"] = UiKeys.Escape, ["tab"] = UiKeys.Tab, ["up"] = UiKeys.Up, ["down"] = UiKeys.Down,
         ["left"] = UiKeys.Left, ["right"] = UiKeys.Right, ["back"] = UiKeys.Cancel, ["space"] = UiKeys.Space, ["wait"] = UiKeys.None, ["point"] = Point,
-        ["items"] = UiKeys.None, ["pause"] = UiKeys.None,
+        ["items"] = UiKeys.None, ["items2"] = UiKeys.None, ["pause"] = UiKeys.None,
     };
 
     // Presses that are the game's named buttons rather than menu keys, by the slot they take.
-    private static readonly Dictionary<string, string> Buttons = new(StringComparer.OrdinalIgnoreCase) { ["items"] = "Items", ["pause"] = "Pause" };
+    private static readonly Dictionary<string, string> Buttons = new(StringComparer.OrdinalIgnoreCase) { ["items"] = "Items", ["items2"] = "Items2", ["pause"] = "Pause" };
     private readonly string?[] _buttons = Array.Empty<string?>();
 
     private readonly UiKeys[] _presses;

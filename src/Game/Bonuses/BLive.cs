@@ -19,8 +19,10 @@ public class BLive : Bonus
         LevelFeedback.Current.Score(score, Transform);
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record == null) return;
-        record.SAVELive += 1;
-        LevelFeedback.Current.LivesGained(1);
+        // The life is the taker's: in a two-player game, the player whose tank took it.
+        record.AddLives(TakerPlayer, 1);
+        // The second player's card shows its own change.
+        if (TakerPlayer == 0) LevelFeedback.Current.LivesGained(1);
     }
 
     public override void EnemyBonusAction()
@@ -38,8 +40,9 @@ public class BLive : Bonus
     {
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (record == null) return;
-        record.SAVELive += 1;
+        int buyer = GameController.Players == 2 ? LevelItems.Buyer : 0;
+        record.AddLives(buyer, 1);
         SoundManager.Play(TypeSound.AddLive, true, 1.0f);
-        LevelFeedback.Current.LivesGained(1);
+        if (buyer == 0) LevelFeedback.Current.LivesGained(1);
     }
 }

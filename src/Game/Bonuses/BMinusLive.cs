@@ -27,8 +27,10 @@ public class BMinusLive : Bonus
         if (game == null) return;
         int k = Rand.Range(1, MaxLives + 1);
         var record = game.PlayerSave.Exists() ? game.PlayerSave : Runtime.FindObjectOfType<PlayerSaveOnLevel>();
-        if (record.Exists()) record!.SAVELive = Math.Max(record.SAVELive - k, 0);
-        LevelFeedback.Current.LivesLost(k);
+        // The taker's lives: in a two-player game, those of the player whose tank took it.
+        int player = TakerPlayer;
+        if (record.Exists()) record!.SetLives(player, Math.Max(record.LivesOf(player) - k, 0));
+        if (player == 0) LevelFeedback.Current.LivesLost(k);
     }
 
     public override void EnemyBonusAction()

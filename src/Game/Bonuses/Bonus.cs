@@ -76,7 +76,7 @@ public class Bonus : Component
     private void Taken()
     {
         _taken = true;
-        RespawnBonus.CountTaken(GetType().Name, p_group!.myGroup == GroupTank.Group.PlayerTank);
+        RespawnBonus.CountTaken(GetType().Name, p_group!.myGroup == GroupTank.Group.PlayerTank, p_tank is PlayerControl pc ? pc.player : -1);
     }
 
     /// <summary>The player's side took it: the pickup sound, the pickup goes, and its score shows where it lay.</summary>
@@ -120,8 +120,12 @@ public class Bonus : Component
         return tanks;
     }
 
-    /// <summary>The player's tank a bought bonus acts on: the first one a search finds, or none.</summary>
-    protected static PlayerControl? PlayerTank() => Runtime.FindObjectOfType<PlayerControl>();
+    /// <summary>The player whose tank took the pickup (0 the first, 1 the second); an ally's take counts to the first player.</summary>
+    protected int TakerPlayer => p_tank is PlayerControl pc && pc.player == 1 ? 1 : 0;
+
+    /// <summary>The player's tank a bought bonus acts on: the buyer's in a two-player game, else the first one a search finds, or none.</summary>
+    protected static PlayerControl? PlayerTank() =>
+        GameController.Players == 2 ? PlayerControl.Of(LevelItems.Buyer) : Runtime.FindObjectOfType<PlayerControl>();
 
     /// <summary>The sound of a bought bonus taking effect.</summary>
     protected static void BoughtSound() => SoundManager.Play(TypeSound.AddBonus, true, 1.0f);

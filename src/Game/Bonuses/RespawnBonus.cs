@@ -25,6 +25,11 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
     private int _taken;
     private readonly Dictionary<string, (int player, int enemy)> _takenByKind = new(StringComparer.Ordinal);
 
+    private readonly int[] _takenByPlayer = new int[2];
+
+    /// <summary>Pickups taken by each player's own tank (0 the first player, 1 the second) while this spawner was live.</summary>
+    public int TakenByPlayer(int player) => player is 0 or 1 ? _takenByPlayer[player] : 0;
+
     /// <summary>Pickups placed by this spawner so far.</summary>
     public int DroppedCount => _dropped;
     /// <summary>Pickups taken by a tank while this spawner was live (each taking tank counts).</summary>
@@ -92,11 +97,12 @@ public sealed class RespawnBonus : Singleton<RespawnBonus>
     }
 
     /// <summary>Counts a taken pickup of <paramref name="kind"/> on the live spawner, if there is one.</summary>
-    internal static void CountTaken(string kind, bool byPlayer)
+    internal static void CountTaken(string kind, bool byPlayer, int player = -1)
     {
         if (!HasInstance) return;
         var spawner = Instance;
         spawner._taken++;
+        if (player is 0 or 1) spawner._takenByPlayer[player]++;
         spawner._takenByKind.TryGetValue(kind, out var n);
         spawner._takenByKind[kind] = byPlayer ? (n.player + 1, n.enemy) : (n.player, n.enemy + 1);
     }

@@ -16,6 +16,10 @@ public sealed class AIInput : AIInputBase
 
     private BlockInfo? _bird;
     private PlayerControl? _playerControl;
+    private float _pickPlayerAt;
+
+    /// <summary>Seconds between two choices of which player's tank to hunt in a two-player game.</summary>
+    public const float PickPlayerSeconds = 1f;
 
     protected override void Start()
     {
@@ -59,7 +63,8 @@ public sealed class AIInput : AIInputBase
     /// </summary>
     internal Vector2 FindPlayer()
     {
-        if (!_playerControl.Exists()) _playerControl = Runtime.FindObjectOfType<PlayerControl>();
+        if (GameController.Players == 2) PickNearerPlayer();
+        else if (!_playerControl.Exists()) _playerControl = Runtime.FindObjectOfType<PlayerControl>();
         if (_playerControl == null) return Vector2.Zero;
         var p = _playerControl.Transform.Position;
         var t = Transform.Position;
@@ -68,6 +73,18 @@ public sealed class AIInput : AIInputBase
         if (p.Y < t.Y) return Down;
         if (p.Y > t.Y) return Up;
         return Vector2.Zero;
+    }
+
+    // Two players: the nearer tank is hunted, chosen again every so often (and at once when it is gone).
+    private void PickNearerPlayer()
+    {
+        float now = Time.TimeSinceStart;
+        if (_playerControl.Exists() && now < _pickPlayerAt) return;
+        _pickPlayerAt = now + PickPlayerSeconds;
+        PlayerControl? a = PlayerControl.Of(0), b = PlayerControl.Of(1);
+        var t = Transform.Position;
+        _playerControl = a == null ? b : b == null ? a
+            : Vector2.DistanceSquared(a.Transform.Position, t) <= Vector2.DistanceSquared(b.Transform.Position, t) ? a : b;
     }
 
     /// <summary>

@@ -1,11 +1,13 @@
 using Tanks.Engine;
+using Tanks.Game.Tanks;
 
 namespace Tanks.Game.Control;
 
 /// <summary>
 /// The player's input source: the virtual axes "Horizontal" and "Vertical" and the buttons "Fire" (held)
 /// and "Fire2" (pressed this frame) of the input module, fed by the on-screen controls or, on the desktop,
-/// by the keyboard and a gamepad.
+/// by the keyboard and a gamepad. The second player's tank of a two-player game reads the same under names
+/// of its own ("Horizontal2", "Vertical2", "Fire_2", "Fire2_2"), so one player's keys never move the other.
 /// </summary>
 public sealed class PlayerInput : TankInput
 {
@@ -13,6 +15,10 @@ public sealed class PlayerInput : TankInput
     public const string VerticalAxis = "Vertical";
     public const string FireButton = "Fire";
     public const string FireOneButton = "Fire2";
+    /// <summary>The second player's names of the same axes and buttons, in a two-player game.</summary>
+    public const string HorizontalAxis2 = "Horizontal2", VerticalAxis2 = "Vertical2", FireButton2 = "Fire_2", FireOneButton2 = "Fire2_2";
+
+    private PlayerControl? _tank;
 
     /// <summary>A vertical deflection beyond this wins over any horizontal one.</summary>
     public const float VerticalThreshold = 0.2f;
@@ -29,10 +35,12 @@ public sealed class PlayerInput : TankInput
 
     public override void InputData()
     {
-        MoveX = Finite(Input.GetAxis(HorizontalAxis));
-        MoveY = Finite(Input.GetAxis(VerticalAxis));
-        Fire = Input.GetButton(FireButton);
-        FireOne = Input.GetButtonDown(FireOneButton);
+        _tank ??= GetComponent<PlayerControl>();
+        bool second = _tank != null && _tank.player == 1;
+        MoveX = Finite(Input.GetAxis(second ? HorizontalAxis2 : HorizontalAxis));
+        MoveY = Finite(Input.GetAxis(second ? VerticalAxis2 : VerticalAxis));
+        Fire = Input.GetButton(second ? FireButton2 : FireButton);
+        FireOne = Input.GetButtonDown(second ? FireOneButton2 : FireOneButton);
         CorrectInput();
     }
 

@@ -33,6 +33,7 @@ public sealed class GameController : Component
     private int _ai;
     private int _sizeMap;
     private int _xRay;
+    private int _players;
 
     /// <summary>The live controller: the cached one, else one found in the scenes, else the resource template itself.</summary>
     public static GameController Instance
@@ -76,7 +77,7 @@ public sealed class GameController : Component
 
     private void ClearHiddenState()
     {
-        _mode = _ai = _sizeMap = _xRay = 0;
+        _mode = _ai = _sizeMap = _xRay = _players = 0;
         mapClass = null;
     }
 
@@ -94,7 +95,13 @@ public sealed class GameController : Component
     /// <summary>Reward multiplier of the tally.</summary>
     public static int XRay => Instance._xRay;
 
+    /// <summary>Players at one machine, 1 or 2 (0 until a menu or the launch sets it, which plays as 1).</summary>
+    public static int Players => Instance._players == 2 ? 2 : 1;
+    /// <summary>The players setting as chosen, 0 when nothing has chosen it yet.</summary>
+    public static int PlayersChosen => Instance._players;
+
     public static void SetMode(int value) => Instance._mode = value;
+    public static void SetPlayers(int value) => Instance._players = value;
     public static void SetAI(int value) => Instance._ai = value;
     public static void SetSize(int value) => Instance._sizeMap = value;
     public static void SetXRay(int value) => Instance._xRay = value;

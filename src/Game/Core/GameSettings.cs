@@ -12,7 +12,8 @@ namespace Tanks.Game.Core;
 /// <param name="Size">Field size 1..3 (13, 19 or 25 cells), or 0.</param>
 /// <param name="Seed">The seed the random source was given at start.</param>
 /// <param name="Light">A forced global light level 0..1 for the level (to look at dark levels), or -1.</param>
-public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int Seed = 0, float Light = -1f);
+/// <param name="Players">Players at one machine, 1 or 2, or 0.</param>
+public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int Seed = 0, float Light = -1f, int Players = 0);
 
 /// <summary>
 /// The one way a run's choices reach the game settings of <see cref="GameController"/>. The command line,
@@ -34,6 +35,7 @@ public static class GameSettings
         GameController.SetMode(options.Mode);
         GameController.SetAI(options.Ai);
         GameController.SetSize(options.Size);
+        GameController.SetPlayers(options.Players);
         GameController.SetXRay(0);
     }
 
@@ -51,6 +53,7 @@ public static class GameSettings
         if (GameController.Mode == 0) GameController.SetMode(launch.Mode is >= 1 and <= 3 ? launch.Mode : 1);
         if (GameController.Ai == 0 && launch.Ai is >= 1 and <= 3) GameController.SetAI(launch.Ai);
         if (GameController.SizeMap == 0) GameController.SetSize(launch.Size is >= 1 and <= 3 ? launch.Size : 1);
+        if (GameController.PlayersChosen == 0) GameController.SetPlayers(launch.Players == 2 ? 2 : 1);
         if (GameController.XRay == 0) GameController.SetXRay(SetUpMultiplier(GameController.Mode, GameController.Ai));
         GameController.SetUpField();
     }

@@ -11,6 +11,14 @@ namespace Tanks.Game.Core;
 /// </summary>
 public static class LevelItems
 {
+    static LevelItems() => Runtime.Resetting += () => Buyer = 0;
+
+    /// <summary>
+    /// Whose purchases the item panel makes: 0 the first player, 1 the second of a two-player game (the player
+    /// who opened it). What a bought item gives a tank or a life goes to that player.
+    /// </summary>
+    public static int Buyer { get; set; }
+
     public sealed record Item(int Index, string Title, string? StockKey, Func<Sprite> Icon, Action Buy);
 
     public static readonly Item[] All =

@@ -132,6 +132,7 @@ public sealed partial class StartGame : Component
         _currentEnemyCount = enemyLevel.GetCountEnemy(mode, _currentLevel);
 
         CreateOldPlayer(newGame ? 1 : 0);
+        if (GameController.Players == 2) CreateOldPlayer(newGame ? 1 : 0, 1);
         CheckEnemy();
         StartCoroutine(UpdateGame());
 
@@ -171,13 +172,57 @@ public sealed partial class StartGame : Component
         if (!enemy.Remove(obj)) return;
         _enemiesDestroyed++;
         CountAllyKill(obj);
+        CountPlayerKill(obj);
+    }
+
+    // Which player's tank each bullet key belongs to, kept for the level: a shot may land after its tank has gone.
+    private readonly Dictionary<string, int> _playerIds = new(StringComparer.Ordinal);
+    private readonly int[] _playerKills = new int[2], _playerPoints = new int[2];
+
+    /// <summary>Enemies a player's own tanks destroyed in this level (0 the first player, 1 the second), and their points.</summary>
+    public int KillsOf(int player) => player is 0 or 1 ? _playerKills[player] : 0;
+    public int PointsOf(int player) => player is 0 or 1 ? _playerPoints[player] : 0;
+
+    private void NotePlayerIds()
+    {
+        for (int player = 0; player < 2; player++)
+        {
+            var tank = PlayerControl.Of(player);
+            if (tank != null && tank.p_id.Length > 0) _playerIds.TryAdd(tank.p_id, player);
+        }
+    }
+
+    private void CountPlayerKill(SceneObject obj)
+    {
+        if (GameController.Players != 2) return;
+        NotePlayerIds();
+        var tank = obj.GetComponent<AIControl>();
+        if (tank == null || !_playerIds.TryGetValue(tank.destroyedBy, out int player)) return;
+        _playerKills[player]++;
+        _playerPoints[player] += tank.score;
+        if (_playerSave.Exists()) _playerSave!.AddKillBy(player, tank.score);
     }
 
     /// <summary>Brings in a player tank unless one exists: a fresh default tank when <paramref name="first"/> is not 0, else the stored one.</summary>
-    public void CreateOldPlayer(int first)
+    public void CreateOldPlayer(int first) => CreateOldPlayer(first, 0);
+
+    /// <summary>
+    /// The same for one player of the game (0 the first, 1 the second). In a two-player game a player whose
+    /// lives have run out is out for the rest of the game and gets no tank.
+    /// </summary>
+    public void CreateOldPlayer(int first, int player)
     {
-        if (Runtime.FindObjectOfType<PlayerControl>() == null) StartCoroutine(CreatePlayer(first));
+        if (GameController.Players == 1)
+        {
+            if (player == 0 && Runtime.FindObjectOfType<PlayerControl>() == null) StartCoroutine(CreatePlayer(first, 0));
+            return;
+        }
+        if (player is < 0 or > 1 || PlayerControl.Of(player) != null || IsOut(player)) return;
+        StartCoroutine(CreatePlayer(first, player));
     }
+
+    /// <summary>In a two-player game, the player has used up every life (alone, the level is lost instead).</summary>
+    public bool IsOut(int player) => _playerSave.Exists() && _playerSave!.LivesOf(player) < 0;
 
     private IEnumerator CreateEnemy()
     {
@@ -243,7 +288,7 @@ public sealed partial class StartGame : Component
         _ => null,
     };
 
-    private IEnumerator CreatePlayer(int first)
+    private IEnumerator CreatePlayer(int first, int player)
     {
         yield return Wait.Seconds(PlayerDelay);
         if (Player == null)
@@ -251,14 +296,19 @@ public sealed partial class StartGame : Component
             Log.Error("The level has no player tank template; no player tank is brought in.");
             yield break;
         }
+        // Two players' requests may overlap (a tank lost just as the level starts): one tank a player.
+        if (GameController.Players == 2 && (PlayerControl.Of(player) != null || IsOut(player))) yield break;
         var points = GameController.PosPlayer;
-        var clone = Runtime.Instantiate(Player, points.Length > 0 ? points[0] : Vector2.Zero, 0f);
+        var at = points.Length > player ? points[player] : points.Length > 0 ? points[0] : Vector2.Zero;
+        var clone = Runtime.Instantiate(Player, at, 0f);
         var tank = clone.GetComponent<TankControl>();
         if (tank == null) yield break;
+        if (tank is PlayerControl pc) pc.player = player;
 
-        // A stored tank brings its upgrades; a fresh one the mode's defaults.
-        var stored = _playerSave.Exists() ? _playerSave!.SAVEsetingPlayer : null;
+        // A stored tank brings its upgrades; a fresh one the mode's defaults, in the player's colour.
+        var stored = _playerSave.Exists() ? _playerSave!.StoredTank(player) : null;
         var settings = first != 0 ? new PlayerLevel().FreshTank(GameController.Mode) : stored ?? new SettingTank();
+        if (first != 0 && player == 1) settings.tankColor = TankColor.PlayerGreen;
         settings.ApplyTo(tank);
     }
 
@@ -280,6 +330,8 @@ public sealed partial class StartGame : Component
             // Checked even after a win in the same pass: both sets of steps run. The loss steps come last
             // and leave a lost level (banner, no record, the loss tally), so that is what the level was.
             int lives = _playerSave.Exists() ? _playerSave!.SAVELive : 0;
+            // Two players lose together: when the base falls or both are out.
+            if (GameController.Players == 2 && _playerSave.Exists()) lives = Math.Max(lives, _playerSave!.SAVELive2);
             if (lives < 0 || !_birdLive)
             {
                 _gameover = true;
@@ -307,6 +359,7 @@ public sealed partial class StartGame : Component
         if (_playerSave.Exists()) Runtime.Destroy(_playerSave!.SceneObject);
         var tank = PlayerTank();
         tank?.StartStop(LoseFreezeSeconds);
+        if (GameController.Players == 2) PlayerControl.Of(1)?.StartStop(LoseFreezeSeconds);
         // After a win in the same check the tally is already due: it goes once, not twice.
         CancelInvoke(nameof(Tablo));
         Invoke(nameof(Tablo), TabloDelay);
@@ -318,8 +371,21 @@ public sealed partial class StartGame : Component
         if (_playerSave.Exists())
         {
             _playerSave!.SAVELevel += 1;
-            var tank = PlayerTank();
-            if (tank != null) _playerSave.SavePlayer(tank);
+            if (GameController.Players == 2)
+            {
+                // Each surviving tank goes on as it is; a player without one starts the next level with a fresh tank.
+                for (int player = 0; player < 2; player++)
+                {
+                    var own = PlayerControl.Of(player);
+                    if (own != null) _playerSave.SavePlayer(own);
+                    else _playerSave.StoreFresh(player);
+                }
+            }
+            else
+            {
+                var tank = PlayerTank();
+                if (tank != null) _playerSave.SavePlayer(tank);
+            }
         }
         SceneManager.LoadScene(GameScenes.Tablo);
     }
@@ -333,6 +399,7 @@ public sealed partial class StartGame : Component
         if (_playerSave.Exists()) UIManager.UpdatePlayerLive(_playerSave!.SAVELive);
         UIManager.UpdateEnemyLive(_currentEnemyCount);
 
+        if (GameController.Players == 2) NotePlayerIds();
         if (!_gameover)
         {
             if (!PC.Exists()) PC = Runtime.FindObjectOfType<PlayerControl>();

@@ -72,7 +72,21 @@ public sealed class KeyRebind : Component
         else notice!.Clear();
     }
 
-    private static string NameOf(string action) => Names.TryGetValue(action, out var n) ? n : action.ToUpperInvariant();
+    // A two-player game's action is named with its player: "P2Fire" reads "2P FIRE".
+    private static string NameOf(string action)
+    {
+        if (action.Length > 2 && action[0] == 'P' && action[1] is '1' or '2' && Names.TryGetValue(action[2..], out var own))
+            return action[1] + "P " + own;
+        return Names.TryGetValue(action, out var n) ? n : action.ToUpperInvariant();
+    }
+
+    /// <summary>Turns the box to another action (the settings panel's choice of whose keys it shows).</summary>
+    public void SetAction(string newAction)
+    {
+        if (_capturing) End();
+        action = newAction;
+        _shownVersion = -1;
+    }
 
     protected override void OnDisable() { if (_capturing) End(); }
 

@@ -17,6 +17,8 @@ public sealed class LevelItemPanel : Component
 {
     /// <summary>The input button that opens and closes the panel.</summary>
     public const string ItemsButton = "Items";
+    /// <summary>The second player's items button in a two-player game.</summary>
+    public const string ItemsButton2 = "Items2";
 
     public ItemFon? fon;
     public StartGame? game;
@@ -62,6 +64,18 @@ public sealed class LevelItemPanel : Component
     public void Switch()
     {
         if (IsOpen) Close(); else Open();
+    }
+
+    /// <summary>
+    /// A player's own items key: opens the panel for that player (what it buys goes to that player's tank), or
+    /// closes it when it is already that player's; open for the other player, it turns to this one.
+    /// </summary>
+    public void SwitchFor(int player)
+    {
+        bool theirs = LevelItems.Buyer == player;
+        LevelItems.Buyer = player;
+        if (IsOpen && !theirs) { ShowView(0); return; }
+        Switch();
     }
 
     /// <summary>Shows view <paramref name="index"/> (0 bonuses, 1 allies, 2 free gold) and gives its first button the keyboard.</summary>
@@ -149,7 +163,8 @@ public sealed class LevelItemPanel : Component
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(ItemsButton)) { Switch(); return; }
+        if (Input.GetButtonDown(ItemsButton)) { SwitchFor(0); return; }
+        if (GameController.Players == 2 && Input.GetButtonDown(ItemsButton2)) { SwitchFor(1); return; }
         if (!IsOpen) return;
         RefreshGoldHint();
         if (Input.KeyDown(UiKeys.Escape) || Input.KeyDown(UiKeys.Cancel)) Close();

@@ -43,9 +43,18 @@ public sealed class MainCamera : Component
         _followVector = _startCoor;
     }
 
+    /// <summary>Cells of room kept round both tanks of a two-player level before the view zooms out.</summary>
+    public const float PairMargin = 2f;
+
+    private float _zoom = 1f;
+
+    /// <summary>How far the view is zoomed out now (1: the usual view), in a two-player level.</summary>
+    public float Zoom => _zoom;
+
     protected override void LateUpdate()
     {
         if (cells <= LevelLayout.SmallCells) return;
+        if (GameController.Players == 2) { FollowPair(); return; }
         if (!target.Exists())
         {
             var tank = Runtime.FindObjectOfType<PlayerControl>();
@@ -65,6 +74,40 @@ public sealed class MainCamera : Component
         _xMove = xCoor is >= WindowLeft and <= WindowRight;
         _followVector = new Vector2(_xMove ? t.X : p.X, _yMove ? t.Y : p.Y);
         Transform.Position = Clamp(Mathf.Lerp(p, _followVector, FollowRate * Time.DeltaTime));
+    }
+
+    // Two players: the view follows their midpoint, zooming out (up to the whole field) while they are
+    // further apart than it holds, and back in as they close up. The zoom moves in whole canvas pixels a
+    // cell (but never past the whole field), so the kept ground is drawn again only when the scale really changes.
+    private void FollowPair()
+    {
+        var a = PlayerControl.Of(0);
+        var b = PlayerControl.Of(1);
+        if (a == null && b == null) return;
+        Vector2 want;
+        float zoomWant = 1f;
+        if (a != null && b != null)
+        {
+            Vector2 pa = a.Transform.Position, pb = b.Transform.Position;
+            want = (pa + pb) * 0.5f;
+            var half = LevelLayout.WindowHalfExtents(cells);
+            zoomWant = MathF.Max((MathF.Abs(pa.X - pb.X) + 2f * PairMargin) / (2f * half.X), (MathF.Abs(pa.Y - pb.Y) + 2f * PairMargin) / (2f * half.Y));
+        }
+        else want = (a ?? b)!.Transform.Position;
+        zoomWant = Math.Clamp(zoomWant, 1f, LevelLayout.MaxZoom(cells));
+        _zoom = Math.Clamp(Mathf.Lerp(_zoom, zoomWant, Math.Min(1f, FollowRate * Time.DeltaTime)), 1f, LevelLayout.MaxZoom(cells));
+        float pixels = MathF.Max(1f, MathF.Round(LevelLayout.PixelsPerCell / _zoom));
+        float shown = Math.Min(LevelLayout.PixelsPerCell / pixels, LevelLayout.MaxZoom(cells));
+        var cam = GetComponent<Camera>();
+        if (cam != null) cam.orthographicSize = LevelLayout.CameraHalfHeight * shown;
+        var map = GameController.Instance.mapClass;
+        var p = Mathf.Lerp(Transform.Position, want, Math.Min(1f, FollowRate * Time.DeltaTime));
+        if (map.Exists())
+        {
+            var (lo, hi) = map!.Bounds();
+            p = LevelLayout.CameraFor(p, lo, hi, cells, shown);
+        }
+        Transform.Position = p;
     }
 
     /// <summary>The position nearest <paramref name="p"/> from which the view stays inside the field (the field's middle on an axis where it fits).</summary>

@@ -8,8 +8,8 @@ using Tanks.Game.Progress;
 namespace Tanks.Game.Presentation;
 
 /// <summary>
-/// The offline set-up screen: three choice panels shown one at a time (game mode, enemy intelligence,
-/// field size), always starting at the game mode with the last game's choices, and the play button. While the play button cannot be
+/// The offline set-up screen: the players switch (one or two at this machine), then three choice panels
+/// shown one at a time (game mode, enemy intelligence, field size), always starting at the game mode with the last game's choices, and the play button. While the play button cannot be
 /// pressed yet, the prompt blinks.
 /// </summary>
 public sealed class OfflineGame : Component
@@ -27,8 +27,37 @@ public sealed class OfflineGame : Component
     public SceneObject? mode_one, mode_two, mode_free;
     public SceneObject? enemy_stupid, enemy_normal, enemy_smart;
     public SceneObject? size13X13, size19X19, size25X25;
+    /// <summary>The players switch before the game mode, and its label ("PLAYERS  1").</summary>
+    public Button? players_btn;
+    public Text? players_txt;
 
-    protected override void OnEnable() => SelectActivePanel(panelGameMode);
+    // The players a set-up opens on: the launch's, else the last game's, else one.
+    protected override void Awake()
+    {
+        int launch = GameSettings.Launch.Players, last = PlayerSettings.Current.LastPlayers;
+        GameController.SetPlayers(launch is 1 or 2 ? launch : last is 1 or 2 ? last : 1);
+    }
+
+    protected override void OnEnable()
+    {
+        SelectActivePanel(panelGameMode);
+        ShowPlayers();
+    }
+
+    /// <summary>One player or two: the switch turns from one to the other.</summary>
+    public void ClickPlayers()
+    {
+        GameController.SetPlayers(GameController.Players == 2 ? 1 : 2);
+        ShowPlayers();
+    }
+
+    private void ShowPlayers()
+    {
+        if (players_txt.Exists()) players_txt!.text = PlayersText(GameController.Players);
+    }
+
+    /// <summary>What the players switch reads.</summary>
+    public static string PlayersText(int players) => players == 2 ? "PLAYERS  2" : "PLAYERS  1";
 
     /// <summary>Shows the choice panel whose name is <paramref name="namePanel"/>'s and hides the other two.</summary>
     public void SelectActivePanel(SceneObject? namePanel)
@@ -43,6 +72,7 @@ public sealed class OfflineGame : Component
     {
         // The next set-up opens on this game's choices.
         PlayerSettings.SetLastGame(GameController.Mode, GameController.Ai, GameController.SizeMap);
+        PlayerSettings.SetLastPlayers(GameController.Players);
         SceneManager.LoadScene(GameScenes.Levels);
     }
 

@@ -40,7 +40,26 @@ public static class PlayerSettings
         ["Left"] = new[] { "Left", "A" }, ["Right"] = new[] { "Right", "D" },
         ["Down"] = new[] { "Down", "S" }, ["Up"] = new[] { "Up", "W" },
         ["Fire"] = new[] { "Space" }, ["Fire2"] = new[] { "K", "LeftControl" },
+        // A two-player game's: the first player on the letters, the second on the arrows.
+        ["P1Left"] = new[] { "A" }, ["P1Right"] = new[] { "D" }, ["P1Down"] = new[] { "S" }, ["P1Up"] = new[] { "W" },
+        ["P1Fire"] = new[] { "Space" }, ["P1Fire2"] = new[] { "LeftShift" },
+        ["P2Left"] = new[] { "Left" }, ["P2Right"] = new[] { "Right" }, ["P2Down"] = new[] { "Down" }, ["P2Up"] = new[] { "Up" },
+        ["P2Fire"] = new[] { "RightControl", "Enter" }, ["P2Fire2"] = new[] { "RightShift" },
     };
+
+    /// <summary>The bindable actions of the two players of a two-player game, the first player's then the second's, each in the order of <see cref="Actions"/>.</summary>
+    public static readonly string[] DuoActions =
+    {
+        "P1Left", "P1Right", "P1Down", "P1Up", "P1Fire", "P1Fire2",
+        "P2Left", "P2Right", "P2Down", "P2Up", "P2Fire", "P2Fire2",
+    };
+
+    /// <summary>
+    /// The name of <paramref name="action"/> (one of <see cref="Actions"/>) for a player: the action itself in a
+    /// one-player game, else the first (<paramref name="player"/> 0) or second (1) player's own.
+    /// </summary>
+    public static string SeatAction(int players, int player, string action) =>
+        players == 2 ? (player == 1 ? "P2" : "P1") + action : action;
 
     /// <summary>The values as they are stored.</summary>
     public sealed class Values
@@ -61,6 +80,8 @@ public static class PlayerSettings
         public int LastMode { get; set; }
         public int LastAi { get; set; }
         public int LastSize { get; set; }
+        /// <summary>Players of the last game started from the set-up (1 or 2; 0 before the first).</summary>
+        public int LastPlayers { get; set; }
     }
 
     // The file's reader and writer are made at build time (SettingsJson) and first touched when a file is
@@ -128,6 +149,7 @@ public static class PlayerSettings
         v.LastMode = Field(root, nameof(Values.LastMode), v.LastMode, path);
         v.LastAi = Field(root, nameof(Values.LastAi), v.LastAi, path);
         v.LastSize = Field(root, nameof(Values.LastSize), v.LastSize, path);
+        v.LastPlayers = Field(root, nameof(Values.LastPlayers), v.LastPlayers, path);
         return v;
     }
 
@@ -163,7 +185,7 @@ public static class PlayerSettings
         v.WindowScale = Math.Min(v.WindowScale, MaxScale);
         var keys = CopyDefaults();
         if (v.Keys != null)
-            foreach (var action in Actions)
+            foreach (var action in Actions.Concat(DuoActions))
                 if (v.Keys.TryGetValue(action, out var list) && list != null)
                 {
                     var good = list.Where(k => !string.IsNullOrWhiteSpace(k) && k.Length <= 32).Distinct().Take(MaxKeysPerAction).ToArray();
@@ -184,6 +206,11 @@ public static class PlayerSettings
         v.LastMode = Choice(path, nameof(Values.LastMode), v.LastMode);
         v.LastAi = Choice(path, nameof(Values.LastAi), v.LastAi);
         v.LastSize = Choice(path, nameof(Values.LastSize), v.LastSize);
+        if (v.LastPlayers is < 0 or > 2)
+        {
+            Unusable(path, nameof(Values.LastPlayers), v.LastPlayers.ToString(CultureInfo.InvariantCulture), "none");
+            v.LastPlayers = 0;
+        }
         return v;
     }
 
@@ -227,7 +254,9 @@ public static class PlayerSettings
     /// </summary>
     public static Swap? Bind(string action, string key, int slot = 0)
     {
-        if (Array.IndexOf(Actions, action) < 0 || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
+        // A one-player action trades keys with the other one-player actions; a two-player game's with both players' own.
+        var set = Array.IndexOf(Actions, action) >= 0 ? Actions : Array.IndexOf(DuoActions, action) >= 0 ? DuoActions : null;
+        if (set == null || string.IsNullOrWhiteSpace(key) || slot is < 0 or > 1) return null;
         Swap? swap = null;
         Change(s =>
         {
@@ -244,7 +273,7 @@ public static class PlayerSettings
                 s.Keys[action] = own.ToArray();
                 return;
             }
-            foreach (var other in Actions)
+            foreach (var other in set)
             {
                 if (other == action) continue;
                 var theirs = s.Keys[other];
@@ -283,6 +312,13 @@ public static class PlayerSettings
         Change(s => { s.LastMode = mode; s.LastAi = ai; s.LastSize = size; });
     }
 
+    /// <summary>The players of a game that starts from the set-up (1 or 2), for the next set-up to open on; nothing is written when it is the same.</summary>
+    public static void SetLastPlayers(int players)
+    {
+        if (players is < 1 or > 2 || _current.LastPlayers == players) return;
+        Change(s => s.LastPlayers = players);
+    }
+
     public static void ResetKeys() => Change(s => s.Keys = CopyDefaults());
 
     /// <summary>The keys of an action, for labels: "LEFT / A".</summary>
@@ -296,6 +332,23 @@ public static class PlayerSettings
         foreach (var action in new[] { "Up", "Left", "Down", "Right" })
         {
             var letter = _current.Keys.TryGetValue(action, out var keys) ? keys.FirstOrDefault(k => k.Length == 1) : null;
+            if (letter == null) return "ARROWS";
+            letters.Append(letter);
+        }
+        return letters.ToString().ToUpperInvariant();
+    }
+
+    /// <summary>
+    /// The same for a player of a game of <paramref name="players"/>: a two-player game's first player's move
+    /// keys ("WASD") or second's ("ARROWS").
+    /// </summary>
+    public static string MoveKeysText(int players, int player)
+    {
+        if (players != 2) return MoveKeysText();
+        var letters = new System.Text.StringBuilder();
+        foreach (var action in new[] { "Up", "Left", "Down", "Right" })
+        {
+            var letter = _current.Keys.TryGetValue(SeatAction(2, player, action), out var keys) ? keys.FirstOrDefault(k => k.Length == 1) : null;
             if (letter == null) return "ARROWS";
             letters.Append(letter);
         }

@@ -71,6 +71,10 @@ public sealed class Tablo : Component
     public Button? next_btn;
     public Button? loadMenu_btn;
     public List<DicUser> list = new();
+    /// <summary>Two players: per row (in the order of <see cref="RowIds"/>) what each player destroyed of the kind; empty alone.</summary>
+    public Text?[] byPlayer = Array.Empty<Text?>();
+    /// <summary>Two players: each player's tanks and points of the level, and score so far.</summary>
+    public Text? playerOneLine, playerTwoLine;
 
     /// <summary>The penalty of a lost level is drawn from this range, both ends included, before the multiplier.</summary>
     public int minPenalty = 5;
@@ -153,10 +157,14 @@ public sealed class Tablo : Component
         yield return WaitStart;
 
         var dic = save.dic ??= new Dictionary<int, int>();
-        foreach (var row in list)
+        bool two = GameController.Players == 2 && save.dicBy is { Length: 2 };
+        if (two) ShowPlayers(save, final: false);
+        for (int r = 0; r < list.Count; r++)
         {
+            var row = list[r];
             // The record holds at most one entry per kind.
             if (!dic.TryGetValue(row.id, out int n)) continue;
+            if (two && r < byPlayer.Length) SetText(byPlayer[r], $"1P {CountBy(save, 0, row.id)}   2P {CountBy(save, 1, row.id)}");
             for (int i = 1; i <= n; i++)
             {
                 yield return WaitCount;
@@ -172,6 +180,7 @@ public sealed class Tablo : Component
         }
 
         save.SAVEScore += _total;
+        if (two) ShowPlayers(save, final: true);
         yield return WaitScore;
 
         SetText(xRay, "X " + GameController.XRay);
@@ -301,6 +310,28 @@ public sealed class Tablo : Component
     public void ShowLoadMenu() => SceneManager.LoadSceneAsync(GameScenes.Menu);
 
     // Helpers ----------------------------------------------------------------------------------------
+
+    private static int CountBy(PlayerSaveOnLevel save, int player, int id) =>
+        save.dicBy[player] != null && save.dicBy[player].TryGetValue(id, out int n) ? n : 0;
+
+    // Each player's tanks and points of the level; once counted, added to that player's score and cleared.
+    private void ShowPlayers(PlayerSaveOnLevel save, bool final)
+    {
+        save.SAVEScoreBy ??= new int[2];
+        for (int p = 0; p < 2; p++)
+        {
+            int tanks = 0, points = 0;
+            if (save.dicBy[p] != null)
+                foreach (var (id, n) in save.dicBy[p]) { tanks += n; points += id * n; }
+            if (final)
+            {
+                save.SAVEScoreBy[p] += points;
+                save.dicBy[p]?.Clear();
+            }
+            SetText(p == 0 ? playerOneLine : playerTwoLine,
+                $"{p + 1}P  {tanks} TANKS  {points} PTS  (SCORE {save.SAVEScoreBy[p] + (final ? 0 : points)})");
+        }
+    }
 
     private static void SetText(Text? label, string value)
     {

@@ -51,8 +51,8 @@ public partial class PlayerControl : IInteractableBullet
         var record = Runtime.FindObjectOfType<PlayerSaveOnLevel>();
         if (game == null || record == null) return;
 
-        record.SAVELive -= 1;
+        record.AddLives(player, -1);
         record.SavePlayer(this);
-        game.CreateOldPlayer(1); // scene searches no longer find this tank, so the replacement comes
+        game.CreateOldPlayer(1, player); // scene searches no longer find this tank, so the replacement comes
     }
 }

@@ -35,6 +35,19 @@ public sealed class AIInputTests : GameFixture
         new object?[] { new Vector2(0f, 9f), new Vector2(5f, 9f), U, U, new[] { L, R, D } },
     };
 
+    [Fact]
+    public void With_two_players_the_full_intelligence_hunts_the_nearer_tank_and_the_other_once_that_one_is_gone()
+    {
+        GameController.SetPlayers(2);
+        var ai = Place<AIInput>();
+        var near = new SceneObject("player 2") { Transform = { Position = TankAt + new Vector2(0f, 2f) } }.AddComponent<PlayerControl>();
+        near.player = 1;
+        new SceneObject("player 1") { Transform = { Position = TankAt - new Vector2(4f, 0f) } }.AddComponent<PlayerControl>();
+        Assert.Equal(U, ai.FindPlayer());
+        Runtime.DestroyImmediate(near.SceneObject);
+        Assert.Equal(L, ai.FindPlayer());
+    }
+
     [Theory]
     [MemberData(nameof(Situations))]
     public void The_full_intelligence_heads_for_the_base_for_the_player_or_elsewhere_a_third_of_the_time_each(

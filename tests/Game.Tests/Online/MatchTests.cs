@@ -5,6 +5,7 @@ using Tanks.Game.Content;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Control;
+using Tanks.Game.Core;
 using Tanks.Game.Online;
 using Tanks.Rooms;
 
@@ -31,7 +32,9 @@ public sealed class MatchTests : OnlineTest
     [Fact]
     public void The_master_tank_stands_bottom_right_and_streams_its_five_values_and_its_place()
     {
+        GameController.SetPlayers(2); // the last set-up's choice: a match is one player at this machine all the same
         StartMatch();
+        Assert.Equal(1, GameController.Players);
         var copy = OtherCopies.Single();
         Assert.Equal((OnlineTemplates.Player2Name, StartGameOnline.MasterStart), (copy.TemplateName, copy.Position));
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 using Tanks.Game.Presentation;
 using Tanks.Game.Tanks;
 
@@ -111,5 +112,45 @@ public sealed class MainCameraTests : GameFixture
         float expectedX = sizeMap == 2 ? middle.X : middle.X + 0.5f; // the 19-cell field is as wide as the view: centred
         Assert.Equal(expectedX, _camera.Transform.Position.X, 3);
         Assert.Equal(_lo.Y + half.Y, _camera.Transform.Position.Y, 3);
+    }
+
+    // Two players on a large field: the view follows their midpoint and zooms out to hold both, up to the
+    // whole field and never past it, and back in as they close up.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_two_players_the_view_keeps_both_tanks_in_it_and_zooms_no_further_than_the_whole_field(int sizeMap)
+    {
+        GameController.SetPlayers(2);
+        var one = Setup(sizeMap);
+        one.Position = _lo + new Vector2(1.5f, 1.5f);
+        var cam = _camera.SceneObject.AddComponent<Camera>();
+        cam.orthographicSize = LevelLayout.CameraHalfHeight;
+        var second = new SceneObject("Player 2");
+        var control = second.AddComponent<PlayerControl>();
+        control.Enabled = false;
+        control.player = 1;
+        var two = second.Transform;
+        int cells = Side(sizeMap);
+        var baseHalf = LevelLayout.WindowHalfExtents(cells);
+
+        two.Position = _hi - new Vector2(1.5f, 1.5f);
+        Step(600);
+        float zoom = cam.orthographicSize / LevelLayout.CameraHalfHeight;
+        Assert.InRange(zoom, 1.2f, LevelLayout.MaxZoom(cells) + 1e-3f);
+        var half = baseHalf * zoom;
+        var p = _camera.Transform.Position;
+        foreach (var t in new[] { one, two })
+        {
+            Assert.InRange(t.Position.X, p.X - half.X, p.X + half.X);
+            Assert.InRange(t.Position.Y, p.Y - half.Y, p.Y + half.Y);
+        }
+        // The field's height is all in view and no more of it than there is.
+        Assert.InRange(2f * half.Y, cells - 1f, cells + 1e-3f);
+
+        two.Position = one.Position + new Vector2(3f, 0f);
+        Step(600);
+        Assert.Equal(LevelLayout.CameraHalfHeight, cam.orthographicSize, 3);
+        Assert.True(Vector2.Distance(_camera.Transform.Position, LevelLayout.CameraFor(one.Position + new Vector2(1.5f, 0f), _lo, _hi, cells)) < 0.05f);
     }
 }

@@ -281,6 +281,34 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void The_players_switch_turns_between_one_and_two_and_the_next_set_up_opens_on_the_last_games()
+    {
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        OpenMenu();
+        Click("Play Button");
+        var label = Runtime.FindObjectOfType<OfflineGame>()!.players_txt!;
+        Assert.Equal(("PLAYERS  1", 1), (label.text, GameController.Players));
+        Click("Players Button");
+        Assert.Equal(("PLAYERS  2", 2), (label.text, GameController.Players));
+        Click("Players Button");
+        Click("Players Button");
+        Click("Next Button");
+        Click("Next Button");
+        Click("Play Game Button");
+        Runner.Run(2);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        Runner.RunSeconds(1f);
+        Assert.Equal(2, Runtime.FindObjectsOfType<PlayerControl>().Length);
+
+        Runtime.Reset();
+        PlayerSettings.Load(Storage.PersistentDataPath);
+        Assert.Equal(2, PlayerSettings.Current.LastPlayers);
+        OpenMenu();
+        Click("Play Button");
+        Assert.Equal(("PLAYERS  2", 2), (Runtime.FindObjectOfType<OfflineGame>()!.players_txt!.text, GameController.Players));
+    }
+
+    [Fact]
     public void Play_can_be_pressed_only_once_the_field_is_reached_and_the_prompt_blinks_until_then()
     {
         OpenMenu();

@@ -119,14 +119,15 @@ public sealed class PlayerSettingsTests : MenuFixture
 
     // The set-up's last choices: 1 to 3, or 0 before the first game; anything else is none, with a line each.
     [Theory]
-    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1}", 3, 2, 1, 0)]
-    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\"}", 0, 0, 0, 3)]
-    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int warnings)
+    [InlineData("{\"LastMode\": 3, \"LastAi\": 2, \"LastSize\": 1, \"LastPlayers\": 2}", 3, 2, 1, 2, 0)]
+    [InlineData("{\"LastMode\": 4, \"LastAi\": -1, \"LastSize\": \"big\", \"LastPlayers\": 3}", 0, 0, 0, 0, 4)]
+    [InlineData("{\"LastMode\": 1}", 1, 0, 0, 0, 0)]
+    public void The_last_games_choices_are_read_and_one_out_of_range_is_none(string content, int mode, int ai, int size, int players, int warnings)
     {
         File.WriteAllText(FilePath, content);
         PlayerSettings.Load(Folder);
         var v = PlayerSettings.Current;
-        Assert.Equal((mode, ai, size), (v.LastMode, v.LastAi, v.LastSize));
+        Assert.Equal((mode, ai, size, players), (v.LastMode, v.LastAi, v.LastSize, v.LastPlayers));
         Assert.Equal(warnings, Log.WarningCount);
     }
 
@@ -162,6 +163,9 @@ public sealed class PlayerSettingsTests : MenuFixture
     [InlineData("Fire", 1, "F", "Space F", "", "", null)]                       // a free key fills the second slot
     [InlineData("Fire2", 0, "LeftControl", "LeftControl K", "", "", null)]      // the action's own keys trade slots
     [InlineData("Fire", 0, "Space", "Space", "", "", null)]
+    // A two-player game's keys trade between the two players' own actions, never with the one player's.
+    [InlineData("P2Fire", 0, "Space", "Space Enter", "P1Fire", "RightControl", "RightControl")]
+    [InlineData("P1Left", 0, "Left", "Left", "P2Left", "A", "A")]
     public void A_key_goes_into_the_slot_pressed_and_one_another_action_held_trades_places(
         string action, int slot, string key, string after, string other, string otherAfter, string? given)
     {
@@ -174,9 +178,43 @@ public sealed class PlayerSettingsTests : MenuFixture
             Assert.Equal(new PlayerSettings.Swap(other, given), swap);
             Assert.Equal(otherAfter.Split(' '), PlayerSettings.Current.Keys[other]);
         }
-        // No key is ever held by two actions.
-        var all = PlayerSettings.Actions.SelectMany(a => PlayerSettings.Current.Keys[a]).ToList();
+        // No key is ever held by two actions of one game.
+        bool duo = PlayerSettings.DuoActions.Contains(action);
+        var all = (duo ? PlayerSettings.DuoActions : PlayerSettings.Actions).SelectMany(a => PlayerSettings.Current.Keys[a]).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
+        var untouched = duo ? PlayerSettings.Actions : PlayerSettings.DuoActions;
+        foreach (var a in untouched) Assert.Equal(PlayerSettings.DefaultKeys[a], PlayerSettings.Current.Keys[a]);
+    }
+
+    [Fact]
+    public void The_settings_panel_shows_and_rebinds_each_players_keys_of_a_two_player_game()
+    {
+        PlayerSettings.Load(Folder);
+        OpenMenu();
+        Click("Settings Button");
+        var seats = Runtime.FindObjectOfType<KeySeatSwitch>()!;
+        Assert.Equal(("LEFT", "A", "SPACE"), (Box("LEFT Key Button"), Box("LEFT Key 2 Button"), Box("FIRE Key Button")));
+
+        Click("Keys For Button");
+        Step();
+        Assert.Equal(("1P OF TWO PLAYERS", "A", "-", "SPACE", "LSHIFT"),
+            (Box("Keys For Button"), Box("LEFT Key Button"), Box("LEFT Key 2 Button"), Box("FIRE Key Button"), Box("SHOT Key Button")));
+        Click("Keys For Button");
+        Step();
+        Assert.Equal(("LEFT", "RCTRL", "ENTER", "RSHIFT"), (Box("LEFT Key Button"), Box("FIRE Key Button"), Box("FIRE Key 2 Button"), Box("SHOT Key Button")));
+
+        // The second player's fire takes Space from the first player, who gets Right Ctrl back.
+        var notice = Runtime.FindObjectOfType<KeyNotice>()!;
+        Click("FIRE Key Button");
+        NewKey("Space");
+        Assert.Equal(new[] { "Space", "Enter" }, PlayerSettings.Current.Keys["P2Fire"]);
+        Assert.Equal(new[] { "RightControl" }, PlayerSettings.Current.Keys["P1Fire"]);
+        Assert.Equal(new[] { "Space" }, PlayerSettings.Current.Keys["Fire"]);
+        Assert.Equal("SPACE WAS 1P FIRE'S: 1P FIRE NOW HAS RCTRL", notice.Shown);
+
+        Click("Keys For Button");
+        Step();
+        Assert.Equal((0, "LEFT", "SPACE"), (seats.Seat, Box("LEFT Key Button"), Box("FIRE Key Button")));
     }
 
     [Fact]
@@ -222,7 +260,7 @@ public sealed class PlayerSettingsTests : MenuFixture
         do { order.Add(FocusedName); Press(UiKeys.Tab); } while (FocusedName != "PAD Card" && order.Count < 40);
         var keys = new[] { "LEFT", "RIGHT", "UP", "DOWN", "FIRE", "SHOT" }.SelectMany(k => new[] { k + " Key Button", k + " Key 2 Button" });
         Assert.Equal(new[] { "PAD Card", "BUTTONS Card", "Hit Flash Button", "Reward Ads Button",
-            "Music Down", "Music Up", "Effects Down", "Effects Up", "Fullscreen Button", "Window Size Down", "Window Size Up" }
+            "Music Down", "Music Up", "Effects Down", "Effects Up", "Fullscreen Button", "Window Size Down", "Window Size Up", "Keys For Button" }
             .Concat(keys).Concat(new[] { "Reset Keys Button", "Close Button" }), order);
     }
 

@@ -58,6 +58,33 @@ public sealed class TallyTests : TallyFixture
         Assert.Equal(0, Log.ErrorCount);
     }
 
+    [Fact]
+    public void Two_players_tally_shows_each_players_column_and_pays_the_sum_once()
+    {
+        SaveManager.SetCoin(0);
+        GameController.SetPlayers(2);
+        GameController.SetXRay(1);
+        var record = WonLevel(1, 0, (100, 3), (400, 1));
+        record.SAVEScoreBy[1] = 250;
+        record.AddKillBy(0, 100);
+        record.AddKillBy(0, 100);
+        record.AddKillBy(1, 100);
+        record.AddKillBy(1, 400);
+        var tally = OpenTally();
+        StepUntil(() => tally.IsDone);
+
+        Assert.Equal("1P 2   2P 1", tally.byPlayer[0]!.text);
+        Assert.Equal("1P 0   2P 1", tally.byPlayer[3]!.text);
+        Assert.Equal("", tally.byPlayer[1]!.text);
+        Assert.Equal("1P  2 TANKS  200 PTS  (SCORE 200)", tally.playerOneLine!.text);
+        Assert.Equal("2P  2 TANKS  500 PTS  (SCORE 750)", tally.playerTwoLine!.text);
+        Assert.Equal((200, 750), (record.SAVEScoreBy[0], record.SAVEScoreBy[1]));
+        Assert.All(record.dicBy, d => Assert.Empty(d));
+        // The pot is the sum's, paid once: 3 x 5 + 20 coins.
+        Assert.Equal(35, SaveManager.GetCoin());
+        Assert.Equal(700, record.SAVEScore);
+    }
+
     private static string Caption() => Runtime.FindObjectOfType<TallyCaptions>()!.pot!.text;
 
     [Fact]

@@ -61,6 +61,31 @@ public static class HudArt
         ['W'] = Color.FromHex(0xFFE9A0), ['#'] = Color.FromHex(0xFFF3C4),
     });
 
+    /// <summary>The second player's tank beside that player's lives, 12 x 12, in the second player's green.</summary>
+    public static Sprite PlayerTwoIcon => _playerTwoIcon ??= Make("hud-player-two", new[]
+    {
+        ".....##.....",
+        ".....##.....",
+        "dd...##...dd",
+        "YY.YYYYYY.YY",
+        "ddYYyyyyYYdd",
+        "YYYyWWWWyYYY",
+        "ddYyWWWWyYdd",
+        "YYYyWWWWyYYY",
+        "ddYYyyyyYYdd",
+        "YY.YYYYYY.YY",
+        "dd........dd",
+        "YY........YY",
+    }, new CharColors
+    {
+        ['Y'] = Color.FromHex(0x52C82C), ['y'] = Color.FromHex(0x2E8A1A), ['d'] = Color.FromHex(0x1A5410),
+        ['W'] = Color.FromHex(0x9CF060), ['#'] = Color.FromHex(0xE2FFC4),
+    });
+    private static Sprite? _playerTwoIcon;
+
+    /// <summary>The second player's green, for that player's labels.</summary>
+    public static readonly Color PlayerTwoColor = Color.FromHex(0x7ADF4A);
+
     /// <summary>The stage flag, 12 x 12.</summary>
     public static Sprite Flag => _flag ??= Make("hud-flag", new[]
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content.Art;
 using Tanks.Game.Content.Tuning;
+using Tanks.Game.Core;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
 
@@ -77,6 +78,7 @@ public static class Hud
         var itemsBtn = Ui.Button(left, "ITEMS (B)", new Rect(cardX, y, cardW, 22), null, Small, HudArt.CardEdge, HudArt.TextMain, "Items Button");
         itemsBtn.pressedColor = new Color(0.6f, 0.65f, 0.8f);
         itemsBtn.focusable = false; // the pointer's and its own key's alone, as the HUD's other buttons
+        bool two = GameController.Players == 2;
         float keysHeight = KeysHeight(cardW), keysY = window.YMax - keysHeight;
         var keysCard = KeysCard(left, new Rect(cardX, keysY, cardW, keysHeight));
         var debug = Ui.Label(left, "", new Rect(4, keysY - 40, leftWidth - 8, 36), Small, TextAlign.LowerLeft, HudArt.TextDim, "Debug");
@@ -90,12 +92,19 @@ public static class Hud
         var (playerLive, playerMinus) = CounterCard(right, "1P", HudArt.PlayerIcon, new Rect(cardX, y, cardW, CardHeight), "Lives", withPopup: true);
         var playerPlus = Popup(playerMinus!.SceneObject.Transform.Parent!.SceneObject, new Rect(5, 3, cardW - 10, 12), HudArt.Gain, "Lives Plus");
         y += CardHeight + Gap;
+        if (two)
+        {
+            // Two players: a card each, with that player's points; the cards' points stand for the score card.
+            PlayerCardOf(right, 0, "1P", HudArt.PlayerIcon, new Rect(0, 0, cardW, CardHeight), playerLive.SceneObject.Transform.Parent!.SceneObject);
+            PlayerCardOf(right, 1, "2P", HudArt.PlayerTwoIcon, new Rect(cardX, y, cardW, CardHeight), null);
+            y += CardHeight + Gap;
+        }
         var (stage, _) = CounterCard(right, "STAGE", HudArt.Flag, new Rect(cardX, y, cardW, CardHeight), "Stage", withPopup: false);
         y += CardHeight + Gap;
-        ScoreCard(right, new Rect(cardX, y, cardW, CardHeight));
+        if (!two) ScoreCard(right, new Rect(cardX, y, cardW, CardHeight));
 
         var items = ItemPanel.Build(root, window);
-        itemsBtn.onClick.AddListener(items.Switch);
+        itemsBtn.onClick.AddListener(() => items.SwitchFor(0));
         var pause = BuildPauseOverlay(root, window);
         pauseBtn.onClick.AddListener(pause.PauseON);
         menuBtn.onClick.AddListener(pause.AskReturnMenu);
@@ -189,6 +198,32 @@ public static class Hud
         return (Value(card, new Rect(22, 16, r.Width - 28, 22), name), popup);
     }
 
+    /// <summary>
+    /// A player's card of a two-player level: the lives in the player's colour and the player's points in the
+    /// title row. With <paramref name="card"/> the points join a lives card already built.
+    /// </summary>
+    private static void PlayerCardOf(SceneObject parent, int player, string title, Sprite icon, Rect r, SceneObject? card)
+    {
+        Text? lives = null;
+        if (card == null)
+        {
+            (lives, _) = CounterCard(parent, title, icon, r, "Lives " + (player + 1), withPopup: false);
+            card = lives.SceneObject.Transform.Parent!.SceneObject;
+        }
+        float width = r.Width;
+        var colour = player == 1 ? HudArt.PlayerTwoColor : HudArt.Gold;
+        var titleLabel = card.Transform.Find("Title")?.SceneObject.GetComponent<Text>();
+        if (titleLabel != null) titleLabel.color = colour;
+        var points = Ui.Label(card, "0", new Rect(22, 3, width - 27, 12), Small, TextAlign.MiddleRight, colour, "Points " + (player + 1));
+        points.bestFit = true;
+        var shows = card.AddComponent<PlayerCard>();
+        shows.player = player;
+        shows.lives = lives;
+        shows.points = points;
+        // The first player's card has the HUD's own popups; the second's shows its changes itself.
+        if (player == 1) shows.change = Popup(card, new Rect(5, 3, width * 0.45f, 12), HudArt.Gain, "Lives Change 2");
+    }
+
     // A card's number: large, shrinking to stay inside its card when it grows long.
     private static Text Value(SceneObject card, Rect r, string name)
     {
@@ -247,7 +282,13 @@ public static class Hud
     private static SceneObject KeysCard(SceneObject parent, Rect r)
     {
         var card = UiKit.Card(parent, r, "Keys Card");
-        string[] keys = { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
+        string[] keys = GameController.Players == 2
+            ? new[]
+            {
+                PlayerSettings.MoveKeysText(2, 0) + " " + PlayerSettings.MoveKeysText(2, 1),
+                PlayerSettings.FirstKeyText("P1Fire") + " " + PlayerSettings.FirstKeyText("P2Fire"), "P/ESC", "B /",
+            }
+            : new[] { PlayerSettings.MoveKeysText(), PlayerSettings.FirstKeyText("Fire"), "P/ESC", "B" };
         bool narrow = r.Width < NarrowCard;
         for (int i = 0; i < KeyNames.Length; i++)
         {

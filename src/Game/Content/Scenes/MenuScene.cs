@@ -183,6 +183,8 @@ public static class MenuScene
         for (int i = 0; i < steps.Length; i++)
             steps[i] = Ui.Label(panel, StepNames[i], new Rect(30 + i * 130, 42, 124, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Step " + (i + 1));
 
+        game.players_btn = UiKit.Button(panel, OfflineGame.PlayersText(1), new Rect(480, 12, 130, 24), game.ClickPlayers, "Players Button");
+        game.players_txt = game.players_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
         game.panelGameMode = ChoiceBoard<SelectPanel>(board, "Game Mode", "CHOOSE THE GAME MODE", Modes, "how enemies and lives are drawn");
         game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "the cleverer the enemies, the more coins");
@@ -320,7 +322,16 @@ public static class MenuScene
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale - 1),
             () => PlayerSettings.SetWindowScale(PlayerSettings.Current.WindowScale + 1)); y += 28;
 
-        var line = Ui.Label(holder, KeysUsual, new Rect(0, y, r.Width, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        // Whose keys the boxes show: the one player's, or either player's of a two-player game; what a
+        // rebinding did is told under the boxes.
+        var seats = holder.AddComponent<KeySeatSwitch>();
+        Heading(holder, "KEYS", y);
+        var seatButton = UiKit.Button(holder, KeySeatSwitch.Captions[0], new Rect(r.Width - 122, y - 3, 122, 18), seats.Next, "Keys For Button");
+        var line = Ui.Label(holder, KeysUsual, new Rect(0, y + 16 + 3 * 24 - 2, r.Width, 12), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Keys Notice");
+        seats.label = seatButton.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<Text>();
+        if (seats.label != null) seats.label.bestFit = true;
+        var boxes = new List<KeyRebind>();
+        var boxActions = new List<string>();
         line.bestFit = true;
         var notice = line.SceneObject.AddComponent<KeyNotice>();
         notice.label = line;
@@ -347,8 +358,12 @@ public static class MenuScene
                 rebind.label = text;
                 rebind.notice = notice;
                 b.onClick.AddListener(rebind.Begin);
+                boxes.Add(rebind);
+                boxActions.Add(action);
             }
         }
+        seats.boxes = boxes.ToArray();
+        seats.actions = boxActions.ToArray();
         return (holder, notice);
     }
 

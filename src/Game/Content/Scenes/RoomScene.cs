@@ -40,6 +40,8 @@ public static class RoomScene
     public static void Build()
     {
         const int cells = 13;
+        // An online match is one player at this machine: the usual keys and HUD, whatever the last set-up chose.
+        GameController.SetPlayers(1);
         var camObj = new SceneObject("Main Camera");
         var cam = camObj.AddComponent<Camera>();
         cam.orthographicSize = LevelLayout.CameraHalfHeight;

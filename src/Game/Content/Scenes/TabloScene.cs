@@ -116,6 +116,21 @@ public static class TabloScene
         (tally.count100, tally.count200, tally.count300, tally.count400) = (counts[0], counts[1], counts[2], counts[3]);
         (tally.count500, tally.count600, tally.count700, tally.count800) = (counts[4], counts[5], counts[6], counts[7]);
 
+        // Two players: each row says what each destroyed, and a line under the total gives each player's points.
+        if (GameController.Players == 2)
+        {
+            var byPlayer = new Text[Tablo.RowIds.Length];
+            for (int i = 0; i < byPlayer.Length; i++)
+            {
+                var row = panel.Transform.Find("Row " + Tablo.RowIds[i])!.SceneObject;
+                byPlayer[i] = Ui.Label(row, "", new Rect(120, 25, 122, 9), Small, TextAlign.MiddleRight, HudArt.TextDim, "By Player");
+                byPlayer[i].bestFit = true;
+            }
+            tally.byPlayer = byPlayer;
+            tally.playerOneLine = Ui.Label(canvas, "", new Rect(24, 262, 290, 12), Small, TextAlign.MiddleLeft, HudArt.Gold, "Player One Points");
+            tally.playerTwoLine = Ui.Label(canvas, "", new Rect(326, 262, 290, 12), Small, TextAlign.MiddleRight, HudArt.PlayerTwoColor, "Player Two Points");
+        }
+
         // The total grows to the left of the middle, the words beside it stay put.
         tally.totalText = Ui.Label(canvas, "total 0", new Rect(24, 234, 316, 30), Large, TextAlign.MiddleRight, HudArt.TextMain, "Total");
         Ui.Label(canvas, "POINTS THIS STAGE", new Rect(348, 244, 200, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Total Unit");

@@ -48,6 +48,23 @@ public static class LevelLayout
         return new Vector2(ClampAxis(target.X, fieldMin.X, fieldMax.X, half.X), ClampAxis(target.Y, fieldMin.Y, fieldMax.Y, half.Y));
     }
 
+    /// <summary>
+    /// The same for a view zoomed out by <paramref name="zoom"/> (1: the window's usual cells; 2: twice as many
+    /// on each axis).
+    /// </summary>
+    public static Vector2 CameraFor(Vector2 target, Vector2 fieldMin, Vector2 fieldMax, int cells, float zoom)
+    {
+        var half = WindowHalfExtents(cells) * Math.Max(1f, zoom);
+        return new Vector2(ClampAxis(target.X, fieldMin.X, fieldMax.X, half.X), ClampAxis(target.Y, fieldMin.Y, fieldMax.Y, half.Y));
+    }
+
+    /// <summary>How far the view of a field of <paramref name="cells"/> may zoom out: until the whole field is in view, never further.</summary>
+    public static float MaxZoom(int cells)
+    {
+        var half = WindowHalfExtents(cells);
+        return Math.Max(1f, Math.Max(cells / (2f * half.X), cells / (2f * half.Y)));
+    }
+
     private static float ClampAxis(float v, float min, float max, float half)
     {
         if (max - min <= 2f * half + 1e-4f) return (min + max) * 0.5f;

@@ -123,9 +123,14 @@ public sealed class Autopilot : IInputSource
         public Vector2 Position;
     }
 
+    private readonly int _player;
+
+    /// <param name="player">Whose tank it drives: 0 the first (or only) player's, 1 the second's in a two-player game.</param>
+    public Autopilot(int player = 0) => _player = player;
+
     public void Poll(InputState state)
     {
-        if (!_tank.Exists()) { _tank = Runtime.FindObjectOfType<PlayerControl>(); _stuckFor = 0f; }
+        if (!_tank.Exists()) { _tank = PlayerControl.Of(_player); _stuckFor = 0f; }
         if (!_tank.Exists()) return;
         if (!_game.Exists()) _game = Runtime.FindObjectOfType<StartGame>();
         if (!_tank!.isCreate) return;
