@@ -75,16 +75,20 @@ public sealed class EnemyEdgeMarkers : Component
             if (_marks[i].Enabled) _marks[i].Enabled = false;
     }
 
+    /// <summary>Where <paramref name="target"/> shows in the unzoomed window when the view is zoomed out by <paramref name="zoom"/> about <paramref name="centre"/> (two players far apart).</summary>
+    public static Vector2 Seen(Vector2 target, Vector2 centre, float zoom) => centre + (target - centre) / zoom;
+
     private void MarkEnemies()
     {
         var centre = view!.Transform.Position;
+        float zoom = view.Zoom;
         var half = LevelLayout.WindowHalfExtents(cells);
         var window = LevelLayout.FieldWindow(cells);
         bool blinkOn = (int)(Time.UnscaledTime * ArrivalBlinkRate * 2f) % 2 == 0;
         foreach (var enemy in game!.enemy)
         {
             if (!enemy.Exists() || !enemy.ActiveInHierarchy) continue;
-            var (edge, at) = Place(enemy.Transform.Position, centre, half);
+            var (edge, at) = Place(Seen(enemy.Transform.Position, centre, zoom), centre, half);
             if (edge == Edge.None) continue;
             bool arriving = enemy.GetComponent<TankControl>() is { isCreate: false };
             var mark = Next();

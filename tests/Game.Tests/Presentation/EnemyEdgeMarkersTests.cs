@@ -36,6 +36,16 @@ public sealed class EnemyEdgeMarkersTests : GameFixture
     }
 
     [Theory]
+    [InlineData(1f, Edge.Right)]    // the usual view: past its right edge
+    [InlineData(2f, Edge.None)]     // zoomed out to keep two players in view: the enemy is in sight
+    public void A_view_zoomed_out_marks_only_the_enemies_beyond_what_it_shows(float zoom, Edge edge)
+    {
+        var enemy = Centre + new Vector2(Half.X * 1.5f, 0f);
+        var (got, _) = EnemyEdgeMarkers.Place(EnemyEdgeMarkers.Seen(enemy, Centre, zoom), Centre, Half);
+        Assert.Equal(edge, got);
+    }
+
+    [Theory]
     [InlineData(3, true)]
     [InlineData(1, false)]
     public void On_a_field_larger_than_the_view_the_arriving_enemies_above_it_are_marked_at_the_windows_top(int size, bool marked)
