@@ -17,6 +17,13 @@ public sealed class LevelItemPanel : Component
 {
     /// <summary>The input button that opens and closes the panel.</summary>
     public const string ItemsButton = "Items";
+    /// <summary>The panel's title: in a two-player game it names the player buying.</summary>
+    public Text? title;
+
+    /// <summary>The title for <paramref name="buyer"/> (0 the first player) in a game of <paramref name="players"/>.</summary>
+    public static string TitleFor(int players, int buyer) =>
+        players == 2 ? $"ITEMS FOR {buyer + 1}P - THE GAME WAITS" : "ITEMS - THE GAME WAITS";
+
     /// <summary>The second player's items button in a two-player game.</summary>
     public const string ItemsButton2 = "Items2";
 
@@ -122,6 +129,7 @@ public sealed class LevelItemPanel : Component
     /// <summary>Writes what each button will do now: a stock unit or a price the coins do or do not cover.</summary>
     public void Refresh()
     {
+        if (title.Exists()) title!.text = TitleFor(GameController.Players, LevelItems.Buyer);
         if (!game.Exists()) return;
         int coins = SaveManager.GetCoin(), stones = SaveManager.GetRubin();
         var prices = game!.PriceLabels;

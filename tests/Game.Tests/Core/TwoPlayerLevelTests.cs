@@ -187,6 +187,7 @@ public sealed class TwoPlayerLevelTests : GameFixture
 
         Press(LevelItemPanel.ItemsButton2);
         Assert.True(panel.IsOpen);
+        Assert.Equal("ITEMS FOR 2P - THE GAME WAITS", panel.title!.text);
         panel.Buy(6); // a life
         panel.Buy(1); // the star
         Assert.Equal((5, 6), (Record.SAVELive, Record.SAVELive2));
@@ -196,6 +197,7 @@ public sealed class TwoPlayerLevelTests : GameFixture
         // The first player's key turns the open panel to that player.
         Press(LevelItemPanel.ItemsButton);
         Assert.True(panel.IsOpen);
+        Assert.Equal("ITEMS FOR 1P - THE GAME WAITS", panel.title!.text);
         panel.Buy(6);
         Assert.Equal((6, 6), (Record.SAVELive, Record.SAVELive2));
         Press(LevelItemPanel.ItemsButton);

@@ -31,7 +31,8 @@ public static class ItemPanel
         back.SetActive(false);
         var veil = back.AddComponent<Image>();
         veil.color = HudArt.FrameDark.WithAlpha(0.55f); // catches the pointer: the field is not played through it
-        var board = UiKit.Board(back, new Rect(x, y, Width, Height), "Item Panel", "ITEMS - THE GAME WAITS");
+        var board = UiKit.Board(back, new Rect(x, y, Width, Height), "Item Panel", LevelItemPanel.TitleFor(1, 0));
+        panel.title = board.Transform.Find("Title")?.SceneObject.GetComponent<Text>();
         var close = UiKit.Button(board, "CLOSE (B)", new Rect(Width - 82, 2, 78, 18), panel.Close, "Close Button");
 
         string[] tabTitles = { "BONUSES", "ALLIES", "FREE GOLD" };
