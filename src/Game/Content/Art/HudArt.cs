@@ -40,8 +40,8 @@ public static class HudArt
         ['#'] = Color.FromHex(0xB8BFD0), ['o'] = Color.FromHex(0x7D869C), ['O'] = Color.FromHex(0xE4E8F0),
     });
 
-    /// <summary>The player's tank beside the lives, 12 x 12, in the player's yellow.</summary>
-    public static Sprite PlayerIcon => _playerIcon ??= Make("hud-player", new[]
+    // The tank beside a player's lives, 12 x 12; each player's own colours paint it.
+    private static readonly string[] PlayerIconRows =
     {
         ".....##.....",
         ".....##.....",
@@ -55,28 +55,17 @@ public static class HudArt
         "YY.YYYYYY.YY",
         "dd........dd",
         "YY........YY",
-    }, new CharColors
+    };
+
+    /// <summary>The player's tank beside the lives, 12 x 12, in the player's yellow.</summary>
+    public static Sprite PlayerIcon => _playerIcon ??= Make("hud-player", PlayerIconRows, new CharColors
     {
         ['Y'] = Color.FromHex(0xF2C23A), ['y'] = Color.FromHex(0xC8901E), ['d'] = Color.FromHex(0x8A5E12),
         ['W'] = Color.FromHex(0xFFE9A0), ['#'] = Color.FromHex(0xFFF3C4),
     });
 
     /// <summary>The second player's tank beside that player's lives, 12 x 12, in the second player's green.</summary>
-    public static Sprite PlayerTwoIcon => _playerTwoIcon ??= Make("hud-player-two", new[]
-    {
-        ".....##.....",
-        ".....##.....",
-        "dd...##...dd",
-        "YY.YYYYYY.YY",
-        "ddYYyyyyYYdd",
-        "YYYyWWWWyYYY",
-        "ddYyWWWWyYdd",
-        "YYYyWWWWyYYY",
-        "ddYYyyyyYYdd",
-        "YY.YYYYYY.YY",
-        "dd........dd",
-        "YY........YY",
-    }, new CharColors
+    public static Sprite PlayerTwoIcon => _playerTwoIcon ??= Make("hud-player-two", PlayerIconRows, new CharColors
     {
         ['Y'] = Color.FromHex(0x52C82C), ['y'] = Color.FromHex(0x2E8A1A), ['d'] = Color.FromHex(0x1A5410),
         ['W'] = Color.FromHex(0x9CF060), ['#'] = Color.FromHex(0xE2FFC4),
