@@ -1,5 +1,6 @@
 using Tanks.Desktop.Host;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
@@ -58,11 +59,16 @@ public static class Commands
             .Add(new CommandSpec("field", "print a generated battlefield as text, one character per cell",
                 new[]
                 {
-                    size with { Required = true, Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13" },
-                    mode with { Required = true }, seed,
+                    size with { Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13 (needed unless --load)" },
+                    mode with { Help = "game mode, 1 to 3 (needed unless --load)" }, seed,
+                    new OptionSpec("out", OptionKind.Text, "also save the field as a field file, to edit or to play with --field", "FILE"),
+                    new OptionSpec("name", OptionKind.Text, "the name the saved field carries (default: the file's name)", "NAME"),
+                    new OptionSpec("load", OptionKind.Text, "print a field file instead (exit 2, with the line and the reason, for one that does not load)", "FILE"),
                 }, Field,
                 Details: "Prints the field the first level of a game builds with that seed, mode and size, the one\n" +
-                         "tanks shot --scene Levels shows with the same options."))
+                         "tanks shot --scene Levels shows with the same options. A field file begins with a line\n" +
+                         "\"field 1 SIZE NAME\", then the rows, then a line \"mask COLUMN ROW QUARTERS\" for each\n" +
+                         "partial block (b, s, r), its quarters as four 0s and 1s."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
                 SimOptions(mode, ai, size, seed, json).Append(players).Append(new OptionSpec("online", OptionKind.Flag,
                     "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
@@ -204,8 +210,39 @@ public static class Commands
 
     private static int Field(ParsedCommand p)
     {
-        Console.WriteLine(FieldText.Render(p.Int("size"), p.Int("mode"), Seed(p)));
+        if (p.Has("load"))
+        {
+            if (p.Has("out") || p.Has("size") || p.Has("mode"))
+                return Refuse("field: --load prints a field file; it takes no --size, --mode or --out");
+            string path = p.Text("load")!;
+            var read = FieldFile.Load(path);
+            if (!read.Ok) return Refuse($"{path}: {read.Message}");
+            Console.WriteLine(read.Plan!.Describe());
+            return 0;
+        }
+        if (!p.Has("size") || !p.Has("mode")) return Refuse("field: --size and --mode are needed (or --load FILE)");
+        int size = p.Int("size"), mode = p.Int("mode"), seed = Seed(p);
+        if (!p.Has("out"))
+        {
+            Console.WriteLine(FieldText.Render(size, mode, seed));
+            return 0;
+        }
+        string outPath = p.Text("out")!;
+        var plan = FieldText.Plan(size, mode, seed, p.Text("name") ?? Path.GetFileNameWithoutExtension(outPath));
+        if (plan == null) return Refuse("field: the level built no field");
+        try { FieldFile.Save(outPath, plan); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Refuse($"{outPath}: cannot write the field ({e.Message})");
+        }
+        Console.WriteLine(plan.Describe());
         return 0;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine("tanks " + message);
+        return UsageError;
     }
 
     private static int PngCheck(ParsedCommand p)

@@ -87,7 +87,7 @@ public sealed class Map : Component
     };
 
     /// <summary>The brick ring around the base: offsets from the base cell and masks, in the order the fortification rewrites them.</summary>
-    private static readonly (int dx, int dy, string mask)[] Ring =
+    internal static readonly (int dx, int dy, string mask)[] BaseRing =
     {
         (-1, 0, "0101"),
         (-1, -1, "0001"),
@@ -482,7 +482,7 @@ public sealed class Map : Component
     {
         var (c, b) = BaseCell;
         SetCoorEnv(c, b, eo, TypeBlock.Birdmen, "1111");
-        foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, eo, TypeBlock.Brick, mask);
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnv(c + dx, b + dy, eo, TypeBlock.Brick, mask);
         int r = Rand.Range(5, 11);
         SetCoorEnv(c, SizeY - r, eo, TypeBlock.WhiteStone, "1111");
     }
@@ -497,14 +497,14 @@ public sealed class Map : Component
     public void CreateSpace()
     {
         var (c, b) = BaseCell;
-        foreach (var (dx, dy, _) in Ring) SetSpace(c + dx, b + dy);
+        foreach (var (dx, dy, _) in BaseRing) SetSpace(c + dx, b + dy);
     }
 
     private void RewriteRing(TypeBlock type)
     {
         if (_currentEO == null) { Log.Error("Battlefield: the ring cannot be rebuilt before the field is generated."); return; }
         var (c, b) = BaseCell;
-        foreach (var (dx, dy, mask) in Ring) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
     }
 
     /// <summary>Debug print: appends a line break and the value to <see cref="debug"/>.</summary>
