@@ -123,6 +123,8 @@ public static class FieldFile
             // The base's ring is the level's own, whatever the file says of it.
             if (rows[y][x] is not ('b' or 's' or 'r') && !plan.IsFixed(x, y))
                 return Refuse(line, $"a mask for column {x}, row {y}, which holds '{rows[y][x]}', not a partial brick or stone");
+            if (!plan.IsFixed(x, y) && !FieldPlan.IsPartialMask(rows[y][x], parts[3]))
+                return Refuse(line, $"'{rows[y][x]}' blocks do not come in quarters {parts[3]} (halves: 1100 top, 0011 bottom, 1010 left, 0101 right)");
             if (!masks.TryAdd((x, y), parts[3])) return Refuse(line, $"a second mask for column {x}, row {y}");
         }
 

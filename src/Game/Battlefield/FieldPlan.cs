@@ -83,9 +83,7 @@ public sealed class FieldPlan
     {
         if (!InField(x, y) || IsFixed(x, y) || kind == '@' || !IsKind(kind)) return false;
         char k = kind is 'b' or 's' or 'r' ? char.ToUpperInvariant(kind) : kind;
-        string m = HasQuarters(k) && IsMask(mask) ? mask : Whole;
-        if (m == "0000") k = '.';
-        if (!HasQuarters(k)) m = Whole;
+        string m = IsPartialMask(k, mask) ? mask : Whole;
         int i = y * Side + x;
         if (_kinds[i] == k && _masks[i] == m) return false;
         _kinds[i] = k;
@@ -197,6 +195,17 @@ public sealed class FieldPlan
 
     /// <summary>True for the kinds made of quarters: brick and the two stones.</summary>
     public static bool HasQuarters(char kind) => kind is 'B' or 'b' or 'S' or 's' or 'R' or 'r';
+
+    /// <summary>
+    /// The partial masks a kind's blocks come in: the four halves (top "1100", bottom "0011", left "1010",
+    /// right "0101"), and for brick and white stone the two lower quarters of the base's ring.
+    /// </summary>
+    public static bool IsPartialMask(char kind, string mask) => mask switch
+    {
+        "1100" or "0011" or "1010" or "0101" => HasQuarters(kind),
+        "0001" or "0010" => kind is 'B' or 'b' or 'S' or 's',
+        _ => false,
+    };
 
     /// <summary>True for four characters of '0' and '1'.</summary>
     public static bool IsMask(string? mask) => mask is { Length: 4 } && mask.All(c => c is '0' or '1');

@@ -269,6 +269,31 @@ public sealed class Map : Component
     }
 
     /// <summary>
+    /// Builds a field drawn by a player in place of generating one: the base and its ring where every
+    /// level puts them, then each block of the plan, from whichever terrain set offers every kind (the
+    /// extended one). No random draw is made. A plan of another size than the grid builds nothing.
+    /// </summary>
+    public void BuildPlan(FieldPlan plan)
+    {
+        ClearMap();
+        _currentEO = arvelEO ?? standartEO;
+        LastPassCount = 0;
+        LastCleared = 0;
+        LastAttempts = 0;
+        if (_currentEO == null) { Log.Error("Battlefield: no terrain set to build a drawn field from; the field stays empty."); return; }
+        if (plan.Side != SizeX || plan.Side != SizeY) { Log.Error($"Battlefield: a {plan.Side}-cell field does not fit a {SizeX} x {SizeY} grid."); return; }
+        var (c, b) = BaseCell;
+        SetCoorEnv(c, b, _currentEO, TypeBlock.Birdmen, "1111");
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnv(c + dx, b + dy, _currentEO, TypeBlock.Brick, mask);
+        for (int y = 0; y < SizeY; y++)
+            for (int x = 0; x < SizeX; x++)
+            {
+                if (plan.IsFixed(x, y) || FieldPlan.TypeOf(plan.Kind(x, y)) is not { } type) continue;
+                SetCoorEnv(x, y, _currentEO, type, plan.Mask(x, y));
+            }
+    }
+
+    /// <summary>
     /// One generation pass; true when it reached its fill target. The terrain is only planned: a pass that
     /// misses its target is thrown away without a block ever being made, and the pass that stands is built
     /// by <see cref="BuildPlanned"/> in the order it placed its blocks.

@@ -84,6 +84,7 @@ public sealed class FieldFileTests : GameFixture
         { "a mask on a whole block", Edit(l => l.Append("mask 2 5 0011")), "line 24: a mask for column 2, row 5, which holds 'B'" },
         { "a mask that is no mask", Edit(l => l.Select(s => s.StartsWith("mask 3 6") ? "mask 3 6 0012" : s)), "'0012' is not the quarters of a partial block" },
         { "a mask of a whole block", Edit(l => l.Select(s => s.StartsWith("mask 3 6") ? "mask 3 6 1111" : s)), "'1111' is not the quarters" },
+        { "quarters no block comes in", Edit(l => l.Select(s => s.StartsWith("mask 4 6") ? "mask 4 6 0001" : s)), "line 16: 'r' blocks do not come in quarters 0001" },
         { "a mask beyond the field", Edit(l => l.Append("mask 13 6 0011")), "with a column and a row from 0 to 12" },
         { "a mask given twice", Edit(l => l.Append("mask 3 6 1100")), "a second mask for column 3, row 6" },
         { "an arrival cell walled in", Edit(l => SetCell(SetCell(l, 1, 0, 'R'), 0, 1, 'W')), "line 2: the way is walled off" },
