@@ -34,6 +34,8 @@ public sealed class OfflineGame : Component
     /// <summary>The field switch: generated fields, or one of the player's own saved fields in turn ("FIELD  GENERATED").</summary>
     public Button? field_btn;
     public Text? field_txt;
+    /// <summary>A small picture of the saved field chosen (hidden for generated fields).</summary>
+    public Image? field_pic;
 
     // The player's saved fields that load, read when the set-up shows; the one chosen (-1: generated).
     private readonly List<FieldPlan> _fields = new();
@@ -81,6 +83,9 @@ public sealed class OfflineGame : Component
     private void ShowField()
     {
         if (field_txt.Exists()) field_txt!.text = FieldText(_field >= 0 ? _fields[_field].Name : null);
+        if (!field_pic.Exists()) return;
+        field_pic!.SceneObject.SetActive(_field >= 0);
+        if (_field >= 0) field_pic.sprite = Sprite.Create(FieldThumbnail.Draw(_fields[_field]), 1f, "field-thumbnail");
     }
 
     /// <summary>What the field switch reads: the generated fields, or a saved field's name (cut to fit).</summary>

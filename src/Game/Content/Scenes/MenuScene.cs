@@ -185,6 +185,9 @@ public static class MenuScene
 
         game.field_btn = UiKit.Button(panel, OfflineGame.FieldText(null), new Rect(290, 12, 180, 24), game.ClickField, "Field Button");
         game.field_txt = game.field_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
+        game.field_pic = Ui.Picture(panel, new Rect(250, 6, 34, 34), null, "Field Picture");
+        game.field_pic.raycastTarget = false;
+        game.field_pic.SceneObject.SetActive(false);
         game.players_btn = UiKit.Button(panel, OfflineGame.PlayersText(1), new Rect(480, 12, 130, 24), game.ClickPlayers, "Players Button");
         game.players_txt = game.players_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
