@@ -68,13 +68,6 @@ public sealed class FieldPlan
         return false;
     }
 
-    /// <summary>True for a cell where a tank arrives (enemies, players, allies): the level clears it when one does.</summary>
-    public bool IsArrival(int x, int y)
-    {
-        var (c, b) = BaseCell;
-        return (y == 0 && (x == 0 || x == c || x == Side - 1)) || (y == b && (x == c - 2 || x == c + 2 || x == 0 || x == Side - 1));
-    }
-
     /// <summary>
     /// Puts a kind into a cell with a mask (brick and stone only; other kinds are whole). The base's cell,
     /// its ring and cells outside the field are left alone, and so is a second base. False when nothing changed.
