@@ -23,7 +23,12 @@ public static class FieldText
     /// draws before the field (the lives of a new game) and generates it. Returns the rows joined by "\n"
     /// (no trailing line break). The engine is left fresh again afterwards.
     /// </summary>
-    public static string Render(int size, int mode, int seed)
+    public static string Render(int size, int mode, int seed) => Generate(size, mode, seed, Describe) ?? "";
+
+    /// <summary>The field of <see cref="Render"/> as a plan, to save or edit; null when the level built none.</summary>
+    public static FieldPlan? Plan(int size, int mode, int seed, string name) => Generate(size, mode, seed, map => FieldPlan.FromMap(map, name));
+
+    private static T? Generate<T>(int size, int mode, int seed, Func<Map, T> read) where T : class
     {
         var previousInput = Input.Source;
         try
@@ -35,8 +40,8 @@ public static class FieldText
             GameSettings.Apply(new LaunchOptions(Mode: mode, Size: size, Seed: seed));
             var runner = new HeadlessRunner();
             runner.LoadScene(GameScenes.Levels);
-            if (!runner.RunUntil(() => GameController.Instance.mapClass.Exists(), FirstFrames)) return "";
-            return Describe(GameController.Instance.mapClass!);
+            if (!runner.RunUntil(() => GameController.Instance.mapClass.Exists(), FirstFrames)) return null;
+            return read(GameController.Instance.mapClass!);
         }
         finally
         {

@@ -22,6 +22,8 @@ public static class ReportWriter
         w.WriteNumber("mode", r.Mode);
         w.WriteNumber("ai", r.Ai);
         w.WriteNumber("size", r.Size);
+        // A report of generated fields stays as it always was.
+        if (r.Field != null) w.WriteString("field", r.Field);
         // A one-player report stays as it always was.
         if (r.Players == 2)
         {
@@ -128,7 +130,7 @@ public static class ReportWriter
     public static string Text(SimulationReport r)
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}{(r.Players == 2 ? ", two players" : "")}");
+        sb.AppendLine($"seed {r.Seed}, mode {r.Mode}, ai {r.Ai}, size {r.Size}{(r.Field != null ? $", field \"{r.Field}\"" : "")}{(r.Players == 2 ? ", two players" : "")}");
         sb.AppendLine($"played {r.SimSeconds:0.###} s of game time in {r.WallSeconds:0.###} s ({r.Frames} frames){(r.TimedOut ? ", stopped at the time limit" : "")}" +
                       $"{(r.Interrupted ? ", interrupted: the figures so far" : "")}{(r.Stalled ? ", stopped: a level went past its time cap undecided" : "")}");
         sb.AppendLine($"levels: {r.LevelsPlayed} decided in {r.Games} game{(r.Games == 1 ? "" : "s")}, {r.LevelsWon} won, {r.LevelsLost} lost");

@@ -42,11 +42,11 @@ public static class Simulation
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
         GameContent.Install();
-        GameSettings.Apply(new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed, Players: options.Players));
+        GameSettings.Apply(new LaunchOptions(options.Mode, options.Ai, options.Size, options.Seed, Players: options.Players, Field: options.Field));
 
         float seconds = options.Seconds > 0f ? options.Seconds
             : options.Levels > 0 ? options.Levels * SimulationOptions.SecondsPerLevelCap : SimulationOptions.DefaultSeconds;
-        var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Size, Players = options.Players == 2 ? 2 : 1 };
+        var report = new SimulationReport { Seed = options.Seed, Mode = options.Mode, Ai = options.Ai, Size = options.Field != null ? GameController.SizeMap : options.Size, Players = options.Players == 2 ? 2 : 1, Field = options.Field?.Name };
         var watch = new LevelWatcher(report);
         var shopper = options.Hire > 0 || options.Buy ? new Shopper(options.Hire, options.Buy) : null;
 

@@ -13,6 +13,8 @@ public sealed class SimulationReport
     public int Mode { get; init; }
     public int Ai { get; init; }
     public int Size { get; init; }
+    /// <summary>The name of the player's own field the run played on, or null for generated fields.</summary>
+    public string? Field { get; init; }
     /// <summary>Players of the run, 1 or 2.</summary>
     public int Players { get; init; } = 1;
     /// <summary>In a two-player run, each player's own figures (the first player's, then the second's).</summary>

@@ -1,5 +1,6 @@
 using Tanks.Desktop.Host;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
@@ -37,16 +38,17 @@ public static class Commands
             Check: nick => Tanks.Rooms.Wire.CleanName(nick, Tanks.Rooms.Protocol.MaxNickLength).Length == 0 ? "no printable characters" : null);
         var give = new OptionSpec("give", OptionKind.Text, "pickups the first level's tanks take at once, comma-separated kinds (BStar, BShip, ...); enemy:KIND for the first enemy", "LIST",
             Check: list => PickupGifts.Parse(list, out _));
+        var field = new OptionSpec("field", OptionKind.Text, "play every stage on this field file (tanks field --out, or saved in the game) in place of generated fields", "FILE");
         var ads = new OptionSpec("ads", OptionKind.Text, "advertising client: none (the default setting: no advert is ever offered) or simulated", "CLIENT",
             Check: CheckAds);
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online }, Play))
+                new[] { scene, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online, field }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
-                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online,
+                    scene with { Required = true, Help = "scene to open" }, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online, field,
                     new OptionSpec("frames", OptionKind.Int, "frames to run before the screenshot (default 90)", Min: 1, Max: 1_000_000),
                     new OptionSpec("out", OptionKind.Text, "PNG file to write", "FILE.png", Required: true, Check: CheckPng),
                     new OptionSpec("keys", OptionKind.Text, "keys to press, one every 8 frames from frame 10 (enter, space, esc, tab, up, down, left, right, back, wait, point, items, items2, pause)", "LIST",
@@ -58,13 +60,18 @@ public static class Commands
             .Add(new CommandSpec("field", "print a generated battlefield as text, one character per cell",
                 new[]
                 {
-                    size with { Required = true, Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13" },
-                    mode with { Required = true }, seed,
+                    size with { Min = int.MinValue, Max = int.MaxValue, Help = "field size: 2 gives 19 cells, 3 gives 25, anything else 13 (needed unless --load)" },
+                    mode with { Help = "game mode, 1 to 3 (needed unless --load)" }, seed,
+                    new OptionSpec("out", OptionKind.Text, "also save the field as a field file, to edit or to play with --field", "FILE"),
+                    new OptionSpec("name", OptionKind.Text, "the name the saved field carries (default: the file's name)", "NAME"),
+                    new OptionSpec("load", OptionKind.Text, "print a field file instead (exit 2, with the line and the reason, for one that does not load)", "FILE"),
                 }, Field,
                 Details: "Prints the field the first level of a game builds with that seed, mode and size, the one\n" +
-                         "tanks shot --scene Levels shows with the same options."))
+                         "tanks shot --scene Levels shows with the same options. A field file begins with a line\n" +
+                         "\"field 1 SIZE NAME\", then the rows, then a line \"mask COLUMN ROW QUARTERS\" for each\n" +
+                         "partial block (b, s, r), its quarters as four 0s and 1s."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
-                SimOptions(mode, ai, size, seed, json).Append(players).Append(new OptionSpec("online", OptionKind.Flag,
+                SimOptions(mode, ai, size, seed, json).Append(players).Append(field).Append(new OptionSpec("online", OptionKind.Flag,
                     "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
                 SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
@@ -165,18 +172,20 @@ public static class Commands
 
     private static int Play(ParsedCommand p)
     {
+        if (LoadField(p, out var field) is { } refused) return refused;
         Program.QuietRaylib();
         if (!DesktopHost.DisplayReady()) return 1;
-        Apply(p);
+        Apply(p, field);
         return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot"),
             Ads: p.Text("ads"), Online: p.Text("online")));
     }
 
     private static int Shot(ParsedCommand p)
     {
+        if (LoadField(p, out var field) is { } refused) return refused;
         Program.QuietRaylib();
         if (!DesktopHost.DisplayReady()) return 1;
-        Apply(p);
+        Apply(p, field);
         var keys = p.Has("keys") ? ScriptedKeys.Parse(p.Text("keys")!, out _) : null;
         return DesktopHost.Run(new HostOptions(p.Text("scene")!, ShotFrames: p.Int("frames", 90), ShotPath: p.Text("out"), Timings: p.Flag("timings"),
             Autopilot: p.Flag("autopilot"), Keys: keys, Ads: p.Text("ads"), Online: p.Text("online"),
@@ -184,13 +193,13 @@ public static class Commands
     }
 
     /// <summary>Installs the content, seeds the random source and starts the run with the given choices.</summary>
-    private static void Apply(ParsedCommand p)
+    private static void Apply(ParsedCommand p, FieldPlan? field)
     {
         GameContent.Install();
         int seed = Seed(p);
         Rand.Seed(seed);
         GameSettings.Apply(new LaunchOptions(p.Int("mode"), p.Int("ai"), p.Int("size"), seed,
-            p.Has("light") ? (float)p.Number("light") : -1f, p.Int("players")));
+            p.Has("light") ? (float)p.Number("light") : -1f, p.Int("players"), field));
         if (p.Has("give") && PickupGifts.Parse(p.Text("give")!, out var gifts) == null) PickupGifts.Begin(gifts);
     }
 
@@ -204,8 +213,51 @@ public static class Commands
 
     private static int Field(ParsedCommand p)
     {
-        Console.WriteLine(FieldText.Render(p.Int("size"), p.Int("mode"), Seed(p)));
+        if (p.Has("load"))
+        {
+            if (p.Has("out") || p.Has("size") || p.Has("mode"))
+                return Refuse("field: --load prints a field file; it takes no --size, --mode or --out");
+            string path = p.Text("load")!;
+            var read = FieldFile.Load(path);
+            if (!read.Ok) return Refuse($"{path}: {read.Message}");
+            Console.WriteLine(read.Plan!.Describe());
+            return 0;
+        }
+        if (!p.Has("size") || !p.Has("mode")) return Refuse("field: --size and --mode are needed (or --load FILE)");
+        int size = p.Int("size"), mode = p.Int("mode"), seed = Seed(p);
+        if (!p.Has("out"))
+        {
+            Console.WriteLine(FieldText.Render(size, mode, seed));
+            return 0;
+        }
+        string outPath = p.Text("out")!;
+        var plan = FieldText.Plan(size, mode, seed, p.Text("name") ?? Path.GetFileNameWithoutExtension(outPath));
+        if (plan == null) return Refuse("field: the level built no field");
+        try { FieldFile.Save(outPath, plan); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Refuse($"{outPath}: cannot write the field ({e.Message})");
+        }
+        Console.WriteLine(plan.Describe());
         return 0;
+    }
+
+    /// <summary>Reads the field of --field; an exit code (2, with the file's line and reason said) when it does not load, else null.</summary>
+    internal static int? LoadField(ParsedCommand p, out FieldPlan? field)
+    {
+        field = null;
+        if (!p.Has("field")) return null;
+        string path = p.Text("field")!;
+        var read = FieldFile.Load(path);
+        if (!read.Ok) return Refuse($"{path}: {read.Message}");
+        field = read.Plan;
+        return null;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine("tanks " + message);
+        return UsageError;
     }
 
     private static int PngCheck(ParsedCommand p)

@@ -22,10 +22,11 @@ public static class SimCommand
     private static int Execute(ParsedCommand p, bool bench)
     {
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        if (Commands.LoadField(p, out var field) is { } refused) return refused;
         var options = new SimulationOptions(
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
             Levels: p.Int("levels", 0), Seconds: (float)p.Number("seconds", 0), Bench: bench, Baseline: bench && p.Flag("baseline"),
-            Hire: p.Int("hire", 0), Buy: p.Flag("buy"), Players: p.Int("players", 1));
+            Hire: p.Int("hire", 0), Buy: p.Flag("buy"), Players: p.Int("players", 1), Field: field);
         bool json = p.Flag("json");
         string name = bench ? "bench" : "sim";
 

@@ -87,7 +87,7 @@ public sealed class Map : Component
     };
 
     /// <summary>The brick ring around the base: offsets from the base cell and masks, in the order the fortification rewrites them.</summary>
-    private static readonly (int dx, int dy, string mask)[] Ring =
+    internal static readonly (int dx, int dy, string mask)[] BaseRing =
     {
         (-1, 0, "0101"),
         (-1, -1, "0001"),
@@ -266,6 +266,31 @@ public sealed class Map : Component
         LastPassCount = passes;
         BuildPlanned();
         if (_currentEO != null) LastCleared = _wayThrough.Open(this);
+    }
+
+    /// <summary>
+    /// Builds a field drawn by a player in place of generating one: the base and its ring where every
+    /// level puts them, then each block of the plan, from whichever terrain set offers every kind (the
+    /// extended one). No random draw is made. A plan of another size than the grid builds nothing.
+    /// </summary>
+    public void BuildPlan(FieldPlan plan)
+    {
+        ClearMap();
+        _currentEO = arvelEO ?? standartEO;
+        LastPassCount = 0;
+        LastCleared = 0;
+        LastAttempts = 0;
+        if (_currentEO == null) { Log.Error("Battlefield: no terrain set to build a drawn field from; the field stays empty."); return; }
+        if (plan.Side != SizeX || plan.Side != SizeY) { Log.Error($"Battlefield: a {plan.Side}-cell field does not fit a {SizeX} x {SizeY} grid."); return; }
+        var (c, b) = BaseCell;
+        SetCoorEnv(c, b, _currentEO, TypeBlock.Birdmen, "1111");
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnv(c + dx, b + dy, _currentEO, TypeBlock.Brick, mask);
+        for (int y = 0; y < SizeY; y++)
+            for (int x = 0; x < SizeX; x++)
+            {
+                if (plan.IsFixed(x, y) || FieldPlan.TypeOf(plan.Kind(x, y)) is not { } type) continue;
+                SetCoorEnv(x, y, _currentEO, type, plan.Mask(x, y));
+            }
     }
 
     /// <summary>
@@ -482,7 +507,7 @@ public sealed class Map : Component
     {
         var (c, b) = BaseCell;
         SetCoorEnv(c, b, eo, TypeBlock.Birdmen, "1111");
-        foreach (var (dx, dy, mask) in Ring) SetCoorEnv(c + dx, b + dy, eo, TypeBlock.Brick, mask);
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnv(c + dx, b + dy, eo, TypeBlock.Brick, mask);
         int r = Rand.Range(5, 11);
         SetCoorEnv(c, SizeY - r, eo, TypeBlock.WhiteStone, "1111");
     }
@@ -497,14 +522,14 @@ public sealed class Map : Component
     public void CreateSpace()
     {
         var (c, b) = BaseCell;
-        foreach (var (dx, dy, _) in Ring) SetSpace(c + dx, b + dy);
+        foreach (var (dx, dy, _) in BaseRing) SetSpace(c + dx, b + dy);
     }
 
     private void RewriteRing(TypeBlock type)
     {
         if (_currentEO == null) { Log.Error("Battlefield: the ring cannot be rebuilt before the field is generated."); return; }
         var (c, b) = BaseCell;
-        foreach (var (dx, dy, mask) in Ring) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
+        foreach (var (dx, dy, mask) in BaseRing) SetCoorEnvReal(c + dx, b + dy, _currentEO, type, mask);
     }
 
     /// <summary>Debug print: appends a line break and the value to <see cref="debug"/>.</summary>

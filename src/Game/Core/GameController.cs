@@ -32,6 +32,7 @@ public sealed class GameController : Component
     private int _mode;
     private int _ai;
     private int _sizeMap;
+    private FieldPlan? _field;
     private int _xRay;
     private int _players;
 
@@ -78,6 +79,7 @@ public sealed class GameController : Component
     private void ClearHiddenState()
     {
         _mode = _ai = _sizeMap = _xRay = _players = 0;
+        _field = null;
         mapClass = null;
     }
 
@@ -104,6 +106,16 @@ public sealed class GameController : Component
     public static void SetPlayers(int value) => Instance._players = value;
     public static void SetAI(int value) => Instance._ai = value;
     public static void SetSize(int value) => Instance._sizeMap = value;
+
+    /// <summary>The player's own field every stage of this game is built on, or null for generated fields.</summary>
+    public static FieldPlan? Field => Instance._field;
+
+    /// <summary>Plays every stage on <paramref name="plan"/> (its size becomes the field size), or on generated fields (null).</summary>
+    public static void SetField(FieldPlan? plan)
+    {
+        Instance._field = plan;
+        if (plan != null) Instance._sizeMap = Array.IndexOf(FieldPlan.Sides, plan.Side) + 1;
+    }
     public static void SetXRay(int value) => Instance._xRay = value;
     public static void AddXRay(int value) => Instance._xRay += value;
 
@@ -184,7 +196,7 @@ public sealed class GameController : Component
     /// Builds the field of a level on the grid <see cref="SetUpField"/> set up, clones the battlefield
     /// template, generates it in the style of <see cref="Mode"/> and copies its arrival points.
     /// </summary>
-    public static void CreateWorld() => CreateWorld(Map.mapSizeX, Mode);
+    public static void CreateWorld() => CreateWorld(Map.mapSizeX, Mode, Field);
 
     /// <summary>
     /// Works out the field's cells a side from the size setting (1..3) and sets them up as the grid of the
@@ -193,13 +205,16 @@ public sealed class GameController : Component
     /// </summary>
     public static int SetUpField()
     {
-        int cells = LevelLayout.CellsForSize(SizeMap);
+        int cells = Field?.Side ?? LevelLayout.CellsForSize(SizeMap);
         Map.SetupSizeMap(cells, cells);
         return cells;
     }
 
     /// <summary>Builds a field of <paramref name="n"/> cells a side in the style of game mode <paramref name="mode"/>, whatever the settings say (the menu's demo field).</summary>
-    public static void CreateWorld(int n, int mode)
+    public static void CreateWorld(int n, int mode) => CreateWorld(n, mode, null);
+
+    // A drawn field of the grid's size stands in for generation; the mode's terrain style is then not drawn.
+    private static void CreateWorld(int n, int mode, FieldPlan? plan)
     {
         var gc = Instance;
         Map.SetupSizeMap(n, n);
@@ -211,8 +226,12 @@ public sealed class GameController : Component
         var clone = Runtime.Instantiate(gc.map.SceneObject);
         gc.mapClass = clone.GetComponent<Map>();
         if (gc.mapClass == null) return;
-        gc.mapClass.GenerateSID();
-        gc.mapClass.FillMap(!GameModes.For(mode).ExtendedTerrain);
+        if (plan != null && plan.Side == n) gc.mapClass.BuildPlan(plan);
+        else
+        {
+            gc.mapClass.GenerateSID();
+            gc.mapClass.FillMap(!GameModes.For(mode).ExtendedTerrain);
+        }
         gc.posPlayer = CopyPoints(gc.posPlayer, gc.mapClass.posPlayer, 2);
         gc.posEnemy = CopyPoints(gc.posEnemy, gc.mapClass.posEnemy, 3);
         gc.merPos = CopyPoints(gc.merPos, gc.mapClass.posMercen, 2);

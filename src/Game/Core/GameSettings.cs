@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 
 namespace Tanks.Game.Core;
 
@@ -13,7 +14,8 @@ namespace Tanks.Game.Core;
 /// <param name="Seed">The seed the random source was given at start.</param>
 /// <param name="Light">A forced global light level 0..1 for the level (to look at dark levels), or -1.</param>
 /// <param name="Players">Players at one machine, 1 or 2, or 0.</param>
-public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int Seed = 0, float Light = -1f, int Players = 0);
+/// <param name="Field">The player's own field every stage is built on (its size wins over <paramref name="Size"/>), or null for generated ones.</param>
+public sealed record LaunchOptions(int Mode = 0, int Ai = 0, int Size = 0, int Seed = 0, float Light = -1f, int Players = 0, FieldPlan? Field = null);
 
 /// <summary>
 /// The one way a run's choices reach the game settings of <see cref="GameController"/>. The command line,
@@ -36,6 +38,7 @@ public static class GameSettings
         GameController.SetAI(options.Ai);
         GameController.SetSize(options.Size);
         GameController.SetPlayers(options.Players);
+        GameController.SetField(options.Field);
         GameController.SetXRay(0);
     }
 
@@ -52,6 +55,7 @@ public static class GameSettings
         var launch = Launch;
         if (GameController.Mode == 0) GameController.SetMode(launch.Mode is >= 1 and <= 3 ? launch.Mode : 1);
         if (GameController.Ai == 0 && launch.Ai is >= 1 and <= 3) GameController.SetAI(launch.Ai);
+        if (GameController.Field != null) GameController.SetField(GameController.Field);
         if (GameController.SizeMap == 0) GameController.SetSize(launch.Size is >= 1 and <= 3 ? launch.Size : 1);
         if (GameController.PlayersChosen == 0) GameController.SetPlayers(launch.Players == 2 ? 2 : 1);
         if (GameController.XRay == 0) GameController.SetXRay(SetUpMultiplier(GameController.Mode, GameController.Ai));

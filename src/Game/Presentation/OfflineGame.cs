@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
 using Tanks.Game.Progress;
@@ -8,7 +9,7 @@ using Tanks.Game.Progress;
 namespace Tanks.Game.Presentation;
 
 /// <summary>
-/// The offline set-up screen: the players switch (one or two at this machine), then three choice panels
+/// The offline set-up screen: the field switch (generated, or one of the player's saved fields), the players switch (one or two at this machine), then three choice panels
 /// shown one at a time (game mode, enemy intelligence, field size), always starting at the game mode with the last game's choices, and the play button. While the play button cannot be
 /// pressed yet, the prompt blinks.
 /// </summary>
@@ -30,6 +31,15 @@ public sealed class OfflineGame : Component
     /// <summary>The players switch before the game mode, and its label ("PLAYERS  1").</summary>
     public Button? players_btn;
     public Text? players_txt;
+    /// <summary>The field switch: generated fields, or one of the player's own saved fields in turn ("FIELD  GENERATED").</summary>
+    public Button? field_btn;
+    public Text? field_txt;
+    /// <summary>A small picture of the saved field chosen (hidden for generated fields).</summary>
+    public Image? field_pic;
+
+    // The player's saved fields that load, read when the set-up shows; the one chosen (-1: generated).
+    private readonly List<FieldPlan> _fields = new();
+    private int _field = -1;
 
     // The players a set-up opens on: the launch's, else the last game's, else one.
     protected override void Awake()
@@ -42,7 +52,45 @@ public sealed class OfflineGame : Component
     {
         SelectActivePanel(panelGameMode);
         ShowPlayers();
+        ReadFields();
     }
+
+    /// <summary>Generated fields, then each saved field in turn, then generated again.</summary>
+    public void ClickField()
+    {
+        _field = _fields.Count == 0 ? -1 : _field + 1 >= _fields.Count ? -1 : _field + 1;
+        GameController.SetField(_field >= 0 ? _fields[_field] : null);
+        ShowField();
+    }
+
+    private void ReadFields()
+    {
+        _fields.Clear();
+        if (Storage.HasDataFolder)
+            foreach (var entry in FieldShelf.List())
+                if (entry.Read.Plan != null) _fields.Add(entry.Read.Plan);
+        // A field the game was launched with, or the one chosen last time, stays chosen when it is still there.
+        var current = GameController.Field;
+        _field = current == null ? -1 : _fields.FindIndex(f => f.Name == current.Name && f.SameCells(current));
+        if (current != null && _field < 0)
+        {
+            _fields.Insert(0, current);
+            _field = 0;
+        }
+        ShowField();
+    }
+
+    private void ShowField()
+    {
+        if (field_txt.Exists()) field_txt!.text = FieldText(_field >= 0 ? _fields[_field].Name : null);
+        if (!field_pic.Exists()) return;
+        field_pic!.SceneObject.SetActive(_field >= 0);
+        if (_field >= 0) field_pic.sprite = Sprite.Create(FieldThumbnail.Draw(_fields[_field]), 1f, "field-thumbnail");
+    }
+
+    /// <summary>What the field switch reads: the generated fields, or a saved field's name (cut to fit).</summary>
+    public static string FieldText(string? name) =>
+        name == null ? "FIELD  GENERATED" : "FIELD  " + (name.Length > 12 ? name[..11] + "." : name).ToUpperInvariant();
 
     /// <summary>One player or two: the switch turns from one to the other.</summary>
     public void ClickPlayers()

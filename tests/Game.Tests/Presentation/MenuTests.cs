@@ -1,4 +1,5 @@
 using Tanks.Engine;
+using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Control.Autopilot;
 using Tanks.Game.Core;
@@ -306,6 +307,32 @@ public sealed class MenuTests : MenuFixture
         OpenMenu();
         Click("Play Button");
         Assert.Equal(("PLAYERS  2", 2), (Runtime.FindObjectOfType<OfflineGame>()!.players_txt!.text, GameController.Players));
+    }
+
+    [Fact]
+    public void The_field_switch_turns_through_the_saved_fields_and_the_game_plays_on_the_one_chosen()
+    {
+        var hill = new FieldPlan(19, "Hill");
+        for (int x = 2; x < 17; x++) hill.Set(x, 6, 'W');
+        Assert.Equal(FieldShelf.SaveOutcome.Saved, FieldShelf.Save(hill, overwrite: false, out _));
+        File.WriteAllText(Path.Combine(FieldShelf.Folder, "broken.txt"), "field 1 13 Broken\n...");
+        OpenMenu();
+        Click("Play Button");
+        var label = Runtime.FindObjectOfType<OfflineGame>()!.field_txt!;
+        Assert.Equal("FIELD  GENERATED", label.text);
+        Click("Field Button");
+        Assert.Equal("FIELD  HILL", label.text);
+        Click("Field Button");
+        Assert.Equal(("FIELD  GENERATED", null), (label.text, GameController.Field));
+        Click("Field Button");
+        Click("Next Button");
+        Click("Next Button");
+        Click("Play Game Button");
+        Runner.Run(3);
+        Assert.Equal(GameScenes.Levels, SceneManager.ActiveScene.Name);
+        var map = GameController.Instance.mapClass!;
+        Assert.Equal(19, map.SizeX);
+        Assert.True(hill.SameCells(FieldPlan.FromMap(map, "built")));
     }
 
     [Fact]

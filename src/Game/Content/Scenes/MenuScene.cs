@@ -183,6 +183,11 @@ public static class MenuScene
         for (int i = 0; i < steps.Length; i++)
             steps[i] = Ui.Label(panel, StepNames[i], new Rect(30 + i * 130, 42, 124, 14), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Step " + (i + 1));
 
+        game.field_btn = UiKit.Button(panel, OfflineGame.FieldText(null), new Rect(290, 12, 180, 24), game.ClickField, "Field Button");
+        game.field_txt = game.field_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
+        game.field_pic = Ui.Picture(panel, new Rect(250, 6, 34, 34), null, "Field Picture");
+        game.field_pic.raycastTarget = false;
+        game.field_pic.SceneObject.SetActive(false);
         game.players_btn = UiKit.Button(panel, OfflineGame.PlayersText(1), new Rect(480, 12, 130, 24), game.ClickPlayers, "Players Button");
         game.players_txt = game.players_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
