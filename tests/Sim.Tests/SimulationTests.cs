@@ -183,9 +183,9 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void Levels_run_through_their_tallies_and_a_lost_game_is_followed_by_a_fresh_one()
     {
-        // Seed 10 loses its first level and wins the first level of the next game, so both ways out of
+        // Seed 13 loses its first level and wins the first level of the next game, so both ways out of
         // the tally are taken; the checks below hold whatever the outcomes, but the first needs a lost game.
-        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 10, Levels: 2, Seconds: 600f);
+        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 13, Levels: 2, Seconds: 600f);
         // The menu passed through between the games has nothing to see it, so its demo game stays unbuilt;
         // the menu gets it back once the run is over.
         int menuFrames = 0, demoFrames = 0;

@@ -95,7 +95,10 @@ public sealed class Autopilot : IInputSource
     private Bullet? _incoming;
     private int _searchFrame;
     private readonly AutopilotRoute _route = new();
-    private readonly RockingWatch _rocking = new();
+    private readonly RockingWatch _rocking = new(), _rockingLined = new(RockingWatch.LinedSeconds);
+    // A turn aside out of rocking between two aims: the way and until when.
+    private Vector2 _break;
+    private float _breakUntil = -1f;
     private Map? _routeMap;
     private bool _routeShip;
     private float _reloadAt;
@@ -148,14 +151,22 @@ public sealed class Autopilot : IInputSource
         if (want != Vector2.Zero && Vector2.DistanceSquared(p, _lastPosition) < 1e-4f) _stuckFor += Time.DeltaTime;
         else _stuckFor = 0f;
         _lastPosition = p;
+        // Rocking on the spot between two aims, lined up each frame with one or the other, for long enough
+        // that it is no fight but a tie that would hold the level for good: a turn aside breaks it.
+        bool rocking = _rocking.Rocking(p, want != Vector2.Zero, now);
+        if (_rockingLined.Rocking(p, lined && want != Vector2.Zero, now) && now >= _breakUntil)
+        {
+            _break = Dirs[Rand.Range(0, Dirs.Length)];
+            _breakUntil = now + AsideSeconds;
+        }
         if (lined)
         {
             // Lined up but blocked (a wall it is shooting through): stand and keep firing that way.
             if (_stuckFor > StuckSeconds && want == _facing) want = Vector2.Zero;
+            if (now < _breakUntil) want = _break;
         }
         else
         {
-            bool rocking = _rocking.Rocking(p, want != Vector2.Zero, now);
             if ((_stuckFor > StuckSeconds || rocking) && now >= _asideUntil)
             {
                 _aside = Dirs[Rand.Range(0, Dirs.Length)];

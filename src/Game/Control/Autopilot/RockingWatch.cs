@@ -5,7 +5,7 @@ namespace Tanks.Game.Control.Autopilot;
 /// <summary>
 /// Tells when a driver's commands keep the tank rocking on the spot: the tank moves every frame, so it is
 /// never stuck, yet in <see cref="Seconds"/> it has not left a circle of <see cref="Radius"/> around where it
-/// stood. Two plans taking turns (go left, go right) hold it there for good, and the level with it; a turn
+/// stood (<see cref="Seconds"/> by default). Two plans taking turns (go left, go right) hold it there for good, and the level with it; a turn
 /// aside breaks the tie. Standing still on purpose (no command) is not rocking.
 /// </summary>
 public sealed class RockingWatch
@@ -14,6 +14,12 @@ public sealed class RockingWatch
     public const float Radius = 0.5f;
     /// <summary>Seconds of commands within that circle that count as rocking.</summary>
     public const float Seconds = 3f;
+    /// <summary>The same for a tank lined up at something each frame: turning between two aims is a fight for a while.</summary>
+    public const float LinedSeconds = 15f;
+
+    private readonly float _seconds;
+
+    public RockingWatch(float seconds = Seconds) => _seconds = seconds;
 
     private Vector2 _anchor;
     private float _since = float.NaN;
@@ -27,7 +33,7 @@ public sealed class RockingWatch
             _since = now;
             return false;
         }
-        if (now - _since < Seconds) return false;
+        if (now - _since < _seconds) return false;
         _since = now;
         return true;
     }

@@ -10,12 +10,13 @@ public sealed class RockingWatchTests
     /// stand-off that once held a level for good), driving on or standing without a command is not.
     /// </summary>
     [Theory]
-    [InlineData("rocks by a step each way", true, true, 1)]
-    [InlineData("drives on", false, true, 0)]
-    [InlineData("stands with no command", true, false, 0)]
-    public void Commands_that_keep_the_tank_within_half_a_cell_for_three_seconds_are_rocking(string what, bool onTheSpot, bool driven, int expected)
+    [InlineData("rocks by a step each way", true, true, RockingWatch.Seconds, 1)]
+    [InlineData("drives on", false, true, RockingWatch.Seconds, 0)]
+    [InlineData("stands with no command", true, false, RockingWatch.Seconds, 0)]
+    [InlineData("turns between two aims, for less than the lined-up watch waits", true, true, RockingWatch.LinedSeconds, 0)]
+    public void Commands_that_keep_the_tank_within_half_a_cell_for_three_seconds_are_rocking(string what, bool onTheSpot, bool driven, float seconds, int expected)
     {
-        var watch = new RockingWatch();
+        var watch = new RockingWatch(seconds);
         int rocked = 0;
         for (int frame = 0; frame < 4 * 60; frame++)
         {
