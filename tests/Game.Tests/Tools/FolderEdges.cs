@@ -105,9 +105,9 @@ public sealed class FolderEdges
                 else member.DecodeFieldSignature(_collector, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Entity(spec.Method);
-                spec.DecodeSignature(_collector, null);
+                var generic = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Entity(generic.Method);
+                generic.DecodeSignature(_collector, null);
                 break;
             case HandleKind.StandaloneSignature:
                 var sig = _md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
