@@ -88,7 +88,7 @@ internal sealed class Shopper
         int onField = 0;
         bool danger = false;
         var map = GameController.Instance.mapClass;
-        var bird = map.Exists() ? map!.CellCenter(map.BaseCell.x, map.BaseCell.y) : Vector2.Zero;
+        var bird = map.Exists() ? map!.BaseCentre : Vector2.Zero;
         foreach (var e in game.enemy)
         {
             if (!e.Exists()) continue;

@@ -22,7 +22,7 @@ public sealed class FolderRulesTests
     public void Every_use_between_the_games_folders_is_an_edge_of_the_table()
     {
         var table = ReadTable();
-        var edges = FolderEdges.Read(typeof(GameController).Assembly.Location, ns => FolderOf(table.Keys, ns));
+        var edges = FolderEdges.Read(typeof(GameController).Assembly, ns => FolderOf(table.Keys, ns));
         var unlisted = edges.Edges
             .Where(e => !table[e.Key.From].Contains(e.Key.To))
             .Select(e => $"{e.Key.From} uses {e.Key.To} ({e.Value})")

@@ -132,6 +132,9 @@ public sealed class Map : Component
     /// <summary>The base's cell: the middle of the bottom row.</summary>
     public (int x, int y) BaseCell => (SizeX / 2, SizeY - 1);
 
+    /// <summary>The centre of the base's cell.</summary>
+    public Vector2 BaseCentre => CellCenter(SizeX / 2, SizeY - 1);
+
     protected override void Awake()
     {
         if (_map == null)

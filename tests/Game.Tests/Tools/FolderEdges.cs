@@ -1,170 +1,133 @@
-using System.Collections.Immutable;
+using System.Reflection;
 using System.Reflection.Emit;
-using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 
 namespace Tanks.Game.Tests.Tools;
 
 /// <summary>
-/// Which of the game's folders use which, read from the compiled assembly: every type a type's signatures,
-/// base types, fields, locals and method bodies name. A folder is a namespace under <c>Tanks.Game</c>;
-/// the caller maps a namespace to the folder it counts for (or null to leave it out).
-/// Nested and compiler-made types (lambdas, iterators) count for the type they sit in.
+/// Which of the game's folders use which, read from the compiled assembly: every type a type's base types,
+/// interfaces, fields, method signatures, locals and method bodies name (the bodies' instructions are read
+/// token by token and each token resolved). A folder is a namespace under <c>Tanks.Game</c>; the caller
+/// maps a namespace to the folder it counts for (or null to leave it out). Nested and compiler-made types
+/// (lambdas, iterators) count for the type they sit in.
 /// </summary>
 public sealed class FolderEdges
 {
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
     private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
         .GetFields().Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value, o => o.OperandType);
 
-    private readonly MetadataReader _md;
-    private readonly PEReader _pe;
+    private readonly Assembly _assembly;
     private readonly Func<string, string?> _folderOf;
-    private readonly Collector _collector;
+    private string _from = "", _via = "";
 
     /// <summary>Each edge (from folder, to folder) with one example of a type that makes it.</summary>
     public Dictionary<(string From, string To), string> Edges { get; } = new();
 
-    private FolderEdges(PEReader pe, Func<string, string?> folderOf)
+    private FolderEdges(Assembly assembly, Func<string, string?> folderOf)
     {
-        _pe = pe;
-        _md = pe.GetMetadataReader();
+        _assembly = assembly;
         _folderOf = folderOf;
-        _collector = new Collector(this);
     }
 
-    public static FolderEdges Read(string assemblyPath, Func<string, string?> folderOf)
+    public static FolderEdges Read(Assembly assembly, Func<string, string?> folderOf)
     {
-        using var stream = File.OpenRead(assemblyPath);
-        using var pe = new PEReader(stream);
-        var edges = new FolderEdges(pe, folderOf);
+        var edges = new FolderEdges(assembly, folderOf);
         edges.ReadAll();
         return edges;
     }
 
     private void ReadAll()
     {
-        foreach (var handle in _md.TypeDefinitions)
+        foreach (var type in _assembly.GetTypes())
         {
-            string? from = FolderOf(handle);
+            string? from = FolderOf(type);
             if (from == null) continue;
-            _collector.From = from;
-            _collector.Via = FullName(handle);
-            var type = _md.GetTypeDefinition(handle);
-            Entity(type.BaseType);
-            foreach (var i in type.GetInterfaceImplementations()) Entity(_md.GetInterfaceImplementation(i).Interface);
-            foreach (var f in type.GetFields()) _md.GetFieldDefinition(f).DecodeSignature(_collector, null);
-            foreach (var m in type.GetMethods()) Method(_md.GetMethodDefinition(m));
+            _from = from;
+            _via = Outermost(type).FullName!;
+            Note(type.BaseType);
+            // Only the interfaces this type itself names; those of its base come with the base.
+            var inherited = type.BaseType?.GetInterfaces() ?? Type.EmptyTypes;
+            foreach (var i in type.GetInterfaces().Except(inherited)) Note(i);
+            foreach (var f in type.GetFields(Declared)) Note(f.FieldType);
+            foreach (var m in type.GetMethods(Declared)) Method(type, m);
+            foreach (var c in type.GetConstructors(Declared)) Method(type, c);
         }
     }
 
-    private void Method(MethodDefinition method)
+    private void Method(Type type, MethodBase method)
     {
-        method.DecodeSignature(_collector, null);
-        if (method.RelativeVirtualAddress == 0) return;
-        var body = _pe.GetMethodBody(method.RelativeVirtualAddress);
-        if (!body.LocalSignature.IsNil)
-            _md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(_collector, null);
-        var il = body.GetILReader();
-        while (il.RemainingBytes > 0)
+        Signature(method);
+        var body = method.GetMethodBody();
+        if (body == null) return;
+        foreach (var local in body.LocalVariables) Note(local.LocalType);
+        var il = body.GetILAsByteArray();
+        if (il == null) return;
+        var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (int at = 0; at < il.Length;)
         {
-            short code = il.ReadByte();
-            if (code == 0xFE) code = unchecked((short)(0xFE00 | il.ReadByte()));
+            short code = il[at++];
+            if (code == 0xFE) code = unchecked((short)(0xFE00 | il[at++]));
             switch (Operands[code])
             {
                 case OperandType.InlineNone: break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: il.Offset += 1; break;
-                case OperandType.InlineVar: il.Offset += 2; break;
-                case OperandType.InlineI8 or OperandType.InlineR: il.Offset += 8; break;
-                case OperandType.InlineSwitch:
-                    int targets = il.ReadInt32(); // read before the offset is, which a compound assignment would not
-                    il.Offset += 4 * targets;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: at += 1; break;
+                case OperandType.InlineVar: at += 2; break;
+                case OperandType.InlineI8 or OperandType.InlineR: at += 8; break;
+                case OperandType.InlineSwitch: at += 4 + 4 * BitConverter.ToInt32(il, at); break;
+                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok:
+                    Member(method.Module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs));
+                    at += 4;
                     break;
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok or OperandType.InlineSig:
-                    Entity(MetadataTokens.EntityHandle(il.ReadInt32()));
-                    break;
-                default: il.Offset += 4; break;
+                default: at += 4; break;
             }
         }
     }
 
-    /// <summary>Notes the folders a token's entity belongs to or names.</summary>
-    private void Entity(EntityHandle handle)
+    /// <summary>Notes the folders a member a body names belongs to, or its signature names.</summary>
+    private void Member(MemberInfo? member)
     {
-        if (handle.IsNil) return;
-        switch (handle.Kind)
+        switch (member)
         {
-            case HandleKind.TypeDefinition: _collector.Note((TypeDefinitionHandle)handle); break;
-            case HandleKind.TypeSpecification: _md.GetTypeSpecification((TypeSpecificationHandle)handle).DecodeSignature(_collector, null); break;
-            case HandleKind.FieldDefinition: _collector.Note(_md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType()); break;
-            case HandleKind.MethodDefinition: _collector.Note(_md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType()); break;
-            case HandleKind.MemberReference:
-                var member = _md.GetMemberReference((MemberReferenceHandle)handle);
-                Entity(member.Parent);
-                if (member.GetKind() == MemberReferenceKind.Method) member.DecodeMethodSignature(_collector, null);
-                else member.DecodeFieldSignature(_collector, null);
-                break;
-            case HandleKind.MethodSpecification:
-                var generic = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Entity(generic.Method);
-                generic.DecodeSignature(_collector, null);
-                break;
-            case HandleKind.StandaloneSignature:
-                var sig = _md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
-                if (sig.GetKind() == StandaloneSignatureKind.Method) sig.DecodeMethodSignature(_collector, null);
+            case Type t: Note(t); break;
+            case FieldInfo f: Note(f.DeclaringType); Note(f.FieldType); break;
+            case MethodBase m:
+                Note(m.DeclaringType);
+                Signature(m);
+                if (m.IsGenericMethod) foreach (var a in m.GetGenericArguments()) Note(a);
                 break;
         }
     }
 
-    private TypeDefinitionHandle Outermost(TypeDefinitionHandle handle)
+    private void Signature(MethodBase method)
     {
-        while (true)
+        if (method is MethodInfo info) Note(info.ReturnType);
+        foreach (var p in method.GetParameters()) Note(p.ParameterType);
+    }
+
+    /// <summary>Notes the folder of a type and of every type it is made of (elements, type arguments).</summary>
+    private void Note(Type? type)
+    {
+        if (type == null || type.IsGenericParameter) return;
+        if (type.HasElementType) { Note(type.GetElementType()); return; }
+        if (type.IsConstructedGenericType)
         {
-            var outer = _md.GetTypeDefinition(handle).GetDeclaringType();
-            if (outer.IsNil) return handle;
-            handle = outer;
+            foreach (var a in type.GetGenericArguments()) Note(a);
+            type = type.GetGenericTypeDefinition();
         }
+        if (type.Assembly != _assembly) return;
+        string? to = FolderOf(type);
+        if (to == null || to == _from) return;
+        Edges.TryAdd((_from, to), _via + " -> " + Outermost(type).FullName);
     }
 
-    private string? FolderOf(TypeDefinitionHandle handle) =>
-        _folderOf(_md.GetString(_md.GetTypeDefinition(Outermost(handle)).Namespace));
-
-    private string FullName(TypeDefinitionHandle handle)
+    private static Type Outermost(Type type)
     {
-        var type = _md.GetTypeDefinition(Outermost(handle));
-        return _md.GetString(type.Namespace) + "." + _md.GetString(type.Name);
+        while (type.DeclaringType != null) type = type.DeclaringType;
+        return type;
     }
 
-    /// <summary>Decodes signatures for their side effect: each type of the assembly met is noted as used.</summary>
-    private sealed class Collector : ISignatureTypeProvider<int, object?>
-    {
-        private readonly FolderEdges _owner;
-        public string From = "";
-        public string Via = "";
-
-        public Collector(FolderEdges owner) => _owner = owner;
-
-        public void Note(TypeDefinitionHandle handle)
-        {
-            string? to = _owner.FolderOf(handle);
-            if (to == null || to == From) return;
-            _owner.Edges.TryAdd((From, to), Via + " -> " + _owner.FullName(handle));
-        }
-
-        public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind) { Note(handle); return 0; }
-        public int GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => 0;
-        public int GetTypeFromSpecification(MetadataReader reader, object? context, TypeSpecificationHandle handle, byte rawTypeKind) =>
-            reader.GetTypeSpecification(handle).DecodeSignature(this, context);
-        public int GetPrimitiveType(PrimitiveTypeCode typeCode) => 0;
-        public int GetArrayType(int elementType, ArrayShape shape) => 0;
-        public int GetSZArrayType(int elementType) => 0;
-        public int GetByReferenceType(int elementType) => 0;
-        public int GetPointerType(int elementType) => 0;
-        public int GetPinnedType(int elementType) => 0;
-        public int GetGenericInstantiation(int genericType, ImmutableArray<int> typeArguments) => 0;
-        public int GetGenericMethodParameter(object? context, int index) => 0;
-        public int GetGenericTypeParameter(object? context, int index) => 0;
-        public int GetFunctionPointerType(MethodSignature<int> signature) => 0;
-        public int GetModifiedType(int modifier, int unmodifiedType, bool isRequired) => 0;
-    }
+    private string? FolderOf(Type type) => Outermost(type).Namespace is { } ns ? _folderOf(ns) : null;
 }

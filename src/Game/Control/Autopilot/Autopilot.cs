@@ -189,7 +189,7 @@ public sealed class Autopilot : IInputSource
     {
         var map = GameController.Instance.mapClass;
         _map = map.Exists() ? map : null;
-        _bird = _map != null ? _map.CellCenter(_map.BaseCell.x, _map.BaseCell.y) : p;
+        _bird = _map != null ? _map.BaseCentre : p;
         var list = _game.Exists() ? _game!.enemy : null;
         int n = list?.Count ?? 0;
         if (_foes.Length < n) Array.Resize(ref _foes, Math.Max(n, 2 * _foes.Length));
