@@ -120,16 +120,32 @@ public static class MenuScene
         Ui.Picture(panel, new Rect(tx, ty, tw, th), title, "Title");
         Ui.Label(panel, Subtitle, new Rect(0, ty + th + 6, Screen.Width, 14), Small, TextAlign.MiddleCenter, Color.FromHex(0xA8B4C8), "Subtitle");
 
-        const float bw = 200, bh = 22, gap = 4;
-        var board = UiKit.Board(panel, new Rect((Screen.Width - bw) / 2f, 128, bw, 7 * (bh + gap) + 14), "Main Board");
-        float x = 16, y = 10, w = bw - 32;
-        var play = UiKit.Button(board, "PLAY", new Rect(x, y, w, bh), menu.clickOffLine, "Play Button"); y += bh + gap;
-        UiKit.Button(board, "PLAY ONLINE", new Rect(x, y, w, bh), menu.clickOnLine); y += bh + gap;
-        UiKit.Button(board, "SHOP", new Rect(x, y, w, bh), menu.clickShop); y += bh + gap;
-        UiKit.Button(board, "SETTINGS", new Rect(x, y, w, bh), menu.clickSettings); y += bh + gap;
-        UiKit.Button(board, "HOW TO PLAY", new Rect(x, y, w, bh), menu.ClickHowToPlay); y += bh + gap;
-        UiKit.Button(board, "RATE THE GAME", new Rect(x, y, w, bh), menu.clickRate); y += bh + gap;
-        var quit = UiKit.Button(board, "QUIT", new Rect(x, y, w, bh), menu.AskQuit);
+        // The ways on, in reading order; past seven they take two columns so the board stays on the screen.
+        var ways = new (string Text, Action OnClick)[]
+        {
+            ("PLAY", menu.clickOffLine),
+            ("PLAY ONLINE", menu.clickOnLine),
+            ("SHOP", menu.clickShop),
+            ("SETTINGS", menu.clickSettings),
+            ("HOW TO PLAY", menu.ClickHowToPlay),
+            ("RATE THE GAME", menu.clickRate),
+            ("QUIT", menu.AskQuit),
+        };
+        int columns = ways.Length > 7 ? 2 : 1, rows = (ways.Length + columns - 1) / columns;
+        const float bw = 168, bh = 22, gap = 4, pad = 16;
+        float boardW = columns * bw + (columns - 1) * gap + 2 * pad;
+        var board = UiKit.Board(panel, new Rect((Screen.Width - boardW) / 2f, 128, boardW, rows * (bh + gap) + 14), "Main Board");
+        var buttons = new Button[ways.Length];
+        for (int i = 0; i < ways.Length; i++)
+        {
+            int col = i / rows, row = i % rows;
+            var r = new Rect(pad + col * (bw + gap), 10 + row * (bh + gap), bw, bh);
+            buttons[i] = ways[i].Text == "PLAY"
+                ? UiKit.Button(board, ways[i].Text, r, ways[i].OnClick, "Play Button")
+                : UiKit.Button(board, ways[i].Text, r, ways[i].OnClick);
+        }
+        var play = buttons[0];
+        var quit = buttons[^1];
 
         Purse(panel, new Rect(Screen.Width - 132, 10, 122, 40));
         panel.AddComponent<FocusScope>().first = play;
