@@ -183,9 +183,9 @@ public sealed class SimulationTests : GameFixture
     [Fact]
     public void Levels_run_through_their_tallies_and_a_lost_game_is_followed_by_a_fresh_one()
     {
-        // Seed 13 loses its first level and wins the first level of the next game, so both ways out of
+        // Seed 1 loses its first level and wins the first level of the next game, so both ways out of
         // the tally are taken; the checks below hold whatever the outcomes, but the first needs a lost game.
-        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 13, Levels: 2, Seconds: 600f);
+        var options = new SimulationOptions(Mode: 1, Ai: 1, Size: 1, Seed: 1, Levels: 2, Seconds: 600f);
         // The menu passed through between the games has nothing to see it, so its demo game stays unbuilt;
         // the menu gets it back once the run is over.
         int menuFrames = 0, demoFrames = 0;
@@ -197,7 +197,7 @@ public sealed class SimulationTests : GameFixture
                 if (Runtime.FindObjectOfType<MenuDemo>() != null) demoFrames++;
             },
         });
-        Assert.True(menuFrames > 0);
+        Assert.True(menuFrames > 0, $"the seed's first game was not lost ({string.Join(", ", r.Levels.Select(l => $"game {l.Game} stage {l.Stage} won {l.Won}"))}): a change of play moved it, pick a seed that loses its first level");
         Assert.Equal(0, demoFrames);
         Assert.True(MenuScene.WithDemo);
         Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));

@@ -212,10 +212,15 @@ public sealed class Autopilot : IInputSource
     private Vector2 Decide(Vector2 p, out bool lined)
     {
         lined = true;
-        // A bullet on its way in: shoot it down, or with no shot ready step out of its line.
-        if (IncomingBullet(p, out var from)) return CanFire() ? from : Sidestep(p, from);
-        // An enemy facing the tank along its line may fire any moment: with no shot ready, out of its line.
-        if (!CanFire() && FacedByEnemy(p, out from)) return Sidestep(p, from);
+        // Under a shield a bullet does no harm: nothing to shoot down or step out of, and an enemy that keeps the
+        // tank busy shooting its bullets down from where no shot of the tank's reaches it would hold it for good.
+        if (!Shielded)
+        {
+            // A bullet on its way in: shoot it down, or with no shot ready step out of its line.
+            if (IncomingBullet(p, out var from)) return CanFire() ? from : Sidestep(p, from);
+            // An enemy facing the tank along its line may fire any moment: with no shot ready, out of its line.
+            if (!CanFire() && FacedByEnemy(p, out from)) return Sidestep(p, from);
+        }
 
         // An enemy closing in on the base comes first; otherwise anything lined up is shot at once.
         var bird = _bird;
@@ -237,6 +242,8 @@ public sealed class Autopilot : IInputSource
         if (!found && d.LengthSquared() < 0.25f) return Vector2.Zero;
         return MathF.Abs(d.X) <= MathF.Abs(d.Y) ? new Vector2(MathF.Sign(d.X), 0f) : new Vector2(0f, MathF.Sign(d.Y));
     }
+
+    private bool Shielded => _tank.Exists() && !_tank!.isDamage;
 
     // A level where nothing falls for a long while: the enemy engaged is left for a while and another hunted.
     private void WatchStalemate(float now)

@@ -142,14 +142,17 @@ public sealed class AutopilotTests : GameFixture
         Assert.False(Input.GetButton(PlayerInput.FireButton));
     }
 
-    [Fact]
-    public void A_bullet_fired_at_it_in_the_frame_before_is_shot_down_though_it_has_not_flown_yet()
+    [Theory]
+    [InlineData(false, 1f)] // the bullet is shot down, though it has not flown yet
+    [InlineData(true, -1f)] // under a shield it does no harm: the enemy in line on the other side is shot at
+    public void A_bullet_fired_at_it_in_the_frame_before_is_shot_down_unless_the_tank_is_shielded(bool shielded, float facing)
     {
-        var (_, map) = OpenField();
+        var (level, map) = OpenField();
         PlaceTank(map, 6, 8);
+        Runtime.FindObjectOfType<PlayerControl>()!.isDamage = !shielded;
+        AddEnemy(level, map, 2, 8);
         Input.Source = new Pilot();
-        // The search for bullets comes every third frame: the shot comes just before it, from the right,
-        // where nothing else would take the tank.
+        // The search for bullets comes every third frame: the shot comes just before it, from the right.
         Step();
         Step();
         var shot = BulletTemplates.Create(player: false, armored: false, tree: false, explosion: null);
@@ -157,7 +160,7 @@ public sealed class AutopilotTests : GameFixture
         Runtime.Instantiate(shot, map.CellCenter(9, 8), 90f);
         Step();
 
-        Assert.Equal(new Vector2(1f, 0f), Move());
+        Assert.Equal(new Vector2(facing, 0f), Move());
         Assert.True(Input.GetButton(PlayerInput.FireButton));
     }
 
@@ -311,6 +314,7 @@ public sealed class AutopilotTests : GameFixture
     {
         var tank = Runtime.FindObjectOfType<PlayerControl>()!;
         tank.isCreate = true;
+        tank.isDamage = true; // arrived, its arrival shield gone
         tank.Transform.Position = map.CellCenter(x, y);
     }
 
