@@ -32,7 +32,8 @@ public static class SoundsCommand
 
         var text = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        text.AppendLine("clip            length s  peak dBFS  LUFS   volume  as played  level  >2 kHz  <250 Hz");
+        text.AppendLine("as played (at the volume the game asks for, settings at full):");
+        text.AppendLine("clip            length s  volume  peak dBFS   LUFS  level  >2 kHz  <250 Hz");
         var loudestOfKind = new List<(TypeSound kind, AudioClip clip, float peakAsPlayed, float lufsAsPlayed)>();
         foreach (var kind in Enum.GetValues<TypeSound>())
         {
@@ -43,10 +44,10 @@ public static class SoundsCommand
                 var s = clip.Samples;
                 float peak = Loudness.Peak(s), lufs = Loudness.Momentary(s, clip.SampleRate);
                 var (high, low) = Bands(s, clip.SampleRate);
-                text.AppendLine(string.Format(inv, "{0,-15} {1,8:0.000}  {2,9:0.0}  {3,5:0.0}  {4,6:0.00}  {5,9:0.0}  {6,5:0}  {7,5:0}%  {8,6:0}%",
-                    clip.Name, clip.Length, Loudness.Db(peak), lufs, level.PlayVolume, lufs + Loudness.Db(level.PlayVolume), level.AsPlayed,
+                text.AppendLine(string.Format(inv, "{0,-15} {1,8:0.000}  {2,6:0.00}  {3,9:0.0}  {4,5:0.0}  {5,5:0}  {6,5:0}%  {7,6:0}%",
+                    clip.Name, clip.Length, level.PlayVolume, Loudness.Db(peak * level.PlayVolume), lufs + Loudness.Db(level.PlayVolume), level.AsPlayed,
                     high * 100, low * 100));
-                if (dir != null) File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.FromClip(clip));
+                if (dir != null) File.WriteAllBytes(Path.Combine(dir, clip.Name + ".wav"), WavFile.FromClip(AsPlayed(clip, level.PlayVolume)));
                 if (loudest == null || peak > loudest.Value.peak) loudest = (clip, peak, lufs);
             }
             if (loudest != null && !IsBed(kind)) loudestOfKind.Add((kind, loudest.Value.clip, loudest.Value.peak * level.PlayVolume, loudest.Value.lufs + Loudness.Db(level.PlayVolume)));
@@ -68,6 +69,10 @@ public static class SoundsCommand
         StandardOutput.WriteLine(text.ToString().TrimEnd());
         return 0;
     }
+
+    // The clip at the volume the game plays it at: what is heard, and in full scale.
+    private static AudioClip AsPlayed(AudioClip clip, float volume) =>
+        new(clip.Name, clip.Samples.Select(v => v * volume).ToArray(), clip.SampleRate);
 
     private static bool IsBed(TypeSound kind) => kind is TypeSound.PlayerMove or TypeSound.EnemyMove or TypeSound.Ice;
 

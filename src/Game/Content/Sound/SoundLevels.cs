@@ -16,8 +16,12 @@ public static class SoundLevels
     /// <summary>A kind's level as played, in LUFS, and the volume the game plays it at.</summary>
     public readonly record struct Level(float AsPlayed, float PlayVolume);
 
-    /// <summary>No clip is made louder than this peak, whatever its level asks.</summary>
-    public const float PeakCeiling = 0.95f;
+    /// <summary>
+    /// No clip is made louder than this peak as played, whatever its level asks: one sound alone, through
+    /// the host's output, stays under the limiter's threshold. (A clip played at half volume may peak at
+    /// twice this in its own samples; they are floats and the mixer carries them whole.)
+    /// </summary>
+    public const float PeakCeiling = 1f;
 
     private static readonly Dictionary<TypeSound, Level> Table = new()
     {
@@ -61,14 +65,14 @@ public static class SoundLevels
 
     /// <summary>
     /// Scales <paramref name="samples"/> to <paramref name="target"/> LUFS, or less where that would put its
-    /// peak over <see cref="PeakCeiling"/>; a silent clip stays as it is.
+    /// peak, played at <paramref name="playVolume"/>, over <see cref="PeakCeiling"/>; a silent clip stays as it is.
     /// </summary>
-    public static float[] ToLevel(float[] samples, float target, int sampleRate)
+    public static float[] ToLevel(float[] samples, float target, float playVolume, int sampleRate)
     {
         float loudness = Loudness.Momentary(samples, sampleRate);
         float peak = Loudness.Peak(samples);
         if (loudness <= Loudness.Silent || peak <= 0f) return samples;
-        float gain = MathF.Min(Loudness.Gain(target - loudness), PeakCeiling / peak);
+        float gain = MathF.Min(Loudness.Gain(target - loudness), PeakCeiling / (peak * Math.Max(playVolume, 0.01f)));
         for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
         return samples;
     }
