@@ -19,6 +19,9 @@ public static class SoundKit
 
     private static Dictionary<TypeSound, AudioClip[]>? _clips;
     private static AudioClip? _playerMove, _enemyMove;
+    private static AudioSource? _sample;
+
+    static SoundKit() => Runtime.Resetting += () => _sample = null;
 
     private static readonly Dictionary<TypeSound, Recipe> Recipes = new()
     {
@@ -113,6 +116,19 @@ public static class SoundKit
             manager.listSounds.Add(new ListSounds { type = kind, playRandom = player });
         }
         return manager;
+    }
+
+    /// <summary>
+    /// Plays a short sound of the effects (a hit on a tank, at the volume the game plays it) over anything
+    /// before it, so a change of the effects volume can be heard at once.
+    /// </summary>
+    public static void PlaySample()
+    {
+        if (!_sample.Exists()) _sample = new SceneObject("Volume sample").AddComponent<AudioSource>();
+        _sample!.Stop();
+        _sample.clip = Clips(TypeSound.Damage)[0];
+        _sample.volume = SoundLevels.Of(TypeSound.Damage).PlayVolume;
+        _sample.Play();
     }
 
     /// <summary>Adds a looping engine sound to <paramref name="obj"/>, not yet playing (the level starts and stops it).</summary>
