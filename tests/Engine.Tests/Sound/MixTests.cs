@@ -16,6 +16,17 @@ public sealed class MixTests
     }
 
     [Theory]
+    [InlineData(1f, 1f, -3.0f)]      // the reference: a full-scale 997 Hz tone reads -3 LUFS
+    [InlineData(0.1f, 1f, -23.0f)]
+    [InlineData(1f, 0.1f, -9.0f)]    // a tenth of a second: the loudest 400 ms hold three tenths of silence
+    public void Loudness_reads_the_reference_tone_and_counts_the_silence_after_a_short_sound(float amplitude, float seconds, float lufs)
+    {
+        const int rate = 48000;
+        var tone = Enumerable.Range(0, (int)(seconds * rate)).Select(i => amplitude * MathF.Sin(2f * MathF.PI * 997f * i / rate)).ToArray();
+        Assert.Equal(lufs, Loudness.Momentary(tone, rate), 1);
+    }
+
+    [Theory]
     [InlineData(1.5f, 1)]   // one loud sound over full scale
     [InlineData(4f, 1)]     // four of them summed
     [InlineData(3f, 2)]     // stereo, both channels turned down together
