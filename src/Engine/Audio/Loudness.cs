@@ -11,27 +11,31 @@ public static class Loudness
     /// <summary>What an empty or silent signal measures.</summary>
     public const float Silent = -100f;
 
-    private const double WindowSeconds = 0.4, HopSeconds = 0.01;
+    // The loudest 400 ms is looked for in steps of 10 ms: a window is 40 steps.
+    private const double StepSeconds = 0.01;
+    private const int StepsInWindow = 40;
 
     /// <summary>The momentary loudness of the loudest 400 ms of mono <paramref name="samples"/>, in LUFS.</summary>
     public static float Momentary(ReadOnlySpan<float> samples, int sampleRate)
     {
         if (samples.Length == 0 || sampleRate <= 0) return Silent;
-        var weighted = KWeighted(samples, sampleRate);
-        int window = Math.Max(1, (int)(WindowSeconds * sampleRate));
-        int hop = Math.Max(1, (int)(HopSeconds * sampleRate));
-        // Running sum of squares over [start, start + window), the signal padded with silence after its end.
-        double best = 0;
-        int last = Math.Max(0, weighted.Length - 1);
-        for (int start = 0; start <= last; start += hop)
+        int step = Math.Max(1, (int)(StepSeconds * sampleRate));
+        // The energy of each 10 ms step after the filter; a window sums 40 of them (past the end, silence).
+        var energy = new double[(samples.Length + step - 1) / step];
+        var k = new KFilter(sampleRate);
+        for (int i = 0; i < samples.Length; i++)
         {
-            double sum = 0;
-            int end = Math.Min(weighted.Length, start + window);
-            for (int i = start; i < end; i++) sum += weighted[i] * weighted[i];
-            best = Math.Max(best, sum);
-            if (end == weighted.Length) break;
+            double y = k.Next(samples[i]);
+            energy[i / step] += y * y;
         }
-        double meanSquare = best / window;
+        double window = 0, best = 0;
+        for (int i = 0; i < energy.Length; i++)
+        {
+            window += energy[i];
+            if (i >= StepsInWindow) window -= energy[i - StepsInWindow];
+            best = Math.Max(best, window);
+        }
+        double meanSquare = best / (StepsInWindow * (double)step);
         return meanSquare <= 1e-10 ? Silent : (float)(-0.691 + 10 * Math.Log10(meanSquare));
     }
 
@@ -49,26 +53,29 @@ public static class Loudness
     /// <summary>The amplitude of a level in decibels.</summary>
     public static float Gain(float db) => MathF.Pow(10f, db / 20f);
 
-    /// <summary>The signal through the two K-weighting stages, designed for the given rate.</summary>
-    public static double[] KWeighted(ReadOnlySpan<float> samples, int sampleRate)
+    // The two K-weighting stages, designed for the given rate, one sample at a time.
+    private struct KFilter
     {
-        var shelf = Shelf(sampleRate);
-        var highPass = HighPass(sampleRate);
-        var y = new double[samples.Length];
-        double s1 = 0, s2 = 0, h1 = 0, h2 = 0;
-        for (int i = 0; i < samples.Length; i++)
+        private readonly Biquad _shelf, _highPass;
+        private double _s1, _s2, _h1, _h2;
+
+        public KFilter(int sampleRate)
         {
-            double x = samples[i];
-            // Transposed direct form II, one stage after the other.
-            double a = shelf.B0 * x + s1;
-            s1 = shelf.B1 * x - shelf.A1 * a + s2;
-            s2 = shelf.B2 * x - shelf.A2 * a;
-            double b = highPass.B0 * a + h1;
-            h1 = highPass.B1 * a - highPass.A1 * b + h2;
-            h2 = highPass.B2 * a - highPass.A2 * b;
-            y[i] = b;
+            _shelf = Shelf(sampleRate);
+            _highPass = HighPass(sampleRate);
         }
-        return y;
+
+        public double Next(double x)
+        {
+            // Transposed direct form II, one stage after the other.
+            double a = _shelf.B0 * x + _s1;
+            _s1 = _shelf.B1 * x - _shelf.A1 * a + _s2;
+            _s2 = _shelf.B2 * x - _shelf.A2 * a;
+            double b = _highPass.B0 * a + _h1;
+            _h1 = _highPass.B1 * a - _highPass.A1 * b + _h2;
+            _h2 = _highPass.B2 * a - _highPass.A2 * b;
+            return b;
+        }
     }
 
     private readonly record struct Biquad(double B0, double B1, double B2, double A1, double A2);
