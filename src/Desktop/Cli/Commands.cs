@@ -84,6 +84,12 @@ public static class Commands
                          "collections, and the objects, colliders and physics bodies alive at the end. With --baseline\n" +
                          "the busiest physics world of the run is copied into the physics library alone and stepped\n" +
                          "there: bareStepMicros, bareStepBytes, and the tick and a frame's allocation over them."))
+            .Add(new CommandSpec("sounds", "measure every sound of the game and the worst moment of its mix",
+                new[] { new OptionSpec("out", OptionKind.Text, "also write every clip and the worst mix as WAV files into this folder", "DIR") }, SoundsCommand.Run,
+                Details: "Prints each clip's length, peak, loudness (the loudest 400 ms, K-weighted, LUFS), the volume the\n" +
+                         "game plays it at, its loudness as played and the level it is meant to have; then the loudest four\n" +
+                         "sounds started in one frame over both engines, summed as the host sums them: the peak before\n" +
+                         "and after the limiter."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
                 new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
                 Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +

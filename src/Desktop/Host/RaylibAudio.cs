@@ -1,39 +1,45 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tanks.Engine;
 
 namespace Tanks.Desktop.Host;
 
 /// <summary>
-/// The engine's sound device through raylib. Each clip becomes one raylib sound plus aliases sharing
-/// its samples, so one clip can sound several times at once. A voice handle carries a generation, so a
-/// late Stop for a voice that has finished and been reused cannot cut off someone else's sound.
+/// The engine's sound device through raylib. Every voice of the game is summed by the engine's
+/// <see cref="AudioMixer"/> into one raylib audio stream, which pulls its samples on the device's thread:
+/// loops run on without a gap whatever the frame rate, and a stopped voice fades out. The limiter sits on
+/// raylib's mixed output, so no sum of sounds reaches full scale.
 /// </summary>
-internal sealed class RaylibAudio : IAudioBackend, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
-    private const int MaxVoices = 32;
-    private const int MaxInstancesPerClip = 8;
+    /// <summary>The stream's rate: the clips' own rate or a multiple of it, resampled by the mixer.</summary>
+    public const int StreamRate = 44100;
 
-    private sealed class ClipSounds
-    {
-        public readonly List<Sound> Instances = new(); // [0] owns the samples, the rest are aliases
-        public readonly List<bool> Busy = new();
-    }
+    /// <summary>
+    /// What raylib's mix does to a centred mono stream on each of the two device channels (its pan law at
+    /// the middle): the host's output is the mixer's sum times this, before the limiter.
+    /// </summary>
+    public const float CentrePanGain = 0.6875f;
 
-    private struct Voice
-    {
-        public ClipSounds? Clip;
-        public int Instance;
-        public bool Loop;
-        public int Generation;
-        public long StartedAt;
-    }
+    private const int DeviceChannels = 2;
+    // The limiter's release is timed for this rate; a device at 44.1 kHz makes it a tenth longer.
+    private const int DeviceRateGuess = 48000;
 
-    private readonly Dictionary<AudioClip, ClipSounds?> _clips = new();
-    private readonly Voice[] _voices = new Voice[MaxVoices];
+    // The device's thread reaches these through the two callbacks, which carry no state of their own.
+    private static AudioMixer? _mixer;
+    private static float _limiterEnvelope;
+
+    private readonly AudioMixer _own;
+    private readonly AudioStream _stream;
+    private readonly HashSet<AudioClip> _silentWarned = new();
     private bool _paused;
-    private long _plays;
 
-    private RaylibAudio() { }
+    private RaylibAudio(AudioMixer mixer, AudioStream stream)
+    {
+        _own = mixer;
+        _stream = stream;
+    }
 
     /// <summary>Opens the sound device; returns null (and says so in one line) when there is none.</summary>
     public static RaylibAudio? TryOpen()
@@ -48,157 +54,63 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning("No audio device found: the game runs silent.");
             return null;
         }
-        return new RaylibAudio();
+        var mixer = new AudioMixer(StreamRate);
+        _mixer = mixer;
+        _limiterEnvelope = 0f;
+        var stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, &Feed);
+        Raylib.AttachAudioMixedProcessor(&Limit);
+        Raylib.PlayAudioStream(stream);
+        return new RaylibAudio(mixer, stream);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Feed(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        try { _mixer?.Fill(output); }
+        catch (Exception) { output.Clear(); } // nothing may escape onto the device's thread
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Limit(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * DeviceChannels);
+        try { Limiter.Process(output, DeviceChannels, DeviceRateGuess, ref _limiterEnvelope); }
+        catch (Exception) { output.Clear(); }
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var sounds = SoundsOf(clip);
-        if (sounds == null) return -1;
-        int slot = FreeVoice();
-        int instance = FreeInstance(sounds);
-        if (instance < 0) return -1;
-
-        var sound = sounds.Instances[instance];
-        Raylib.SetSoundVolume(sound, Mathf.Clamp01(volume));
-        Raylib.SetSoundPitch(sound, pitch > 0f ? pitch : 1f);
-        Raylib.PlaySound(sound);
-        if (_paused) Raylib.PauseSound(sound);
-        sounds.Busy[instance] = true;
-
-        ref var v = ref _voices[slot];
-        v.Clip = sounds;
-        v.Instance = instance;
-        v.Loop = loop;
-        v.Generation = (v.Generation + 1) & 0xFFFFFF;
-        v.StartedAt = ++_plays;
-        return (v.Generation << 5) | slot;
+        var samples = clip.Samples;
+        if (samples.Length == 0)
+        {
+            if (_silentWarned.Add(clip)) Log.Warning($"Sound '{clip.Name}' has no samples; it stays silent.");
+            return -1;
+        }
+        return _own.Play(samples, clip.SampleRate > 0 ? clip.SampleRate : 22050, volume, pitch, loop);
     }
 
-    public void Stop(int voice)
-    {
-        if (!TryVoice(voice, out int slot)) return;
-        ref var v = ref _voices[slot];
-        Raylib.StopSound(v.Clip!.Instances[v.Instance]);
-        Free(ref v);
-    }
+    public void Stop(int voice) => _own.Stop(voice);
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (!TryVoice(voice, out int slot)) return;
-        ref var v = ref _voices[slot];
-        Raylib.SetSoundVolume(v.Clip!.Instances[v.Instance], Mathf.Clamp01(volume));
-    }
+    public void SetVolume(int voice, float volume) => _own.SetVolume(voice, volume);
 
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;
         _paused = paused;
-        for (int i = 0; i < MaxVoices; i++)
-        {
-            ref var v = ref _voices[i];
-            if (v.Clip == null) continue;
-            var sound = v.Clip.Instances[v.Instance];
-            if (paused) Raylib.PauseSound(sound); else Raylib.ResumeSound(sound);
-        }
+        if (paused) Raylib.PauseAudioStream(_stream); else Raylib.ResumeAudioStream(_stream);
     }
 
-    public void Update()
-    {
-        // A paused sound does not count as playing: leave the voices alone until play resumes.
-        if (_paused) return;
-        for (int i = 0; i < MaxVoices; i++)
-        {
-            ref var v = ref _voices[i];
-            if (v.Clip == null) continue;
-            var sound = v.Clip.Instances[v.Instance];
-            if (Raylib.IsSoundPlaying(sound)) continue;
-            if (v.Loop) Raylib.PlaySound(sound);
-            else Free(ref v);
-        }
-    }
-
-    private bool TryVoice(int voice, out int slot)
-    {
-        slot = voice & 31;
-        return voice >= 0 && _voices[slot].Clip != null && _voices[slot].Generation == voice >> 5;
-    }
-
-    private static void Free(ref Voice v)
-    {
-        v.Clip!.Busy[v.Instance] = false;
-        v.Clip = null;
-    }
-
-    private int FreeVoice()
-    {
-        int oldest = 0;
-        for (int i = 0; i < MaxVoices; i++)
-        {
-            if (_voices[i].Clip == null) return i;
-            if (_voices[i].StartedAt < _voices[oldest].StartedAt) oldest = i;
-        }
-        // Every voice sounds: the oldest gives way.
-        ref var v = ref _voices[oldest];
-        Raylib.StopSound(v.Clip!.Instances[v.Instance]);
-        Free(ref v);
-        return oldest;
-    }
-
-    private int FreeInstance(ClipSounds sounds)
-    {
-        for (int i = 0; i < sounds.Busy.Count; i++) if (!sounds.Busy[i]) return i;
-        if (sounds.Instances.Count < MaxInstancesPerClip)
-        {
-            sounds.Instances.Add(Raylib.LoadSoundAlias(sounds.Instances[0]));
-            sounds.Busy.Add(false);
-            return sounds.Instances.Count - 1;
-        }
-        // All of this clip's instances sound: restart the one that started first.
-        long best = long.MaxValue; int slot = -1;
-        for (int i = 0; i < MaxVoices; i++)
-            if (_voices[i].Clip == sounds && _voices[i].StartedAt < best) { best = _voices[i].StartedAt; slot = i; }
-        if (slot < 0) return -1;
-        ref var v = ref _voices[slot];
-        int instance = v.Instance;
-        Raylib.StopSound(sounds.Instances[instance]);
-        Free(ref v);
-        return instance;
-    }
-
-    private ClipSounds? SoundsOf(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var known)) return known;
-        ClipSounds? sounds = null;
-        if (clip.Samples.Length == 0)
-            Log.Warning($"Sound '{clip.Name}' has no samples; it stays silent.");
-        else
-        {
-            var wave = Raylib.LoadWaveFromMemory(".wav", WavFile.FromClip(clip));
-            if (wave.SampleCount == 0)
-                Log.Warning($"Sound '{clip.Name}' could not be loaded; it stays silent.");
-            else
-            {
-                sounds = new ClipSounds();
-                sounds.Instances.Add(Raylib.LoadSoundFromWave(wave));
-                sounds.Busy.Add(false);
-            }
-            Raylib.UnloadWave(wave);
-        }
-        _clips[clip] = sounds;
-        return sounds;
-    }
+    // The mixer lets finished voices go on the device's thread; nothing waits for a frame here.
+    public void Update() { }
 
     public void Dispose()
     {
-        for (int i = 0; i < MaxVoices; i++) _voices[i].Clip = null;
-        foreach (var sounds in _clips.Values)
-        {
-            if (sounds == null) continue;
-            for (int i = sounds.Instances.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(sounds.Instances[i]);
-            Raylib.UnloadSound(sounds.Instances[0]);
-        }
-        _clips.Clear();
+        Raylib.DetachAudioMixedProcessor(&Limit);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

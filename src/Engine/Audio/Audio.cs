@@ -21,14 +21,28 @@ public static class Audio
 
     private static float _music = 1f, _effects = 1f;
 
-    /// <summary>The player's volume for music (sources marked <see cref="AudioSource.music"/>), 0..1, under the master volume.</summary>
+    /// <summary>How far the player's volume settings reach below full: their range, in decibels, from 1 down to just above 0.</summary>
+    public const float VolumeRangeDb = 30f;
+
+    /// <summary>
+    /// The gain of a volume setting 0..1: loudness in equal decibel steps, so each tenth is 3 dB (1 is full,
+    /// 0.5 is -15 dB, 0.1 is -27 dB) and 0 is silence.
+    /// </summary>
+    public static float SettingGain(float setting)
+    {
+        if (!(setting > 0f)) return 0f;
+        if (setting >= 1f) return 1f;
+        return MathF.Pow(10f, -(1f - setting) * VolumeRangeDb / 20f);
+    }
+
+    /// <summary>The player's setting for music (sources marked <see cref="AudioSource.music"/>), 0..1, heard through <see cref="SettingGain"/>, under the master volume.</summary>
     public static float MusicVolume
     {
         get => _music;
         set { _music = Mathf.Clamp01(float.IsNaN(value) ? 1f : value); foreach (var s in Playing) s.ApplyVolume(); }
     }
 
-    /// <summary>The player's volume for every other sound, 0..1, under the master volume.</summary>
+    /// <summary>The player's setting for every other sound, 0..1, heard through <see cref="SettingGain"/>, under the master volume.</summary>
     public static float EffectsVolume
     {
         get => _effects;

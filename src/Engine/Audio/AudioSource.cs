@@ -86,7 +86,7 @@ public class AudioSource : Component
     }
 
     private float EffectiveVolume(float scale) =>
-        mute ? 0f : Mathf.Clamp01(volume * scale) * Audio.MasterVolume * (music ? Audio.MusicVolume : Audio.EffectsVolume);
+        mute ? 0f : Mathf.Clamp01(volume * scale) * Audio.MasterVolume * Audio.SettingGain(music ? Audio.MusicVolume : Audio.EffectsVolume);
 
     internal void ApplyVolume()
     {

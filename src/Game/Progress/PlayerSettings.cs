@@ -26,7 +26,7 @@ public static class PlayerSettings
 
     public const string FileName = "settings.json";
     public const int MinScale = 1, MaxScale = 4, DefaultScale = 2;
-    /// <summary>Steps of the volume sliders.</summary>
+    /// <summary>Steps of the volume sliders: each is heard as the same change, 3 dB (see <see cref="Audio.SettingGain"/>).</summary>
     public const float VolumeStep = 0.1f;
     /// <summary>Keys one action may have.</summary>
     public const int MaxKeysPerAction = 3;

@@ -217,6 +217,39 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.Equal((0, "LEFT", "SPACE"), (seats.Seat, Box("LEFT Key Button"), Box("FIRE Key Button")));
     }
 
+    private sealed class PlayRecorder : IAudioBackend
+    {
+        public readonly List<(string clip, float volume)> Played = new();
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add((clip.Name, volume)); return -1; }
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void SetPaused(bool paused) { }
+        public void Update() { }
+    }
+
+    [Fact]
+    public void A_step_of_the_effects_volume_plays_a_sample_at_the_new_level_and_a_step_of_the_music_none()
+    {
+        var device = new PlayRecorder();
+        Audio.Backend = device;
+        try
+        {
+            PlayerSettings.Load(Folder);
+            OpenMenu();
+            Click("Settings Button");
+            int before = device.Played.Count(p => p.clip == "Damage_1");
+            Click("Music Down");
+            Assert.Equal(before, device.Played.Count(p => p.clip == "Damage_1"));
+            Click("Effects Down");
+            Click("Effects Down");
+            var samples = device.Played.Where(p => p.clip == "Damage_1").Skip(before).Select(p => Loudness.Db(p.volume)).ToList();
+            Assert.Equal(2, samples.Count);
+            Assert.Equal(-3f, samples[0], 1);  // each step is heard as the same change
+            Assert.Equal(-6f, samples[1], 1);
+        }
+        finally { Audio.Backend = null; }
+    }
+
     [Fact]
     public void On_the_settings_panel_the_player_turns_the_music_down_goes_fullscreen_and_rebinds_fire_with_the_keyboard()
     {

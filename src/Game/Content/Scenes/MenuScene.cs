@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Content.Art;
+using Tanks.Game.Content.Sound;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Content.Tuning;
 using Tanks.Game.Control;
@@ -334,8 +335,8 @@ public static class MenuScene
             () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume - PlayerSettings.VolumeStep),
             () => PlayerSettings.SetMusicVolume(PlayerSettings.Current.MusicVolume + PlayerSettings.VolumeStep)); y += 24;
         Stepper(holder, "EFFECTS", y, () => Percent(PlayerSettings.Current.EffectsVolume), PercentText,
-            () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume - PlayerSettings.VolumeStep),
-            () => PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume + PlayerSettings.VolumeStep)); y += 28;
+            () => { PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume - PlayerSettings.VolumeStep); SoundKit.PlaySample(); },
+            () => { PlayerSettings.SetEffectsVolume(PlayerSettings.Current.EffectsVolume + PlayerSettings.VolumeStep); SoundKit.PlaySample(); }); y += 28;
         Heading(holder, "DISPLAY", y); y += 16;
         Switch(holder, "FULLSCREEN", y, r.Width, () => PlayerSettings.Current.Fullscreen, "ON", "OFF",
             () => PlayerSettings.SetFullscreen(!PlayerSettings.Current.Fullscreen)); y += 24;

@@ -19,10 +19,13 @@ public static class SoundKit
 
     private static Dictionary<TypeSound, AudioClip[]>? _clips;
     private static AudioClip? _playerMove, _enemyMove;
+    private static AudioSource? _sample;
+
+    static SoundKit() => Runtime.Resetting += () => _sample = null;
 
     private static readonly Dictionary<TypeSound, Recipe> Recipes = new()
     {
-        [TypeSound.Fire] = new(0.92f, 1.12f, () => Shot(11, 760f, 150f, 0.10f), () => Shot(12, 680f, 130f, 0.11f), () => Shot(13, 840f, 170f, 0.09f)),
+        [TypeSound.Fire] = new(0.92f, 1.12f, () => Shot(11, 700f, 190f, 0.06f), () => Shot(12, 630f, 170f, 0.065f), () => Shot(13, 780f, 210f, 0.055f)),
         [TypeSound.FireDestroy] = new(0.9f, 1.15f, () => Thud(21, 520f), () => Thud(22, 460f), () => Thud(23, 590f)),
         [TypeSound.TreeDestroy] = new(0.9f, 1.2f, () => Crumble(31, 0.16f), () => Crumble(32, 0.19f), () => Crumble(33, 0.14f)),
         [TypeSound.AddLive] = new(1f, 1f, () => Arpeggio(new[] { 72, 76, 79, 84, 88 }, 0.065f, 0.28f, 0.25f)),
@@ -34,8 +37,8 @@ public static class SoundKit
         [TypeSound.Pause] = new(1f, 1f, () => Blips(new[] { 76, 81 }, 0.07f)),
         [TypeSound.Ice] = new(0.95f, 1.1f, () => Slide(71), () => Slide(72)),
         [TypeSound.Score] = new(1f, 1f, () => Coin()),
-        [TypeSound.PlayerMove] = new(1f, 1f, () => EngineLoop(55f, 12f, 81, 420f)),
-        [TypeSound.EnemyMove] = new(1f, 1f, () => EngineLoop(41f, 8f, 82, 330f)),
+        [TypeSound.PlayerMove] = new(1f, 1f, () => EngineLoop(55f, 12f, 81, 1800f)),
+        [TypeSound.EnemyMove] = new(1f, 1f, () => EngineLoop(41f, 8f, 82, 1400f)),
         [TypeSound.StartGame] = new(1f, 1f, () => StartTune()),
         [TypeSound.GameOver] = new(1f, 1f, () => GameOverTune()),
         [TypeSound.SuperScore] = new(1f, 1f, () => Fanfare()),
@@ -69,8 +72,12 @@ public static class SoundKit
             {
                 var variants = recipe.Variants;
                 var clips = new AudioClip[variants.Length];
+                float level = SoundLevels.ClipTarget(kind), volume = SoundLevels.Of(kind).PlayVolume;
                 for (int i = 0; i < variants.Length; i++)
-                    clips[i] = new AudioClip(variants.Length == 1 ? kind.ToString() : kind + "_" + (i + 1), variants[i], Rate);
+                {
+                    var make = variants[i];
+                    clips[i] = new AudioClip(variants.Length == 1 ? kind.ToString() : kind + "_" + (i + 1), () => SoundLevels.ToLevel(make(), level, volume, Rate), Rate);
+                }
                 made[kind] = clips;
             }
             _playerMove = made[TypeSound.PlayerMove][0];
@@ -111,6 +118,19 @@ public static class SoundKit
         return manager;
     }
 
+    /// <summary>
+    /// Plays a short sound of the effects (a hit on a tank, at the volume the game plays it) over anything
+    /// before it, so a change of the effects volume can be heard at once.
+    /// </summary>
+    public static void PlaySample()
+    {
+        if (!_sample.Exists()) _sample = new SceneObject("Volume sample").AddComponent<AudioSource>();
+        _sample!.Stop();
+        _sample.clip = Clips(TypeSound.Damage)[0];
+        _sample.volume = SoundLevels.Of(TypeSound.Damage).PlayVolume;
+        _sample.Play();
+    }
+
     /// <summary>Adds a looping engine sound to <paramref name="obj"/>, not yet playing (the level starts and stops it).</summary>
     public static AudioSource AddEngineSource(SceneObject obj, bool player, float volume = 0.35f)
     {
@@ -124,14 +144,18 @@ public static class SoundKit
 
     // Recipes --------------------------------------------------------------------------------------
 
-    // A cannon shot: a falling pulse for the crack, a puff of bright noise and a low thump under it.
+    // A cannon shot: a bright crack of noise and a snapping blip on top of a short falling body and a
+    // small thump, over in well under a tenth of a second (a brick breaking is darker and twice as long).
     private static float[] Shot(uint seed, float f0, float f1, float len)
     {
-        var b = Buffer(len + 0.03f);
-        Tone(b, 0f, len, f0, f1, Wave.Square, 0.45f, Env.Pluck(len), duty: 0.25f);
-        Tone(b, 0f, 0.05f, 6000f, 1800f, Wave.Noise, 0.35f, Env.Pluck(0.05f), seed: seed);
-        Tone(b, 0f, 0.08f, 180f, 55f, Wave.Sine, 0.7f, Env.Pluck(0.08f));
-        LowPass(b, 0f, len + 0.03f, 7000f, 1600f);
+        var b = Buffer(len + 0.02f);
+        Tone(b, 0f, 0.03f, 10500f, 3500f, Wave.Noise, 0.9f, Env.Pluck(0.03f), seed: seed);
+        Tone(b, 0f, 0.035f, 2400f, 900f, Wave.Square, 0.3f, Env.Pluck(0.035f), duty: 0.3f);
+        Tone(b, 0f, len, f0, f1, Wave.Square, 0.22f, Env.Pluck(len), duty: 0.25f);
+        Tone(b, 0f, 0.045f, 170f, 70f, Wave.Sine, 0.35f, Env.Pluck(0.045f));
+        LowPass(b, 0f, len + 0.02f, 10000f, 3500f);
+        HighPass(b, 90f);
+        Drive(b, 2.2f);
         return Finish(b);
     }
 
@@ -143,6 +167,7 @@ public static class SoundKit
         Tone(b, 0f, 0.03f, 5000f, 2500f, Wave.Noise, 0.4f, Env.Pluck(0.03f), seed: seed);
         Tone(b, 0f, 0.09f, 140f, 60f, Wave.Sine, 0.5f, Env.Pluck(0.09f));
         LowPass(b, 0f, 0.11f, 5000f, 1200f);
+        Drive(b, 1.6f);
         return Finish(b);
     }
 
@@ -166,6 +191,7 @@ public static class SoundKit
         Tone(b, 0f, 0.16f, ring * 1.34f, ring * 1.32f, Wave.Sine, 0.25f, Env.Pluck(0.16f));
         Tone(b, 0f, 0.025f, 7000f, 3000f, Wave.Noise, 0.4f, Env.Pluck(0.025f), seed: seed);
         LowPass(b, 0f, 0.24f, 6000f, 2500f);
+        Drive(b, 1.8f);
         return Finish(b);
     }
 
@@ -257,7 +283,7 @@ public static class SoundKit
     private static float[] Slide(uint seed)
     {
         var b = Buffer(0.32f);
-        Tone(b, 0f, 0.3f, 9000f, 14000f, Wave.Noise, 0.5f, new Env(0.04f, 0.26f, 0f, 0.02f), seed: seed);
+        Tone(b, 0f, 0.3f, 6000f, 9500f, Wave.Noise, 0.5f, new Env(0.04f, 0.26f, 0f, 0.02f), seed: seed);
         Tone(b, 0.02f, 0.2f, Note(98), Note(103), Wave.Triangle, 0.12f, Env.Pluck(0.2f));
         LowPass(b, 0f, 0.32f, 3500f, 6000f);
         HighPass(b, 600f);
@@ -355,29 +381,40 @@ public static class SoundKit
         return Finish(b);
     }
 
-    // The engine of a tank: a low pulse throbbing with the treads over a dark rumble. Every part repeats a
+    // The engine of a tank: a pulse rich in harmonics throbbing with the treads over a low rumble, and the
+    // treads' clatter in the middle of the range, where small speakers still play it. Every part repeats a
     // whole number of times in the clip, so it loops without a seam.
     private static float[] EngineLoop(float baseHz, float throbHz, uint seed, float cut)
     {
         const int n = Rate / 2; // 11025 samples = 3^2 * 5^2 * 7^2
         const int hold = 49;    // divides n: the noise repeats exactly
+        const int grit = 9;     // so does this, for the clatter's finer noise (2450 values a second)
         var b = new float[n];
         int cycles = Math.Max(1, (int)MathF.Round(baseHz * n / Rate));
         int throb = Math.Max(1, (int)MathF.Round(throbHz * n / Rate));
         var noise = new float[n / hold];
+        var fine = new float[n / grit];
         uint state = seed;
         for (int i = 0; i < noise.Length; i++) noise[i] = NextNoise(ref state);
+        for (int i = 0; i < fine.Length; i++) fine[i] = NextNoise(ref state);
         for (int i = 0; i < n; i++)
         {
             float p = (float)((long)i * cycles % n) / n;
-            float pulse = p < 0.35f ? 1f : -1f;
+            float pulse = p < 0.2f ? 1f : -1f;
             float sub = MathF.Sin(2f * MathF.PI * p);
             float th = (float)((long)i * throb % n) / n;
             float amp = 0.65f + 0.35f * MathF.Sin(2f * MathF.PI * th);
-            b[i] = amp * (0.45f * pulse + 0.5f * sub) + 0.35f * noise[i / hold];
+            // The clatter: a tread link striking once a throb, a short burst of fine noise that dies away.
+            float strike = MathF.Exp(-th * 9f);
+            b[i] = amp * (0.45f * pulse + 0.15f * sub) + 0.3f * noise[i / hold] + strike * fine[i / grit];
         }
         LowPassLoop(b, cut);
         LowPassLoop(b, cut * 1.5f);
+        // Less of the deep end, which small speakers cannot play: a gentle high-pass, made from the loop's
+        // own low-pass so the filter's state matches at both ends.
+        var low = (float[])b.Clone();
+        LowPassLoop(low, 90f);
+        for (int i = 0; i < n; i++) b[i] -= 0.7f * low[i];
         return Finish(b, 0.45f, fadeEnds: false);
     }
 

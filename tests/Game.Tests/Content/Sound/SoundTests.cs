@@ -155,15 +155,20 @@ public class SoundTests : GameFixture
     }
 
     [Fact]
-    public void Synthesized_clips_stay_in_range_and_the_engine_loops_join_without_a_click()
+    public void Synthesized_clips_are_heard_at_their_kinds_level_without_passing_full_scale_and_the_engine_loops_join_without_a_click()
     {
         foreach (var (kind, clips) in SoundKit.All)
             foreach (var clip in clips)
             {
                 Assert.Equal(22050, clip.SampleRate);
-                float peak = clip.Samples.Max(MathF.Abs);
                 Assert.True(clip.Samples.All(float.IsFinite), clip.Name);
-                Assert.InRange(peak, 0.3f, 0.85f);
+                var level = SoundLevels.Of(kind);
+                float peak = Loudness.Peak(clip.Samples) * level.PlayVolume;
+                float heard = Loudness.Momentary(clip.Samples, clip.SampleRate) + Loudness.Db(level.PlayVolume);
+                Assert.True(peak <= SoundLevels.PeakCeiling + 1e-4f, $"{clip.Name} peaks at {peak} as played");
+                // At its level, unless its peak held it back (then under it, never over).
+                if (peak < SoundLevels.PeakCeiling - 1e-3f) Assert.Equal(level.AsPlayed, heard, 1);
+                else Assert.True(heard < level.AsPlayed, clip.Name);
             }
         foreach (var loop in new[] { SoundKit.PlayerMoveLoop, SoundKit.EnemyMoveLoop })
         {
