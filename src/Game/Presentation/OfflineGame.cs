@@ -82,6 +82,9 @@ public sealed class OfflineGame : Component
 
     private void ShowField()
     {
+        // A saved field has its size: the size choice shows it and cannot be taken.
+        var sizes = panelSizeMap.Exists() ? panelSizeMap!.GetComponent<ChoicePanel>() : null;
+        sizes?.Lock(_field >= 0, _field >= 0 ? Array.IndexOf(FieldPlan.Sides, _fields[_field].Side) + 1 : 0);
         if (field_txt.Exists()) field_txt!.text = FieldText(_field >= 0 ? _fields[_field].Name : null);
         if (!field_pic.Exists()) return;
         field_pic!.SceneObject.SetActive(_field >= 0);
