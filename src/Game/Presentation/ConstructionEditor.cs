@@ -213,7 +213,7 @@ public sealed class ConstructionEditor : Component
         var walls = Editing.WalledOff();
         if (walls.Count == 0) { then(); return; }
         grid?.Mark(walls);
-        Say($"{walls.Count} CELL{(walls.Count == 1 ? "" : "S")} MARKED WITH A CROSS WALL THE WAY OFF: A TANK STARTING OUT COULD NOT REACH EVERY ARRIVAL POINT AND THE BASE.");
+        Say($"THE CROSSED CELL{(walls.Count == 1 ? "" : "S")} WALL{(walls.Count == 1 ? "S" : "")} A TANK STARTING OUT OFF FROM AN ARRIVAL POINT OR THE BASE.");
         if (!walledDialog.Exists()) return;
         walledDialog!.Open(WalledQuestion, $"OPEN {walls.Count} CELL{(walls.Count == 1 ? "" : "S")} AND {what}, OR EDIT ON?", () =>
         {
@@ -255,7 +255,7 @@ public sealed class ConstructionEditor : Component
     }
 
     /// <summary>Characters a line of the status holds.</summary>
-    public const int StatusWidth = 42;
+    public const int StatusWidth = 40;
 
     /// <summary>Text broken into lines of at most <paramref name="width"/> characters, between words where it can be.</summary>
     public static string Wrap(string text, int width)

@@ -26,6 +26,8 @@ public sealed class FieldGrid : Selectable, IKeyTaker
     public Image? picture;
     /// <summary>The frame that shows the cursor's cell.</summary>
     public RectTransform? cursorFrame;
+    /// <summary>Bars along the grid's edges, lit while more of the field lies beyond that edge: left, right, top, bottom.</summary>
+    public Image?[] beyond = Array.Empty<Image?>();
     /// <summary>The room the grid may take (canvas units); the cells are square and whole pixels.</summary>
     public float room = 344f;
 
@@ -252,6 +254,9 @@ public sealed class FieldGrid : Selectable, IKeyTaker
 
     private void PlaceCursor()
     {
+        bool[] more = { ViewX > 0, ViewX + Visible < Side, ViewY > 0, ViewY + Visible < Side };
+        for (int i = 0; i < beyond.Length && i < more.Length; i++)
+            if (beyond[i].Exists()) beyond[i]!.Enabled = more[i];
         if (!cursorFrame.Exists()) return;
         int cell = CellSize;
         cursorFrame!.SetRect((CursorX - ViewX) * cell, (CursorY - ViewY) * cell, cell, cell);

@@ -48,6 +48,15 @@ public static class ConstructionScene
         grid.targetGraphic = null;
         grid.normalColor = grid.highlightColor = grid.pressedColor = Color.White;
         grid.cursorFrame = Cursor(gridNode);
+        // Bars outside the frame where the field goes on out of view (clear of the focus mark round the grid).
+        const float bar = 3, off = 7, span = GridRoom;
+        grid.beyond = new Image?[]
+        {
+            Beyond(canvas, new Rect(GridX - off, GridY, bar, span), "More Left"),
+            Beyond(canvas, new Rect(GridX + span + 2, GridY, bar, span), "More Right"),
+            Beyond(canvas, new Rect(GridX, GridY - off, span, bar), "More Up"),
+            Beyond(canvas, new Rect(GridX, GridY + span + 2, span, bar), "More Down"),
+        };
         editor.grid = grid;
 
         var board = UiKit.Board(canvas, new Rect(BoardX, BoardY, BoardW, BoardH), "Editor Board");
@@ -60,7 +69,7 @@ public static class ConstructionScene
         BuildPalette(board, editor, 50);
         editor.toolLabel = Ui.Label(board, "", new Rect(8, 124, 256, 14), Small, TextAlign.MiddleLeft, HudArt.Gold, "Tool");
 
-        const float bh = 20, gap = 4;
+        const float bh = 20, gap = 2;
         float y = 142;
         Row(board, y, ("UNDO", editor.Undo), ("REDO", editor.Redo), ("CLEAR", editor.Clear));
         y += bh + gap;
@@ -78,21 +87,29 @@ public static class ConstructionScene
         UiKit.Button(board, "OPEN", new Rect(184, y, 80, bh), editor.OpenShown, "Open Button");
         y += bh + gap;
         Row(board, y, ("SAVE", editor.Save), ("TEST PLAY", editor.TestPlay), ("BACK", editor.Leave));
-        y += bh + 6;
+        y += bh + 4;
 
-        editor.status = Ui.Label(board, "", new Rect(8, y, 256, 54), Small, TextAlign.UpperLeft, HudArt.TextMain, "Status");
+        editor.status = Ui.Label(board, "", new Rect(8, y, 256, BoardH - 58 - y), Small, TextAlign.UpperLeft, HudArt.TextMain, "Status");
         Ui.Label(board, Legend, new Rect(8, BoardH - 58, 256, 26), Small, TextAlign.UpperLeft, HudArt.TextDim, "Legend");
         Ui.Label(board, KeysHint, new Rect(8, BoardH - 30, 256, 26), Small, TextAlign.UpperLeft, HudArt.TextDim, "Keys Hint");
 
-        editor.walledDialog = Dialogs.Confirm(canvas, "OPEN THEM", "EDIT ON");
-        // Set to the right and over a lighter veil, so the crosses on the grid show while it asks.
+        editor.walledDialog = Dialogs.Confirm(canvas, "OPEN", "EDIT ON");
+        // Set to the right, over the palette, and over a lighter veil, so the crosses on the grid and the status line show while it asks.
         var card = editor.walledDialog.SceneObject.Transform.Find("Card")?.SceneObject.GetComponent<RectTransform>();
-        card?.SetRect(Screen.Width - 304, 200, 300, 100);
+        card?.SetRect(Screen.Width - 304, 30, 300, 100);
         var veil = editor.walledDialog.GetComponent<Image>();
         if (veil != null) veil.color = veil.color.WithAlpha(0.15f);
         editor.replaceDialog = Dialogs.Confirm(canvas, "REPLACE", "KEEP", startOnCancel: true);
         editor.dropDialog = Dialogs.Confirm(canvas, "DROP", "KEEP", startOnCancel: true);
         return editor;
+    }
+
+    private static Image Beyond(SceneObject canvas, Rect r, string name)
+    {
+        var bar = Ui.Panel(canvas, r, UiKit.Accent, name);
+        bar.raycastTarget = false;
+        bar.Enabled = false;
+        return bar;
     }
 
     // The cursor's frame: four edges that follow its rectangle whatever the cell's size.
