@@ -191,7 +191,4 @@ public static class ConstructionScene
     }
 
     private static Text? Label(Button b) => b.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
-
-    /// <summary>Where the grid's room starts on the canvas.</summary>
-    public static Vector2 GridOrigin => new(GridX, GridY);
 }
