@@ -180,6 +180,7 @@ internal sealed class RaylibInput : IInputSource
             bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
             state.HasPointer = held || Raylib.IsCursorOnScreen();
             state.PointerHeld = held;
+            state.PointerAltHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
             state.PointerPosition = Viewport.ToCanvas(Raylib.GetMousePosition() * toPixels);
         }
         state.Scroll = Raylib.GetMouseWheelMove();

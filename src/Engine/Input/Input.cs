@@ -14,7 +14,7 @@ public static class Input
     private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
     private static readonly HashSet<string> HeldBefore = new(StringComparer.Ordinal);
     private static UiKeys _keys, _keysBefore, _used;
-    private static bool _pointerHeld, _pointerHeldBefore;
+    private static bool _pointerHeld, _pointerHeldBefore, _altHeld, _altHeldBefore;
 
     /// <summary>Whether the window has the player's focus; the host says so as it changes (true without a window).</summary>
     public static bool WindowFocused { get; private set; } = true;
@@ -37,6 +37,7 @@ public static class Input
         foreach (var (name, down) in VirtualButtons) { if (down) Held.Add(name); else Held.Remove(name); }
         _keysBefore = _keys; _keys = Device.Keys; _used = UiKeys.None;
         _pointerHeldBefore = _pointerHeld; _pointerHeld = Device.PointerHeld;
+        _altHeldBefore = _altHeld; _altHeld = Device.PointerAltHeld;
         NoteDriver();
     }
 
@@ -52,7 +53,7 @@ public static class Input
         foreach (var (_, v) in Device.Axes) devices |= v != 0f;
         foreach (var (_, down) in Device.Buttons) devices |= down;
         if (devices) PointerDriving = false;
-        else if (Device.HasPointer && (Device.PointerHeld || Vector2.DistanceSquared(Device.PointerPosition, _lastPointer) > 4f)) PointerDriving = true;
+        else if (Device.HasPointer && (Device.PointerHeld || Device.PointerAltHeld || Vector2.DistanceSquared(Device.PointerPosition, _lastPointer) > 4f)) PointerDriving = true;
         if (Device.HasPointer) _lastPointer = Device.PointerPosition;
     }
 
@@ -71,6 +72,10 @@ public static class Input
     public static bool PointerHeld => _pointerHeld;
     public static bool PointerDown => _pointerHeld && !_pointerHeldBefore;
     public static bool PointerUp => !_pointerHeld && _pointerHeldBefore;
+    /// <summary>The pointer's second button (a mouse's right one) held.</summary>
+    public static bool PointerAltHeld => _altHeld;
+    /// <summary>The pointer's second button went down this frame.</summary>
+    public static bool PointerAltDown => _altHeld && !_altHeldBefore;
     public static float Scroll => Device.Scroll;
     public static IReadOnlyList<char> TypedText => Device.Typed;
     /// <summary>Fingers down besides the pointer's, by id; on-screen controls answer them as they answer the pointer.</summary>
@@ -94,6 +99,7 @@ public static class Input
         Device.Typed.Clear();
         Device.KeyPressed = null;
         if (_pointerHeld) _pointerHeldBefore = true;
+        if (_altHeld) _altHeldBefore = true;
     }
 
     /// <summary>
@@ -126,7 +132,7 @@ public static class Input
     internal static void Reset()
     {
         Device.Clear(); VirtualAxes.Clear(); VirtualButtons.Clear(); Held.Clear(); HeldBefore.Clear();
-        _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = false;
+        _keys = _keysBefore = _used = UiKeys.None; _pointerHeld = _pointerHeldBefore = _altHeld = _altHeldBefore = false;
         PointerDriving = false; _lastPointer = default;
         WindowFocused = true;
     }

@@ -21,6 +21,8 @@ public sealed class InputState
     /// <summary>Pointer position in canvas units (reference resolution, y down).</summary>
     public Vector2 PointerPosition { get; set; }
     public bool PointerHeld { get; set; }
+    /// <summary>The pointer's second button (a mouse's right one) held.</summary>
+    public bool PointerAltHeld { get; set; }
     public bool HasPointer { get; set; }
     /// <summary>Wheel movement this frame.</summary>
     public float Scroll { get; set; }
@@ -43,6 +45,6 @@ public sealed class InputState
     public void Clear()
     {
         Axes.Clear(); Buttons.Clear(); Typed.Clear(); Touches.Clear();
-        PointerHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;
+        PointerHeld = false; PointerAltHeld = false; HasPointer = false; Scroll = 0f; Keys = UiKeys.None; KeyPressed = null;
     }
 }

@@ -207,6 +207,8 @@ public static class EventSystem
     private static void Keyboard()
     {
         if (KeyboardCaptured) return;
+        // A control with keys of its own (a grid the arrows walk over) answers first; what it leaves, moves the focus.
+        if (Focused is IKeyTaker taker && Focused.IsActiveAndEnabled && taker.TakeKeys()) return;
         if (Input.KeyDown(UiKeys.Tab)) { Step(Input.KeyHeld(UiKeys.Shift) ? -1 : 1); return; }
         if (Input.KeyDown(UiKeys.Up)) { Move(new Vector2(0, -1)); return; }
         if (Input.KeyDown(UiKeys.Down)) { Move(new Vector2(0, 1)); return; }

@@ -23,6 +23,24 @@ public sealed class WayThrough
     /// <summary>Blocks cleared by the last <see cref="Open(Map)"/>.</summary>
     public int Cleared { get; private set; }
 
+    /// <summary>Who arrives on an arrival cell.</summary>
+    public enum Arrival { Player, Enemy, Ally }
+
+    /// <summary>
+    /// The arrival cells of a field <paramref name="w"/> by <paramref name="h"/> cells: the first player's (left of
+    /// the base) first, which is where the search starts, then the enemies' three along the top, the second
+    /// player's right of the base and the allies' two in the bottom corners.
+    /// </summary>
+    public static (int x, int y, Arrival who)[] ArrivalCells(int w, int h)
+    {
+        int c = w / 2, b = h - 1;
+        return new[]
+        {
+            (c - 2, b, Arrival.Player), (0, 0, Arrival.Enemy), (c, 0, Arrival.Enemy), (w - 1, 0, Arrival.Enemy),
+            (c + 2, b, Arrival.Player), (0, b, Arrival.Ally), (w - 1, b, Arrival.Ally),
+        };
+    }
+
     /// <summary>Clears what walls any arrival point or the base off from the player's start; returns the blocks cleared.</summary>
     public int Open(Map map)
     {
@@ -41,8 +59,9 @@ public sealed class WayThrough
         int w = graph.Width, h = graph.Height;
         if (w < 3 || h < 1) return 0;
         int c = w / 2, b = h - 1;
-        _pointX = new[] { c - 2, 0, c, w - 1, c + 2, 0, w - 1 };
-        _pointY = new[] { b, 0, 0, 0, b, b, b };
+        var points = ArrivalCells(w, h);
+        _pointX = points.Select(p => p.x).ToArray();
+        _pointY = points.Select(p => p.y).ToArray();
         // A tank that arrives clears whatever stands on its arrival cell.
         for (int i = 0; i < _pointX.Length; i++) graph.Set(_pointX[i], _pointY[i], CellKind.Open);
 

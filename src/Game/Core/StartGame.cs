@@ -368,6 +368,8 @@ public sealed partial class StartGame : Component
     /// <summary>A won level (the record still exists) counts up the level and stores the surviving tank; then the tally.</summary>
     public void Tablo()
     {
+        // A test-play of a drawn field goes back to the editor instead.
+        if (FieldTrial.Return()) return;
         if (_playerSave.Exists())
         {
             _playerSave!.SAVELevel += 1;

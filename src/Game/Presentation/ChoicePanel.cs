@@ -33,6 +33,24 @@ public abstract class ChoicePanel : Component
     private bool _openedChosen;
 
     /// <summary>
+    /// The choice is made elsewhere (a saved field has its own size): the choices show it but can be neither
+    /// pressed nor reached by the keyboard.
+    /// </summary>
+    public bool Locked { get; private set; }
+
+    private int _lockedOn;
+
+    /// <summary>Locks the choices on <paramref name="choice"/>, or frees them (<paramref name="locked"/> false).</summary>
+    public void Lock(bool locked, int choice)
+    {
+        Locked = locked;
+        _lockedOn = choice;
+        foreach (var b in choices)
+            if (b.Exists()) b.interactable = b.focusable = !locked;
+        if (locked) UpdateSelectMode(choice);
+    }
+
+    /// <summary>
     /// True once after the panel opened on a choice already made (the last game's, or one made earlier on this
     /// visit): the set-up hands the keyboard on to its way forward.
     /// </summary>
@@ -53,9 +71,9 @@ public abstract class ChoicePanel : Component
 
     protected override void OnEnable()
     {
-        _openedChosen = Setting != 0;
-        UpdateSelectMode(Setting != 0 ? Setting : defaultValue);
-        int at = Setting - 1;
+        _openedChosen = Setting != 0 || Locked;
+        UpdateSelectMode(Locked ? _lockedOn : Setting != 0 ? Setting : defaultValue);
+        int at = Locked ? -1 : Setting - 1;
         if (at >= 0 && at < choices.Length && choices[at].Exists()) choices[at].Focus();
     }
 

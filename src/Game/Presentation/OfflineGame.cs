@@ -40,6 +40,10 @@ public sealed class OfflineGame : Component
     // The player's saved fields that load, read when the set-up shows; the one chosen (-1: generated).
     private readonly List<FieldPlan> _fields = new();
     private int _field = -1;
+    private string? _sizeHelp;
+
+    /// <summary>What the size panel says while a saved field is chosen.</summary>
+    public const string SizeOfField = "the field chosen has its own size";
 
     // The players a set-up opens on: the launch's, else the last game's, else one.
     protected override void Awake()
@@ -82,6 +86,15 @@ public sealed class OfflineGame : Component
 
     private void ShowField()
     {
+        // A saved field has its size: the size choice shows it and cannot be taken.
+        var sizes = panelSizeMap.Exists() ? panelSizeMap!.GetComponent<ChoicePanel>() : null;
+        sizes?.Lock(_field >= 0, _field >= 0 ? Array.IndexOf(FieldPlan.Sides, _fields[_field].Side) + 1 : 0);
+        var help = panelSizeMap.Exists() ? panelSizeMap!.Transform.Find("Help")?.SceneObject.GetComponent<Text>() : null;
+        if (help != null)
+        {
+            _sizeHelp ??= help.text;
+            help.text = _field >= 0 ? SizeOfField : _sizeHelp;
+        }
         if (field_txt.Exists()) field_txt!.text = FieldText(_field >= 0 ? _fields[_field].Name : null);
         if (!field_pic.Exists()) return;
         field_pic!.SceneObject.SetActive(_field >= 0);

@@ -122,6 +122,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         Time.TimeScale = 1f;
         Audio.MasterVolume = 1f;
+        if (FieldTrial.Return()) return; // a test-play goes back to the editor
         SceneManager.LoadScene(GameScenes.Menu);
     }
 

@@ -10,7 +10,7 @@ public sealed class LevelManagerTests : MenuFixture
     [Fact]
     public void The_next_scene_after_the_last_is_the_first_and_is_not_stored_as_a_level()
     {
-        OpenMenu(GameScenes.MenuAlias); // the last build index
+        OpenMenu(GameScenes.Construction); // the last build index
         SaveManager.SetLevelScene(5);
         LevelManager.LoadNextScene();
         Runner.Run(3);

@@ -51,7 +51,9 @@ public sealed class MenuTests : MenuFixture
     {
         OpenMenu();
         PlayerSettings.Bind("Fire", "J");
-        for (int i = 0; i < 4; i++) Press(UiKeys.Down);
+        // The ways on stand in two columns: over to the second, then down one.
+        Press(UiKeys.Right);
+        Press(UiKeys.Down);
         Assert.Equal("How To Play Button", FocusedName);
         Press(UiKeys.Enter);
         Assert.True(Shown("How To Play"));

@@ -18,6 +18,8 @@ public sealed class PlayerHands : IInputSource
     public Vector2 Pointer;
     public bool HasPointer = true;
     public bool Held;
+    /// <summary>The pointer's second button (a mouse's right one) held.</summary>
+    public bool AltHeld;
     /// <summary>Wheel movement this frame (positive away from the player, as the window reads it).</summary>
     public float Scroll;
     /// <summary>The window's name of a key going down this frame ("F"), as key rebinding reads it.</summary>
@@ -37,6 +39,7 @@ public sealed class PlayerHands : IInputSource
         state.HasPointer = HasPointer;
         state.PointerPosition = Pointer;
         state.PointerHeld = Held;
+        state.PointerAltHeld = AltHeld;
         state.Scroll = Scroll;
         state.KeyPressed = KeyName;
         foreach (var (id, at) in Touches) state.AddTouch(id, at);
@@ -46,7 +49,7 @@ public sealed class PlayerHands : IInputSource
     public void Release()
     {
         Horizontal = Vertical = 0f;
-        Fire = Pause = Items = Held = false;
+        Fire = Pause = Items = Held = AltHeld = false;
         Scroll = 0f;
         Keys = UiKeys.None;
         Typed = "";

@@ -16,6 +16,7 @@ namespace Tanks.Game.Content.Scenes;
 /// | "tablo" | 2 | the tally | the level, 5 s after it is won or lost |
 /// | "Room" | 3 | an online match | the lobby's start, for both players |
 /// | "Menu" | 4 | the menu again | <see cref="LevelManager.LoadMenu"/> |
+/// | "Construction" | 5 | the field editor | the menu's CONSTRUCTION, the end of a test-play (<see cref="FieldTrial"/>) |
 /// </remarks>
 public static class GameScenes
 {
@@ -29,12 +30,15 @@ public static class GameScenes
     public const string Tablo = "tablo";
     /// <summary>An online match.</summary>
     public const string Room = "Room";
+    /// <summary>The field editor.</summary>
+    public const string Construction = "Construction";
 
     public const int MenuIndex = 0;
     public const int LevelsIndex = 1;
     public const int TabloIndex = 2;
     public const int RoomIndex = 3;
     public const int MenuAliasIndex = 4;
+    public const int ConstructionIndex = 5;
 
     public static void RegisterAll()
     {
@@ -43,6 +47,7 @@ public static class GameScenes
         SceneManager.Register(Tablo, TabloIndex, TabloScene.Build);
         SceneManager.Register(MenuAlias, MenuAliasIndex, MenuScene.BuildScene);
         SceneManager.Register(Room, RoomIndex, RoomScene.Build);
+        SceneManager.Register(Construction, ConstructionIndex, ConstructionScene.BuildScene);
         SceneManager.SceneLoaded -= SaveNoticeOverlay.Ensure;
         SceneManager.SceneLoaded += SaveNoticeOverlay.Ensure;
     }

@@ -126,6 +126,7 @@ public static class MenuScene
         {
             ("PLAY", menu.clickOffLine),
             ("PLAY ONLINE", menu.clickOnLine),
+            ("CONSTRUCTION", () => SceneManager.LoadScene(GameScenes.Construction)),
             ("SHOP", menu.clickShop),
             ("SETTINGS", menu.clickSettings),
             ("HOW TO PLAY", menu.ClickHowToPlay),
