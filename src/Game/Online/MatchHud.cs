@@ -25,7 +25,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
     public Text? ownName, ownArmour, rivalName, rivalArmour;
     public SceneObject? endPanel;
     public Text? endTitle, endDetail;
-    public Button? rematchButton;
+    public Button? rematchButton, leaveButton;
     public StartGameOnline? game;
     /// <summary>Asks whether to leave, calling the action on yes; without it Escape leaves at once.</summary>
     public Action<Action>? askLeave;
@@ -107,7 +107,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
         }
         FindTanks();
         Show(ownArmour, _own, ref _ownShown);
-        Show(rivalArmour, _rival, ref _rivalShown);
+        if (!_watch.Gone) Show(rivalArmour, _rival, ref _rivalShown);
 
         if (_result == null && _disconnected == null)
         {
@@ -184,7 +184,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
         else
         {
             title = _result;
-            bool mine = RoomService.Client.LocalPlayer is { } me && RematchVotes.Wants(me.CustomProperties, _round);
+            bool mine = AskedRematch;
             bool theirs = room?.GetPlayer(_rivalActor) is { } them && RematchVotes.Wants(them.CustomProperties, _round);
             detail = gone.Length > 0 ? gone
                 : _starting ? "THE NEXT ROUND IS STARTING"
@@ -195,8 +195,19 @@ public sealed class MatchHud : Component, IRoomCallbacks
         bool canRematch = _disconnected == null && _result != null && !_watch.Gone && room != null && room.PlayerCount == 2;
         if (endTitle != null && endTitle.text != title) endTitle.text = title;
         if (endDetail != null && endDetail.text != detail) endDetail.text = detail;
-        if (rematchButton != null && rematchButton.interactable != canRematch) rematchButton.interactable = canRematch;
+        if (rematchButton != null && rematchButton.interactable != canRematch)
+        {
+            rematchButton.interactable = canRematch;
+            // The keys go to what can still be pressed.
+            if (!canRematch && leaveButton != null) leaveButton.Focus();
+        }
     }
+
+    /// <summary>The round's backdrop is up and REMATCH can be pressed.</summary>
+    public bool CanRematch => endPanel != null && endPanel.ActiveSelf && rematchButton != null && rematchButton.interactable;
+
+    /// <summary>This player has asked for the next round.</summary>
+    public bool AskedRematch => RoomService.Client.LocalPlayer is { } me && RematchVotes.Wants(me.CustomProperties, _round);
 
     /// <summary>REMATCH: this player asks for the next round.</summary>
     public void AskRematch()

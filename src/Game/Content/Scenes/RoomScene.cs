@@ -162,6 +162,7 @@ public static class RoomScene
         var leave = Ui.Button(panel, "LEAVE", new Rect(bx, window.Height / 2f + 34, 120, 22), hud.Leave, Small,
             HudArt.CardEdge, HudArt.TextMain, "Leave Button");
         hud.rematchButton.pressedColor = leave.pressedColor = UiKit.Pressed;
+        hud.leaveButton = leave;
         var scope = panel.AddComponent<FocusScope>();
         scope.first = hud.rematchButton;
         hud.endPanel = panel;
