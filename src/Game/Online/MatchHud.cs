@@ -15,6 +15,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
 {
     /// <summary>Seconds between the end of a round and its backdrop: the blast is seen, and a key held for the fight presses nothing.</summary>
     public const float EndDelay = 0.8f;
+    public const string Victory = "VICTORY", Defeat = "DEFEAT";
 
     public Text? roomLabel;
     public Text? roundLabel;
@@ -24,7 +25,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
     /// <summary>This device's player, in the left panel; the other player, in the right one.</summary>
     public Text? ownName, ownArmour, rivalName, rivalArmour;
     public SceneObject? endPanel;
-    public Text? endTitle, endDetail;
+    public Text? endTitle, endDetail, endScore;
     public Button? rematchButton, leaveButton;
     public StartGameOnline? game;
     /// <summary>Asks whether to leave, calling the action on yes; without it Escape leaves at once.</summary>
@@ -65,6 +66,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
             _round = RematchVotes.Round(Votes(room));
             foreach (var p in room.Players)
                 if (!p.IsLocal) { _rivalActor = p.ActorNumber; _rivalNick = p.NickName; }
+            DuelScore.For(room.Name, _rivalActor);
             if (room.PlayerCount < 2) Say("WAITING FOR THE OTHER PLAYER");
         }
         if (roundLabel != null) roundLabel.text = _round.ToString();
@@ -111,8 +113,8 @@ public sealed class MatchHud : Component, IRoomCallbacks
 
         if (_result == null && _disconnected == null)
         {
-            if (_sawOwn && !_own.Exists()) EndRound("DEFEAT");
-            else if (_sawRival && !_rival.Exists() && !_watch.Gone) EndRound("VICTORY");
+            if (_sawOwn && !_own.Exists()) EndRound(Defeat);
+            else if (_sawRival && !_rival.Exists() && !_watch.Gone) EndRound(Victory);
         }
         if (_endIn >= 0f && (_endIn -= dt) < 0f) ShowEnd();
         if (endPanel != null && endPanel.ActiveSelf) UpdateEnd();
@@ -162,6 +164,7 @@ public sealed class MatchHud : Component, IRoomCallbacks
     private void EndRound(string result)
     {
         _result = result;
+        if (_rivalActor != 0) DuelScore.Record(_round, won: result == Victory);
         _endIn = EndDelay;
     }
 
@@ -195,6 +198,9 @@ public sealed class MatchHud : Component, IRoomCallbacks
         bool canRematch = _disconnected == null && _result != null && !_watch.Gone && room != null && room.PlayerCount == 2;
         if (endTitle != null && endTitle.text != title) endTitle.text = title;
         if (endDetail != null && endDetail.text != detail) endDetail.text = detail;
+        string score = _rivalActor != 0 && DuelScore.Won + DuelScore.Lost > 0
+            ? $"{RoomService.Client.NickName} {DuelScore.Won} : {DuelScore.Lost} {_rivalNick}" : "";
+        if (endScore != null && endScore.text != score) endScore.text = score;
         if (rematchButton != null && rematchButton.interactable != canRematch)
         {
             rematchButton.interactable = canRematch;

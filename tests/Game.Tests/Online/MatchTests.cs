@@ -7,6 +7,7 @@ using Tanks.Game.Content.Templates;
 using Tanks.Game.Control;
 using Tanks.Game.Core;
 using Tanks.Game.Online;
+using Tanks.Game.Presentation;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;
@@ -146,11 +147,31 @@ public sealed class MatchTests : OnlineTest
     }
 
     [Fact]
-    public void A_rematch_starts_only_once_both_have_pressed_and_a_vote_carries_into_no_later_round()
+    public void Escape_asks_before_leaving_and_only_a_yes_leaves_the_room()
+    {
+        StartMatch();
+        Press(UiKeys.Escape);
+        Runner.Run(2);
+        Assert.True(Get<ConfirmDialog>("Confirm Dialog").IsOpen);
+        Press(UiKeys.Escape); // the question's own Escape is STAY
+        Runner.Run(2);
+        Assert.False(Shown("Confirm Dialog"));
+        Assert.Equal(GameScenes.Room, SceneManager.ActiveScene.Name);
+        Assert.True(Client.InRoom);
+
+        Press(UiKeys.Escape);
+        Runner.Run(2);
+        Get<ConfirmDialog>("Confirm Dialog").Confirm();
+        Until(() => SceneManager.ActiveScene.Name == GameScenes.Menu && Other.CurrentRoom!.PlayerCount == 1, "the game is back on the menu and out of the room");
+    }
+
+    [Fact]
+    public void A_rematch_starts_only_once_both_have_pressed_a_vote_carries_into_no_later_round_and_the_score_carries_on()
     {
         StartMatch();
         RivalCopy().Bang();
         Until(EndShown, "the backdrop opens");
+        Assert.Equal("ACE 1 : 0 RIVAL", Get<Text>("End Score").text);
         Other.SetLocalProperty(RematchVotes.Property, 2);
         Until(() => Get<Text>("End Detail").text == "RIVAL WANTS A REMATCH", "the rival's vote shows");
         Runner.Run(30);
@@ -165,7 +186,7 @@ public sealed class MatchTests : OnlineTest
         Until(() => Get<Text>("Own Armour").text.Length > 0, "the match screen has found this device's new tank");
         Tank(mine: true).Bang();
         Until(EndShown, "round 2 ends");
-        Assert.Equal(("DEFEAT", "ROUND 2 IS OVER"), (Get<Text>("End Title").text, Get<Text>("End Detail").text));
+        Assert.Equal(("DEFEAT", "ROUND 2 IS OVER", "ACE 1 : 1 RIVAL"), (Get<Text>("End Title").text, Get<Text>("End Detail").text, Get<Text>("End Score").text));
         Runner.Run(30);
         Assert.Equal(2, OtherEvents.Count(e => e == "load Room"));
     }

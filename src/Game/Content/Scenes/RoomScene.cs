@@ -156,6 +156,7 @@ public static class RoomScene
         dim.color = HudArt.FrameDark.WithAlpha(0.75f); // catches clicks: the field is not played through it
         hud.endTitle = Ui.Label(panel, "", new Rect(0, window.Height / 2f - 56, window.Width, 28), Large, TextAlign.MiddleCenter, HudArt.Gold, "End Title");
         hud.endDetail = Ui.Label(panel, "", new Rect(8, window.Height / 2f - 22, window.Width - 16, 14), Small, TextAlign.MiddleCenter, HudArt.TextMain, "End Detail");
+        hud.endScore = Ui.Label(panel, "", new Rect(8, window.Height / 2f + 66, window.Width - 16, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim, "End Score");
         float bx = window.Width / 2f - 60;
         hud.rematchButton = Ui.Button(panel, "REMATCH", new Rect(bx, window.Height / 2f + 6, 120, 22), hud.AskRematch, Small,
             HudArt.CardEdge, HudArt.TextMain, "Rematch Button");
