@@ -71,18 +71,23 @@ public sealed class OnlineAutopilot : IInputSource
 /// <summary>
 /// Takes a player's seat in the menu's lobby: opens the online panel, logs in under a nickname, joins a
 /// random room (the lobby makes one when none is free), says it is ready, and, as the room's master with
-/// both players ready, starts the match. It acts through the lobby's own button actions, as a player's
-/// presses would.
+/// both players ready, starts the match; at the end of a round it asks for another. It acts through the
+/// lobby's and the match screen's own button actions, as a player's presses would.
 /// </summary>
 public sealed class LobbyPilot : IInputSource
 {
     private readonly string _nick;
     private bool _loggedIn, _searched, _started;
+    private float _rematchIn = RematchSeconds;
+
+    /// <summary>Seconds the pilot looks at a round's backdrop before it presses REMATCH.</summary>
+    public const float RematchSeconds = 2f;
 
     public LobbyPilot(string nick) => _nick = nick;
 
     public void Poll(InputState state)
     {
+        if (SceneManager.ActiveScene.Name == GameScenes.Room) { Rematch(); return; }
         if (SceneManager.ActiveScene.Name != GameScenes.Menu || _started) return;
         var lobby = Runtime.FindObjectOfType<LobbyManager>();
         if (lobby == null)
@@ -113,5 +118,15 @@ public sealed class LobbyPilot : IInputSource
             lobby.OnStartGameButtonClicked();
             _started = true;
         }
+    }
+
+    // A round over with the other player still there: another, after a look at the result.
+    private void Rematch()
+    {
+        var hud = Runtime.FindObjectOfType<MatchHud>();
+        if (hud == null || !hud.CanRematch || hud.AskedRematch) { _rematchIn = RematchSeconds; return; }
+        if ((_rematchIn -= Time.UnscaledDeltaTime) > 0f) return;
+        hud.AskRematch();
+        _rematchIn = RematchSeconds;
     }
 }

@@ -72,7 +72,8 @@ public static class Commands
                          "partial block (b, s, r), its quarters as four 0s and 1s."))
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
                 SimOptions(mode, ai, size, seed, json).Append(players).Append(field).Append(new OptionSpec("online", OptionKind.Flag,
-                    "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)")).ToArray(),
+                    "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)"))
+                    .Concat(NetworkFaultOptions).ToArray(),
                 SimCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json)
@@ -132,6 +133,15 @@ public static class Commands
                 new[] { new OptionSpec("file", OptionKind.Text, "PNG file to check", "FILE.png", Required: true) }, PngCheck,
                 Hidden: true, Details: "Prints the picture's size and number of colours; exits 0 when it has more than one colour, 1 otherwise."));
     }
+
+    // A bad network for sim --online, each way between a game and the service.
+    private static readonly OptionSpec[] NetworkFaultOptions =
+    {
+        new("loss", OptionKind.Number, "with --online: percent of the datagrams lost", "P", Min: 0, Max: 90),
+        new("delay", OptionKind.Number, "with --online: milliseconds every datagram is held back", "MS", Min: 0, Max: 2000),
+        new("duplicate", OptionKind.Number, "with --online: percent of the datagrams sent twice", "P", Min: 0, Max: 100),
+        new("reorder", OptionKind.Number, "with --online: percent of the datagrams held back longer, to come after later ones", "P", Min: 0, Max: 100),
+    };
 
     private static OptionSpec[] SimOptions(OptionSpec mode, OptionSpec ai, OptionSpec size, OptionSpec seed, OptionSpec json) => new[]
     {

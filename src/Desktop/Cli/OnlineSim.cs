@@ -15,8 +15,9 @@ namespace Tanks.Desktop.Cli;
 /// <c>tanks sim --online</c>: a room service and two headless games in this one process, over loopback,
 /// playing a match on autopilots at the real pace (the network keeps real time). Each game runs in a load
 /// context of its own, so the two engines keep their own statics; the room library is shared. Prints the
-/// packets and bytes each tank's game sent, per second, and the largest gap seen between a tank and its
-/// copy on the other game.
+/// packets and bytes each tank's game sent, per second, the largest gap seen between a tank and its
+/// copy on the other game, and whether both games saw the same end. With <c>--loss</c>, <c>--delay</c>,
+/// <c>--duplicate</c> or <c>--reorder</c> each game reaches the service through a <see cref="LossyRelay"/>.
 /// </summary>
 public static class OnlineSim
 {
@@ -50,16 +51,29 @@ public static class OnlineSim
         using var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = 0 });
         if (!server.Start()) { Console.Error.WriteLine("tanks: the room service could not start on loopback"); return 1; }
         void Note(string line) { lock (errors) errors.Add(line); }
-        var a = new Peer("HOST", server.Port, seed, Note);
-        var b = new Peer("GUEST", server.Port, seed + 1, Note);
+        var faults = Faults(p);
+        // Under a bad network each game reaches the service through a relay of its own.
+        using var relayA = faults.Any ? new LossyRelay(server.Port, faults, seed) : null;
+        using var relayB = faults.Any ? new LossyRelay(server.Port, faults, seed + 1) : null;
+        var a = new Peer("HOST", relayA?.Port ?? server.Port, seed, Note);
+        var b = new Peer("GUEST", relayB?.Port ?? server.Port, seed + 1, Note);
         var clock = Stopwatch.StartNew();
         int frame = 0;
+        void Relay()
+        {
+            relayA?.Pump();
+            relayB?.Pump();
+        }
         void Tick()
         {
             server.Poll();
+            Relay();
             a.Step();
+            Relay();
             b.Step();
+            Relay();
             server.Poll();
+            Relay();
             frame++;
             // The real pace: a frame every sixtieth of a second.
             double due = frame / 60.0 - clock.Elapsed.TotalSeconds;
@@ -103,9 +117,14 @@ public static class OnlineSim
             if (a.Own == null || b.Own == null) break; // a tank was destroyed: the match is decided
         }
         double played = clock.Elapsed.TotalSeconds - t0;
+        // The other game is told of a blast only by the end of the states: a little longer for it to see it.
+        Until(() => (a.Own == null) == (b.Copy == null) && (b.Own == null) == (a.Copy == null), 3);
         var endA = a.Traffic; var endB = b.Traffic;
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"online match, seed {seed}: {played:0.0} s of play over loopback, send rate {RoomService.SendRate} a second\n");
+        if (faults.Any)
+            sb.Append(CultureInfo.InvariantCulture,
+                $"network: {faults}; datagrams passed {relayA!.Passed + relayB!.Passed}, lost {relayA.Dropped + relayB.Dropped}, doubled {relayA.Doubled + relayB.Doubled}, reordered {relayA.Reordered + relayB.Reordered}\n");
         foreach (var (name, start, end) in new[] { ("HOST", trafficA, endA), ("GUEST", trafficB, endB) })
         {
             double packets = (end[0] - start[0]) / played, bytes = (end[1] - start[1]) / played;
@@ -114,12 +133,21 @@ public static class OnlineSim
         }
         sb.Append(CultureInfo.InvariantCulture, $"gap between a tank and its copy: largest {worstGap:0.000} cells, mean {(gapCount > 0 ? gapSum / gapCount : 0):0.000}\n");
         sb.Append(CultureInfo.InvariantCulture, $"armour left: HOST {a.Armour}, GUEST {b.Armour}{(a.Own == null || b.Own == null ? " (a tank was destroyed)" : "")}\n");
+        string hostSees = Outcome(a.Own == null, a.Copy == null), guestSees = Outcome(b.Copy == null, b.Own == null);
+        sb.Append(CultureInfo.InvariantCulture, $"result: HOST sees {hostSees}, GUEST sees {guestSees}: {(hostSees == guestSees ? "the same" : "NOT the same")}\n");
         sb.Append(CultureInfo.InvariantCulture, $"peers dropped by the service: {server.DroppedPeers}; warnings and errors: {errors.Count}\n");
         foreach (var e in errors.Take(10)) sb.Append("  ").Append(e).Append('\n');
         Console.Write(sb.ToString());
         a.Call("stop"); b.Call("stop");
         return server.DroppedPeers == 0 ? 0 : 1;
     }
+
+    private static string Outcome(bool hostGone, bool guestGone) =>
+        hostGone && guestGone ? "both destroyed" : hostGone ? "the host destroyed" : guestGone ? "the guest destroyed" : "both standing";
+
+    /// <summary>The bad network the options ask for: <c>--loss</c>, <c>--duplicate</c>, <c>--reorder</c> in percent, <c>--delay</c> in milliseconds, each way.</summary>
+    public static NetworkFaults Faults(ParsedCommand p) => new(
+        Loss: p.Number("loss", 0) / 100, DelayMs: p.Number("delay", 0), Duplicate: p.Number("duplicate", 0) / 100, Reorder: p.Number("reorder", 0) / 100);
 
     private static int OnTheRuntime(string program)
     {

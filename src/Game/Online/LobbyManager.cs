@@ -87,8 +87,8 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         if (state == _shownState && ReferenceEquals(reason, _shownReason)) return;
         _shownState = state;
         _shownReason = reason;
-        // A refusal (another version, a full server) says why next to the state's name.
-        status.text = state == ClientState.Disconnected && reason.Length > 0 ? $"{state}: {reason}" : state.ToString();
+        // A refusal (another version, a full server) says why after the state.
+        status.text = ConnectionWords.For(state, reason);
     }
 
     // Buttons ---------------------------------------------------------------------------------------

@@ -114,8 +114,13 @@ public sealed class PlayerControlOnline : TankControl, IInteractableBullet, INet
         SoundManager.Play(ListSounds.TypeSound.BangPlayer, oneShot: false, 1f);
         ShowBang();
         source?.Stop();
-        if (nick != null) Runtime.Destroy(nick.SceneObject);
         Runtime.Destroy(SceneObject);
+    }
+
+    // However the tank goes (its blast, its player leaving, the match giving it up as lost), its label goes with it.
+    protected override void OnDestroy()
+    {
+        if (nick.Exists()) Runtime.Destroy(nick!.SceneObject);
     }
 
     /// <summary>The five values, in order: movement x and y, fire, the animation's stop flag, the facing.</summary>

@@ -23,6 +23,8 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
     private readonly StateWriter _writer = new();
     private float _sendClock;
     private string? _loadingScene;
+    // The scene that stood when the load was asked for: a round started again loads the scene it leaves.
+    private Scene? _sceneBefore;
     private readonly List<NetObject> _waiting = new();
     private bool _stayOut;
 
@@ -80,6 +82,8 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
     void IRoomCallbacks.OnJoinedRoom()
     {
         if (_stayOut) _client?.LeaveRoom();
+        // A vote for another round of the last room's match is no vote in this one.
+        else _client?.SetLocalProperty(RematchVotes.Property, 0);
     }
 
     private void TryServeHere(int port)
@@ -196,7 +200,8 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
 
     private void MakeWaitingCopies()
     {
-        if (_loadingScene == null || SceneManager.ActiveScene.Name != _loadingScene) return;
+        var active = SceneManager.ActiveScene;
+        if (_loadingScene == null || active.Name != _loadingScene || ReferenceEquals(active, _sceneBefore)) return;
         _loadingScene = null;
         foreach (var obj in _waiting) MakeCopy(obj);
         _waiting.Clear();
@@ -249,6 +254,7 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
         if (SceneManager.HasScene(sceneName))
         {
             _loadingScene = sceneName;
+            _sceneBefore = SceneManager.ActiveScene;
             SceneManager.LoadScene(sceneName);
         }
         else Log.Warning($"The master asked for scene '{sceneName}', which this game does not have.");
@@ -260,6 +266,7 @@ public sealed class RoomService : Singleton<RoomService>, IRoomCallbacks
         var self = Instance;
         if (self._client is { InRoom: true } c && c.IsMasterClient) c.LoadLevel(sceneName);
         self._loadingScene = sceneName;
+        self._sceneBefore = SceneManager.ActiveScene;
         SceneManager.LoadScene(sceneName);
     }
 

@@ -2,14 +2,16 @@ using Tanks.Engine;
 
 namespace Tanks.Game.Online;
 
-/// <summary>A label that shows the room client's connection state, for any scene.</summary>
+/// <summary>A label that shows the room client's connection state in words, for any scene.</summary>
 public sealed class StatusConnection : Component
 {
     public Text? textStatus;
-    public string message = "Connection Status: \n ";
+    public string message = "";
 
     protected override void Update()
     {
-        if (textStatus != null) textStatus.text = message + RoomService.Client.State;
+        if (textStatus == null) return;
+        var client = RoomService.Client;
+        textStatus.text = message + ConnectionWords.For(client.State, client.LastDisconnectReason);
     }
 }

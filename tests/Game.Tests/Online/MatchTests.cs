@@ -7,6 +7,7 @@ using Tanks.Game.Content.Templates;
 using Tanks.Game.Control;
 using Tanks.Game.Core;
 using Tanks.Game.Online;
+using Tanks.Game.Presentation;
 using Tanks.Rooms;
 
 namespace Tanks.Game.Tests.Online;
@@ -84,22 +85,136 @@ public sealed class MatchTests : OnlineTest
         Assert.True(copy.Exists());
     }
 
-    [Fact]
-    public void The_side_panels_show_both_drivers_and_a_destroyed_rival_is_a_victory_and_a_leaver_is_told()
+    private PlayerControlOnline RivalCopy()
     {
-        StartMatch();
         var w = new StateWriter();
         WriteState(w, Vector2.Zero, StartGameOnline.OtherStart);
         Other.Instantiate(OnlineTemplates.Player1Name, StartGameOnline.OtherStart, 0f, w);
-        Until(() => Get<Text>("Rival Tank").text.Contains("RIVAL"), "the rival's panel fills");
-        Assert.Contains("ACE", Get<Text>("Own Tank").text);
-        Assert.Equal("RIVAL", Tank(mine: false).nick!.text);
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Any(t => !t.IsMine && t.nick?.text == "RIVAL"), "the rival's copy comes, labelled");
+        Until(() => Get<Text>("Rival Armour").text == OnlineTemplates.Armour.ToString(), "the match screen has found the rival's tank");
+        return Tank(mine: false);
+    }
 
-        Tank(mine: false).Bang();
-        Until(() => Get<Text>("Message").text.StartsWith("VICTORY"), "the duel is won here");
+    private static MatchHud Hud() => Runtime.FindObjectsOfType<MatchHud>().Single();
+
+    private static bool EndShown() => Shown("End Panel");
+
+    [Fact]
+    public void The_side_panels_name_both_drivers_and_a_destroyed_rival_ends_on_the_backdrop_as_a_victory()
+    {
+        StartMatch();
+        var rival = RivalCopy();
+        Assert.Equal(("ACE", "RIVAL"), (Get<Text>("Own Tank").text, Get<Text>("Rival Tank").text));
+        Assert.Equal(OnlineTemplates.Armour.ToString(), Get<Text>("Own Armour").text);
+
+        rival.Bang();
+        Until(EndShown, "the backdrop opens");
+        Assert.Equal(("VICTORY", "ROUND 1 IS OVER"), (Get<Text>("End Title").text, Get<Text>("End Detail").text));
+        Assert.True(Get<Button>("Rematch Button").interactable);
+        Assert.True(Shown("Leave Button"));
+    }
+
+    [Theory]
+    [InlineData(false, "RIVAL LEFT")]
+    [InlineData(true, "CONNECTION TO RIVAL LOST")]
+    public void A_rival_who_goes_mid_round_is_shown_gone_and_their_tank_and_label_go_without_a_victory(bool silent, string words)
+    {
+        StartMatch();
+        var rival = RivalCopy();
+        var label = rival.nick!.SceneObject;
+        Until(() => Hud().Rival == PeerPresence.Here, "the rival is heard");
+        if (silent) OtherSilent = true; // its game died: the service would still wait seconds for its transport
+        else Other.LeaveRoom();
+        Until(EndShown, "the match shows the rival gone");
+        Assert.Equal((words, "THE MATCH IS OVER"), (Get<Text>("End Title").text, Get<Text>("End Detail").text));
+        Assert.False(rival.Exists());
+        Assert.False(label.Exists());
+        Assert.Null(Hud().Result);
+        Assert.False(Get<Button>("Rematch Button").interactable);
+        Assert.True(Tank(mine: true).Exists());
+    }
+
+    [Fact]
+    public void A_rival_who_leaves_after_the_round_takes_the_rematch_away_and_the_result_stays()
+    {
+        StartMatch();
+        RivalCopy().Bang();
+        Until(EndShown, "the backdrop opens");
         Other.LeaveRoom();
-        Until(() => !Runtime.FindObjectsOfType<PlayerControlOnline>().Any(t => !t.IsMine), "the leaver's objects go");
-        Assert.StartsWith("VICTORY", Get<Text>("Message").text);
+        Until(() => Get<Text>("End Detail").text == "RIVAL LEFT", "the backdrop says the rival left");
+        Assert.Equal("VICTORY", Get<Text>("End Title").text);
+        Assert.False(Get<Button>("Rematch Button").interactable);
+    }
+
+    [Fact]
+    public void Escape_asks_before_leaving_and_only_a_yes_leaves_the_room()
+    {
+        StartMatch();
+        Press(UiKeys.Escape);
+        Runner.Run(2);
+        Assert.True(Get<ConfirmDialog>("Confirm Dialog").IsOpen);
+        Press(UiKeys.Escape); // the question's own Escape is STAY
+        Runner.Run(2);
+        Assert.False(Shown("Confirm Dialog"));
+        Assert.Equal(GameScenes.Room, SceneManager.ActiveScene.Name);
+        Assert.True(Client.InRoom);
+
+        Press(UiKeys.Escape);
+        Runner.Run(2);
+        Get<ConfirmDialog>("Confirm Dialog").Confirm();
+        Until(() => SceneManager.ActiveScene.Name == GameScenes.Menu && Other.CurrentRoom!.PlayerCount == 1, "the game is back on the menu and out of the room");
+    }
+
+    [Fact]
+    public void A_rematch_starts_only_once_both_have_pressed_a_vote_carries_into_no_later_round_and_the_score_carries_on()
+    {
+        StartMatch();
+        RivalCopy().Bang();
+        Until(EndShown, "the backdrop opens");
+        Assert.Equal("ACE 1 : 0 RIVAL", Get<Text>("End Score").text);
+        Other.SetLocalProperty(RematchVotes.Property, 2);
+        Until(() => Get<Text>("End Detail").text == "RIVAL WANTS A REMATCH", "the rival's vote shows");
+        Runner.Run(30);
+        Assert.Single(OtherEvents, e => e == "load Room");
+
+        Click("Rematch Button");
+        Until(() => OtherEvents.Count(e => e == "load Room") == 2, "the master starts the next round");
+        Until(() => Shown("Round") && Get<Text>("Round").text == "2" && !EndShown(), "round 2 is on");
+        Assert.Equal((2, null), (Hud().Round, Hud().Result));
+
+        // Both still hold the vote that started this round: it asks for nothing more.
+        Until(() => Get<Text>("Own Armour").text.Length > 0, "the match screen has found this device's new tank");
+        Tank(mine: true).Bang();
+        Until(EndShown, "round 2 ends");
+        Assert.Equal(("DEFEAT", "ROUND 2 IS OVER", "ACE 1 : 1 RIVAL"), (Get<Text>("End Title").text, Get<Text>("End Detail").text, Get<Text>("End Score").text));
+        Runner.Run(30);
+        Assert.Equal(2, OtherEvents.Count(e => e == "load Room"));
+    }
+
+    [Fact]
+    public void On_the_other_players_rematch_the_copies_of_the_new_round_land_in_the_new_round()
+    {
+        ConnectOther();
+        Other.CreateRoom("Their Room", 2);
+        Until(() => Other.InRoom, "the rival makes a room");
+        LogIn();
+        Client.JoinRoom("Their Room");
+        Until(() => Client.InRoom, "the game joins");
+        Other.LoadLevel(GameScenes.Room);
+        Until(() => Runtime.FindObjectsOfType<PlayerControlOnline>().Any(t => t.IsMine && t.isCreate), "this device's tank has arrived");
+        Tank(mine: true).Bang();
+        Until(EndShown, "the round is lost here");
+
+        Click("Rematch Button");
+        Other.SetLocalProperty(RematchVotes.Property, 2);
+        Until(() => Client.CurrentRoom!.GetPlayer(Client.ActorNumber)!.CustomProperties.TryGetValue(RematchVotes.Property, out var v) && v is 2, "the vote is in");
+        Other.LoadLevel(GameScenes.Room);
+        var w = new StateWriter();
+        WriteState(w, Vector2.Zero, StartGameOnline.MasterStart);
+        Other.Instantiate(OnlineTemplates.Player2Name, StartGameOnline.MasterStart, 0f, w);
+        Until(() => !EndShown() && Hud().Round == 2 && Runtime.FindObjectsOfType<PlayerControlOnline>().Any(t => !t.IsMine), "round 2 has the rival's new tank");
+        Runner.Run(5);
+        Assert.Single(Runtime.FindObjectsOfType<PlayerControlOnline>(), t => !t.IsMine);
     }
 
     private static void WriteState(StateWriter w, Vector2 move, Vector2 at)

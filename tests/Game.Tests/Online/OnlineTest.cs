@@ -56,8 +56,14 @@ public abstract class OnlineTest : MenuFixture, IRoomCallbacks
         Assert.Fail($"Timed out waiting until {what}.");
     }
 
+    /// <summary>The other player's game has died: it says nothing more, though its connection stays up.</summary>
+    protected bool OtherSilent;
+    private int _pumps;
+
     protected void Pump()
     {
+        // A live game in a match says it is there; the bare client beats as the game does, every 12 frames.
+        if (!OtherSilent && Other.InRoom && _pumps++ % 12 == 0) Other.SetLocalProperty(MatchHud.BeatProperty, _pumps);
         Server.Poll();
         Other.Poll();
         Runner.Step();

@@ -26,7 +26,7 @@ public sealed class SilentServiceTests : OnlineTest
             Until(() => { silent.PollEvents(); return Client.State == ClientState.Authenticating; }, "the transport is up");
             Until(() => { silent.PollEvents(); return Client.State == ClientState.Disconnected; }, "the game gives up");
             Runner.Run(2);
-            Assert.Equal("Disconnected: The server did not welcome this game.", Get<Text>("Status").text);
+            Assert.Equal("DISCONNECTED: The server did not welcome this game.", Get<Text>("Status").text);
             Assert.True(Shown("LoginPanel"));
         }
         finally { silent.Stop(); }

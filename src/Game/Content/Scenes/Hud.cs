@@ -136,7 +136,8 @@ public static class Hud
 
     // Frame and panels ---------------------------------------------------------------------------
 
-    private static void BuildFrame(SceneObject root, Rect w)
+    /// <summary>The panels round a field window and the bevel on its edge; the online match frames its field the same way.</summary>
+    internal static void BuildFrame(SceneObject root, Rect w)
     {
         float sw = Screen.Width, sh = Screen.Height;
         var fill = HudArt.PanelFill;
