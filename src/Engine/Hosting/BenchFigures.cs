@@ -96,7 +96,8 @@ public sealed class BenchFigures
     private const int SettleFrames = 10;
     // Frames between two bare samples (four seconds of play), and each sample's timed runs and their steps.
     private const int SampleEvery = 240, SampleRounds = 6, SampleSteps = 5;
-    // Frames after a sample left out: the first ticks after one run two to five times as long as the ones before it.
+    // Frames after a sample left out: the first tick after one runs about half as long again as those before it
+    // (the copy's steps leave the caches cold), now and then several times as long.
     private const int DisturbFrames = 8;
     private int _gc0, _gc1, _gc2, _sampleGc0, _sampleGc1, _sampleGc2;
 
