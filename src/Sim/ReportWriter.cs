@@ -190,13 +190,25 @@ public static class ReportWriter
         w.WriteNumber("drawItems", b.DrawItems);
         w.WriteNumber("planningMicros", Math.Round(b.ProbeMicros, 1));
         w.WriteNumber("planningShareOfTick", Math.Round(PlanningShare(b), 4));
-        if (b.HasBaseline)
+        w.WriteNumber("loadWorstMs", Math.Round(b.LoadWorst.Ms, 3));
+        w.WriteNumber("steadyWorstMs", Math.Round(b.SteadyWorst.Ms, 3));
+        Write(w, "loadWorst", b.LoadWorst);
+        Write(w, "steadyWorst", b.SteadyWorst);
+        if (b.Pairs is { } pairs)
         {
+            w.WriteNumber("pairs", pairs.TickOverBareStep.Count);
+            w.WriteNumber("unpaired", pairs.Unpaired);
+            w.WriteNumber("disturbedFrames", b.DisturbedFrames);
+            w.WriteNumber("sampleSeconds", Math.Round(b.SampleSeconds, 3));
+            w.WriteNumber("sampleBytes", b.SampleBytes);
             w.WriteNumber("bareRigidBodies", b.BareRigidBodies);
             w.WriteNumber("bareStepMicros", Math.Round(b.BareStepMicros, 2));
             w.WriteNumber("bareStepBytes", Math.Round(b.BareStepBytes, 1));
             w.WriteNumber("tickOverBareStep", Math.Round(b.TickOverBareStep, 2));
+            Write(w, "tickOverBareStepSpread", pairs.TickOverBareStep, 2);
             w.WriteNumber("bytesOverBareStep", Math.Round(b.BytesOverBareStep, 2));
+            Write(w, "bytesOverBareStepSpread", pairs.BytesOverBareStep, 2);
+            Write(w, "bytesWhereBareAllocatesNothing", pairs.BytesWhereBareAllocatesNothing, 0);
         }
         w.WriteStartObject("sectionMicros");
         foreach (var (section, micros) in b.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
@@ -218,16 +230,56 @@ public static class ReportWriter
                       $"collections {b.Gen0Collections}/{b.Gen1Collections}/{b.Gen2Collections} (gen 0/1/2)");
         sb.AppendLine($"  alive: {b.ObjectsAlive} objects, {b.CollidersAlive} colliders, {b.PhysicsBodies} physics bodies");
         sb.AppendLine($"  planning (the computer players' thinking): {b.ProbeMicros:0.0} us a frame, {100 * PlanningShare(b):0.00} % of the tick");
-        if (b.HasBaseline)
-            sb.AppendLine($"  bare physics step ({b.BareRigidBodies} rigid bodies): {b.BareStepMicros:0.00} us, {b.BareStepBytes:0} bytes; " +
-                          $"the tick is {b.TickOverBareStep:0.00} times it, a frame allocates {b.BytesOverBareStep:0.00} times it");
+        sb.AppendLine($"  worst tick of a scene load {Describe(b.LoadWorst)}");
+        sb.AppendLine($"  worst tick elsewhere {Describe(b.SteadyWorst)}");
+        if (b.Pairs is { } pairs)
+        {
+            var (t, y, n) = (pairs.TickOverBareStep, pairs.BytesOverBareStep, pairs.BytesWhereBareAllocatesNothing);
+            sb.AppendLine($"  bare physics step, {t.Count} samples paired with the ticks around them ({pairs.Unpaired} unpaired, {b.DisturbedFrames} frames just after them left out): " +
+                          $"{b.BareStepMicros:0.00} us, {b.BareStepBytes:0} bytes, {b.BareRigidBodies} rigid bodies (medians)");
+            sb.AppendLine($"  the tick over it: median {t.Median:0.00} (quartiles {t.LowerQuartile:0.00}-{t.UpperQuartile:0.00}, {t.Min:0.00}-{t.Max:0.00})");
+            if (y.Count > 0)
+                sb.AppendLine($"  a frame's bytes over its {y.Count} that allocate: median {y.Median:0.00} (quartiles {y.LowerQuartile:0.00}-{y.UpperQuartile:0.00}, {y.Min:0.00}-{y.Max:0.00})");
+            if (n.Count > 0)
+                sb.AppendLine($"  a frame's bytes beside its {n.Count} that allocate nothing: median {n.Median:0} (quartiles {n.LowerQuartile:0}-{n.UpperQuartile:0}, {n.Min:0}-{n.Max:0})");
+        }
         sb.Append("  per frame:");
         foreach (var (section, micros) in b.Sections) sb.Append($" {Camel(section)} {micros:0.0}");
         sb.AppendLine(" us");
     }
 
-    // Game seconds over the whole process's wall time, start-up included.
-    private static double ProcessSpeedUp(SimulationReport r) => r.ProcessSeconds > 0 ? r.SimSeconds / r.ProcessSeconds : 0;
+    // Game seconds over the whole process's wall time, start-up included, less the bare steps' sampling (no part of the game).
+    private static double ProcessSpeedUp(SimulationReport r)
+    {
+        double seconds = r.ProcessSeconds - (r.Bench?.SampleSeconds ?? 0);
+        return seconds > 0 ? r.SimSeconds / seconds : 0;
+    }
+
+    private static string Describe(WorstFrame f) =>
+        $"{f.Ms:0.00} ms ({f.Bytes} bytes, collection {(f.Collection < 0 ? "none" : "gen " + f.Collection)};" +
+        string.Concat(f.Sections.Where(p => p.Micros >= 50).Select(p => $" {Camel(p.Section)} {p.Micros / 1000:0.00}")) + " ms)";
+
+    private static void Write(JsonText w, string name, WorstFrame f)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("ms", Math.Round(f.Ms, 3));
+        w.WriteNumber("bytes", f.Bytes);
+        w.WriteNumber("collection", f.Collection);
+        foreach (var (section, micros) in f.Sections) w.WriteNumber(Camel(section), Math.Round(micros, 1));
+        w.WriteEndObject();
+    }
+
+    private static void Write(JsonText w, string name, Spread s, int digits)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("count", s.Count);
+        w.WriteNumber("median", Math.Round(s.Median, digits));
+        w.WriteNumber("min", Math.Round(s.Min, digits));
+        w.WriteNumber("lowerQuartile", Math.Round(s.LowerQuartile, digits));
+        w.WriteNumber("upperQuartile", Math.Round(s.UpperQuartile, digits));
+        w.WriteNumber("max", Math.Round(s.Max, digits));
+        w.WriteEndObject();
+    }
 
     // The planning is timed inside the tick, so its share is of the mean tick.
     private static double PlanningShare(BenchFigures b) => b.TickMeanMs > 0 ? b.ProbeMicros / (1000 * b.TickMeanMs) : 0;

@@ -58,14 +58,16 @@ public sealed class SimulationTests : GameFixture
         Assert.Null(sim.Bench);
         Assert.Equal(Deterministic(sim), Regex.Replace(Deterministic(bench), ",\"bench\":.*}$", "}"));
         var b = Assert.IsType<BenchFigures>(bench.Bench);
-        Assert.Equal(300 - Simulation.WarmUpFrames, b.Frames);
+        // The few frames right after a bare sample are left out of the figures, and only they.
+        Assert.Equal(300 - Simulation.WarmUpFrames, b.Frames + b.DisturbedFrames);
         Assert.True(b.DrawItems > 0 && b.CollidersAlive > 0 && b.ObjectsAlive > 0);
         Assert.Equal(Enum.GetValues<FrameSection>().Length, b.Sections.Count);
         Assert.Contains("\"speedUp\":", ReportWriter.Json(bench));
         Assert.Contains("times real time", ReportWriter.Text(bench));
-        // The bare copy of the busiest world holds its tanks and was stepped beside the run.
-        Assert.True(b.HasBaseline && b.BareRigidBodies > 0);
-        foreach (var key in new[] { "processSpeedUp", "bareStepMicros", "bareStepBytes", "tickOverBareStep", "bytesOverBareStep" })
+        // The bare copies hold the tanks and were stepped during the run, each paired with the ticks around it.
+        Assert.True(b.HasBaseline && b.BareRigidBodies > 0 && b.DisturbedFrames > 0);
+        Assert.True(b.Pairs!.TickOverBareStep.Count > 0);
+        foreach (var key in new[] { "processSpeedUp", "bareStepMicros", "bareStepBytes", "tickOverBareStep", "tickOverBareStepSpread", "bytesOverBareStep", "loadWorstMs" })
             Assert.Contains($"\"{key}\":", ReportWriter.Json(bench));
     }
 

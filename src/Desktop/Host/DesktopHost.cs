@@ -231,11 +231,24 @@ internal sealed class FrameTimings
     /// </summary>
     public enum Part { Tick, DrawList, Draw, Gl, Present }
 
-    private static readonly int Parts = Enum.GetValues<Part>().Length;
+    internal static readonly int Parts = Enum.GetValues<Part>().Length;
     private readonly double[] _sum = new double[Parts], _worst = new double[Parts], _now = new double[Parts];
     private long _last;
     private int _frames;
     private long _sprites, _drawCalls, _copies, _groundRedraws, _groundFrames;
+    // The worst frame's work (all parts but presenting) among the frames of a scene load and among the rest,
+    // with its parts; a load's frames are the one it completes in and the few after it, as in the bench.
+    private readonly Worst _loadWorst = new(), _steadyWorst = new();
+    private Scene? _scene;
+    private int _settling;
+    private const int SettleFrames = 10;
+
+    private sealed class Worst
+    {
+        public readonly double[] Parts = new double[FrameTimings.Parts];
+        public double Work;
+        public int Frame = -1;
+    }
 
     public void Mark() => _last = System.Diagnostics.Stopwatch.GetTimestamp();
 
@@ -254,12 +267,24 @@ internal sealed class FrameTimings
     {
         // The tick's own parts are timed by the engine from the first steady frame on.
         if (_frames == WarmUp) { FrameProfile.Clear(); FrameProfile.Enabled = true; }
+        // Scene loads are followed from the first frame, so the first scene's load stays in the warm-up.
+        if (!ReferenceEquals(_scene, SceneManager.ActiveScene)) { _scene = SceneManager.ActiveScene; _settling = SettleFrames; }
+        bool loading = _settling > 0;
+        if (loading) _settling--;
         if (_frames++ >= WarmUp)
         {
             for (int i = 0; i < Parts; i++)
             {
                 _sum[i] += _now[i];
                 _worst[i] = Math.Max(_worst[i], _now[i]);
+            }
+            var worst = loading ? _loadWorst : _steadyWorst;
+            double work = _now[(int)Part.Tick] + _now[(int)Part.DrawList] + _now[(int)Part.Draw] + _now[(int)Part.Gl];
+            if (work > worst.Work)
+            {
+                worst.Work = work;
+                worst.Frame = _frames - 1;
+                Array.Copy(_now, worst.Parts, Parts);
             }
             _sprites += sprites;
             _drawCalls += drawCalls;
@@ -270,6 +295,16 @@ internal sealed class FrameTimings
         Array.Clear(_now);
     }
 
+    // A frame's work is its tick, draw list, drawing and OpenGL; presenting waits for the display and is given beside it.
+    private static void Describe(System.Text.StringBuilder sb, string what, Worst w)
+    {
+        if (w.Frame < 0) { sb.Append($"{what}: none"); return; }
+        sb.Append($"{what}: {w.Work:0.00} ms at frame {w.Frame} (");
+        foreach (var part in Enum.GetValues<Part>())
+            sb.Append($"{(part == Part.Tick ? "" : " ")}{part.ToString().ToLowerInvariant()} {w.Parts[(int)part]:0.00}");
+        sb.Append(')');
+    }
+
     public string Report()
     {
         int n = Math.Max(1, _frames - WarmUp);
@@ -278,6 +313,8 @@ internal sealed class FrameTimings
             sb.Append($" {part.ToString().ToLowerInvariant()} {_sum[(int)part] / n:0.000}/{_worst[(int)part]:0.00}");
         sb.Append($"; {_sprites / n} world sprites, {_drawCalls / (double)n:0.#} draw calls and {_copies / (double)n:0.#} framebuffer copies a frame");
         sb.Append($"; the kept ground redrawn in {_groundFrames} frames ({_groundRedraws} places or sprites)");
+        Describe(sb, "\n  worst frame of a scene load", _loadWorst);
+        Describe(sb, "\n  worst frame elsewhere", _steadyWorst);
         if (FrameProfile.Enabled)
         {
             // The profile starts a frame later than the laps: its mean is over one frame fewer.

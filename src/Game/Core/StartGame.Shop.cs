@@ -51,6 +51,20 @@ public sealed partial class StartGame
     /// <summary>The eight price labels in index order (1 star ... 8 ship).</summary>
     public Text?[] PriceLabels => new[] { starText, ammoText, timeText, shovelText, boomText, liveText, gunText, shipText };
 
+    // One price label (1 star ... 8 ship) without making the list: the autopilot asks for prices every frame.
+    private Text? PriceLabel(int indexBonus) => indexBonus switch
+    {
+        1 => starText,
+        2 => ammoText,
+        3 => timeText,
+        4 => shovelText,
+        5 => boomText,
+        6 => liveText,
+        7 => gunText,
+        8 => shipText,
+        _ => null,
+    };
+
     private void WireRewardedAds()
     {
         _promoADS = Runtime.FindObjectOfType<PromoADSLevel>();
@@ -74,7 +88,7 @@ public sealed partial class StartGame
         var item = LevelItems.Of(indexBonus);
         if (item != null)
         {
-            var label = PriceLabels[indexBonus - 1];
+            var label = PriceLabel(indexBonus);
             if (!TryPrice(label, out int price))
                 Log.Error($"{BadPriceMessage} (item {indexBonus}, label '{label?.text}').");
             else if (coins >= price)
@@ -122,7 +136,7 @@ public sealed partial class StartGame
 
     /// <summary>The price item <paramref name="indexBonus"/> asks, or -1 when its label holds no number.</summary>
     public int PriceOf(int indexBonus) =>
-        LevelItems.Of(indexBonus) != null && TryPrice(PriceLabels[indexBonus - 1], out int p) ? p : -1;
+        LevelItems.Of(indexBonus) != null && TryPrice(PriceLabel(indexBonus), out int p) ? p : -1;
 
     private static bool TryPrice(Text? label, out int price) =>
         int.TryParse(label?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out price) && price >= 0;

@@ -18,9 +18,9 @@ public static class PlayerPrefsSafe
 
     public static void SetInt(string key, int value)
     {
-        key = CheckKey(key);
-        Prefs.SetInt(StringHash(key), value ^ Salt);
-        Prefs.SetInt(StringHash(key + "_"), IntHash(value));
+        var (valueKey, checkKey) = NamesOf(CheckKey(key));
+        Prefs.SetInt(valueKey, value ^ Salt);
+        Prefs.SetInt(checkKey, IntHash(value));
     }
 
     public static int GetInt(string key) => GetInt(key, 0);
@@ -38,7 +38,7 @@ public static class PlayerPrefsSafe
     public static bool HasKey(string key) => TryRead(key, out _);
 
     /// <summary>True when a value entry is stored under the key, whether or not its check matches.</summary>
-    public static bool HasEntry(string key) => Prefs.HasKey(StringHash(CheckKey(key)));
+    public static bool HasEntry(string key) => Prefs.HasKey(NamesOf(CheckKey(key)).Value);
 
     /// <summary>
     /// Takes the value back from the copy beside a profile changed outside the game, when the copy's entry
@@ -46,8 +46,7 @@ public static class PlayerPrefsSafe
     /// </summary>
     public static bool TakeFromCopy(string key)
     {
-        key = CheckKey(key);
-        string valueKey = StringHash(key), checkKey = StringHash(key + "_");
+        var (valueKey, checkKey) = NamesOf(CheckKey(key));
         if (!Prefs.Copy.TryGetValue(valueKey, out int stored) || !Prefs.Copy.TryGetValue(checkKey, out int check) ||
             check != IntHash(stored ^ Salt)) return false;
         return Prefs.TakeFromCopy(valueKey) && Prefs.TakeFromCopy(checkKey);
@@ -55,9 +54,9 @@ public static class PlayerPrefsSafe
 
     public static void DeleteKey(string key)
     {
-        key = CheckKey(key);
-        Prefs.DeleteKey(StringHash(key));
-        Prefs.DeleteKey(StringHash(key + "_"));
+        var (valueKey, checkKey) = NamesOf(CheckKey(key));
+        Prefs.DeleteKey(valueKey);
+        Prefs.DeleteKey(checkKey);
     }
 
     /// <summary>
@@ -84,15 +83,33 @@ public static class PlayerPrefsSafe
 
     private static bool TryRead(string key, out int value)
     {
-        key = CheckKey(key);
         value = 0;
-        string valueKey = StringHash(key);
+        var (valueKey, checkKey) = NamesOf(CheckKey(key));
         if (!Prefs.HasKey(valueKey)) return false;
         int plain = Prefs.GetInt(valueKey) ^ Salt;
-        int check = Prefs.GetInt(StringHash(key + "_"), 0);
+        int check = Prefs.GetInt(checkKey, 0);
         if (check != IntHash(plain)) return false;
         value = plain;
         return true;
+    }
+
+    // PERF: a read asks for the key's two stored names, a SHA-256 each, and some values are read every
+    // frame (the autopilot's wallet): the names are kept per key, for a bounded number of keys.
+    private static readonly Dictionary<string, string[]> Names = new(StringComparer.Ordinal);
+    private const int MaxNames = 1024;
+
+    private static (string Value, string Check) NamesOf(string key)
+    {
+        lock (Names)
+        {
+            if (!Names.TryGetValue(key, out var names))
+            {
+                if (Names.Count >= MaxNames) Names.Clear();
+                names = new[] { StringHash(key), StringHash(key + "_") };
+                Names.Add(key, names);
+            }
+            return (names[0], names[1]);
+        }
     }
 
     private static string CheckKey(string? key)

@@ -41,6 +41,16 @@ public sealed class ProfileTests : GameFixture
         Assert.Equal(PlayerPrefsSafe.IntHash(250), Prefs.GetInt(CheckKey("coin")));
     }
 
+    [Fact]
+    public void Many_keys_keep_their_own_values_past_the_names_kept_in_memory()
+    {
+        // More keys than the stored names kept per key: the ones written first are hashed again, never mixed up.
+        for (int i = 0; i < 1500; i++) PlayerPrefsSafe.SetInt("k" + i, i * 7);
+        for (int i = 0; i < 1500; i += 97) Assert.Equal(i * 7, PlayerPrefsSafe.GetInt("k" + i, -1));
+        Assert.Equal(7, PlayerPrefsSafe.GetInt("k1", -1));
+        Assert.Equal((1499 * 7) ^ PlayerPrefsSafe.Salt, Prefs.GetInt(ValueKey("k1499")));
+    }
+
     [Theory]
     [InlineData("coin", "B3A1984BA0B1D8AD7F9DC881DFD9C9DC78C76C647A7692FBBFD6FCDCB9D9A121")]
     [InlineData("Монета ✓", "E5B8231DFB829C76B683780F845A43DDBC862228334936BD855FD433C45AF216")]
