@@ -84,6 +84,7 @@ internal static class DesktopHost
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
+        OfflineGame.AutopilotDrives = options.Autopilot;
         RewardedVideo.Install(options.Ads);
         MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;

@@ -27,7 +27,7 @@ public sealed class ReplayRecorder : IInputSource
     private int _pieceFrames;
     private bool _begun;
     private readonly bool _fromMenus;
-    private readonly string _endScene;
+    private readonly string[] _endScenes;
     private bool _finished;
 
     /// <summary>The recording under way in this run, or null.</summary>
@@ -38,15 +38,15 @@ public sealed class ReplayRecorder : IInputSource
 
     /// <param name="inner">The source read for the game (null: none).</param>
     /// <param name="replay">What the run began with; the recorder fills in its input and its end.</param>
-    /// <param name="fromMenus">The game begins at the next frame and ends when <paramref name="endScene"/> comes back.</param>
-    public ReplayRecorder(IInputSource? inner, Replay replay, bool fromMenus = false, string endScene = "")
+    /// <param name="fromMenus">The game begins at the next frame and ends when one of <paramref name="endScenes"/> comes back.</param>
+    public ReplayRecorder(IInputSource? inner, Replay replay, bool fromMenus = false, params string[] endScenes)
     {
         _inner = inner;
         _replay = replay;
         _replay.Version = OnlineSettings.AppVersion;
         _tape = new InputTape(replay.FrameSeconds);
         _fromMenus = fromMenus;
-        _endScene = endScene;
+        _endScenes = endScenes;
     }
 
     public Replay Replay => _replay;
@@ -54,9 +54,9 @@ public sealed class ReplayRecorder : IInputSource
 
     /// <summary>
     /// A game begun now from the menus (the level is asked for this frame) is recorded from the next frame on,
-    /// over the input source of the run, until the scene <paramref name="endScene"/> comes back.
+    /// over the input source of the run, until one of the scenes <paramref name="endScenes"/> comes back.
     /// </summary>
-    public static void BeginGame(string ads, bool autopilot, bool continued, int firstStage, string endScene)
+    public static void BeginGame(string ads, bool autopilot, bool continued, int firstStage, params string[] endScenes)
     {
         Active?.Finish();
         var replay = new Replay
@@ -64,7 +64,7 @@ public sealed class ReplayRecorder : IInputSource
             Kind = Replay.GameKind, Ads = ads, Autopilot = autopilot, Continued = continued, FirstStage = Math.Max(1, firstStage),
             Date = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture), Light = GameSettings.ForcedLight ?? -1f,
         };
-        var recorder = new ReplayRecorder(Input.Source, replay, fromMenus: true, endScene: endScene);
+        var recorder = new ReplayRecorder(Input.Source, replay, fromMenus: true, endScenes);
         Input.Source = recorder;
         Active = recorder;
     }
@@ -82,7 +82,7 @@ public sealed class ReplayRecorder : IInputSource
         }
         else
         {
-            if (_fromMenus && SceneManager.ActiveScene.Name == _endScene)
+            if (_fromMenus && Array.IndexOf(_endScenes, SceneManager.ActiveScene.Name) >= 0)
             {
                 Finish();
                 _inner?.Poll(state);
