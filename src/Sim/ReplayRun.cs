@@ -59,13 +59,14 @@ public static class ReplayRun
         return new Verdict(player.Matches, player.Frame, player.PartedAt, player.Stop, f.Score, f.Kills, f.Stage, player.Mismatches);
     }
 
-    // A game from the menus: the menu is built (without its demo, which would draw nothing here) and the
-    // game begun from it as the set-up began it; the replay supplies every frame's length.
+    // A game from the menus: the menu is built as the window builds it (with its demo: the game's last frame
+    // brings the menu back, and its demo draws from the random source) and the game begun from it as the
+    // set-up began it; the replay supplies every frame's length.
     private static void PlayGame(Replay replay, ReplayPlayer player)
     {
         var previousAds = RewardedVideo.Client;
         bool previousDemo = MenuScene.WithDemo;
-        MenuScene.WithDemo = false;
+        MenuScene.WithDemo = true;
         try
         {
             var runner = HeadlessRunner.Fresh();

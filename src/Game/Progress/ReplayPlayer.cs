@@ -142,6 +142,7 @@ public sealed class ReplayPlayer : IInputSource
         GameStart.Prepare(_replay.FirstStage, _replay.Continued);
         Runtime.SetClock(_replay.Clock);
         Rand.Seed(_replay.Seed);
+        SceneManager.FreshPhysicsOnNextLoad = true;
         Input.Source = this;
         SceneManager.LoadScene(levelScene);
     }

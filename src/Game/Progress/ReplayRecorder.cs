@@ -104,6 +104,7 @@ public sealed class ReplayRecorder : IInputSource
         _replay.Clock = now with { UnscaledClock = now.UnscaledClock - Time.UnscaledDeltaTime, FrameCount = now.FrameCount - 1 };
         _replay.Seed = (int)Rand.NextUInt();
         Rand.Seed(_replay.Seed);
+        SceneManager.FreshPhysicsOnNextLoad = true;
         _replay.Mode = GameController.Mode;
         _replay.Ai = GameController.Ai;
         _replay.Size = GameController.SizeMap;
