@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Content;
@@ -8,6 +7,7 @@ using Tanks.Game.Core;
 using Tanks.Game.Platform;
 using Tanks.Game.Progress;
 using Tanks.Sim;
+using Color = Raylib_cs.Color;
 
 namespace Tanks.Desktop.Host;
 

@@ -30,10 +30,16 @@ public sealed class ContinueTests : GameFixture
         var over = HighScores.LastGameOver!;
         Assert.Equal((2, 4, 1200, false), (over.Mode, over.Stage, over.Score, over.Continued));
         Assert.Same(over, HighScores.Pending);
-        Assert.True(HighScores.EnterPending("FIRST", DateTime.UtcNow));
 
+        // The menu opens on the game over's panel, its name entry first.
         SceneManager.LoadSceneNow(GameScenes.Menu);
         Step();
+        var panel = Runtime.FindObjectOfType<GameOverPanel>()!;
+        Assert.NotNull(panel);
+        foreach (char c in "FIRST") panel.Type(c);
+        panel.Confirm();
+        Assert.Null(HighScores.Pending);
+        Assert.True(panel.continue_btn!.interactable);
         var offline = Runtime.FindObjectOfType<OfflineGame>(includeInactive: true)!;
         offline.ContinueGame(over);
         ReplayRecorder.Active?.Finish();

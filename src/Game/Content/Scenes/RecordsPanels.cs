@@ -28,14 +28,13 @@ public static class RecordsPanels
         BuildReplays(menu.replays);
         menu.gameOver = Panel(canvas, "Game Over");
         BuildGameOver(menu.gameOver, game);
-        menu.highScores.SetActive(false);
-        menu.replays.SetActive(false);
         menu.gameOver.SetActive(GameOverPanel.Due);
     }
 
     private static SceneObject Panel(SceneObject canvas, string name)
     {
         var panel = Ui.Node(canvas, name, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).SceneObject;
+        panel.SetActive(false); // its hooks wait until it is shown
         UiKit.Veil(panel, 0.75f);
         return panel;
     }
