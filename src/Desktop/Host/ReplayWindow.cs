@@ -92,9 +92,7 @@ internal sealed class ReplayWindow
     {
         _player.EndGame();
         RewardedVideo.Client = _ads;
-        if (_fromCommandLine) return;
-        Input.Source = _devices;
-        SceneManager.LoadScene(GameScenes.Menu);
+        if (!_fromCommandLine) SceneManager.LoadScene(GameScenes.Menu);
     }
 
     /// <summary>The playback's two lines over the top of the window.</summary>

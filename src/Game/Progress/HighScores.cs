@@ -14,7 +14,7 @@ namespace Tanks.Game.Progress;
 /// </summary>
 public static class HighScores
 {
-    static HighScores() => Runtime.Resetting += () => (Pending, LastGameOver) = (null, null);
+    static HighScores() => Runtime.Resetting += () => (Pending, LastGameOver, Suspended) = (null, null, false);
 
     public const int Rows = 10;
     public const int MinName = 3, MaxName = 12;
@@ -37,9 +37,13 @@ public static class HighScores
     /// <summary>The last game over of this run (CONTINUE restarts its stage), or null.</summary>
     public static GameOver? LastGameOver { get; private set; }
 
+    /// <summary>While a replay plays: its game overs are the recorded game's, not the player's, and are not noted.</summary>
+    public static bool Suspended { get; set; }
+
     /// <summary>A game is over: remembered for CONTINUE, and waiting for a name when its score enters the table.</summary>
     public static void NoteGameOver(GameOver over)
     {
+        if (Suspended) return;
         LastGameOver = over;
         Pending = Enters(over.Mode, over.Score) ? over : null;
     }

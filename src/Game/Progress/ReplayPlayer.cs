@@ -132,6 +132,7 @@ public sealed class ReplayPlayer : IInputSource
     {
         _savedPrefs = (Prefs.FilePath, Prefs.Header);
         _savedSource = Input.Source;
+        HighScores.Suspended = true;
         Prefs.Flush();
         Prefs.Open(null, Prefs.Header);
         foreach (var (k, v) in _replay.Profile) Prefs.SetInt(k, v);
@@ -155,6 +156,7 @@ public sealed class ReplayPlayer : IInputSource
     {
         if (ReferenceEquals(Active, this)) Active = null;
         if (ReferenceEquals(Input.Source, this)) Input.Source = _savedSource;
+        HighScores.Suspended = false;
         if (_savedPrefs is { } saved)
         {
             _savedPrefs = null;
