@@ -6,7 +6,8 @@ namespace Tanks.Game.Presentation;
 /// <summary>
 /// What the menu shows first after a game over: the score and the stage, the name entry when the score enters
 /// its mode's high-score table (typed on the keyboard, or picked letter by letter on the on-screen board with
-/// the arrows and Enter, a pad or the mouse; 3 to 12 printable characters; OK enters it, Escape leaves it out),
+/// the arrows and Enter, a pad or the mouse; 3 to 12 printable characters; OK, or Enter after typing, enters it,
+/// Escape leaves it out),
 /// then CONTINUE, which plays the lost stage again with the lives of a new game and the score at 0, or MENU.
 /// </summary>
 public sealed class GameOverPanel : Component
@@ -42,7 +43,13 @@ public sealed class GameOverPanel : Component
     protected override void Update()
     {
         if (!Awaiting) { if (Input.UseKey(UiKeys.Escape) || Input.UseKey(UiKeys.Cancel)) Close(); return; }
-        foreach (char c in Input.TypedText) if (c != ' ') Type(c);
+        // Typing on the keyboard puts the focus on OK, so that Enter enters the name typed.
+        foreach (char c in Input.TypedText)
+        {
+            if (c == ' ') continue;
+            Type(c);
+            if (ok_btn.Exists()) ok_btn!.Focus();
+        }
         if (Input.KeyDown(UiKeys.Backspace)) Erase();
         if (Input.UseKey(UiKeys.Escape) || Input.UseKey(UiKeys.Cancel)) Skip();
     }
