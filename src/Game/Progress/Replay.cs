@@ -27,7 +27,7 @@ public sealed class Replay
     /// <summary>A game begun from the menus (or a level opened straight away) of a running game.</summary>
     public const string GameKind = "game";
 
-    public string Version { get; set; } = "";
+    public string Version { get; set; } = OnlineSettings.AppVersion;
     public string Kind { get; set; } = GameKind;
     public int Seed { get; set; }
     public int Mode { get; set; }

@@ -132,6 +132,7 @@ public sealed class ReplayPlayer : IInputSource
     {
         _savedPrefs = (Prefs.FilePath, Prefs.Header);
         _savedSource = Input.Source;
+        _focusedBefore = Input.WindowFocused;
         HighScores.Suspended = true;
         Prefs.Flush();
         Prefs.Open(null, Prefs.Header);
@@ -150,12 +151,15 @@ public sealed class ReplayPlayer : IInputSource
 
     private (string? Path, string Header)? _savedPrefs;
     private IInputSource? _savedSource;
+    private bool _focusedBefore = true;
 
     /// <summary>Gives the run its own profile and input source back (after a playback in the window).</summary>
     public void EndGame()
     {
         if (ReferenceEquals(Active, this)) Active = null;
         if (ReferenceEquals(Input.Source, this)) Input.Source = _savedSource;
+        // The recorded window's focus goes with the replay; the window's own comes back.
+        Input.SetWindowFocused(_focusedBefore);
         HighScores.Suspended = false;
         if (_savedPrefs is { } saved)
         {

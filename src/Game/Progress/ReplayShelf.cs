@@ -5,7 +5,7 @@ namespace Tanks.Game.Progress;
 
 /// <summary>
 /// The replays kept in the <c>replays</c> folder beside the profile, a file each
-/// ("20270105-013000-m1.replay"): the newest <see cref="KeepLast"/> are kept and older ones deleted as new
+/// ("20270105-013000-000-m1.replay"): the newest <see cref="KeepLast"/> are kept and older ones deleted as new
 /// ones come, except those the player chose to keep for good, whose names begin with <see cref="KeptPrefix"/>.
 /// </summary>
 public static class ReplayShelf
@@ -32,10 +32,15 @@ public static class ReplayShelf
         {
             Directory.CreateDirectory(folder);
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            string path;
+            // Names sort as the replays were made: the replays of one second count on from 000, past any
+            // of that second still on the shelf (kept or not), so a new one never sorts before an old one.
             int n = 0;
-            do path = System.IO.Path.Combine(folder, $"{stamp}{(n == 0 ? "" : "-" + n)}-m{replay.Mode}{Extension}");
-            while (File.Exists(path) && ++n < 1000);
+            foreach (var other in Directory.GetFiles(folder, "*" + stamp + "-*" + Extension))
+            {
+                string rest = Stamp(System.IO.Path.GetFileName(other))[(stamp.Length + 1)..];
+                if (rest.Length >= 3 && int.TryParse(rest[..3], NumberStyles.None, CultureInfo.InvariantCulture, out int taken)) n = Math.Max(n, taken + 1);
+            }
+            string path = System.IO.Path.Combine(folder, $"{stamp}-{n:000}-m{replay.Mode}{Extension}");
             string temp = path + ".tmp";
             File.WriteAllBytes(temp, replay.ToBytes());
             File.Move(temp, path, overwrite: true);

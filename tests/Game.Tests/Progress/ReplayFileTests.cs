@@ -121,4 +121,24 @@ public sealed class ReplayFileTests
         header[20] ^= 0x01;
         Assert.Contains("header", Replay.Read(header).Refusal);
     }
+
+    [Fact]
+    public void The_window_controls_pause_step_change_speed_run_on_and_leave()
+    {
+        var player = new ReplayPlayer(Recorded().Replay);
+        int Press(UiKeys k)
+        {
+            int ticks = player.TicksFor(k);
+            player.TicksFor(UiKeys.None);
+            return ticks;
+        }
+        var steps = new (UiKeys Key, int Ticks)[]
+        {
+            (UiKeys.None, 1), (UiKeys.Up, 4), (UiKeys.Up, 16), (UiKeys.Up, 16), (UiKeys.Down, 4),
+            (UiKeys.Space, 0), (UiKeys.Right, 1), (UiKeys.None, 0), (UiKeys.Space, 4),
+            (UiKeys.Tab, ReplayPlayer.SkipFramesPerShow), (UiKeys.Escape, 0),
+        };
+        foreach (var (key, ticks) in steps) Assert.Equal((key, ticks), (key, Press(key)));
+        Assert.True(player.Leaving);
+    }
 }
