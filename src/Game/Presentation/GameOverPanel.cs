@@ -22,6 +22,8 @@ public sealed class GameOverPanel : Component
     public OfflineGame? game;
 
     private string _name = "";
+    // What the hint says once the name went in (its place in the table), or null.
+    private string? _entered;
     // The game over this panel has been shown for: it opens once for each.
     private static HighScores.GameOver? _shownFor;
 
@@ -34,6 +36,7 @@ public sealed class GameOverPanel : Component
     {
         _shownFor = HighScores.LastGameOver;
         _name = "";
+        _entered = null;
         // The panel's scope, enabled after it, focuses the letters for a name, else CONTINUE.
         var scope = GetComponent<FocusScope>();
         if (scope != null) scope.first = Awaiting ? first_letter : continue_btn;
@@ -79,6 +82,12 @@ public sealed class GameOverPanel : Component
             if (hint_txt.Exists()) hint_txt!.text = $"A NAME IS {HighScores.MinName} TO {HighScores.MaxName} LETTERS, DIGITS OR SIGNS";
             return;
         }
+        if (HighScores.LastGameOver is { } over)
+        {
+            var table = HighScores.Table(over.Mode);
+            int place = table.IndexOf(HighScores.Newest(table)!) + 1;
+            _entered = $"{HighScores.CleanName(_name)!.ToUpperInvariant()} IS NUMBER {place} OF MODE {over.Mode}'S HIGH SCORES";
+        }
         Show();
         if (continue_btn.Exists()) continue_btn!.Focus();
     }
@@ -107,7 +116,7 @@ public sealed class GameOverPanel : Component
         bool awaiting = Awaiting;
         if (entry.Exists()) entry!.SetActive(awaiting);
         if (name_txt.Exists()) name_txt!.text = _name + (awaiting && _name.Length < HighScores.MaxName ? "_" : "");
-        if (hint_txt.Exists()) hint_txt!.text = awaiting ? "A NEW HIGH SCORE! TYPE YOUR NAME, THEN OK  (ESC: NO NAME)" : "";
+        if (hint_txt.Exists()) hint_txt!.text = awaiting ? "A NEW HIGH SCORE! TYPE YOUR NAME, THEN OK  (ESC: NO NAME)" : _entered ?? "";
         if (continue_txt.Exists()) continue_txt!.text = over == null ? "" : $"CONTINUE PLAYS STAGE {over.Stage} AGAIN WITH NEW LIVES: THE SCORE STARTS AGAIN AT 0";
         foreach (var b in new[] { continue_btn, menu_btn })
             if (b.Exists()) b!.interactable = !awaiting;

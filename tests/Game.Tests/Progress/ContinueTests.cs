@@ -40,6 +40,7 @@ public sealed class ContinueTests : GameFixture
         panel.Confirm();
         Assert.Null(HighScores.Pending);
         Assert.True(panel.continue_btn!.interactable);
+        Assert.Equal("FIRST IS NUMBER 1 OF MODE 2'S HIGH SCORES", panel.hint_txt!.text);
         var offline = Runtime.FindObjectOfType<OfflineGame>(includeInactive: true)!;
         offline.ContinueGame(over);
         ReplayRecorder.Active?.Finish();
