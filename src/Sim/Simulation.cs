@@ -38,7 +38,8 @@ public static class Simulation
         var previousAds = RewardedVideo.Client;
         bool previousDemo = MenuScene.WithDemo;
         MenuScene.WithDemo = false;
-        var runner = HeadlessRunner.Fresh(HeadlessRunner.DefaultFrameTime, Autoplay.Over());
+        var autoplay = Autoplay.Over();
+        var runner = HeadlessRunner.Fresh(HeadlessRunner.DefaultFrameTime, control?.Input?.Invoke(autoplay) ?? autoplay);
         RewardedVideo.Client = new SimulatedRewardedVideo();
         Rand.Seed(options.Seed);
         GameContent.Install();
@@ -60,6 +61,7 @@ public static class Simulation
         for (int i = 0; i < frames && !runner.QuitRequested; i++)
         {
             if (control != null && control.Stop.IsCancellationRequested) { report.Interrupted = true; break; }
+            if (control?.Done?.Invoke() == true) break;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
             if (bench != null) bench.Step(runner, i); else runner.Step();

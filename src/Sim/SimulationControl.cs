@@ -1,3 +1,5 @@
+using Tanks.Engine;
+
 namespace Tanks.Sim;
 
 /// <summary>
@@ -13,6 +15,10 @@ public sealed class SimulationControl
     public double ProgressSeconds { get; init; } = 3;
     /// <summary>Called after every frame.</summary>
     public Action? EachFrame { get; init; }
+    /// <summary>Lays a source over the run's own (the autopilot): a recording, or a replay played in its place.</summary>
+    public Func<IInputSource, IInputSource>? Input { get; init; }
+    /// <summary>Asked before every frame: true ends the run there (a replay played to its end).</summary>
+    public Func<bool>? Done { get; init; }
 }
 
 /// <summary>A run so far: what it played, how fast, and what the process holds.</summary>

@@ -34,13 +34,15 @@ public sealed record OptionSpec(
 /// <summary>One command of the executable: its options and what runs it.</summary>
 /// <param name="Run">Runs the parsed command and returns the exit code; null while the command is not yet available.</param>
 /// <param name="Hidden">Left out of the general help (tools for CI).</param>
+/// <param name="Operand">The text option a bare argument gives (<c>tanks replay FILE</c> for --file FILE), or null for none.</param>
 public sealed record CommandSpec(
     string Name,
     string Summary,
     IReadOnlyList<OptionSpec> Options,
     Func<ParsedCommand, int>? Run,
     bool Hidden = false,
-    string? Details = null)
+    string? Details = null,
+    string? Operand = null)
 {
     public bool Available => Run != null;
     public OptionSpec? Find(string name) => Options.FirstOrDefault(o => o.Name == name);
@@ -141,6 +143,11 @@ public sealed class CommandLine
         for (; at < args.Count; at++)
         {
             string arg = args[at];
+            if (command.Operand is { } operand && !arg.StartsWith("--", StringComparison.Ordinal) && !values.ContainsKey(operand))
+            {
+                values[operand] = arg;
+                continue;
+            }
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 return Fail(command, $"unexpected argument '{arg}'");
 

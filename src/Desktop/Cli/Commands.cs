@@ -73,8 +73,20 @@ public static class Commands
             .Add(new CommandSpec("sim", "play offline games headless on an autopilot, level by level through the tallies, and print what happened",
                 SimOptions(mode, ai, size, seed, json).Append(players).Append(field).Append(new OptionSpec("online", OptionKind.Flag,
                     "play an online match instead: a room service and two games in this process over loopback, at the real pace (--seconds, default 30)"))
+                    .Append(new OptionSpec("record", OptionKind.Text, "also write the run's replay to FILE (tanks replay FILE --verify plays it back)", "FILE"))
                     .Concat(NetworkFaultOptions).ToArray(),
                 SimCommand.Run))
+            .Add(new CommandSpec("replay", "play a replay in the window (pause, one frame, 1x 4x 16x, next stage), or check it headless",
+                new[]
+                {
+                    new OptionSpec("file", OptionKind.Text, "the replay (also given bare: tanks replay FILE)", "FILE", Required: true),
+                    new OptionSpec("verify", OptionKind.Flag, "play it headless: exit 0 when it ends as recorded, 1 with the first frame where it parts"),
+                    new OptionSpec("frames", OptionKind.Int, "with --out: frames shown before the screenshot (default 90)", Min: 1, Max: 1_000_000),
+                    new OptionSpec("out", OptionKind.Text, "save a screenshot of the playback after --frames frames and exit", "FILE.png", Check: CheckPng),
+                    new OptionSpec("keys", OptionKind.Text, "with --out: keys pressed, one every 8 frames from frame 10 (space pauses, up and down change the speed, tab runs to the next stage)", "LIST",
+                        Check: list => { ScriptedKeys.Parse(list, out var why); return why; }),
+                }, ReplayCommand.Run, Operand: "file"))
+            .Add(new CommandSpec("scores", "print the high-score tables", Array.Empty<OptionSpec>(), ScoresCommand.Run))
             .Add(new CommandSpec("bench", "the same as sim, with speed figures",
                 SimOptions(mode, ai, size with { Help = "field size, 1 to 3 (13, 19 or 25 cells; default 3)" }, seed, json)
                     .Append(new OptionSpec("baseline", OptionKind.Flag, "also step a bare copy of the busiest physics world and compare the tick with it")).ToArray(),

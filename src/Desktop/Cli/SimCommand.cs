@@ -15,13 +15,24 @@ public static class SimCommand
     /// <summary>The field the benchmark measures when no size is given: the largest, the hard case.</summary>
     public const int BenchDefaultSize = 3;
 
-    public static int Run(ParsedCommand p) => p.Flag("online") ? OnlineSim.Run(p) : Execute(p, bench: false);
+    public static int Run(ParsedCommand p)
+    {
+        if (!p.Flag("online")) return Execute(p, bench: false);
+        if (!p.Has("record")) return OnlineSim.Run(p);
+        Console.Error.WriteLine("tanks sim: --record takes no --online (an online match is not recorded)");
+        return Commands.UsageError;
+    }
 
     public static int RunBench(ParsedCommand p) => Execute(p, bench: true);
 
     private static int Execute(ParsedCommand p, bool bench)
     {
         int seed = p.Has("seed") ? p.Int("seed") : Environment.TickCount;
+        if (p.Has("record") && (p.Has("hire") || p.Flag("buy")))
+        {
+            Console.Error.WriteLine("tanks sim: --record takes no --hire or --buy (their purchases are not made through the input a replay holds)");
+            return Commands.UsageError;
+        }
         if (Commands.LoadField(p, out var field) is { } refused) return refused;
         var options = new SimulationOptions(
             Mode: p.Int("mode", 1), Ai: p.Int("ai", 1), Size: p.Int("size", bench ? BenchDefaultSize : 1), Seed: seed,
@@ -40,7 +51,12 @@ public static class SimCommand
             Progress = p.Flag("quiet") ? null : progress => Console.Error.WriteLine($"{name}: {progress}"),
         };
         SimulationReport report;
-        try { report = Simulation.Run(options, control); }
+        try
+        {
+            if (!p.Has("record")) report = Simulation.Run(options, control);
+            else if (ReplayCommand.Record(options, control, p.Text("record")!) is { } recorded) report = recorded;
+            else return 1;
+        }
         finally { Log.Sink = sink; }
         // Only the benchmark reports the whole process's speed; asking the system costs a sim milliseconds.
         if (bench) report.ProcessSeconds = ProcessSeconds();

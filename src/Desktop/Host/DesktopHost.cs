@@ -17,8 +17,9 @@ namespace Tanks.Desktop.Host;
 /// <param name="Keys">Key presses played in after the first frames (screenshots of screens behind a few presses).</param>
 /// <param name="Ads">The advertising client asked for on the command line ("none", "simulated"), or null for the stored setting.</param>
 /// <param name="Online">A nickname to log into the lobby under, join a random room with, say ready and, as the room's master, start the match; null to leave the lobby to the player.</param>
+/// <param name="Replay">A replay to play in the window (<c>tanks replay FILE</c>), with where its sound part stops short (<paramref name="ReplayStop"/>).</param>
 internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
-    UiKeys[]? Keys = null, string? Ads = null, string? Online = null, string?[]? KeyButtons = null)
+    UiKeys[]? Keys = null, string? Ads = null, string? Online = null, string?[]? KeyButtons = null, Replay? Replay = null, string? ReplayStop = null)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -83,6 +84,7 @@ internal static class DesktopHost
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
         if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
+        OfflineGame.AutopilotDrives = options.Autopilot;
         RewardedVideo.Install(options.Ads);
         MenuUI.OpenLink = LinkOpener.Open;
         bool quit = false;
@@ -106,7 +108,10 @@ internal static class DesktopHost
         int exitCode = 0;
         try
         {
-            SceneManager.LoadSceneNow(options.Scene);
+            ReplayWindow? replay = null;
+            if (options.Replay?.Kind != Replay.SimKind) SceneManager.LoadSceneNow(options.Scene);
+            if (options.Replay != null) replay = ReplayWindow.Begin(options.Replay, options.ReplayStop, devices, fromCommandLine: true);
+            ReplayRecorder.Finished = options.IsShot ? null : r => ReplayShelf.Save(r);
             int frame = 0;
             bool focused = true;
             while (!quit && !Raylib.WindowShouldClose())
@@ -128,7 +133,22 @@ internal static class DesktopHost
                 input.Viewport = viewport;
                 // A shot runs on fixed frames so that it shows the same moment on any machine.
                 timings?.Mark();
-                Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
+                // A replay asked for on the menu begins between two frames.
+                if (replay == null && ReplayPlayer.Requested is { } asked)
+                {
+                    ReplayPlayer.Requested = null;
+                    replay = ReplayWindow.Begin(asked.Replay, asked.Stop, devices, fromCommandLine: false);
+                }
+                if (replay != null)
+                {
+                    // Left: tanks replay closes the window; a replay from the menu goes back to it.
+                    if (!replay.Frame())
+                    {
+                        if (options.Replay != null) break;
+                        replay = null;
+                    }
+                }
+                else Runtime.Tick(options.IsShot ? ShotFrameTime : Raylib.GetFrameTime());
                 frame++;
                 timings?.Lap(FrameTimings.Part.Tick);
                 // A shot draws only the frame it saves, unless it is timed: then every frame does all its work.
@@ -136,6 +156,7 @@ internal static class DesktopHost
                 DrawListBuilder.Build(drawList);
                 timings?.Lap(FrameTimings.Part.DrawList);
                 renderer.Draw(drawList, viewport);
+                replay?.Draw(Raylib.GetRenderWidth());
                 timings?.Lap(FrameTimings.Part.Draw);
 
                 if (options.IsShot && frame >= options.ShotFrames)
@@ -154,6 +175,8 @@ internal static class DesktopHost
                 timings?.EndFrame(drawList.World.Count, renderer.DrawCalls, renderer.Copies, renderer.GroundRedrawn);
             }
             if (timings != null) Console.WriteLine(timings.Report());
+            ReplayRecorder.Active?.Finish();
+            replay?.Player.EndGame();
             Prefs.Flush();
             if (Physics2D.Failure != null || Runtime.OutOfMemory) exitCode = 1;
         }
@@ -165,6 +188,7 @@ internal static class DesktopHost
             Audio.Backend = null;
             audio?.Dispose();
             Input.Source = null;
+            ReplayRecorder.Finished = null;
             Runtime.QuitRequested = null;
             MenuUI.OpenLink = null;
             if (shotData != null)

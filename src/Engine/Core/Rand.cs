@@ -29,6 +29,9 @@ public static class Rand
         return z ^ (z >> 31);
     }
 
+    /// <summary>The generator's state folded into one number: two runs that drew differently part here.</summary>
+    public static ulong Fingerprint => ((ulong)_s0 << 32 | _s1) ^ ((ulong)_s2 << 32 | _s3) * 0x9E3779B97F4A7C15ul;
+
     public static uint NextUInt()
     {
         uint result = RotL(_s1 * 5, 7) * 9;

@@ -553,6 +553,22 @@ public static class Runtime
     /// </summary>
     public static event Action? Resetting;
 
+    /// <summary>The clocks as they stand between two frames, for a recording that must start its game where they stood.</summary>
+    public static ClockReading ReadClock() =>
+        new(Time.Clock, Time.UnscaledClock, Time.FixedTime, Time.FrameCount, Time.FixedStepCount, _fixedAccumulator, Time.TimeScale);
+
+    /// <summary>Puts the clocks where <paramref name="reading"/> found them (between two frames only).</summary>
+    public static void SetClock(ClockReading reading)
+    {
+        Time.Clock = reading.Clock;
+        Time.UnscaledClock = reading.UnscaledClock;
+        Time.FixedTime = reading.FixedTime;
+        Time.FrameCount = reading.FrameCount;
+        Time.FixedStepCount = reading.FixedSteps;
+        _fixedAccumulator = reading.Accumulator;
+        Time.TimeScale = reading.TimeScale;
+    }
+
     /// <summary>Forgets every object, sequence, call and scene, then raises <see cref="Resetting"/>; for tests and fresh headless runs.</summary>
     public static void Reset()
     {

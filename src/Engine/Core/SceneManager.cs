@@ -94,9 +94,21 @@ public static class SceneManager
         return true;
     }
 
+    /// <summary>
+    /// The next scene load starts the physics world afresh once the old scene is gone (when nothing with a body
+    /// outlives it), so that what the scene plays does not depend on what was played before it: a recorded game
+    /// begun on the menu starts this way, and so does its replay.
+    /// </summary>
+    public static bool FreshPhysicsOnNextLoad { get; set; }
+
     private static void Build(Entry e)
     {
         Runtime.ClearScene();
+        if (FreshPhysicsOnNextLoad)
+        {
+            FreshPhysicsOnNextLoad = false;
+            if (!Physics2D.StartWorldAfresh()) Log.Warning("Bodies outlive the scene; the physics world goes on as it was.");
+        }
         ActiveScene = new Scene(e.Name, e.BuildIndex);
         Log.Info($"Scene '{e.Name}' loaded.");
         try { e.Build(); }
@@ -107,6 +119,7 @@ public static class SceneManager
     internal static void Reset()
     {
         _pending = null; _pendingOp = null; _pendingFrames = 0;
+        FreshPhysicsOnNextLoad = false;
         ActiveScene = new Scene("", -1);
     }
 }

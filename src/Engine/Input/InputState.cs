@@ -41,6 +41,18 @@ public sealed class InputState
     /// <summary>A button as read this frame.</summary>
     public bool GetButton(string name) => Buttons.TryGetValue(name, out var b) && b;
 
+    /// <summary>Takes every reading of <paramref name="other"/> in place of this frame's.</summary>
+    public void CopyFrom(InputState other)
+    {
+        Clear();
+        foreach (var (k, v) in other.Axes) Axes[k] = v;
+        foreach (var (k, v) in other.Buttons) Buttons[k] = v;
+        Typed.AddRange(other.Typed);
+        Touches.AddRange(other.Touches);
+        PointerPosition = other.PointerPosition; PointerHeld = other.PointerHeld; HasPointer = other.HasPointer;
+        Scroll = other.Scroll; Keys = other.Keys; KeyPressed = other.KeyPressed;
+    }
+
     /// <summary>Forgets this frame's readings (for a source read into a state of its own).</summary>
     public void Clear()
     {

@@ -39,6 +39,9 @@ public static class Prefs
     /// <summary>The file in use, or null for an in-memory store.</summary>
     public static string? FilePath { get; private set; }
 
+    /// <summary>The first line the store was opened with, to open the same file again.</summary>
+    public static string Header => _header;
+
     /// <summary>
     /// The last write failed and changes are waiting to be written: the game tells the player that
     /// progress cannot be saved. Cleared by the next write that succeeds.

@@ -120,6 +120,8 @@ public sealed partial class StartGame : Component
             var record = new SceneObject(PlayerSaveOnLevel.ObjectName);
             _playerSave = record.AddComponent<PlayerSaveOnLevel>();
             _playerSave.Init();
+            // A game begun on a later stage (chosen on the set-up, or continued) starts there, as a new game.
+            _playerSave.SaveCountLevel(GameStart.TakeLevel());
             newGame = true;
         }
 
@@ -138,6 +140,7 @@ public sealed partial class StartGame : Component
 
         // Stages are shown counted from 1: the stored level of a game's first level is 0.
         UIManager.UpdateStageCount(_currentLevel + 1);
+        StagesReached.Reached(mode, _currentLevel + 1);
         UIManager.UpdateStartStageCount(_currentLevel + 1);
         UIManager.UpdateCoin(SaveManager.GetCoin());
         UIManager.UpdateRubin(SaveManager.GetRubin());
@@ -356,7 +359,12 @@ public sealed partial class StartGame : Component
         }
         if (pause_btn.Exists()) pause_btn!.interactable = false;
         // Without the record the next level start begins a new game.
-        if (_playerSave.Exists()) Runtime.Destroy(_playerSave!.SceneObject);
+        if (_playerSave.Exists())
+        {
+            HighScores.NoteGameOver(new HighScores.GameOver(GameController.Mode, GameController.Ai, GameController.SizeMap, GameController.Players,
+                _playerSave!.RunningScore, _currentLevel + 1, GameStart.Continued));
+            Runtime.Destroy(_playerSave.SceneObject);
+        }
         var tank = PlayerTank();
         tank?.StartStop(LoseFreezeSeconds);
         if (GameController.Players == 2) PlayerControl.Of(1)?.StartStop(LoseFreezeSeconds);

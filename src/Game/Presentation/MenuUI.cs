@@ -20,6 +20,8 @@ public sealed class MenuUI : Component
     public SceneObject? settings;
     public SceneObject? shop;
     public SceneObject? howToPlay;
+    /// <summary>The high-score tables, the replays and the game over's panel (name entry, CONTINUE), each over the current panel.</summary>
+    public SceneObject? highScores, replays, gameOver;
     /// <summary>Asks before the game quits; without one the quit button quits at once.</summary>
     public ConfirmDialog? quitDialog;
     /// <summary>The page address of <see cref="clickRate"/>.</summary>
@@ -48,6 +50,12 @@ public sealed class MenuUI : Component
     public void clickOffLine() => SetAcivePanel(offline);
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]
     public void clickOnLine() => SetAcivePanel(online);
+
+    /// <summary>Opens the high-score tables over the current panel.</summary>
+    public void ClickHighScores() { if (highScores.Exists()) highScores!.SetActive(true); }
+
+    /// <summary>Opens the replays over the current panel.</summary>
+    public void ClickReplays() { if (replays.Exists()) replays!.SetActive(true); }
 
     /// <summary>Opens the settings over the current panel.</summary>
     [SuppressMessage("Style", "IDE1006", Justification = "The game's own name, as its other parts and its scenes call it.")]

@@ -4,6 +4,7 @@ using Tanks.Engine;
 using Tanks.Game.Battlefield;
 using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
+using Tanks.Game.Platform;
 using Tanks.Game.Progress;
 
 namespace Tanks.Game.Presentation;
@@ -36,6 +37,14 @@ public sealed class OfflineGame : Component
     public Text? field_txt;
     /// <summary>A small picture of the saved field chosen (hidden for generated fields).</summary>
     public Image? field_pic;
+    /// <summary>The stage switch: stage 1 up to the highest stage reached in the chosen mode ("STAGE  3 / 5").</summary>
+    public Button? stage_btn;
+    public Text? stage_txt;
+
+    /// <summary>The autopilot drives the player's tank in this run (<c>tanks play --autopilot</c>): its replays run it beside the input.</summary>
+    public static bool AutopilotDrives { get; set; }
+
+    private int _stage = 1, _stageMode;
 
     // The player's saved fields that load, read when the set-up shows; the one chosen (-1: generated).
     private readonly List<FieldPlan> _fields = new();
@@ -57,7 +66,37 @@ public sealed class OfflineGame : Component
         SelectActivePanel(panelGameMode);
         ShowPlayers();
         ReadFields();
+        ShowStage();
     }
+
+    // The stages on offer follow the mode as it is chosen.
+    protected override void Update()
+    {
+        if (ModeNow != _stageMode) ShowStage();
+    }
+
+    private static int ModeNow => GameController.Mode is >= 1 and <= 3 ? GameController.Mode : 1;
+
+    /// <summary>The stage the game begins on (from 1).</summary>
+    public int Stage => _stage;
+
+    /// <summary>The next stage reached in the chosen mode, after the highest stage 1 again.</summary>
+    public void ClickStage()
+    {
+        _stage = _stage >= StagesReached.Highest(ModeNow) ? 1 : _stage + 1;
+        ShowStage();
+    }
+
+    private void ShowStage()
+    {
+        _stageMode = ModeNow;
+        int top = StagesReached.Highest(_stageMode);
+        _stage = Math.Clamp(_stage, 1, top);
+        if (stage_txt.Exists()) stage_txt!.text = StageText(_stage, top);
+    }
+
+    /// <summary>What the stage switch reads.</summary>
+    public static string StageText(int stage, int top) => top <= 1 ? "STAGE  1" : $"STAGE  {stage} / {top}";
 
     /// <summary>Generated fields, then each saved field in turn, then generated again.</summary>
     public void ClickField()
@@ -134,6 +173,25 @@ public sealed class OfflineGame : Component
         // The next set-up opens on this game's choices.
         PlayerSettings.SetLastGame(GameController.Mode, GameController.Ai, GameController.SizeMap);
         PlayerSettings.SetLastPlayers(GameController.Players);
+        BeginGame(Math.Clamp(_stage, 1, StagesReached.Highest(ModeNow)), continued: false);
+    }
+
+    /// <summary>CONTINUE after a game over: the lost stage of the same kind of game, with the lives of a new game and the score at 0.</summary>
+    public void ContinueGame(HighScores.GameOver over)
+    {
+        GameController.SetMode(over.Mode);
+        GameController.SetAI(over.Ai);
+        GameController.SetSize(over.Size);
+        GameController.SetPlayers(over.Players);
+        BeginGame(over.Stage, continued: true);
+    }
+
+    /// <summary>A new game from the menus, on <paramref name="stage"/>: recorded from the next frame on (<see cref="ReplayRecorder"/>), its level asked for.</summary>
+    public static void BeginGame(int stage, bool continued)
+    {
+        GameStart.Prepare(stage, continued);
+        string ads = RewardedVideo.Client is SimulatedRewardedVideo ? RewardedVideo.SimulatedName : RewardedVideo.NoneName;
+        ReplayRecorder.BeginGame(ads, AutopilotDrives, continued, stage, GameScenes.Menu, GameScenes.MenuAlias);
         SceneManager.LoadScene(GameScenes.Levels);
     }
 

@@ -51,9 +51,8 @@ public sealed class MenuTests : MenuFixture
     {
         OpenMenu();
         PlayerSettings.Bind("Fire", "J");
-        // The ways on stand in two columns: over to the second, then down one.
+        // The ways on stand in two columns: over to the second, which it heads.
         Press(UiKeys.Right);
-        Press(UiKeys.Down);
         Assert.Equal("How To Play Button", FocusedName);
         Press(UiKeys.Enter);
         Assert.True(Shown("How To Play"));

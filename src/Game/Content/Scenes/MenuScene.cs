@@ -75,6 +75,7 @@ public static class MenuScene
         var scheme = BuildSettingsPanel(menu.settings, menu);
         BuildShopPanel(menu.shop, menu);
         HowToPlayPanel.Build(menu.howToPlay);
+        RecordsPanels.Build(canvas, menu, offline);
         Ui.Panel(canvas, new Rect(0, 340, Screen.Width, 20), HudArt.FrameDark.WithAlpha(0.75f), "Keys Strip").raycastTarget = false;
         Ui.Label(canvas, KeysHint, new Rect(0, 343, Screen.Width, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim.WithAlpha(0.8f), "Keys Hint");
 
@@ -130,6 +131,8 @@ public static class MenuScene
             ("SHOP", menu.clickShop),
             ("SETTINGS", menu.clickSettings),
             ("HOW TO PLAY", menu.ClickHowToPlay),
+            ("HIGH SCORES", menu.ClickHighScores),
+            ("REPLAYS", menu.ClickReplays),
             ("RATE THE GAME", menu.clickRate),
             ("QUIT", menu.AskQuit),
         };
@@ -208,6 +211,8 @@ public static class MenuScene
         game.field_pic.SceneObject.SetActive(false);
         game.players_btn = UiKit.Button(panel, OfflineGame.PlayersText(1), new Rect(480, 12, 130, 24), game.ClickPlayers, "Players Button");
         game.players_txt = game.players_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
+        game.stage_btn = UiKit.Button(panel, OfflineGame.StageText(1, 1), new Rect(480, 40, 130, 20), game.ClickStage, "Stage Button");
+        game.stage_txt = game.stage_btn.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         var board = UiKit.Board(panel, new Rect(30, 66, 580, 232), "Setup Board");
         game.panelGameMode = ChoiceBoard<SelectPanel>(board, "Game Mode", "CHOOSE THE GAME MODE", Modes, "how enemies and lives are drawn");
         game.panelEnemyAI = ChoiceBoard<SelectPanelAI>(board, "Enemy AI", "CHOOSE HOW ENEMIES THINK", Enemies, "the cleverer the enemies, the more coins");
