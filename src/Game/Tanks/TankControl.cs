@@ -6,6 +6,7 @@ using Tanks.Game.Battlefield.Bullets;
 using Tanks.Game.Battlefield.Terrain;
 using Tanks.Game.Bonuses;
 using Tanks.Game.Content.Sound;
+using Tanks.Game.Content.Tuning;
 using Tanks.Game.Control;
 using Tanks.Game.Core;
 
@@ -105,6 +106,19 @@ public abstract class TankControl : Component
     public const float ShowDelay = 0.04f;
 
     private static readonly WaitSeconds OneSecond = Wait.Seconds(1f);
+    /// <summary>How often an arrival held back by a tank on its point looks again (seconds).</summary>
+    public const float ArrivalRetrySeconds = 0.5f;
+    private static readonly WaitSeconds ArrivalRetry = Wait.Seconds(ArrivalRetrySeconds);
+    private static readonly Collider2D[] OnArrival = new Collider2D[4];
+    private const int TankLayers = (1 << Layers.PlayerTank) | (1 << Layers.EnemyTank);
+
+    // Another tank's body on the cell this one arrives in (its own collider is off until it has arrived).
+    private bool ArrivalHeld()
+    {
+        int n = Physics2D.OverlapBox(Transform.Position, new Vector2(0.9f, 0.9f), 0f, OnArrival, TankLayers);
+        Array.Clear(OnArrival);
+        return n > 0;
+    }
 
     protected override void Start()
     {
@@ -132,6 +146,13 @@ public abstract class TankControl : Component
         if (p_des != null) p_des.Enabled = true;
         if (vfxCreateTank != null) Runtime.Destroy(Runtime.Instantiate(vfxCreateTank, Transform.Position, 0f), delayStar);
         yield return Wait.Seconds(delayStar);
+        // A tank standing on the arrival point holds this one back, the arrival effect going on, until it has
+        // moved off: arriving on top of it would lock both (and any others pushed against them) in place for good.
+        while (ArrivalHeld())
+        {
+            if (vfxCreateTank != null) Runtime.Destroy(Runtime.Instantiate(vfxCreateTank, Transform.Position, 0f), ArrivalRetrySeconds);
+            yield return ArrivalRetry;
+        }
 
         if (p_des != null) p_des.Enabled = false;
         if (_collider != null) _collider.Enabled = true;

@@ -29,6 +29,25 @@ public sealed class AIControlTests : TankFixture
         return tank.GetComponent<AIControl>()!;
     }
 
+    [Fact]
+    public void An_arrival_on_a_tank_standing_at_the_point_waits_until_it_has_moved_off()
+    {
+        var first = Scripted(new Vector2(3f, 3f), out _);
+        StepSeconds(2.2f);
+        Assert.True(first.isCreate);
+
+        // Arriving on top of it would lock both in place: the second keeps arriving, its body off.
+        var second = Scripted(new Vector2(3f, 3f), out _);
+        StepSeconds(4f);
+        Assert.False(second.isCreate);
+        Assert.False(second.GetComponent<Collider2D>()!.Enabled);
+
+        first.Transform.Position = new Vector2(6f, 3f);
+        StepSeconds(0.6f);
+        Assert.True(second.isCreate);
+        Assert.True(second.GetComponent<Collider2D>()!.Enabled);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
