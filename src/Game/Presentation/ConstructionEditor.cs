@@ -181,7 +181,7 @@ public sealed class ConstructionEditor : Component
         nameBoard!.Open(nameField.Exists() ? nameField!.text : Editing?.Plan.Name ?? "", name =>
         {
             if (nameField.Exists()) nameField!.text = name;
-            Say(name.Length == 0 ? "THE FIELD HAS NO NAME YET." : $"NAMED \"{name}\": SAVE KEEPS IT.");
+            Say(name.Length == 0 ? "THE FIELD HAS NO NAME YET." : $"NAMED \"{name}\": SAVE TO KEEP IT.");
         });
     }
 

@@ -13,7 +13,7 @@ namespace Tanks.Game.Content.Scenes;
 /// of each size; a generated start of a mode and seed; a saved field to open; save, test-play and back;
 /// under them the status line and the keys. Three dialogs wait over it: the walled-off warning (set to the
 /// right, so the marked cells show), the question before replacing a saved field, and the one before
-/// dropping what is not saved.
+/// dropping what is not saved; and the letter board NAME opens, for naming the field without a keyboard.
 /// </summary>
 public static class ConstructionScene
 {
@@ -109,7 +109,7 @@ public static class ConstructionScene
     // The letter board over a veil, closed until NAME opens it; it holds the keys while open.
     private static FieldNameBoard NameBoard(SceneObject canvas)
     {
-        const float w = 460, h = 196;
+        const float w = 460, h = 188;
         var root = Ui.Node(canvas, "Name Board Panel", Vector2.Zero, Vector2.One).SceneObject;
         root.SetActive(false);
         UiKit.Veil(root, 0.6f);
