@@ -27,6 +27,8 @@ public sealed class ConstructionEditor : Component
     public Button[] tools = Array.Empty<Button>();
     public Image[] toolFrames = Array.Empty<Image>();
     public ConfirmDialog? walledDialog, replaceDialog, dropDialog;
+    /// <summary>The letter board NAME opens.</summary>
+    public FieldNameBoard? nameBoard;
 
     /// <summary>The mode a generated start and a test-play take, and the generated start's seed.</summary>
     public int Mode { get; private set; } = 1;
@@ -169,6 +171,17 @@ public sealed class ConstructionEditor : Component
             if (nameField.Exists()) nameField!.text = read.Plan.Name;
             Recentre();
             Say($"OPENED \"{read.Plan.Name}\".");
+        });
+    }
+
+    /// <summary>NAME: the letter board opens on the name typed; its OK puts the name in the name box.</summary>
+    public void OpenNameBoard()
+    {
+        if (!nameBoard.Exists()) return;
+        nameBoard!.Open(nameField.Exists() ? nameField!.text : Editing?.Plan.Name ?? "", name =>
+        {
+            if (nameField.Exists()) nameField!.text = name;
+            Say(name.Length == 0 ? "THE FIELD HAS NO NAME YET." : $"NAMED \"{name}\": SAVE TO KEEP IT.");
         });
     }
 

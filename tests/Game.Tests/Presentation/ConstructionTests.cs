@@ -103,6 +103,67 @@ public sealed class ConstructionTests : MenuFixture
         Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
     }
 
+    // Presses key until the control called target has the keyboard (a pad's d-pad walking the screen).
+    private void Walk(UiKeys key, string target)
+    {
+        var seen = new List<string?> { FocusedName };
+        for (int i = 0; i < 15 && FocusedName != target; i++) { Press(key); seen.Add(FocusedName); }
+        Assert.True(FocusedName == target, string.Join(",", seen));
+    }
+
+    [Fact]
+    public void The_arrows_and_Enter_alone_name_a_field_on_the_letter_board_and_save_it_under_that_name_and_Escape_keeps_the_old_name()
+    {
+        var editor = OpenEditor();
+        var board = editor.nameBoard!;
+        while (EventSystem.Focused == editor.grid) Press(UiKeys.Right);
+        Walk(UiKeys.Up, "Name Button");
+        var drawing = editor.Editing!.Plan.Copy();
+        Press(UiKeys.Enter);
+        Assert.True(board.IsOpen);
+        Assert.Equal(("Letter A", ""), (FocusedName, board.Typed)); // the Enter that opened it types nothing
+        Press(UiKeys.Enter);
+        Walk(UiKeys.Right, "Letter B");
+        Press(UiKeys.Enter);
+        Walk(UiKeys.Down, "Space Button");
+        Press(UiKeys.Enter);
+        Walk(UiKeys.Up, "Letter 5");
+        Press(UiKeys.Enter);
+        Press(UiKeys.Enter);
+        Walk(UiKeys.Right, "Letter 7");
+        Walk(UiKeys.Down, "Erase Button");
+        Press(UiKeys.Enter);
+        Walk(UiKeys.Right, "Letter 9");
+        Walk(UiKeys.Down, "Name OK Button");
+        Press(UiKeys.Enter);
+        Assert.False(board.IsOpen);
+        Assert.Equal("AB 5", editor.nameField!.text);
+        Assert.True(drawing.SameCells(editor.Editing.Plan)); // the grid behind saw none of those keys
+        Assert.Equal("Name Button", FocusedName);
+        Walk(UiKeys.Down, "Save Button");
+        Press(UiKeys.Enter);
+        Assert.Equal("AB 5", FieldShelf.List().Single().Read.Plan!.Name);
+
+        // Escape on the board: the old name stays and the editor does not ask to be left; CANCEL by the mouse likewise.
+        Walk(UiKeys.Up, "Name Button");
+        Press(UiKeys.Enter);
+        Press(UiKeys.Enter);
+        Assert.Equal("AB 5A", board.Typed);
+        Press(UiKeys.Escape);
+        Assert.False(board.IsOpen);
+        Assert.False(editor.dropDialog!.IsOpen);
+        Assert.Equal(GameScenes.Construction, SceneManager.ActiveScene.Name);
+        Assert.Equal("AB 5", editor.nameField.text);
+        Click("Name Button");
+        Click("Letter Z");
+        Click("Cancel Name Button");
+        Assert.Equal("AB 5", editor.nameField.text);
+        Click("Name Button");
+        Click("Letter Z");
+        Click("Name OK Button");
+        Assert.Equal("AB 5Z", editor.nameField.text);
+    }
+
     [Fact]
     public void Saving_a_walled_off_field_marks_the_walls_offers_to_open_them_and_a_name_taken_is_replaced_only_when_asked()
     {

@@ -13,7 +13,7 @@ namespace Tanks.Game.Content.Scenes;
 /// of each size; a generated start of a mode and seed; a saved field to open; save, test-play and back;
 /// under them the status line and the keys. Three dialogs wait over it: the walled-off warning (set to the
 /// right, so the marked cells show), the question before replacing a saved field, and the one before
-/// dropping what is not saved.
+/// dropping what is not saved; and the letter board NAME opens, for naming the field without a keyboard.
 /// </summary>
 public static class ConstructionScene
 {
@@ -63,7 +63,8 @@ public static class ConstructionScene
         Ui.Label(board, Heading, new Rect(8, 2, 170, 22), UiKit.Large, TextAlign.MiddleLeft, HudArt.Gold, "Heading");
         editor.sizeLabel = Ui.Label(board, "", new Rect(180, 4, 84, 18), Small, TextAlign.MiddleRight, HudArt.TextMain, "Size");
 
-        Ui.Label(board, "NAME", new Rect(8, 28, 40, 18), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Name Title");
+        // NAME opens the letter board, for naming the field without a keyboard.
+        UiKit.Button(board, "NAME", new Rect(8, 28, 36, 18), editor.OpenNameBoard, "Name Button");
         editor.nameField = Ui.InputField(board, new Rect(48, 28, 216, 18), "TYPE A NAME", FieldPlan.MaxNameLength, Small, "Name Field");
 
         BuildPalette(board, editor, 50);
@@ -101,7 +102,25 @@ public static class ConstructionScene
         if (veil != null) veil.color = veil.color.WithAlpha(0.15f);
         editor.replaceDialog = Dialogs.Confirm(canvas, "REPLACE", "KEEP", startOnCancel: true);
         editor.dropDialog = Dialogs.Confirm(canvas, "DROP", "KEEP", startOnCancel: true);
+        editor.nameBoard = NameBoard(canvas);
         return editor;
+    }
+
+    // The letter board over a veil, closed until NAME opens it; it holds the keys while open.
+    private static FieldNameBoard NameBoard(SceneObject canvas)
+    {
+        const float w = 460, h = 188;
+        var root = Ui.Node(canvas, "Name Board Panel", Vector2.Zero, Vector2.One).SceneObject;
+        root.SetActive(false);
+        UiKit.Veil(root, 0.6f);
+        var board = UiKit.Board(root, new Rect((Screen.Width - w) / 2f, 60, w, h), "Name Board", "NAME THE FIELD");
+        var names = root.AddComponent<FieldNameBoard>();
+        names.name_txt = Ui.Label(board, "", new Rect(14, 28, w - 28, 24), UiKit.Large, TextAlign.MiddleCenter, HudArt.TextMain, "Name");
+        var (firstLetter, _) = UiKit.LetterBoard(board, w, 60, names.Type, names.Erase, names.Confirm, ("CANCEL", names.Cancel, "Cancel Name Button"));
+        var scope = root.AddComponent<FocusScope>();
+        scope.first = firstLetter;
+        scope.holdsKeys = true;
+        return names;
     }
 
     private static Image Beyond(SceneObject canvas, Rect r, string name)

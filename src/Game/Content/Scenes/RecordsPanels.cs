@@ -15,8 +15,6 @@ public static class RecordsPanels
 {
     private const int Small = UiKit.Small, Large = UiKit.Large;
     private const float W = 580, H = 318;
-    /// <summary>The on-screen letters of the name entry, a row a line.</summary>
-    public static readonly string[] Letters = { "ABCDEFGHIJ", "KLMNOPQRST", "UVWXYZ0123", "456789-._!" };
     /// <summary>Rows of the replays list on one page.</summary>
     public const int ReplayRows = 8;
 
@@ -98,27 +96,14 @@ public static class RecordsPanels
         var entry = Ui.Node(board, "Name Entry", new Rect(0, 70, W, 160)).SceneObject;
         over.entry = entry;
         over.name_txt = Ui.Label(entry, "", new Rect(14, 0, W - 28, 24), Large, TextAlign.MiddleCenter, HudArt.TextMain, "Name");
-        const float lw = 40, lh = 20, gap = 4;
-        float lx = (W - (Letters[0].Length * (lw + gap) - gap)) / 2f;
-        Button? firstLetter = null;
-        for (int r = 0; r < Letters.Length; r++)
-            for (int c = 0; c < Letters[r].Length; c++)
-            {
-                char letter = Letters[r][c];
-                var b = UiKit.Button(entry, letter.ToString(), new Rect(lx + c * (lw + gap), 30 + r * (lh + gap), lw, lh), () => over.Type(letter), "Letter " + letter);
-                firstLetter ??= b;
-            }
-        float ey = 30 + Letters.Length * (lh + gap);
-        UiKit.Button(entry, "SPACE", new Rect(lx, ey, 3 * lw + 2 * gap, lh), () => over.Type(' '), "Space Button");
-        UiKit.Button(entry, "DEL", new Rect(lx + 3 * (lw + gap), ey, 2 * lw + gap, lh), over.Erase, "Erase Button");
-        over.ok_btn = UiKit.Button(entry, "OK", new Rect(lx + 5 * (lw + gap), ey, 2 * lw + gap, lh), over.Confirm, "Name OK Button");
-        UiKit.Button(entry, "NO NAME", new Rect(lx + 7 * (lw + gap), ey, 3 * lw + 2 * gap, lh), over.Skip, "Skip Name Button");
+        var (firstLetter, ok) = UiKit.LetterBoard(entry, W, 30, over.Type, over.Erase, over.Confirm, ("NO NAME", over.Skip, "Skip Name Button"));
+        over.ok_btn = ok;
 
         over.continue_txt = Ui.Label(board, "", new Rect(14, H - 56, W - 28, 14), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Continue Line");
         float by = H - 32;
         over.continue_btn = UiKit.Button(board, "CONTINUE", new Rect(W / 2f - 160, by, 150, 22), over.Continue, "Continue Button");
         over.menu_btn = UiKit.Button(board, "MENU", new Rect(W / 2f + 10, by, 150, 22), over.Close, "Game Over Menu Button");
         over.first_letter = firstLetter;
-        Scope(panel, firstLetter!);
+        Scope(panel, firstLetter);
     }
 }

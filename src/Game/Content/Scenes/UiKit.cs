@@ -69,6 +69,35 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>The letters of the on-screen letter board, a row a line.</summary>
+    public static readonly string[] Letters = { "ABCDEFGHIJ", "KLMNOPQRST", "UVWXYZ0123", "456789-._!" };
+
+    /// <summary>
+    /// The on-screen letter board, for a name typed without a keyboard: the <see cref="Letters"/> in rows
+    /// centred across <paramref name="width"/> from <paramref name="top"/> down, then SPACE, DEL, OK and a
+    /// last button of the caller's (leaving the name out, or cancelling). Returns the first letter (where the
+    /// focus goes when the board opens) and OK.
+    /// </summary>
+    public static (Button firstLetter, Button ok) LetterBoard(SceneObject parent, float width, float top, Action<char> type, Action erase, Action ok, (string text, Action click, string name) last)
+    {
+        const float lw = 40, lh = 20, gap = 4;
+        float lx = (width - (Letters[0].Length * (lw + gap) - gap)) / 2f;
+        Button? firstLetter = null;
+        for (int r = 0; r < Letters.Length; r++)
+            for (int c = 0; c < Letters[r].Length; c++)
+            {
+                char letter = Letters[r][c];
+                var b = Button(parent, letter.ToString(), new Rect(lx + c * (lw + gap), top + r * (lh + gap), lw, lh), () => type(letter), "Letter " + letter);
+                firstLetter ??= b;
+            }
+        float ey = top + Letters.Length * (lh + gap);
+        Button(parent, "SPACE", new Rect(lx, ey, 3 * lw + 2 * gap, lh), () => type(' '), "Space Button");
+        Button(parent, "DEL", new Rect(lx + 3 * (lw + gap), ey, 2 * lw + gap, lh), erase, "Erase Button");
+        var okButton = Button(parent, "OK", new Rect(lx + 5 * (lw + gap), ey, 2 * lw + gap, lh), ok, "Name OK Button");
+        Button(parent, last.text, new Rect(lx + 7 * (lw + gap), ey, 3 * lw + 2 * gap, lh), last.click, last.name);
+        return (firstLetter!, okButton);
+    }
+
     /// <summary>A full-screen veil that dims what lies under it and catches the pointer.</summary>
     public static Image Veil(SceneObject parent, float alpha, string name = "Veil")
     {
