@@ -297,4 +297,40 @@ public sealed class LobbyTests : OnlineTest
         Assert.Contains(OnlineSettings.AppVersion, Get<Text>("Status").text);
         Assert.True(Shown("LoginPanel"));
     }
+
+    [Fact]
+    public void A_co_op_room_made_on_the_panel_is_listed_with_its_choices_and_a_listed_one_reads_them_in_its_row_and_inside()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Assert.False(Shown("Coop Choices"));
+        Click("Room Kind Button");
+        Assert.Equal("KIND  CO-OP", Lobby.kindText!.text);
+        Click("Room Mode Button");
+        Click("Room Mode Button");
+        Click("Room Field Button");
+        Get<InputField>("InputField").text = "Side by side";
+        ConnectOther();
+        Other.JoinLobby();
+        Click("Create Button");
+        Until(() => Client.InRoom, "the room is made");
+        Until(() => Other.RoomList.Any(r => r.Name == "Side by side"), "the rival's lobby lists the room");
+        Assert.Equal(RoomSettings.Coop(3, 2, 2), Other.RoomList.First(r => r.Name == "Side by side").Settings);
+        Assert.Equal("CO-OP  CHAOS  HUNTING  19 x 19", Lobby.roomKindText!.text);
+
+        // The other way round: a room the rival made reads its kind in the list and, once joined, inside.
+        Click("Leave Room Button");
+        Until(() => !Client.InRoom, "the game leaves");
+        Other.LeaveLobby();
+        Until(() => !Other.InLobby, "the rival leaves the lobby");
+        Other.SetLocalProperty(RoomWords.KindProperty, "COOP 1 3 3");
+        Other.CreateRoom("Their Den", 2, RoomSettings.Coop(1, 3, 3));
+        Until(() => Other.InRoom, "the rival makes a room");
+        Click("Room List Button");
+        Until(() => Shown("Room Row(Clone)") && Get<Text>("Room Name").text == "Their Den", "the room is listed");
+        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Runtime.FindObjectOfType<RoomListEntryOrn>()!.roomKind!.text);
+        Click("Join Button");
+        Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins");
+        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
+    }
 }
