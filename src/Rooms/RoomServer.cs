@@ -378,7 +378,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (sp.Room != null) return Fail(sp, FailedOp.JoinRandom, Protocol.CodeBusy, "Already in a room.");
         foreach (var room in _roomOrder)
         {
-            if (!room.Open || !room.Visible || room.Players.Count >= room.Max) continue;
+            if (!room.Open || !room.Visible || room.Players.Count >= room.Max || room.Settings != RoomSettings.Duel.Text) continue;
             Enter(sp, room);
             return null;
         }

@@ -29,7 +29,7 @@ public class RoomKindTests
     }
 
     [Fact]
-    public void The_lobby_lists_each_room_with_its_kind_and_a_kind_the_service_cannot_read_makes_no_room()
+    public void The_lobby_lists_each_room_with_its_kind_a_random_join_finds_a_duel_and_a_kind_the_service_cannot_read_makes_no_room()
     {
         using var f = new RoomsFixture();
         var (l, el) = f.Connected("L");
@@ -44,6 +44,12 @@ public class RoomKindTests
         var listed = el.RoomLists.Last().ToDictionary(r => r.Name, r => r.Settings);
         Assert.Equal(RoomSettings.Coop(2, 3, 1), listed["Together"]);
         Assert.Equal(RoomSettings.Duel, listed["Apart"]);
+
+        // The co-op room came first, and is left for those who pick it from the list.
+        var (d, _) = f.Connected("D");
+        d.JoinRandomRoom();
+        f.Until(() => d.InRoom, "D finds a room");
+        Assert.Equal("Apart", d.CurrentRoom!.Name);
 
         var (c, ec) = f.Connected("C");
         c.CreateRoom("Forged", 2, new RoomSettings(RoomKind.Coop, 9, 1, 1));

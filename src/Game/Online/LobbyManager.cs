@@ -36,6 +36,8 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     public Text? roomTitle;
     /// <summary>The room's kind and co-op choices under its name.</summary>
     public Text? roomKindText;
+    /// <summary>What the players of the room do next.</summary>
+    public Text? roomHint;
     /// <summary>The creation panel's switches: the kind, and for co-op the mode, the enemies and the field.</summary>
     public Text? kindText, modeText, aiText, sizeText;
     /// <summary>The co-op switches, shown while the kind is co-op.</summary>
@@ -177,6 +179,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     public void OnStartGameButtonClicked()
     {
+        if (!CanStart) return;
         Client.SetRoomFlags(open: false, visible: false);
         RoomService.LoadLevel(MatchScene);
     }
@@ -192,7 +195,10 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     public void LocalPlayerPropertiesUpdated() => ShowStart();
 
-    private void ShowStart() => startGameButton?.SceneObject.SetActive(CheckPlayersReady());
+    private void ShowStart() => startGameButton?.SceneObject.SetActive(CheckPlayersReady() && CanStart);
+
+    /// <summary>The room plays a match this game has: the duel (a co-op room is listed and joined, but its match is not there yet).</summary>
+    public bool CanStart => Client.CurrentRoom is { } room && RoomWords.Of(room).Kind == RoomKind.Duel;
 
     public void SetActivePanel(string activePanel)
     {
@@ -353,6 +359,11 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     /// <summary>The kind of the room this game is in, as its master published it.</summary>
     private void ShowKind()
     {
-        if (roomKindText != null && Client.CurrentRoom is { } room) roomKindText.text = RoomWords.Line(RoomWords.Of(room));
+        if (Client.CurrentRoom is not { } room) return;
+        if (roomKindText != null) roomKindText.text = RoomWords.Line(RoomWords.Of(room));
+        if (roomHint != null) roomHint.text = CanStart ? StartHint : NoCoopHint;
     }
+
+    public const string StartHint = "Mark yourself ready; the room's host starts the match.";
+    public const string NoCoopHint = "Co-op matches cannot be started yet.";
 }

@@ -16,7 +16,7 @@ public sealed class RoomListEntryOrn : Component
 
     public void Initialize(string name, byte currentPlayers, byte maxPlayers, RoomSettings? settings = null)
     {
-        if (roomKind != null) roomKind.text = RoomWords.Line(settings ?? RoomSettings.Duel);
+        if (roomKind != null) roomKind.text = RoomWords.Short(settings ?? RoomSettings.Duel);
         roomName = name;
         if (roomNameField != null) roomNameField.text = name;
         if (roomPlayerCount != null) roomPlayerCount.text = currentPlayers + " / " + maxPlayers;

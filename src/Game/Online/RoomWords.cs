@@ -22,6 +22,11 @@ public static class RoomWords
         ? Kind(settings.Kind)
         : $"{Kind(settings.Kind)}  {Mode(settings.Mode)}  {Ai(settings.Ai)}  {Size(settings.Size)}";
 
+    /// <summary>The same in a room-list row's narrow column: "CO-OP VETERAN WANDERING 25x25".</summary>
+    public static string Short(RoomSettings settings) => settings.Kind == RoomKind.Duel
+        ? Kind(settings.Kind)
+        : $"{Kind(settings.Kind)} {Mode(settings.Mode)} {Ai(settings.Ai)} {Size(settings.Size).Replace(" ", "", StringComparison.Ordinal)}";
+
     /// <summary>The room's settings as its master published them; the duel when it said nothing readable.</summary>
     public static RoomSettings Of(Room? room)
     {

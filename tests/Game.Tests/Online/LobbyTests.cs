@@ -317,18 +317,32 @@ public sealed class LobbyTests : OnlineTest
         Until(() => Other.RoomList.Any(r => r.Name == "Side by side"), "the rival's lobby lists the room");
         Assert.Equal(RoomSettings.Coop(3, 2, 2), Other.RoomList.First(r => r.Name == "Side by side").Settings);
         Assert.Equal("CO-OP  CHAOS  HUNTING  19 x 19", Lobby.roomKindText!.text);
+        // Ready or not, nothing starts a duel in a co-op room.
+        Click("READY");
+        Other.LeaveLobby();
+        Until(() => !Other.InLobby, "the rival leaves the lobby");
+        Other.JoinRoom("Side by side");
+        Until(() => Lobby.playerListEntries?.Count == 2, "the rival's entry shows");
+        Other.SetLocalProperty("IsPlayerReady", true);
+        Until(() => Lobby.CheckPlayersReady(), "both are ready");
+        Runner.Run(2);
+        Assert.False(Shown("Start Match Button"));
+        Assert.Equal(LobbyManager.NoCoopHint, Lobby.roomHint!.text);
+        Lobby.OnStartGameButtonClicked();
+        Runner.Run(5);
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
 
         // The other way round: a room the rival made reads its kind in the list and, once joined, inside.
         Click("Leave Room Button");
         Until(() => !Client.InRoom, "the game leaves");
-        Other.LeaveLobby();
-        Until(() => !Other.InLobby, "the rival leaves the lobby");
+        Other.LeaveRoom();
+        Until(() => Other.State == ClientState.ConnectedToMaster, "the rival leaves the room");
         Other.SetLocalProperty(RoomWords.KindProperty, "COOP 1 3 3");
         Other.CreateRoom("Their Den", 2, RoomSettings.Coop(1, 3, 3));
         Until(() => Other.InRoom, "the rival makes a room");
         Click("Room List Button");
         Until(() => Shown("Room Row(Clone)") && Get<Text>("Room Name").text == "Their Den", "the room is listed");
-        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Runtime.FindObjectOfType<RoomListEntryOrn>()!.roomKind!.text);
+        Assert.Equal("CO-OP CLASSIC SMART 25x25", Runtime.FindObjectOfType<RoomListEntryOrn>()!.roomKind!.text);
         Click("Join Button");
         Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins");
         Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);

@@ -134,7 +134,7 @@ public static class LobbyPanel
         lobby.roomTitle = Caption(p, "", 6, "Room Title", HudArt.Gold);
         lobby.roomKindText = Caption(p, "", 88, "Room Kind", HudArt.TextMain);
         lobby.parentListPlayer = Ui.Node(p, "Player List", new Rect(80, 26, Width - 160, 60)).SceneObject;
-        Caption(p, "Mark yourself ready; the room's host starts the match.", 108, "Hint", HudArt.TextDim);
+        lobby.roomHint = Caption(p, LobbyManager.StartHint, 108, "Hint", HudArt.TextDim);
         lobby.startGameButton = UiKit.Button(p, "START MATCH", new Rect(Width / 2f - 150, 150, 140, 22), lobby.OnStartGameButtonClicked);
         lobby.startGameButton.SceneObject.SetActive(false);
         UiKit.Button(p, "LEAVE ROOM", new Rect(Width / 2f + 10, 150, 140, 22), lobby.OnLeaveGameButtonClicked);
