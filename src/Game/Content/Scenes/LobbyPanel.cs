@@ -147,8 +147,9 @@ public static class LobbyPanel
         row.AddComponent<RectTransform>().SetRect(0, 0, w, h);
         UiKit.Card(row, new Rect(0, 0, w, h), "Card");
         var entry = row.AddComponent<RoomListEntryOrn>();
-        entry.roomNameField = Ui.Label(row, "", new Rect(8, 0, 118, h), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Room Name");
-        entry.roomKind = Ui.Label(row, "", new Rect(128, 0, w - 128 - 124, h), Small, TextAlign.MiddleLeft, HudArt.Gold, "Kind");
+        // The name's column takes RoomListEntryOrn.NameChars letters, the kind's the longest co-op line.
+        entry.roomNameField = Ui.Label(row, "", new Rect(8, 0, 104, h), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Room Name");
+        entry.roomKind = Ui.Label(row, "", new Rect(112, 0, w - 112 - 124, h), Small, TextAlign.MiddleLeft, HudArt.Gold, "Kind");
         entry.roomPlayerCount = Ui.Label(row, "", new Rect(w - 122, 0, 38, h), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Players");
         entry.openRoom = UiKit.Button(row, "JOIN", new Rect(w - 82, 2, 78, h - 4), null);
         return row;
