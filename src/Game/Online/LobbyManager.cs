@@ -116,14 +116,14 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     {
         string typed = nameRoomInput?.text ?? "";
         string name = typed.Length == 0 ? "Room " + Rand.Range(1000, 10000) : typed.Trim();
-        Create(name);
+        Create(name, roomSettings);
     }
 
-    private void Create(string name)
+    private void Create(string name, RoomSettings settings)
     {
         // The other player's game learns the kind from the master's properties, whichever way it came in.
-        Client.SetLocalProperty(RoomWords.KindProperty, roomSettings.Text);
-        Client.CreateRoom(name, Protocol.RoomSize, roomSettings);
+        Client.SetLocalProperty(RoomWords.KindProperty, settings.Text);
+        Client.CreateRoom(name, Protocol.RoomSize, settings);
     }
 
     /// <summary>DUEL to CO-OP and back.</summary>
@@ -290,7 +290,8 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinRoomFailed(short code, string message) => SetActivePanel(selectionPanel?.Name ?? "");
 
-    void IRoomCallbacks.OnJoinRandomFailed(short code, string message) => Create("Room " + Rand.Range(0, 10000));
+    // A random join looks for a duel, so the room it makes when there is none is a duel too.
+    void IRoomCallbacks.OnJoinRandomFailed(short code, string message) => Create("Room " + Rand.Range(0, 10000), RoomSettings.Duel);
 
     void IRoomCallbacks.OnJoinedRoom()
     {

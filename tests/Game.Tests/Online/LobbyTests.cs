@@ -347,4 +347,20 @@ public sealed class LobbyTests : OnlineTest
         Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins");
         Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
     }
+
+    [Fact]
+    public void A_random_join_that_finds_no_duel_makes_a_duel_whatever_kind_the_creation_panel_was_left_on()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Click("Room Kind Button");
+        Click("Back Button");
+        ConnectOther();
+        Other.JoinLobby();
+        Click("Join Random Room Button");
+        Until(() => Client.InRoom, "a room is made after the search fails");
+        Until(() => Other.RoomList.Any(r => r.Name == Client.CurrentRoom!.Name), "the rival's lobby lists it");
+        Assert.Equal(RoomSettings.Duel, Other.RoomList.First(r => r.Name == Client.CurrentRoom!.Name).Settings);
+        Assert.Equal("DUEL", Lobby.roomKindText!.text);
+    }
 }
