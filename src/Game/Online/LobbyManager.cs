@@ -299,6 +299,9 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         SetActivePanel(insideRoomPanel?.Name ?? "");
         playerListEntries ??= new Dictionary<int, SceneObject>();
         if (roomTitle != null) roomTitle.text = Client.CurrentRoom!.Name.ToUpperInvariant();
+        // The kind is published by both players, so it stays right when the master leaves (and a kind left
+        // over from a room this game made before does not take its place).
+        if (!Client.IsMasterClient) Client.SetLocalProperty(RoomWords.KindProperty, RoomWords.Of(Client.CurrentRoom).Text);
         ShowKind();
         foreach (var p in Client.CurrentRoom!.Players) AddEntry(p);
         ShowStart();

@@ -346,6 +346,12 @@ public sealed class LobbyTests : OnlineTest
         Click("Join Button");
         Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins");
         Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
+
+        // The rival leaves: the room is still the co-op room it made, not the one this game made before.
+        Other.LeaveRoom();
+        Until(() => Client.IsMasterClient, "the game becomes master");
+        Runner.Run(2);
+        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
     }
 
     [Fact]
