@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Tanks.Rooms;
 
 /// <summary>A room as the lobby's list reports it.</summary>
-public sealed record RoomInfo(string Name, bool IsOpen, bool IsVisible, bool RemovedFromList, int PlayerCount, int MaxPlayers);
+public sealed record RoomInfo(string Name, bool IsOpen, bool IsVisible, bool RemovedFromList, int PlayerCount, int MaxPlayers)
+{
+    /// <summary>What the room plays, as its creator chose.</summary>
+    public RoomSettings Settings { get; init; } = RoomSettings.Duel;
+}
 
 /// <summary>A player of the room the client is in.</summary>
 public sealed class RoomPlayer

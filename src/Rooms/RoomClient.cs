@@ -180,12 +180,13 @@ public sealed class RoomClient : INetEventListener, IDisposable
 
     public void LeaveLobby() { if (State == ClientState.JoinedLobby) Request(Op.LeaveLobby); }
 
-    public bool CreateRoom(string name, int maxPlayers)
+    public bool CreateRoom(string name, int maxPlayers, RoomSettings? settings = null)
     {
         if (!CanJoin()) return false;
         Begin(Op.CreateRoom);
         _w.PutText(Wire.CleanName(name, Protocol.MaxRoomNameLength), Protocol.MaxRoomNameLength);
         _w.Put((byte)Math.Clamp(maxPlayers, 1, Protocol.RoomSize));
+        _w.PutText((settings ?? RoomSettings.Duel).Text, RoomSettings.MaxTextLength);
         return Joining();
     }
 
@@ -545,8 +546,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
         for (int i = 0; i < count; i++)
         {
             if (!r.TryGetText(Protocol.MaxRoomNameLength, out string name) || !r.TryGetByte(out byte flags)
-                || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte max) || flags > 7 || max > Protocol.RoomSize || players > max) return false;
-            _roomList.Add(new RoomInfo(name, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0, players, max));
+                || !r.TryGetByte(out byte players) || !r.TryGetByte(out byte max) || flags > 7 || max > Protocol.RoomSize || players > max
+                || !r.TryGetText(RoomSettings.MaxTextLength, out string kind) || !RoomSettings.TryParse(kind, out var settings)) return false;
+            _roomList.Add(new RoomInfo(name, (flags & 1) != 0, (flags & 2) != 0, (flags & 4) != 0, players, max) { Settings = settings });
         }
         if (InLobby) Each(t => t.OnRoomListUpdate(_roomList));
         return true;

@@ -339,7 +339,10 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private string? OnCreateRoom(ServerPeer sp, NetDataReader r)
     {
         if (!r.TryGetText(64, out string raw) || !r.TryGetByte(out byte max)) return "bad room request";
+        string kind = RoomSettings.Duel.Text;
+        if (r.AvailableBytes > 0 && !r.TryGetText(RoomSettings.MaxTextLength, out kind)) return "bad room request";
         if (End(r) is { } fault) return fault;
+        if (!RoomSettings.TryParse(kind, out var settings)) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBadName, "Unknown room kind.");
         string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
         if (sp.Room != null) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBusy, "Already in a room.");
         if (name.Length == 0) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBadName, "The room needs a name.");
@@ -349,7 +352,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         foreach (var room in _roomOrder) if (room.Creator.Equals(sp.Address)) mine++;
         if (mine >= _options.MaxRoomsPerAddress) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeTooManyRooms, "Too many rooms from this address.");
 
-        var created = new ServerRoom(name, max is >= 1 and <= Protocol.RoomSize ? max : Protocol.RoomSize, sp.Address);
+        var created = new ServerRoom(name, max is >= 1 and <= Protocol.RoomSize ? max : Protocol.RoomSize, sp.Address) { Settings = settings.Text };
         _rooms.Add(name, created);
         _roomOrder.Add(created);
         _log($"Room '{name}' created by #{sp.Actor} '{sp.Nick}'.");
@@ -375,7 +378,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (sp.Room != null) return Fail(sp, FailedOp.JoinRandom, Protocol.CodeBusy, "Already in a room.");
         foreach (var room in _roomOrder)
         {
-            if (!room.Open || !room.Visible || room.Players.Count >= room.Max) continue;
+            if (!room.Open || !room.Visible || room.Players.Count >= room.Max || room.Settings != RoomSettings.Duel.Text) continue;
             Enter(sp, room);
             return null;
         }
@@ -635,6 +638,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             _w.Put((byte)((room.Open ? 1 : 0) | 2));
             _w.Put((byte)room.Players.Count);
             _w.Put((byte)room.Max);
+            _w.PutText(room.Settings, RoomSettings.MaxTextLength);
             written++;
         }
         for (int i = 0; i < removed && written < total; i++, written++)
@@ -643,6 +647,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             _w.Put((byte)4);
             _w.Put((byte)0);
             _w.Put((byte)Protocol.RoomSize);
+            _w.PutText(RoomSettings.Duel.Text, RoomSettings.MaxTextLength);
         }
     }
 
@@ -719,6 +724,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         public readonly int Max;
         public readonly IPAddress Creator;
         public bool Open = true, Visible = true;
+        public string Settings = RoomSettings.Duel.Text;
         public int Master;
         public string? Scene;
         public readonly List<ServerPeer> Players = new();

@@ -71,19 +71,29 @@ public sealed class OnlineAutopilot : IInputSource
 /// <summary>
 /// Takes a player's seat in the menu's lobby: opens the online panel, logs in under a nickname, joins a
 /// random room (the lobby makes one when none is free), says it is ready, and, as the room's master with
-/// both players ready, starts the match; at the end of a round it asks for another. It acts through the
-/// lobby's and the match screen's own button actions, as a player's presses would.
+/// both players ready, starts the match; at the end of a round it asks for another. For a co-op seat it
+/// looks at the room list instead and joins a co-op room with a place free, else makes one with the
+/// choices it was given. It acts through the lobby's and the match screen's own button actions, as a
+/// player's presses would.
 /// </summary>
 public sealed class LobbyPilot : IInputSource
 {
     private readonly string _nick;
+    private readonly RoomSettings? _coop;
     private bool _loggedIn, _searched, _started;
-    private float _rematchIn = RematchSeconds;
+    private float _rematchIn = RematchSeconds, _listFor = ListSeconds;
 
     /// <summary>Seconds the pilot looks at a round's backdrop before it presses REMATCH.</summary>
     public const float RematchSeconds = 2f;
+    /// <summary>Seconds a co-op seat watches the room list for a room to join before it makes one.</summary>
+    public const float ListSeconds = 1f;
 
-    public LobbyPilot(string nick) => _nick = nick;
+    /// <summary>A seat under <paramref name="nick"/>; with <paramref name="coop"/> (a co-op room's settings) a seat in a co-op room.</summary>
+    public LobbyPilot(string nick, RoomSettings? coop = null)
+    {
+        _nick = nick;
+        _coop = coop is { Kind: RoomKind.Coop } ? coop : null;
+    }
 
     public void Poll(InputState state)
     {
@@ -105,19 +115,38 @@ public sealed class LobbyPilot : IInputSource
         }
         if (client.State == ClientState.ConnectedToMaster && !_searched)
         {
-            lobby.OnJoinRandomRoomButtonClicked();
+            if (_coop != null) lobby.OnRoomListButtonClicked();
+            else lobby.OnJoinRandomRoomButtonClicked();
             _searched = true;
             return;
         }
+        if (_coop != null && client.InLobby) { Seat(lobby, client, _coop); return; }
         if (!client.InRoom) return;
         foreach (var entry in Runtime.FindObjectsOfType<PlayerListEntry>())
             if (entry.ActorNumber == client.ActorNumber && entry.readyToggle is { isOn: false } toggle && toggle.IsActiveAndEnabled)
                 toggle.SetIsOn(true);
-        if (client.CurrentRoom!.PlayerCount == 2 && lobby.CheckPlayersReady())
+        if (client.CurrentRoom!.PlayerCount == 2 && lobby.CheckPlayersReady() && lobby.CanStart)
         {
             lobby.OnStartGameButtonClicked();
             _started = true;
         }
+    }
+
+    // A co-op room of the list with a place free, once the list has had time to come; else a room of its own.
+    private void Seat(LobbyManager lobby, RoomClient client, RoomSettings coop)
+    {
+        if ((_listFor -= Time.UnscaledDeltaTime) > 0f) return;
+        foreach (var room in lobby.cachedRoomList.Values)
+        {
+            if (room.Settings.Kind != RoomKind.Coop || !room.IsOpen || room.PlayerCount >= room.MaxPlayers) continue;
+            client.LeaveLobby();
+            client.JoinRoom(room.Name);
+            return;
+        }
+        lobby.roomSettings = coop;
+        if (lobby.nameRoomInput != null) lobby.nameRoomInput.text = "";
+        client.LeaveLobby();
+        lobby.OnCreateRoomButtonClicker();
     }
 
     // A round over with the other player still there: another, after a look at the result.

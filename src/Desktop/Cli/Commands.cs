@@ -36,6 +36,7 @@ public static class Commands
         var autopilot = new OptionSpec("autopilot", OptionKind.Flag, "the autopilot drives the player's tank and clicks on through the tallies");
         var online = new OptionSpec("online", OptionKind.Text, "log into the online lobby as NICK, join a random room (making one when none is free), say ready, and start the match as its master", "NICK",
             Check: nick => Tanks.Rooms.Wire.CleanName(nick, Tanks.Rooms.Protocol.MaxNickLength).Length == 0 ? "no printable characters" : null);
+        var coop = new OptionSpec("coop", OptionKind.Flag, "with --online: take a seat in a co-op room (one from the list with a place free, else a new one with --mode, --ai and --size)");
         var give = new OptionSpec("give", OptionKind.Text, "pickups the first level's tanks take at once, comma-separated kinds (BStar, BShip, ...); enemy:KIND for the first enemy", "LIST",
             Check: list => PickupGifts.Parse(list, out _));
         var field = new OptionSpec("field", OptionKind.Text, "play every stage on this field file (tanks field --out, or saved in the game) in place of generated fields", "FILE");
@@ -44,7 +45,7 @@ public static class Commands
 
         return new CommandLine(defaultCommand: "play")
             .Add(new CommandSpec("play", "open the window and play",
-                new[] { scene, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online, field }, Play))
+                new[] { scene, mode, ai, size, players, seed, light, timings, autopilot, give, ads, online, coop, field }, Play))
             .Add(new CommandSpec("shot", "run the game in a window for some frames and save a screenshot",
                 new[]
                 {
@@ -201,11 +202,12 @@ public static class Commands
     private static int Play(ParsedCommand p)
     {
         if (LoadField(p, out var field) is { } refused) return refused;
+        if (p.Flag("coop") && !p.Has("online")) return Refuse("play: --coop takes a seat online; it needs --online NICK");
         Program.QuietRaylib();
         if (!DesktopHost.DisplayReady()) return 1;
         Apply(p, field);
         return DesktopHost.Run(new HostOptions(p.Text("scene", GameScenes.Menu)!, Timings: p.Flag("timings"), Autopilot: p.Flag("autopilot"),
-            Ads: p.Text("ads"), Online: p.Text("online")));
+            Ads: p.Text("ads"), Online: p.Text("online"), Coop: p.Flag("coop")));
     }
 
     private static int Shot(ParsedCommand p)

@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tanks.Engine;
 using Tanks.Game.Content.Sound;
+using Tanks.Game.Core;
 using Tanks.Game.Platform;
 using Tanks.Game.Presentation;
 using Tanks.Game.Progress;
+using Tanks.Rooms;
 using Tanks.Sim;
 
 namespace Tanks.Desktop.Host;
@@ -18,8 +20,10 @@ namespace Tanks.Desktop.Host;
 /// <param name="Ads">The advertising client asked for on the command line ("none", "simulated"), or null for the stored setting.</param>
 /// <param name="Online">A nickname to log into the lobby under, join a random room with, say ready and, as the room's master, start the match; null to leave the lobby to the player.</param>
 /// <param name="Replay">A replay to play in the window (<c>tanks replay FILE</c>), with where its sound part stops short (<paramref name="ReplayStop"/>).</param>
+/// <param name="Coop">With <paramref name="Online"/>: the seat is in a co-op room, of the launch's mode, intelligence and size when it makes one.</param>
 internal sealed record HostOptions(string Scene, int? ShotFrames = null, string? ShotPath = null, bool Timings = false, bool Autopilot = false,
-    UiKeys[]? Keys = null, string? Ads = null, string? Online = null, string?[]? KeyButtons = null, Replay? Replay = null, string? ReplayStop = null)
+    UiKeys[]? Keys = null, string? Ads = null, string? Online = null, string?[]? KeyButtons = null, Replay? Replay = null, string? ReplayStop = null,
+    bool Coop = false)
 {
     public bool IsShot => ShotFrames != null && ShotPath != null;
 }
@@ -82,7 +86,11 @@ internal static class DesktopHost
         if (audio != null) SoundKit.MakeAll();
         var input = new RaylibInput();
         IInputSource devices = options.Keys is { Length: > 0 } ? new LayeredInput(input, new ScriptedKeys(options.Keys, options.KeyButtons)) : input;
-        if (options.Online != null) devices = new LayeredInput(devices, new LobbyPilot(options.Online));
+        if (options.Online != null)
+        {
+            var launch = GameSettings.Launch;
+            devices = new LayeredInput(devices, new LobbyPilot(options.Online, options.Coop ? RoomSettings.Coop(launch.Mode, launch.Ai, launch.Size) : null));
+        }
         Input.Source = options.Autopilot ? Autoplay.Over(devices) : devices;
         OfflineGame.AutopilotDrives = options.Autopilot;
         RewardedVideo.Install(options.Ads);

@@ -34,6 +34,17 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     public SceneObject? emptyListNote;
     /// <summary>The room's name over the player list.</summary>
     public Text? roomTitle;
+    /// <summary>The room's kind and co-op choices under its name.</summary>
+    public Text? roomKindText;
+    /// <summary>What the players of the room do next.</summary>
+    public Text? roomHint;
+    /// <summary>The creation panel's switches: the kind, and for co-op the mode, the enemies and the field.</summary>
+    public Text? kindText, modeText, aiText, sizeText;
+    /// <summary>The co-op switches, shown while the kind is co-op.</summary>
+    public SceneObject? coopChoices;
+    /// <summary>What the next room this lobby creates plays.</summary>
+    public RoomSettings roomSettings = RoomSettings.Duel;
+    private RoomSettings _coopChoice = RoomSettings.Coop(1, 2, 1);
 
     [NonSerialized] public Dictionary<string, RoomInfo> cachedRoomList = new(StringComparer.Ordinal);
     [NonSerialized] public Dictionary<string, SceneObject> roomListEntries = new(StringComparer.Ordinal);
@@ -105,7 +116,44 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     {
         string typed = nameRoomInput?.text ?? "";
         string name = typed.Length == 0 ? "Room " + Rand.Range(1000, 10000) : typed.Trim();
-        Client.CreateRoom(name, Protocol.RoomSize);
+        Create(name, roomSettings);
+    }
+
+    private void Create(string name, RoomSettings settings)
+    {
+        // The other player's game learns the kind from the master's properties, whichever way it came in.
+        Client.SetLocalProperty(RoomWords.KindProperty, settings.Text);
+        Client.CreateRoom(name, Protocol.RoomSize, settings);
+    }
+
+    /// <summary>DUEL to CO-OP and back.</summary>
+    public void NextKind()
+    {
+        roomSettings = roomSettings.Kind == RoomKind.Duel ? _coopChoice : RoomSettings.Duel;
+        ShowSettings();
+    }
+
+    public void NextMode() => Choose(roomSettings.Mode % 3 + 1, roomSettings.Ai, roomSettings.Size);
+    public void NextAi() => Choose(roomSettings.Mode, roomSettings.Ai % 3 + 1, roomSettings.Size);
+    public void NextSize() => Choose(roomSettings.Mode, roomSettings.Ai, roomSettings.Size % 3 + 1);
+
+    private void Choose(int mode, int ai, int size)
+    {
+        if (roomSettings.Kind != RoomKind.Coop) return;
+        roomSettings = _coopChoice = RoomSettings.Coop(mode, ai, size);
+        ShowSettings();
+    }
+
+    /// <summary>The creation panel's switches read the current choice.</summary>
+    public void ShowSettings()
+    {
+        bool coop = roomSettings.Kind == RoomKind.Coop;
+        var shown = coop ? roomSettings : _coopChoice;
+        if (kindText != null) kindText.text = "KIND  " + RoomWords.Kind(roomSettings.Kind);
+        if (modeText != null) modeText.text = RoomWords.Mode(shown.Mode);
+        if (aiText != null) aiText.text = RoomWords.Ai(shown.Ai);
+        if (sizeText != null) sizeText.text = RoomWords.Size(shown.Size);
+        coopChoices?.SetActive(coop);
     }
 
     public void OnJoinRandomRoomButtonClicked()
@@ -131,6 +179,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     public void OnStartGameButtonClicked()
     {
+        if (!CanStart) return;
         Client.SetRoomFlags(open: false, visible: false);
         RoomService.LoadLevel(MatchScene);
     }
@@ -146,7 +195,10 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     public void LocalPlayerPropertiesUpdated() => ShowStart();
 
-    private void ShowStart() => startGameButton?.SceneObject.SetActive(CheckPlayersReady());
+    private void ShowStart() => startGameButton?.SceneObject.SetActive(CheckPlayersReady() && CanStart);
+
+    /// <summary>The room plays a match this game has: the duel (a co-op room is listed and joined, but its match is not there yet).</summary>
+    public bool CanStart => Client.CurrentRoom is { } room && RoomWords.Of(room).Kind == RoomKind.Duel;
 
     public void SetActivePanel(string activePanel)
     {
@@ -181,7 +233,7 @@ public sealed class LobbyManager : Component, IRoomCallbacks
             var row = Runtime.Instantiate(roomListEntryTemplate, roomListContent.Transform);
             row.Transform.LocalScale = System.Numerics.Vector2.One;
             Stack(row, i++);
-            row.GetComponent<RoomListEntryOrn>()?.Initialize(info.Name, (byte)info.PlayerCount, (byte)info.MaxPlayers);
+            row.GetComponent<RoomListEntryOrn>()?.Initialize(info.Name, (byte)info.PlayerCount, (byte)info.MaxPlayers, info.Settings);
             roomListEntries[info.Name] = row;
         }
         emptyListNote?.SetActive(cachedRoomList.Count == 0);
@@ -238,8 +290,8 @@ public sealed class LobbyManager : Component, IRoomCallbacks
 
     void IRoomCallbacks.OnJoinRoomFailed(short code, string message) => SetActivePanel(selectionPanel?.Name ?? "");
 
-    void IRoomCallbacks.OnJoinRandomFailed(short code, string message) =>
-        Client.CreateRoom("Room " + Rand.Range(0, 10000), Protocol.RoomSize);
+    // A random join looks for a duel, so the room it makes when there is none is a duel too.
+    void IRoomCallbacks.OnJoinRandomFailed(short code, string message) => Create("Room " + Rand.Range(0, 10000), RoomSettings.Duel);
 
     void IRoomCallbacks.OnJoinedRoom()
     {
@@ -247,6 +299,10 @@ public sealed class LobbyManager : Component, IRoomCallbacks
         SetActivePanel(insideRoomPanel?.Name ?? "");
         playerListEntries ??= new Dictionary<int, SceneObject>();
         if (roomTitle != null) roomTitle.text = Client.CurrentRoom!.Name.ToUpperInvariant();
+        // The kind is published by both players, so it stays right when the master leaves (and a kind left
+        // over from a room this game made before does not take its place).
+        if (!Client.IsMasterClient) Client.SetLocalProperty(RoomWords.KindProperty, RoomWords.Of(Client.CurrentRoom).Text);
+        ShowKind();
         foreach (var p in Client.CurrentRoom!.Players) AddEntry(p);
         ShowStart();
     }
@@ -294,11 +350,24 @@ public sealed class LobbyManager : Component, IRoomCallbacks
     void IRoomCallbacks.OnMasterClientSwitched(RoomPlayer newMaster)
     {
         if (newMaster.IsLocal) ShowStart();
+        ShowKind();
     }
 
     void IRoomCallbacks.OnPlayerPropertiesUpdate(RoomPlayer player, IReadOnlyDictionary<string, object> changed)
     {
         playerListEntries ??= new Dictionary<int, SceneObject>();
         ShowStart();
+        ShowKind();
     }
+
+    /// <summary>The kind of the room this game is in, as its master published it.</summary>
+    private void ShowKind()
+    {
+        if (Client.CurrentRoom is not { } room) return;
+        if (roomKindText != null) roomKindText.text = RoomWords.Line(RoomWords.Of(room));
+        if (roomHint != null) roomHint.text = CanStart ? StartHint : NoCoopHint;
+    }
+
+    public const string StartHint = "Mark yourself ready; the room's host starts the match.";
+    public const string NoCoopHint = "Co-op matches cannot be started yet.";
 }

@@ -297,4 +297,76 @@ public sealed class LobbyTests : OnlineTest
         Assert.Contains(OnlineSettings.AppVersion, Get<Text>("Status").text);
         Assert.True(Shown("LoginPanel"));
     }
+
+    [Fact]
+    public void A_co_op_room_made_on_the_panel_is_listed_with_its_choices_and_a_listed_one_reads_them_in_its_row_and_inside()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Assert.False(Shown("Coop Choices"));
+        Click("Room Kind Button");
+        Assert.Equal("KIND  CO-OP", Lobby.kindText!.text);
+        Click("Room Mode Button");
+        Click("Room Mode Button");
+        Click("Room Field Button");
+        Get<InputField>("InputField").text = "Side by side";
+        ConnectOther();
+        Other.JoinLobby();
+        Click("Create Button");
+        Until(() => Client.InRoom, "the room is made");
+        Until(() => Other.RoomList.Any(r => r.Name == "Side by side"), "the rival's lobby lists the room");
+        Assert.Equal(RoomSettings.Coop(3, 2, 2), Other.RoomList.First(r => r.Name == "Side by side").Settings);
+        Assert.Equal("CO-OP  CHAOS  HUNTING  19 x 19", Lobby.roomKindText!.text);
+        // Ready or not, nothing starts a duel in a co-op room.
+        Click("READY");
+        Other.LeaveLobby();
+        Until(() => !Other.InLobby, "the rival leaves the lobby");
+        Other.JoinRoom("Side by side");
+        Until(() => Lobby.playerListEntries?.Count == 2, "the rival's entry shows");
+        Other.SetLocalProperty("IsPlayerReady", true);
+        Until(() => Lobby.CheckPlayersReady(), "both are ready");
+        Runner.Run(2);
+        Assert.False(Shown("Start Match Button"));
+        Assert.Equal(LobbyManager.NoCoopHint, Lobby.roomHint!.text);
+        Lobby.OnStartGameButtonClicked();
+        Runner.Run(5);
+        Assert.Equal(GameScenes.Menu, SceneManager.ActiveScene.Name);
+
+        // The other way round: a room the rival made reads its kind in the list and, once joined, inside.
+        Click("Leave Room Button");
+        Until(() => !Client.InRoom, "the game leaves");
+        Other.LeaveRoom();
+        Until(() => Other.State == ClientState.ConnectedToMaster, "the rival leaves the room");
+        Other.SetLocalProperty(RoomWords.KindProperty, "COOP 1 3 3");
+        Other.CreateRoom("Their Den", 2, RoomSettings.Coop(1, 3, 3));
+        Until(() => Other.InRoom, "the rival makes a room");
+        Click("Room List Button");
+        Until(() => Shown("Room Row(Clone)") && Get<Text>("Room Name").text == "Their Den", "the room is listed");
+        Assert.Equal("CO-OP CLASSIC SMART 25x25", Runtime.FindObjectOfType<RoomListEntryOrn>()!.roomKind!.text);
+        Click("Join Button");
+        Until(() => Client.InRoom && Shown("InsideRoomPanel"), "the game joins");
+        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
+
+        // The rival leaves: the room is still the co-op room it made, not the one this game made before.
+        Other.LeaveRoom();
+        Until(() => Client.IsMasterClient, "the game becomes master");
+        Runner.Run(2);
+        Assert.Equal("CO-OP  CLASSIC  SMART  25 x 25", Lobby.roomKindText!.text);
+    }
+
+    [Fact]
+    public void A_random_join_that_finds_no_duel_makes_a_duel_whatever_kind_the_creation_panel_was_left_on()
+    {
+        LogIn();
+        Click("Create Room Button");
+        Click("Room Kind Button");
+        Click("Back Button");
+        ConnectOther();
+        Other.JoinLobby();
+        Click("Join Random Room Button");
+        Until(() => Client.InRoom, "a room is made after the search fails");
+        Until(() => Other.RoomList.Any(r => r.Name == Client.CurrentRoom!.Name), "the rival's lobby lists it");
+        Assert.Equal(RoomSettings.Duel, Other.RoomList.First(r => r.Name == Client.CurrentRoom!.Name).Settings);
+        Assert.Equal("DUEL", Lobby.roomKindText!.text);
+    }
 }

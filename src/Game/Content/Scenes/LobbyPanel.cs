@@ -83,12 +83,22 @@ public static class LobbyPanel
     {
         var p = Sub(host, "CreateRoomPanel");
         lobby.createRoomPanel = p;
-        Caption(p, "ROOM NAME (LEAVE EMPTY FOR A RANDOM ONE)", 30);
-        lobby.nameRoomInput = Field(p, 48, 24, "Room name");
-        Centered(p, "CREATE", 82, lobby.OnCreateRoomButtonClicker);
-        Centered(p, "BACK", 112, lobby.OnBackButtonCliked);
+        Caption(p, "ROOM NAME (LEAVE EMPTY FOR A RANDOM ONE)", 8);
+        lobby.nameRoomInput = Field(p, 26, 24, "Room name");
+        // The kind, then for co-op the level's mode, enemies and field: each press moves to the next choice.
+        lobby.kindText = Label(UiKit.Button(p, "KIND  DUEL", new Rect((Width - 200) / 2f, 58, 200, 22), lobby.NextKind, "Room Kind Button"));
+        var coop = lobby.coopChoices = Ui.Node(p, "Coop Choices", new Rect(0, 88, Width, 22)).SceneObject;
+        const float cw = 140, gap = 10, left = (Width - 3 * cw - 2 * gap) / 2f;
+        lobby.modeText = Label(UiKit.Button(coop, "CLASSIC", new Rect(left, 0, cw, 22), lobby.NextMode, "Room Mode Button"));
+        lobby.aiText = Label(UiKit.Button(coop, "HUNTING", new Rect(left + cw + gap, 0, cw, 22), lobby.NextAi, "Room Enemies Button"));
+        lobby.sizeText = Label(UiKit.Button(coop, "13 x 13", new Rect(left + 2 * (cw + gap), 0, cw, 22), lobby.NextSize, "Room Field Button"));
+        Centered(p, "CREATE", 126, lobby.OnCreateRoomButtonClicker);
+        Centered(p, "BACK", 156, lobby.OnBackButtonCliked);
         p.AddComponent<FocusScope>().first = lobby.nameRoomInput;
+        lobby.ShowSettings();
     }
+
+    private static Text? Label(Button button) => button.SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
 
     private static void Searching(SceneObject host, LobbyManager lobby)
     {
@@ -122,8 +132,9 @@ public static class LobbyPanel
         var p = Sub(host, "InsideRoomPanel");
         lobby.insideRoomPanel = p;
         lobby.roomTitle = Caption(p, "", 6, "Room Title", HudArt.Gold);
+        lobby.roomKindText = Caption(p, "", 88, "Room Kind", HudArt.TextMain);
         lobby.parentListPlayer = Ui.Node(p, "Player List", new Rect(80, 26, Width - 160, 60)).SceneObject;
-        Caption(p, "Mark yourself ready; the room's host starts the match.", 100, "Hint", HudArt.TextDim);
+        lobby.roomHint = Caption(p, LobbyManager.StartHint, 108, "Hint", HudArt.TextDim);
         lobby.startGameButton = UiKit.Button(p, "START MATCH", new Rect(Width / 2f - 150, 150, 140, 22), lobby.OnStartGameButtonClicked);
         lobby.startGameButton.SceneObject.SetActive(false);
         UiKit.Button(p, "LEAVE ROOM", new Rect(Width / 2f + 10, 150, 140, 22), lobby.OnLeaveGameButtonClicked);
@@ -136,8 +147,10 @@ public static class LobbyPanel
         row.AddComponent<RectTransform>().SetRect(0, 0, w, h);
         UiKit.Card(row, new Rect(0, 0, w, h), "Card");
         var entry = row.AddComponent<RoomListEntryOrn>();
-        entry.roomNameField = Ui.Label(row, "", new Rect(8, 0, w - 160, h), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Room Name");
-        entry.roomPlayerCount = Ui.Label(row, "", new Rect(w - 150, 0, 60, h), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Players");
+        // The name's column takes RoomListEntryOrn.NameChars letters, the kind's the longest co-op line.
+        entry.roomNameField = Ui.Label(row, "", new Rect(8, 0, 104, h), Small, TextAlign.MiddleLeft, HudArt.TextMain, "Room Name");
+        entry.roomKind = Ui.Label(row, "", new Rect(112, 0, w - 112 - 124, h), Small, TextAlign.MiddleLeft, HudArt.Gold, "Kind");
+        entry.roomPlayerCount = Ui.Label(row, "", new Rect(w - 122, 0, 38, h), Small, TextAlign.MiddleCenter, HudArt.TextDim, "Players");
         entry.openRoom = UiKit.Button(row, "JOIN", new Rect(w - 82, 2, 78, h - 4), null);
         return row;
     }
