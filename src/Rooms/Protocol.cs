@@ -20,6 +20,8 @@ public enum Op : byte
     Instantiate = 11,
     States = 12,
     Remove = 13,
+    /// <summary>Joins a room of this server with the ticket another server of the cluster handed over.</summary>
+    JoinWithTicket = 40,
 
     // Server to client.
     Welcome = 100,
@@ -38,6 +40,8 @@ public enum Op : byte
     ObjectCreated = 113,
     ObjectStates = 114,
     ObjectRemoved = 115,
+    /// <summary>The room asked for is held by another server of the cluster: its address and a one-time ticket.</summary>
+    MovedTo = 140,
 }
 
 /// <summary>Which request a <see cref="Op.Failed"/> answers.</summary>
@@ -75,6 +79,10 @@ public static class Protocol
     /// <summary>Codes of failed requests.</summary>
     public const short CodeRoomExists = 32766, CodeRoomFull = 32765, CodeRoomClosed = 32764, CodeNoRoom = 32758,
         CodeNoMatch = 32760, CodeBadName = 32757, CodeBusy = 32756, CodeTooManyRooms = 32755;
+    /// <summary>Codes of failed requests on a server of a cluster: a ticket that is not valid here, a directory that did not answer.</summary>
+    public const short CodeBadTicket = 32740, CodeNoLobby = 32741;
+    /// <summary>Characters of a handover's ticket and of the address of the server it is for.</summary>
+    public const int MaxTicketLength = 48, MaxHostLength = 64;
 
     /// <summary>The first identifier of an actor's block.</summary>
     public static bool OwnsViewId(int actor, int viewId) =>

@@ -6,6 +6,7 @@ using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
 using Tanks.Game.Online;
 using Tanks.Game.Platform;
+using Tanks.Rooms.Cluster;
 using Tanks.Sim;
 
 namespace Tanks.Desktop.Cli;
@@ -85,9 +86,19 @@ public static class Commands
                          "the busiest physics world of the run is copied into the physics library alone and stepped\n" +
                          "there: bareStepMicros, bareStepBytes, and the tick and a frame's allocation over them."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
-                new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
+                new[]
+                {
+                    new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort}, or the public address's)", Min: 1, Max: 65535),
+                    new OptionSpec("cluster", OptionKind.Text, "join the cluster whose membership lives in this Redis (host:port); alone without it", "REDIS"),
+                    new OptionSpec("public-address", OptionKind.Text, "the address players use for this server, handed to players sent here from another (default 127.0.0.1 and the port)", "HOST:PORT",
+                        Check: v => PublicAddress.Parse(v) == null ? "give HOST:PORT" : null),
+                    new OptionSpec("silo-port", OptionKind.Int, "TCP port the cluster's servers reach this one's silo at (default a free one)", Min: 1, Max: 65535),
+                }, ServeCommand.Run,
                 Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +
-                         "Players whose game has another version are refused with a message saying so."))
+                         "Players whose game has another version are refused with a message saying so.\n" +
+                         "With --cluster the lobby lists every server's rooms, and a player who joins a room held\n" +
+                         "by another server is handed over there with a one-time ticket. A server that cannot reach\n" +
+                         "the membership store says so and exits 1."))
             .Add(new CommandSpec("load", "put the room service under load on loopback, with one peer sending garbage, and print the figures",
                 new[]
                 {

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tanks.Game.Online;
+using Tanks.Rooms;
+using Tanks.Rooms.Tests;
+using Xunit.Abstractions;
+
+namespace Tanks.Cluster.Tests;
+
+/// <summary>
+/// Three room servers as processes on loopback, one cluster: rooms on two of them, players handed over
+/// between them; one server killed mid-match. Its players are told, the other room plays on without a lost
+/// state, the lobby forgets the lost room, and the server started again takes new rooms.
+/// </summary>
+public sealed class KillTests(ITestOutputHelper output)
+{
+    private readonly List<RoomClient> _clients = new();
+
+    [Fact]
+    public void One_of_three_servers_killed_ends_only_its_rooms_and_the_cluster_forgets_them()
+    {
+        using var redis = new ThrowAwayRedis();
+        var servers = new List<ServerProcess>();
+        try
+        {
+            for (int i = 0; i < 3; i++) servers.Add(new ServerProcess(redis.Address, Processes.FreeUdpPort()));
+            Processes.Until(() => servers.All(s => s.Ready || s.Exited), "the three servers are up", seconds: 60);
+            Assert.All(servers, s => Assert.False(s.Exited, string.Join("\n", s.Lines)));
+            var (one, two, three) = (servers[0], servers[1], servers[2]);
+
+            // Kept: made on one, joined from two. Lost: made on three, joined from one.
+            var (a, _) = Connected("ANN", one);
+            a.CreateRoom("Kept", 2);
+            Until(() => a.InRoom, "ANN makes Kept");
+            var (c, ec) = Connected("CID", three);
+            c.CreateRoom("Lost", 2);
+            Until(() => c.InRoom, "CID makes Lost");
+            var (e, ee) = Connected("EVE", two);
+            e.JoinLobby();
+            Until(() => Listed(ee, "Kept") && Listed(ee, "Lost"), "the lobby lists both rooms");
+            var (b, eb) = Connected("BOB", two);
+            b.JoinRoom("Kept");
+            var (d, ed) = Connected("DAN", one);
+            d.JoinRoom("Lost");
+            Until(() => b.InRoom && d.InRoom && a.CurrentRoom!.PlayerCount == 2 && c.CurrentRoom!.PlayerCount == 2, "BOB and DAN are handed over");
+
+            var tank = a.Instantiate("PlayerOnline1", new Vector2(1, 1), 0)!;
+            Until(() => eb.Created.Count == 1, "BOB gets ANN's tank");
+            int sent = 0;
+            var sending = Stopwatch.StartNew();
+            void Play()
+            {
+                if (sending.ElapsedMilliseconds < 50) return;
+                sending.Restart();
+                var state = new StateWriter();
+                state.Write((float)++sent);
+                a.AddState(tank, state);
+                a.SendStates();
+            }
+            Until(() => eb.States.Count > 5, "ANN's states reach BOB", Play);
+
+            var sinceKill = Stopwatch.StartNew();
+            int sentBefore = sent, receivedBefore = eb.States.Count;
+            three.Kill();
+            Until(() => ec.Disconnect != null && ed.Disconnect != null, "CID and DAN are told", Play);
+            double told = sinceKill.Elapsed.TotalSeconds;
+            Assert.Equal(RoomClient.ServerLost, ec.Disconnect);
+            Assert.Equal(RoomClient.ServerLost, ed.Disconnect);
+            Until(() => ee.RoomLists.Count > 0 && !Listed(ee, "Lost") && Listed(ee, "Kept"), "the lobby forgets Lost", Play);
+            double forgotten = sinceKill.Elapsed.TotalSeconds;
+
+            // Kept played on all along: every state sent since the kill reached BOB (but those still in flight).
+            for (int i = 0; i < 10; i++) { Play(); Pump(); Thread.Sleep(10); }
+            Assert.True(b.InRoom && a.InRoom);
+            int sentSince = sent - sentBefore, receivedSince = eb.States.Count - receivedBefore;
+            Assert.True(receivedSince >= sentSince - 2, $"BOB got {receivedSince} of the {sentSince} states sent since the kill");
+
+            // Started again on its address, the server rejoins and takes new rooms, listed on the others.
+            var again = new ServerProcess(redis.Address, three.Port);
+            servers.Add(again);
+            Processes.Until(() => again.Ready || again.Exited, "the server rejoins", seconds: 60, meanwhile: Pump);
+            var (f, _) = Connected("FAY", again);
+            f.CreateRoom("Again", 2);
+            Until(() => f.InRoom && Listed(ee, "Again"), "a room on the rejoined server is listed");
+
+            output.WriteLine($"told its players {told:0.0} s after the kill, the lobby clean {forgotten:0.0} s after it");
+        }
+        finally
+        {
+            foreach (var client in _clients) client.Dispose();
+            foreach (var s in servers)
+            {
+                output.WriteLine($"--- server on {s.Port}:\n" + string.Join("\n", s.Lines.TakeLast(15)));
+                s.Dispose();
+            }
+        }
+    }
+
+    private static bool Listed(Recorder r, string room) => r.RoomLists.Count > 0 && r.RoomLists[^1].Any(i => i.Name == room);
+
+    private (RoomClient, Recorder) Connected(string nick, ServerProcess server)
+    {
+        var c = new RoomClient(OnlineSettings.AppVersion) { NickName = nick };
+        var r = new Recorder(c);
+        c.AddCallbackTarget(r);
+        _clients.Add(c);
+        c.Connect("127.0.0.1", server.Port);
+        Until(() => c.IsConnected, nick + " connects");
+        return (c, r);
+    }
+
+    private void Pump() { foreach (var c in _clients) c.Poll(); }
+
+    private void Until(Func<bool> condition, string what, Action? also = null) =>
+        Processes.Until(condition, what, meanwhile: () => { also?.Invoke(); Pump(); });
+}
