@@ -8,6 +8,7 @@ using Microsoft.Extensions.Logging;
 using Orleans;
 using Orleans.Configuration;
 using Orleans.Hosting;
+using Orleans.Runtime;
 using StackExchange.Redis;
 
 namespace Tanks.Rooms.Cluster;
@@ -78,6 +79,27 @@ public static class ClusterHost
             throw new ClusterStartException($"the cluster's silo did not start: {e.GetBaseException().Message}", e);
         }
         return host;
+    }
+
+    /// <summary>Logs each change of a silo's standing in the cluster (joining, active, dead) until stopped.</summary>
+    public static Task WatchMembership(IHost host, Action<string> log, CancellationToken stop)
+    {
+        var membership = host.Services.GetRequiredService<IClusterMembershipService>();
+        return Task.Run(async () =>
+        {
+            try
+            {
+                var known = new Dictionary<SiloAddress, SiloStatus>();
+                await foreach (var snapshot in membership.MembershipUpdates.WithCancellation(stop))
+                    foreach (var (silo, member) in snapshot.Members)
+                    {
+                        if (known.TryGetValue(silo, out var was) && was == member.Status) continue;
+                        known[silo] = member.Status;
+                        log($"Cluster: silo {silo} ({member.Name}) is {member.Status}.");
+                    }
+            }
+            catch (OperationCanceledException) { }
+        }, CancellationToken.None);
     }
 
     /// <summary>The silo's grain calls, for the room server's directory.</summary>

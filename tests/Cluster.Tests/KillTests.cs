@@ -62,12 +62,19 @@ public sealed class KillTests(ITestOutputHelper output)
             var sinceKill = Stopwatch.StartNew();
             int sentBefore = sent, receivedBefore = eb.States.Count;
             three.Kill();
-            Until(() => ec.Disconnect != null && ed.Disconnect != null, "CID and DAN are told", Play);
-            double told = sinceKill.Elapsed.TotalSeconds;
+            // Each measured on its own: when its players are told, when the membership declares the server dead,
+            // when the lobby no longer lists its room.
+            double told = 0, dead = 0, forgotten = 0;
+            void Stamp(ref double at, bool now) { if (at == 0 && now) at = sinceKill.Elapsed.TotalSeconds; }
+            Until(() =>
+            {
+                Stamp(ref told, ec.Disconnect != null && ed.Disconnect != null);
+                Stamp(ref dead, one.Lines.Any(l => l.EndsWith(" is Dead.", StringComparison.Ordinal)));
+                Stamp(ref forgotten, ee.RoomLists.Count > 0 && !Listed(ee, "Lost") && Listed(ee, "Kept"));
+                return told > 0 && dead > 0 && forgotten > 0;
+            }, "CID and DAN are told, the killed server is declared dead and the lobby forgets Lost", Play);
             Assert.Equal(RoomClient.ServerLost, ec.Disconnect);
             Assert.Equal(RoomClient.ServerLost, ed.Disconnect);
-            Until(() => ee.RoomLists.Count > 0 && !Listed(ee, "Lost") && Listed(ee, "Kept"), "the lobby forgets Lost", Play);
-            double forgotten = sinceKill.Elapsed.TotalSeconds;
 
             // Kept played on all along: every state sent since the kill reached BOB (but those still in flight).
             for (int i = 0; i < 10; i++) { Play(); Pump(); Thread.Sleep(10); }
@@ -83,7 +90,7 @@ public sealed class KillTests(ITestOutputHelper output)
             f.CreateRoom("Again", 2);
             Until(() => f.InRoom && Listed(ee, "Again"), "a room on the rejoined server is listed");
 
-            output.WriteLine($"told its players {told:0.0} s after the kill, the lobby clean {forgotten:0.0} s after it");
+            output.WriteLine($"after the kill: its players told in {told:0.0} s, the server declared dead by the membership in {dead:0.0} s, the lobby clean in {forgotten:0.0} s");
         }
         finally
         {

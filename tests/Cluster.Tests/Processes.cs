@@ -87,11 +87,19 @@ internal static class Processes
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
+    /// <summary>A UDP port free for IPv4 and IPv6 alike (a server listens on both), and not handed out before in this run.</summary>
     public static int FreeUdpPort()
     {
-        using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        while (true)
+        {
+            using var probe = new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp) { DualMode = true };
+            probe.Bind(new IPEndPoint(IPAddress.IPv6Any, 0));
+            int port = ((IPEndPoint)probe.LocalEndPoint!).Port;
+            lock (Given) if (Given.Add(port)) return port;
+        }
     }
+
+    private static readonly HashSet<int> Given = new();
 
     public static bool Listens(int port)
     {

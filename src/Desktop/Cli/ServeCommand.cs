@@ -34,6 +34,7 @@ public static class ServeCommand
             Console.Error.WriteLine("tanks: serve: " + e.Message);
             return 1;
         }
+        var watching = settings.Membership != null ? ClusterHost.WatchMembership(host, Log.Info, stop.Token) : Task.CompletedTask;
         var directory = new ClusterDirectory(ClusterHost.Grains(host), new ServerCard(address.ToString(), address.Host, address.Port), Log.Info);
         try
         {
@@ -51,6 +52,7 @@ public static class ServeCommand
         finally
         {
             directory.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            watching.GetAwaiter().GetResult();
             var clock = Stopwatch.StartNew();
             using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10))) host.StopAsync(limit.Token).GetAwaiter().GetResult();
             host.Dispose();
