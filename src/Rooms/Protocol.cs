@@ -72,8 +72,8 @@ public static class Protocol
     public const int MaxListedRooms = 200;
     /// <summary>Object identifiers are handed out in blocks: an actor owns the identifiers actor * block + 1 .. actor * block + block - 1.</summary>
     public const int ViewIdBlock = 1_000_000;
-    /// <summary>Actors are numbered from 1 up to this (so every identifier fits an int).</summary>
-    public const int MaxActorNumber = 2000;
+    /// <summary>Actors are numbered from 1 up to this (so every identifier fits an int: up to 2146 would).</summary>
+    public const int MaxActorNumber = 2100;
     /// <summary>Fragments of one reliable message; the library's default lets a peer make us reassemble tens of megabytes.</summary>
     public const int MaxFragments = 16;
     /// <summary>Codes of failed requests.</summary>

@@ -6,6 +6,7 @@ using Tanks.Engine;
 using Tanks.Game.Online;
 using Tanks.Rooms;
 using Tanks.Rooms.Cluster;
+using Tanks.Rooms.Load;
 
 namespace Tanks.Desktop.Cli;
 
@@ -39,7 +40,23 @@ public static class ServeCommand
         try
         {
             directory.StartAsync().GetAwaiter().GetResult();
-            using var server = new RoomServer(new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port }, Log.Info) { Directory = directory };
+            var options = new ServerOptions { AppVersion = OnlineSettings.AppVersion, Port = port };
+            if (p.Has("for-load"))
+            {
+                // The load run's bots: their version and match, all from one address, and room for every one.
+                int clients = p.Int("for-load");
+                options = options with
+                {
+                    AppVersion = LoadRun.Version,
+                    Match = LoadRun.Match,
+                    MaxConnections = clients + 16,
+                    MaxConnectionsPerAddress = clients + 16,
+                    MaxRooms = clients,
+                    MaxRoomsPerAddress = clients,
+                    ConnectAttemptsPerSecond = clients * 2,
+                };
+            }
+            using var server = new RoomServer(options, Log.Info) { Directory = directory };
             if (!server.Start()) return 1;
             Log.Info(settings.Membership == null
                 ? "Room service: one server, its lobby in a silo of its own."
