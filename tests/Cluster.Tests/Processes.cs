@@ -40,12 +40,14 @@ public sealed class ServerProcess : IDisposable
     private readonly List<string> _lines = new();
     private readonly string _home = Directory.CreateTempSubdirectory("tanks-serve-").FullName;
 
-    public ServerProcess(string membership, int port)
+    /// <param name="membership">The cluster's Redis; null for a server alone.</param>
+    public ServerProcess(string? membership, int port)
     {
         Port = port;
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tanks.dll"), "serve", "--cluster", membership, "--public-address", $"127.0.0.1:{port}" })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "tanks.dll"), "serve", "--public-address", $"127.0.0.1:{port}" })
             info.ArgumentList.Add(a);
+        if (membership != null) foreach (var a in new[] { "--cluster", membership }) info.ArgumentList.Add(a);
         info.Environment["HOME"] = _home;
         _process = Process.Start(info)!;
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
@@ -59,8 +61,8 @@ public sealed class ServerProcess : IDisposable
 
     public string[] Lines { get { lock (_lines) return _lines.ToArray(); } }
 
-    /// <summary>Up and in the cluster.</summary>
-    public bool Ready => Lines.Any(l => l.Contains("players reach this server at", StringComparison.Ordinal));
+    /// <summary>Up (and in the cluster, for one of a cluster).</summary>
+    public bool Ready => Lines.Any(l => l.StartsWith("Room service: one ", StringComparison.Ordinal));
 
     private void Keep(string? line) { if (line != null) lock (_lines) _lines.Add(line); }
 

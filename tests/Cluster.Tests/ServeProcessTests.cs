@@ -8,11 +8,11 @@ using Xunit.Abstractions;
 namespace Tanks.Cluster.Tests;
 
 /// <summary>
-/// Three room servers as processes on loopback, one cluster: rooms on two of them, players handed over
+/// <c>tanks serve</c> as processes on loopback: alone, and three room servers in one cluster: rooms on two of them, players handed over
 /// between them; one server killed mid-match. Its players are told, the other room plays on without a lost
 /// state, the lobby forgets the lost room, and the server started again takes new rooms.
 /// </summary>
-public sealed class KillTests(ITestOutputHelper output)
+public sealed class ServeProcessTests(ITestOutputHelper output)
 {
     private readonly List<RoomClient> _clients = new();
 
@@ -100,6 +100,33 @@ public sealed class KillTests(ITestOutputHelper output)
                 output.WriteLine($"--- server on {s.Port}:\n" + string.Join("\n", s.Lines.TakeLast(15)));
                 s.Dispose();
             }
+        }
+    }
+
+    [Fact]
+    public void A_server_alone_keeps_its_lobby_in_a_silo_of_its_own_and_plays_as_one_process_did()
+    {
+        using var server = new ServerProcess(null, Processes.FreeUdpPort());
+        try
+        {
+            Processes.Until(() => server.Ready || server.Exited, "the server is up", seconds: 60);
+            Assert.False(server.Exited, string.Join("\n", server.Lines));
+            var (a, _) = Connected("ANN", server);
+            a.CreateRoom("Duel", 2);
+            Until(() => a.InRoom, "ANN makes her room");
+            var (b, eb) = Connected("BOB", server);
+            b.JoinLobby();
+            Until(() => Listed(eb, "Duel"), "the lobby lists the room");
+            b.JoinRandomRoom();
+            Until(() => b.InRoom && a.CurrentRoom!.PlayerCount == 2, "BOB joins at random");
+            var (c, ec) = Connected("CID", server);
+            c.CreateRoom("Duel", 2);
+            Until(() => ec.Saw("create failed " + Protocol.CodeRoomExists), "a taken name is refused");
+        }
+        finally
+        {
+            foreach (var client in _clients) client.Dispose();
+            output.WriteLine(string.Join("\n", server.Lines.TakeLast(15)));
         }
     }
 
