@@ -14,6 +14,8 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
     public static readonly TimeSpan Period = TimeSpan.FromMilliseconds(200);
     /// <summary>How often the server's rooms are published though nothing changed, to renew its lease.</summary>
     private static readonly TimeSpan Renewal = TimeSpan.FromSeconds(1);
+    /// <summary>How long a server leaving waits for the directory to hear it.</summary>
+    private static readonly TimeSpan LeaveTimeout = TimeSpan.FromSeconds(2);
 
     private readonly IGrainFactory _grains;
     private readonly IDirectoryGrain _directory;
@@ -136,7 +138,9 @@ public sealed class ClusterDirectory : IRoomDirectory, IAsyncDisposable
     {
         await _stop.CancelAsync();
         if (_loop != null) await _loop;
-        try { await _directory.Forget(Me.Id); }
+        // Not for long: a directory on a silo that is gone would keep the call waiting for its whole timeout,
+        // and the others forget this server's rooms when its lease runs out in any case.
+        try { await _directory.Forget(Me.Id).WaitAsync(LeaveTimeout); }
         catch (Exception e) { _log($"The cluster's directory did not hear this server leave: {e.GetBaseException().Message}"); }
         _stop.Dispose();
     }

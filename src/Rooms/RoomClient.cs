@@ -70,7 +70,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     }
 
     /// <summary>Why a room ended when the server holding it stopped answering (killed, cut off).</summary>
-    public const string ServerLost = "Server lost: the server holding the room stopped answering.";
+    public const string ServerLost = "Server lost.";
 
     public ClientState State { get; private set; } = ClientState.Disconnected;
     /// <summary>The nickname sent on connecting; the server's cleaned form once connected.</summary>

@@ -71,9 +71,16 @@ public static class ServeCommand
             directory.DisposeAsync().AsTask().GetAwaiter().GetResult();
             watching.GetAwaiter().GetResult();
             var clock = Stopwatch.StartNew();
-            using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10))) host.StopAsync(limit.Token).GetAwaiter().GetResult();
-            host.Dispose();
-            Log.Info($"Room service: its silo stopped in {clock.Elapsed.TotalSeconds:0.0} s.");
+            // A silo whose membership store has gone keeps trying to write its leaving there: the service does
+            // not wait on it for long (the others take it for dead when its probes stop).
+            var stopping = Task.Run(async () =>
+            {
+                using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10))) await host.StopAsync(limit.Token);
+                host.Dispose();
+            });
+            Log.Info(stopping.Wait(TimeSpan.FromSeconds(15))
+                ? $"Room service: its silo stopped in {clock.Elapsed.TotalSeconds:0.0} s."
+                : "Room service: its silo did not stop within 15 s; leaving without it.");
         }
         return 0;
     }
