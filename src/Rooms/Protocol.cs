@@ -20,6 +20,8 @@ public enum Op : byte
     Instantiate = 11,
     States = 12,
     Remove = 13,
+    /// <summary>Joins a room of this server with the ticket another server of the cluster handed over.</summary>
+    JoinWithTicket = 40,
 
     // Server to client.
     Welcome = 100,
@@ -38,6 +40,8 @@ public enum Op : byte
     ObjectCreated = 113,
     ObjectStates = 114,
     ObjectRemoved = 115,
+    /// <summary>The room asked for is held by another server of the cluster: its address and a one-time ticket.</summary>
+    MovedTo = 140,
 }
 
 /// <summary>Which request a <see cref="Op.Failed"/> answers.</summary>
@@ -68,13 +72,17 @@ public static class Protocol
     public const int MaxListedRooms = 200;
     /// <summary>Object identifiers are handed out in blocks: an actor owns the identifiers actor * block + 1 .. actor * block + block - 1.</summary>
     public const int ViewIdBlock = 1_000_000;
-    /// <summary>Actors are numbered from 1 up to this (so every identifier fits an int).</summary>
-    public const int MaxActorNumber = 2000;
+    /// <summary>Actors are numbered from 1 up to this (so every identifier fits an int: up to 2146 would).</summary>
+    public const int MaxActorNumber = 2100;
     /// <summary>Fragments of one reliable message; the library's default lets a peer make us reassemble tens of megabytes.</summary>
     public const int MaxFragments = 16;
     /// <summary>Codes of failed requests.</summary>
     public const short CodeRoomExists = 32766, CodeRoomFull = 32765, CodeRoomClosed = 32764, CodeNoRoom = 32758,
         CodeNoMatch = 32760, CodeBadName = 32757, CodeBusy = 32756, CodeTooManyRooms = 32755;
+    /// <summary>Codes of failed requests on a server of a cluster: a ticket that is not valid here, a directory that did not answer.</summary>
+    public const short CodeBadTicket = 32740, CodeNoLobby = 32741;
+    /// <summary>Characters of a handover's ticket and of the address of the server it is for.</summary>
+    public const int MaxTicketLength = 48, MaxHostLength = 64;
 
     /// <summary>The first identifier of an actor's block.</summary>
     public static bool OwnsViewId(int actor, int viewId) =>

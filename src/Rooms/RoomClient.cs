@@ -49,6 +49,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
     private string? _refusal;
     private bool _toldScene, _toldObject;
     private long _authenticatingSince;
+    /// <summary>The room and ticket of a handover to another server of the cluster, until that server takes the client in.</summary>
+    private (string Room, string Ticket)? _moving;
 
     /// <param name="appVersion">The game's version, sent as the connection key: a server of another version refuses the client.</param>
     /// <param name="log">Where the client's own messages go.</param>
@@ -66,6 +68,9 @@ public sealed class RoomClient : INetEventListener, IDisposable
             IPv6Enabled = true,
         };
     }
+
+    /// <summary>Why a room ended when the server holding it stopped answering (killed, cut off).</summary>
+    public const string ServerLost = "Server lost.";
 
     public ClientState State { get; private set; } = ClientState.Disconnected;
     /// <summary>The nickname sent on connecting; the server's cleaned form once connected.</summary>
@@ -118,6 +123,12 @@ public sealed class RoomClient : INetEventListener, IDisposable
             Disconnected("The network could not be started on this device.");
             return false;
         }
+        _moving = null;
+        return Reach(host, port);
+    }
+
+    private bool Reach(string host, int port)
+    {
         _port = port;
         _refusal = null;
         if (IPAddress.TryParse(host, out var address))
@@ -141,6 +152,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
 
     public void Disconnect()
     {
+        _moving = null;
         if (State == ClientState.Disconnected) return;
         _resolving = null;
         if (_server != null) _net.DisconnectPeer(_server);
@@ -362,6 +374,8 @@ public sealed class RoomClient : INetEventListener, IDisposable
         {
             DisconnectReason.ConnectionRejected => info.AdditionalData.TryGetText(200, out string why) && why.Length > 0 ? why : "The server refused the connection.",
             DisconnectReason.ConnectionFailed => "The server does not answer.",
+            // In a room the server holds the match: when it stops answering, its rooms are over.
+            DisconnectReason.Timeout or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable when CurrentRoom != null => ServerLost,
             DisconnectReason.Timeout => "The connection to the server was lost.",
             DisconnectReason.RemoteConnectionClose => "The server closed the connection.",
             DisconnectReason.DisconnectPeerCalled => _refusal ?? "Disconnected.",
@@ -374,6 +388,7 @@ public sealed class RoomClient : INetEventListener, IDisposable
     {
         bool wasInRoom = CurrentRoom != null;
         _server = null;
+        _moving = null;
         State = ClientState.Disconnected;
         LastDisconnectReason = reason;
         ActorNumber = 0;
@@ -432,7 +447,31 @@ public sealed class RoomClient : INetEventListener, IDisposable
                     _w.PutProperties(_localProps);
                     Send();
                 }
+                if (_moving is { } move)
+                {
+                    // Handed over: the game asked to join a room and goes on joining it here, unaware of the move.
+                    _moving = null;
+                    Begin(Op.JoinWithTicket);
+                    _w.PutText(move.Room, Protocol.MaxRoomNameLength);
+                    _w.PutText(move.Ticket, Protocol.MaxTicketLength);
+                    return Joining();
+                }
                 Each(t => t.OnConnectedToMaster());
+                return true;
+            }
+            case Op.MovedTo:
+            {
+                if (State != ClientState.Joining || !r.TryGetText(Protocol.MaxRoomNameLength, out string room)
+                    || !r.TryGetText(Protocol.MaxHostLength, out string host) || !r.TryGetInt(out int port)
+                    || !r.TryGetText(Protocol.MaxTicketLength, out string ticket) || r.AvailableBytes != 0
+                    || port is < 1 or > 65535 || host.Length == 0 || ticket.Length == 0) return false;
+                // This server is left without a word to the game: the connection to the room's server takes its place.
+                var old = _server;
+                _server = null;
+                if (old != null) _net.DisconnectPeer(old);
+                _log($"Room service: room '{room}' is played on {host}:{port}; moving there.");
+                _moving = (room, ticket);
+                Reach(host, port);
                 return true;
             }
             case Op.Failed:

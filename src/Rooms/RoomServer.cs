@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -30,7 +31,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private readonly List<string> _removedFromList = new();
     private readonly Dictionary<string, object> _props = new(StringComparer.Ordinal);
     private readonly List<ServerPeer> _backlogged = new();
+    private readonly ConcurrentQueue<Action> _answers = new();
     private int _nextActor = 1;
+    private int _directoryVersion;
     private bool _listDirty, _sent;
     private long _lastListSent, _lastSweep;
 
@@ -59,6 +62,13 @@ public sealed class RoomServer : INetEventListener, IDisposable
     /// <summary>Peers dropped for what they sent, since the start.</summary>
     public int DroppedPeers { get; private set; }
 
+    /// <summary>
+    /// The cluster's directory when this server is one of several: its lobby then lists the other servers'
+    /// rooms too, names are unique across them, and a player who joins a room held elsewhere is handed
+    /// over to that server with a one-time ticket. Without one the server is a service of its own.
+    /// </summary>
+    public IRoomDirectory? Directory { get; init; }
+
     /// <summary>Opens the port; false (logged) when it is taken or cannot be opened.</summary>
     public bool Start()
     {
@@ -78,15 +88,23 @@ public sealed class RoomServer : INetEventListener, IDisposable
     public void Poll()
     {
         _sent = false;
+        // The directory's answers, taken up on this thread like everything else.
+        while (_answers.TryDequeue(out var answer)) answer();
         _net.PollEvents();
         // Passed-on states leave at once rather than at the transport's next update.
         if (_sent) _net.TriggerUpdate();
         long now = Stopwatch.GetTimestamp();
+        if (Directory != null && Directory.Version != _directoryVersion)
+        {
+            _directoryVersion = Directory.Version;
+            _listDirty = true;
+        }
         if (_listDirty && now - _lastListSent > Stopwatch.Frequency / 10)
         {
             _lastListSent = now;
             _listDirty = false;
             BroadcastRoomList();
+            Directory?.Publish(Records());
         }
         // Dropped here, outside the loops over rooms and peers whose sends found them far behind.
         // (By index: a peer's leaving is told to its room, which may find another behind.)
@@ -229,6 +247,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (sp.Gone) return;
         sp.Gone = true;
         if (sp.Room != null) LeaveRoom(sp, notify: false);
+        if (sp.Welcomed) Directory?.SessionEnded(sp.Actor);
         _peers.Remove(sp);
         _actorsInUse.Remove(sp.Actor);
         int n = _connectionsByAddress.GetValueOrDefault(sp.Address) - 1;
@@ -294,6 +313,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             Op.Instantiate => OnInstantiate(sp, reader),
             Op.States => OnStates(sp, reader),
             Op.Remove => OnRemove(sp, reader),
+            Op.JoinWithTicket => OnJoinWithTicket(sp, reader),
             _ => $"unknown message {kind}",
         };
 
@@ -313,6 +333,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         _w.PutText(sp.Nick, Protocol.MaxNickLength);
         Send(sp);
         _log($"#{sp.Actor} is '{sp.Nick}'.");
+        Directory?.SessionChanged(sp.Actor, sp.Nick, sp.Props);
         return null;
     }
 
@@ -343,14 +364,26 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (r.AvailableBytes > 0 && !r.TryGetText(RoomSettings.MaxTextLength, out kind)) return "bad room request";
         if (End(r) is { } fault) return fault;
         if (!RoomSettings.TryParse(kind, out var settings)) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBadName, "Unknown room kind.");
-        string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
-        if (sp.Room != null) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBusy, "Already in a room.");
+        return CreateRoom(sp, Wire.CleanName(raw, Protocol.MaxRoomNameLength), max, settings, claimed: Directory == null);
+    }
+
+    /// <param name="claimed">The name is this server's across the cluster (or there is no cluster).</param>
+    private string? CreateRoom(ServerPeer sp, string name, byte max, RoomSettings settings, bool claimed)
+    {
+        if (sp.Room != null || sp.Asking) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBusy, "Already in a room.");
         if (name.Length == 0) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeBadName, "The room needs a name.");
         if (_rooms.ContainsKey(name)) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeRoomExists, "A room of that name exists already.");
         if (_rooms.Count >= _options.MaxRooms) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeTooManyRooms, "The server has no room for more rooms.");
         int mine = 0;
         foreach (var room in _roomOrder) if (room.Creator.Equals(sp.Address)) mine++;
         if (mine >= _options.MaxRoomsPerAddress) return Fail(sp, FailedOp.CreateRoom, Protocol.CodeTooManyRooms, "Too many rooms from this address.");
+        if (!claimed)
+        {
+            Ask(sp, FailedOp.CreateRoom, Directory!.ClaimAsync(name), ok => ok
+                ? CreateRoom(sp, name, max, settings, claimed: true)
+                : Fail(sp, FailedOp.CreateRoom, Protocol.CodeRoomExists, "A room of that name exists already."));
+            return null;
+        }
 
         var created = new ServerRoom(name, max is >= 1 and <= Protocol.RoomSize ? max : Protocol.RoomSize, sp.Address) { Settings = settings.Text };
         _rooms.Add(name, created);
@@ -365,8 +398,15 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (!r.TryGetText(64, out string raw)) return "bad join request";
         if (End(r) is { } fault) return fault;
         string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
-        if (sp.Room != null) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBusy, "Already in a room.");
-        if (!_rooms.TryGetValue(name, out var room)) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeNoRoom, "The room does not exist.");
+        if (sp.Room != null || sp.Asking) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBusy, "Already in a room.");
+        if (!_rooms.TryGetValue(name, out var room) && Directory != null)
+        {
+            Ask(sp, FailedOp.JoinRoom, Directory.HandOffAsync(name), handoff => handoff != null
+                ? MoveTo(sp, handoff)
+                : Fail(sp, FailedOp.JoinRoom, Protocol.CodeNoRoom, "The room does not exist."));
+            return null;
+        }
+        if (room == null) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeNoRoom, "The room does not exist.");
         if (!room.Open) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeRoomClosed, "The room is closed.");
         if (room.Players.Count >= room.Max) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeRoomFull, "The room is full.");
         Enter(sp, room);
@@ -375,14 +415,99 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     private string? OnJoinRandom(ServerPeer sp)
     {
-        if (sp.Room != null) return Fail(sp, FailedOp.JoinRandom, Protocol.CodeBusy, "Already in a room.");
+        if (sp.Room != null || sp.Asking) return Fail(sp, FailedOp.JoinRandom, Protocol.CodeBusy, "Already in a room.");
         foreach (var room in _roomOrder)
         {
             if (!room.Open || !room.Visible || room.Players.Count >= room.Max || room.Settings != RoomSettings.Duel.Text) continue;
             Enter(sp, room);
             return null;
         }
+        if (Directory != null)
+        {
+            Ask(sp, FailedOp.JoinRandom, Directory.FindRandomAsync(), handoff => handoff != null
+                ? MoveTo(sp, handoff)
+                : Fail(sp, FailedOp.JoinRandom, Protocol.CodeNoMatch, "No match found."));
+            return null;
+        }
         return Fail(sp, FailedOp.JoinRandom, Protocol.CodeNoMatch, "No match found.");
+    }
+
+    /// <summary>
+    /// A player handed over by another server of the cluster, with the ticket that server got for it from the
+    /// room's record. Without a valid ticket (or for a room this server does not hold) the join is refused.
+    /// </summary>
+    private string? OnJoinWithTicket(ServerPeer sp, NetDataReader r)
+    {
+        if (!r.TryGetText(64, out string raw) || !r.TryGetText(Protocol.MaxTicketLength, out string ticket)) return "bad ticket";
+        if (End(r) is { } fault) return fault;
+        string name = Wire.CleanName(raw, Protocol.MaxRoomNameLength);
+        if (sp.Room != null || sp.Asking) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBusy, "Already in a room.");
+        if (Directory == null || !_rooms.ContainsKey(name) || ticket.Length == 0)
+            return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBadTicket, "The ticket to this room is not valid.");
+        Ask(sp, FailedOp.JoinRoom, Directory.RedeemAsync(name, ticket), ok =>
+        {
+            if (!ok) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeBadTicket, "The ticket to this room is not valid.");
+            if (!_rooms.TryGetValue(name, out var room)) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeNoRoom, "The room does not exist.");
+            if (room.Players.Count >= room.Max) return Fail(sp, FailedOp.JoinRoom, Protocol.CodeRoomFull, "The room is full.");
+            Enter(sp, room);
+            return null;
+        });
+        return null;
+    }
+
+    /// <summary>Tells a player where the room it asked for is played, with its ticket there.</summary>
+    private string? MoveTo(ServerPeer sp, RoomHandoff handoff)
+    {
+        Begin(Op.MovedTo);
+        _w.PutText(handoff.Room, Protocol.MaxRoomNameLength);
+        _w.PutText(handoff.Host, Protocol.MaxHostLength);
+        _w.Put(handoff.Port);
+        _w.PutText(handoff.Ticket, Protocol.MaxTicketLength);
+        Send(sp);
+        _log($"#{sp.Actor} '{sp.Nick}' is handed over to {handoff.Host}:{handoff.Port} for '{handoff.Room}'.");
+        return null;
+    }
+
+    /// <summary>
+    /// Puts a question to the directory for a peer and takes its answer up at a later poll; a peer waits for
+    /// one answer at a time. A directory that fails answers the peer's request as failed.
+    /// </summary>
+    private void Ask<T>(ServerPeer sp, FailedOp what, Task<T> question, Func<T, string?> then)
+    {
+        sp.Asking = true;
+        question.ContinueWith(done => _answers.Enqueue(() =>
+        {
+            sp.Asking = false;
+            if (sp.Gone) return;
+            string? fault;
+            try
+            {
+                fault = done.IsCompletedSuccessfully
+                    ? then(done.Result)
+                    : Fail(sp, what, Protocol.CodeNoLobby, "The lobby could not be reached; try again.");
+            }
+            catch (Exception e) { fault = $"the answer to its request broke ({e.GetType().Name}: {e.Message})"; }
+            if (!done.IsCompletedSuccessfully) _log($"The directory failed #{sp.Actor}'s request: {done.Exception?.GetBaseException().Message}");
+            if (fault != null) Drop(sp, fault);
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>This server's rooms as the directory keeps them.</summary>
+    private List<RoomRecord> Records()
+    {
+        var records = new List<RoomRecord>(_roomOrder.Count);
+        foreach (var room in _roomOrder)
+        {
+            var players = new string[room.Players.Count];
+            string master = "";
+            for (int i = 0; i < players.Length; i++)
+            {
+                players[i] = room.Players[i].Nick;
+                if (room.Players[i].Actor == room.Master) master = players[i];
+            }
+            records.Add(new RoomRecord(room.Name, room.Open, room.Visible, room.Max, players, master, room.Settings));
+        }
+        return records;
     }
 
     private string? OnLeaveRoom(ServerPeer sp, NetDataReader r)
@@ -401,6 +526,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (End(r) is { } fault) return fault;
         foreach (var kv in _props) sp.Props[kv.Key] = kv.Value;
         if (sp.Props.Count > Protocol.MaxPropertiesPerPlayer) return "too many properties";
+        if (sp.Welcomed) Directory?.SessionChanged(sp.Actor, sp.Nick, sp.Props);
         if (sp.Room == null) return null;
         Begin(Op.PropertiesChanged);
         _w.Put(sp.Actor);
@@ -626,6 +752,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
         Begin(Op.RoomList);
         int count = 0;
         foreach (var room in _roomOrder) if (room.Visible) count++;
+        var others = Directory?.OtherRooms ?? Array.Empty<RoomInfo>();
+        count += others.Count;
         int removed = includeRemoved ? _removedFromList.Count : 0;
         int total = Math.Min(count + removed, Protocol.MaxListedRooms);
         _w.Put((byte)(total & 0xFF));
@@ -640,6 +768,16 @@ public sealed class RoomServer : INetEventListener, IDisposable
             _w.Put((byte)room.Max);
             _w.PutText(room.Settings, RoomSettings.MaxTextLength);
             written++;
+        }
+        // The other servers' rooms, after this one's: one lobby, whichever server a player reached.
+        for (int i = 0; i < others.Count && written < total; i++, written++)
+        {
+            var room = others[i];
+            _w.PutText(room.Name, Protocol.MaxRoomNameLength);
+            _w.Put((byte)((room.IsOpen ? 1 : 0) | 2));
+            _w.Put((byte)Math.Clamp(room.PlayerCount, 0, room.MaxPlayers));
+            _w.Put((byte)Math.Clamp(room.MaxPlayers, 1, Protocol.RoomSize));
+            _w.PutText(room.Settings.Text, RoomSettings.MaxTextLength);
         }
         for (int i = 0; i < removed && written < total; i++, written++)
         {
@@ -706,6 +844,8 @@ public sealed class RoomServer : INetEventListener, IDisposable
         public string Nick = "";
         public readonly long ConnectedAt;
         public bool Welcomed, InLobby, Dropped, Gone;
+        /// <summary>Waits for the directory's answer to a request of its.</summary>
+        public bool Asking;
         /// <summary>Far behind on acknowledgements, to be dropped at the end of the poll.</summary>
         public bool Backlogged;
         /// <summary>Over the backlog's bound at the last sweep.</summary>

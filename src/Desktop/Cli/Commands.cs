@@ -6,6 +6,7 @@ using Tanks.Game.Content.Scenes;
 using Tanks.Game.Core;
 using Tanks.Game.Online;
 using Tanks.Game.Platform;
+using Tanks.Rooms.Cluster;
 using Tanks.Sim;
 
 namespace Tanks.Desktop.Cli;
@@ -105,13 +106,25 @@ public static class Commands
                          "sounds started in one frame over both engines, summed as the host sums them: the peak before\n" +
                          "and after the limiter."))
             .Add(new CommandSpec("serve", "run the multiplayer service",
-                new[] { new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort})", Min: 1, Max: 65535) }, ServeCommand.Run,
+                new[]
+                {
+                    new OptionSpec("port", OptionKind.Int, $"UDP port to listen on (default {OnlineSettings.DefaultPort}, or the public address's)", Min: 1, Max: 65535),
+                    new OptionSpec("cluster", OptionKind.Text, "join the cluster whose membership lives in this Redis (host:port); alone without it", "REDIS"),
+                    new OptionSpec("public-address", OptionKind.Text, "the address players use for this server, handed to players sent here from another (default 127.0.0.1 and the port)", "HOST:PORT",
+                        Check: v => PublicAddress.Parse(v) == null ? "give HOST:PORT" : null),
+                    new OptionSpec("silo-port", OptionKind.Int, "TCP port the cluster's servers reach this one's silo at (default a free one)", Min: 1, Max: 65535),
+                    new OptionSpec("for-load", OptionKind.Int, "serve tanks load's bots instead of games: their version and match, and room for N of them from one address", Min: 2, Max: 20_000),
+                }, ServeCommand.Run,
                 Details: "Logs every connection, room and dropped peer to standard error; stops on Ctrl+C.\n" +
-                         "Players whose game has another version are refused with a message saying so."))
+                         "Players whose game has another version are refused with a message saying so.\n" +
+                         "With --cluster the lobby lists every server's rooms, and a player who joins a room held\n" +
+                         "by another server is handed over there with a one-time ticket. A server that cannot reach\n" +
+                         "the membership store says so and exits 1."))
             .Add(new CommandSpec("load", "put the room service under load on loopback, with one peer sending garbage, and print the figures",
                 new[]
                 {
-                    new OptionSpec("clients", OptionKind.Int, "bot clients, two to a room (default 200)", Min: 2, Max: 1000),
+                    new OptionSpec("clients", OptionKind.Int, "bot clients, two to a room (default 200; at most 1000 in one process, 2000 a server with --servers)", Min: 2, Max: 16_000),
+                    new OptionSpec("servers", OptionKind.Int, "start this many servers (tanks serve, a cluster on a throw-away Redis past one) and run the bots in processes of their own", Min: 1, Max: 8),
                     new OptionSpec("rooms", OptionKind.Int, "rooms (default 100)", Min: 1, Max: 500),
                     new OptionSpec("seconds", OptionKind.Number, "seconds of play (default 10)", "S", Min: 0.5, Max: 600),
                     new OptionSpec("garbage", OptionKind.Int, "malformed packets the extra peer sends (default 10000; 0 for none)", Min: 0, Max: 1_000_000),
@@ -120,6 +133,15 @@ public static class Commands
                 Details: "Each bot drives round a circle and sends its place 20 times a second; its rival keeps the last\n" +
                          "place heard. Exits 1 unless every copy stayed within one send interval plus the round trip,\n" +
                          "every room still plays, and the garbage peer was dropped."))
+            .Add(new CommandSpec("load-bots", "one process of bots of tanks load --servers; prints its figures as JSON",
+                new[]
+                {
+                    new OptionSpec("servers", OptionKind.Text, "the servers, HOST:PORT joined by commas", "LIST", Required: true),
+                    new OptionSpec("first-room", OptionKind.Int, "the run's number of this process's first room", Min: 0, Max: 100_000),
+                    new OptionSpec("rooms", OptionKind.Int, "rooms this process plays, two bots each", Min: 1, Max: 8000),
+                    new OptionSpec("seconds", OptionKind.Number, "seconds of play", "S", Min: 0.5, Max: 600),
+                    new OptionSpec("garbage", OptionKind.Int, "malformed packets this process's extra peer sends to the first server", Min: 0, Max: 1_000_000),
+                }, ClusterLoad.RunBots, Hidden: true))
             .Add(new CommandSpec("soak", "play many short runs over every mode, intelligence, size and a spread of seeds, check the game's invariants and print a table of what held",
                 new[]
                 {

@@ -8,6 +8,12 @@ public static class LoadCommand
 {
     public static int Run(ParsedCommand p)
     {
+        if (p.Has("servers")) return ClusterLoad.Run(p);
+        if (p.Int("clients", 200) > 1000)
+        {
+            Console.Error.WriteLine("tanks: load: more than 1000 clients need --servers (the bots then run in processes of their own)");
+            return 2;
+        }
         var options = new LoadOptions
         {
             Clients = p.Int("clients", 200),
@@ -30,4 +36,6 @@ public static class LoadCommand
 /// <summary>The load report's JSON, written by code made at build time.</summary>
 [JsonSourceGenerationOptions(WriteIndented = true)]
 [JsonSerializable(typeof(LoadReport))]
+[JsonSerializable(typeof(BotReport))]
+[JsonSerializable(typeof(ClusterLoadReport))]
 internal sealed partial class LoadJson : JsonSerializerContext;

@@ -49,7 +49,7 @@ public static class LoadRun
 {
     public const string Version = "load";
     /// <summary>The bots' match: their one object, round its circle of radius 3.</summary>
-    private static readonly MatchRules Match = new(MatchRules.Duel.Scene, new[] { "Bot" }, new Vector2(-4f, -4f), new Vector2(4f, 4f));
+    public static readonly MatchRules Match = new(MatchRules.Duel.Scene, new[] { "Bot" }, new Vector2(-4f, -4f), new Vector2(4f, 4f));
 
     public static LoadReport Run(LoadOptions o, Action<string>? log = null)
     {
@@ -60,6 +60,8 @@ public static class LoadRun
         {
             AppVersion = Version,
             Port = 0,
+            // Room for every bot and the garbage peer: a peer refused at the door would count as dropped.
+            MaxConnections = clients + 8,
             MaxConnectionsPerAddress = clients + 8,
             MaxRoomsPerAddress = rooms + 8,
             MaxRooms = rooms + 8,
@@ -145,7 +147,7 @@ public static class LoadRun
     /// <summary>Room for a turn of the polling loop (and its millisecond's sleep) between a packet's arrival and its reading.</summary>
     public const double PollSlackMs = 5;
 
-    private static void Wait(Func<bool> done, Action pump, double seconds, string what)
+    internal static void Wait(Func<bool> done, Action pump, double seconds, string what)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
@@ -157,7 +159,7 @@ public static class LoadRun
     }
 
     /// <summary>Gives the machine a millisecond between two turns of a polling loop.</summary>
-    private static void PauseBetweenTurns() =>
+    internal static void PauseBetweenTurns() =>
         // The banned list keeps the game's main thread from blocking. The load run is a tool of its own (the
         // `tanks load` command and its test): its loops keep to the wall clock on the caller's thread, and a
         // millisecond's sleep between turns keeps them from spinning a core.
@@ -167,7 +169,7 @@ public static class LoadRun
 
 
     /// <summary>A client driving round a circle of its own; it keeps its rival's last reported place as the copy.</summary>
-    private sealed class Bot : IRoomCallbacks
+    internal sealed class Bot : IRoomCallbacks
     {
         private readonly Stopwatch _clock;
         private readonly float _speed;
@@ -251,7 +253,7 @@ public static class LoadRun
     }
 
     /// <summary>A peer that greets properly and then sends nothing but malformed packets.</summary>
-    private sealed class GarbagePeer : IDisposable
+    internal sealed class GarbagePeer : IDisposable
     {
         private readonly EventBasedNetListener _listener = new();
         private readonly NetManager _net;
@@ -260,15 +262,18 @@ public static class LoadRun
         private ulong _random = 16;
         private bool _greeted;
 
-        public GarbagePeer(int port)
+        public GarbagePeer(int port) : this(IPAddress.Loopback, port) { }
+
+        public GarbagePeer(IPAddress address, int port)
         {
             _net = new NetManager(_listener) { AutoRecycle = true };
-            _listener.PeerDisconnectedEvent += (_, _) => Dropped = true;
+            // Dropped only once in: a connection refused at the door never got its turn.
+            _listener.PeerDisconnectedEvent += (_, _) => Dropped = Connected;
             _listener.PeerConnectedEvent += _ => Connected = true;
             _net.Start();
             var key = new NetDataWriter();
             key.PutText(Version, 64);
-            _peer = _net.Connect(new IPEndPoint(IPAddress.Loopback, port), key)!;
+            _peer = _net.Connect(new IPEndPoint(address, port), key)!;
         }
 
         public bool Connected { get; private set; }
