@@ -10,10 +10,15 @@ public static class Program
     /// <summary>How much of raylib's own log is printed: its warnings and errors.</summary>
     internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
+    /// <summary>What a scene may allocate from its load on before a collection: a level's build and a few minutes of play.</summary>
+    private const long CollectionFreeBytesPerScene = 32L << 20;
+
     public static int Main(string[] args)
     {
         Log.Sink = WriteLog;
         Storage.SetApplicationName(DesktopHost.ApplicationName);
+        // PERF: no collection falls in a level's build or its first frames (see the property).
+        SceneManager.CollectionFreeBytesPerScene = CollectionFreeBytesPerScene;
 
         var commandLine = Commands.Build();
         var parsed = commandLine.Parse(args);

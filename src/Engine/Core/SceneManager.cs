@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Tanks.Engine;
 
 /// <summary>
@@ -14,6 +16,18 @@ public static class SceneManager
     private static Entry? _pending;
     private static SceneLoad? _pendingOp;
     private static int _pendingFrames;
+
+    /// <summary>
+    /// PERF: bytes a scene may allocate after its load before the garbage collector may run; 0 (the
+    /// default, and what tests keep) leaves the collector alone. A level's build allocates 1-9 MB that all
+    /// stays alive as the field; when the young generation filled up in the build or soon after it, the
+    /// collection copied the young field, a 5-15 ms frame. With a budget, each load starts the collector's
+    /// no-collection region after the scene just left was destroyed: the collection that starts it meets
+    /// the old scene as garbage and the new one not yet built (a few tenths of a millisecond), and the
+    /// new scene's build and its frames run without a collection until the next load or until they
+    /// allocate the budget. Set by the executable; play is the same either way.
+    /// </summary>
+    public static long CollectionFreeBytesPerScene { get; set; }
 
     /// <summary>The scene that new objects belong to.</summary>
     public static Scene ActiveScene { get; private set; } = new("", -1);
@@ -109,11 +123,32 @@ public static class SceneManager
             FreshPhysicsOnNextLoad = false;
             if (!Physics2D.StartWorldAfresh()) Log.Warning("Bodies outlive the scene; the physics world goes on as it was.");
         }
+        if (CollectionFreeBytesPerScene > 0) StartCollectionFreeScene(CollectionFreeBytesPerScene);
         ActiveScene = new Scene(e.Name, e.BuildIndex);
         Log.Info($"Scene '{e.Name}' loaded.");
         try { e.Build(); }
         catch (Exception ex) { Log.Exception(ex); }
         SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private static void StartCollectionFreeScene(long bytes)
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The last scene outgrew its budget, or something collected on purpose: its region ended.
+        }
+        try { GC.TryStartNoGCRegion(bytes, disallowFullBlockingGC: true); }
+        catch (ArgumentOutOfRangeException)
+        {
+            // More than this collector can promise: the scene runs as without a budget.
+        }
+        catch (InvalidOperationException)
+        {
+        }
     }
 
     internal static void Reset()

@@ -36,6 +36,9 @@ public static class Prefs
     /// <summary>The first line of a store whose host names none.</summary>
     public const string DefaultHeader = "prefs 1";
 
+    /// <summary>Goes up at every change of the values (a set or delete that changes one, an open): a reader may keep what it read while this stays.</summary>
+    public static long Version { get; private set; }
+
     /// <summary>The file in use, or null for an in-memory store.</summary>
     public static string? FilePath { get; private set; }
 
@@ -68,6 +71,7 @@ public static class Prefs
             throw new ArgumentException("The preferences header is one line of text naming the application.", nameof(header));
         _header = header;
         Values.Clear();
+        Version++;
         _dirty = _changedSinceFailure = _keepBackup = _backupFailing = false;
         _lastGood = _copyName = null;
         CopyValues.Clear();
@@ -177,6 +181,7 @@ public static class Prefs
     private static void Take(PrefsFile.Result file)
     {
         foreach (var (k, v) in file.Entries) Values[k] = v;
+        Version++;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) ? v : defaultValue;
@@ -209,6 +214,7 @@ public static class Prefs
 
     private static void Changed()
     {
+        Version++;
         _dirty = true;
         _changedSinceFailure = true;
     }

@@ -83,10 +83,35 @@ public static class PlayerPrefsSafe
 
     private static bool TryRead(string key, out int value)
     {
+        var names = NamesOf(CheckKey(key));
+        // PERF: the autopilot reads its wallet several times a frame, and each read looked up both stored
+        // names (64 characters each to hash) three times: a read is kept until the store or the salt changes.
+        long version = Prefs.Version;
+        int salt = Salt;
+        lock (names)
+        {
+            if (names.ReadVersion == version && names.ReadSalt == salt)
+            {
+                value = names.ReadValue;
+                return names.ReadFound;
+            }
+        }
+        bool found = Read(names.Value, names.Check, salt, out value);
+        lock (names)
+        {
+            names.ReadVersion = version;
+            names.ReadSalt = salt;
+            names.ReadValue = value;
+            names.ReadFound = found;
+        }
+        return found;
+    }
+
+    private static bool Read(string valueKey, string checkKey, int salt, out int value)
+    {
         value = 0;
-        var (valueKey, checkKey) = NamesOf(CheckKey(key));
         if (!Prefs.HasKey(valueKey)) return false;
-        int plain = Prefs.GetInt(valueKey) ^ Salt;
+        int plain = Prefs.GetInt(valueKey) ^ salt;
         int check = Prefs.GetInt(checkKey, 0);
         if (check != IntHash(plain)) return false;
         value = plain;
@@ -94,21 +119,32 @@ public static class PlayerPrefsSafe
     }
 
     // PERF: a read asks for the key's two stored names, a SHA-256 each, and some values are read every
-    // frame (the autopilot's wallet): the names are kept per key, for a bounded number of keys.
-    private static readonly Dictionary<string, string[]> Names = new(StringComparer.Ordinal);
+    // frame (the autopilot's wallet): the names are kept per key, for a bounded number of keys, with the
+    // key's last read.
+    private static readonly Dictionary<string, StoredNames> Names = new(StringComparer.Ordinal);
     private const int MaxNames = 1024;
 
-    private static (string Value, string Check) NamesOf(string key)
+    private sealed class StoredNames(string value, string check)
+    {
+        public readonly string Value = value, Check = check;
+        public long ReadVersion = -1;
+        public int ReadSalt, ReadValue;
+        public bool ReadFound;
+
+        public void Deconstruct(out string valueKey, out string checkKey) => (valueKey, checkKey) = (Value, Check);
+    }
+
+    private static StoredNames NamesOf(string key)
     {
         lock (Names)
         {
             if (!Names.TryGetValue(key, out var names))
             {
                 if (Names.Count >= MaxNames) Names.Clear();
-                names = new[] { StringHash(key), StringHash(key + "_") };
+                names = new StoredNames(StringHash(key), StringHash(key + "_"));
                 Names.Add(key, names);
             }
-            return (names[0], names[1]);
+            return names;
         }
     }
 

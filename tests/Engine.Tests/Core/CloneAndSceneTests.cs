@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 
 namespace Tanks.Engine.Tests.Core;
 
@@ -111,6 +112,30 @@ public class CloneAndSceneTests : EngineFixture
         Assert.Equal("Here", SceneManager.ActiveScene.Name);
         Assert.NotNull(Runtime.Find("here"));
         Assert.True(Log.ErrorCount > 0);
+    }
+
+    [Fact]
+    public void A_load_with_a_collection_budget_holds_collections_off_and_survives_a_region_that_ended()
+    {
+        SceneManager.Register("Here", 0, () => new SceneObject("here"));
+        SceneManager.CollectionFreeBytesPerScene = 16L << 20;
+        try
+        {
+            SceneManager.LoadSceneNow("Here");
+            Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+            // A collection asked for by name (the sim's live-heap figure) ends the region before the next load.
+            GC.Collect();
+            SceneManager.LoadSceneNow("Here");
+            Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+            SceneManager.LoadSceneNow("Here");
+            Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+            Assert.NotNull(Runtime.Find("here"));
+        }
+        finally
+        {
+            SceneManager.CollectionFreeBytesPerScene = 0;
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
     }
 
     private sealed class Marker : Component { }

@@ -41,6 +41,34 @@ public sealed class ProfileTests : GameFixture
         Assert.Equal(PlayerPrefsSafe.IntHash(250), Prefs.GetInt(CheckKey("coin")));
     }
 
+    [Theory]
+    [InlineData("set through the safe store", 9)]
+    [InlineData("value entry edited in the store", 0)]
+    [InlineData("value entry deleted", 0)]
+    [InlineData("store emptied", 0)]
+    [InlineData("store opened anew", 0)]
+    [InlineData("salt changed", 0)]
+    public void A_read_after_the_store_changed_sees_the_change(string how, int expected)
+    {
+        int salt = PlayerPrefsSafe.Salt;
+        try
+        {
+            PlayerPrefsSafe.SetInt("coin", 250);
+            Assert.Equal(250, PlayerPrefsSafe.GetInt("coin", 0));
+            switch (how)
+            {
+                case "set through the safe store": PlayerPrefsSafe.SetInt("coin", 9); break;
+                case "value entry edited in the store": Prefs.SetInt(ValueKey("coin"), 251 ^ PlayerPrefsSafe.Salt); break;
+                case "value entry deleted": Prefs.DeleteKey(ValueKey("coin")); break;
+                case "store emptied": Prefs.DeleteAll(); break;
+                case "store opened anew": Prefs.Open(null); break;
+                case "salt changed": PlayerPrefsSafe.Salt = salt + 1; break;
+            }
+            Assert.Equal(expected, PlayerPrefsSafe.GetInt("coin", 0));
+        }
+        finally { PlayerPrefsSafe.Salt = salt; }
+    }
+
     [Fact]
     public void Many_keys_keep_their_own_values_past_the_names_kept_in_memory()
     {
