@@ -59,7 +59,7 @@ public sealed class LobbyTests : OnlineTest
         Until(() => Client.InRoom, "the room is made");
         ConnectOther();
         Other.JoinRoom("Duel");
-        Until(() => Lobby.playerListEntries?.Count == 2, "the rival's entry shows");
+        Until(() => Lobby.playerListEntries?.Count == 2 && Other.InRoom, "the rival's entry shows and the rival is in");
         Assert.False(Shown("Start Match Button"));
 
         Click("READY");
