@@ -25,7 +25,7 @@ public static class LobbyPanel
         var lobby = host.AddComponent<LobbyManager>();
 
         lobby.status = Ui.Label(board, "", new Rect(10, Height - 26, Width - 130, 20), Small, TextAlign.MiddleLeft, HudArt.TextDim, "Status");
-        UiKit.Button(board, "BACK", new Rect(Width - 110, Height - 28, 100, 22), back, "Back To Menu Button");
+        UiKit.Button(board, "MENU", new Rect(Width - 110, Height - 28, 100, 22), back, "Back To Menu Button");
 
         Login(host, lobby);
         Selection(host, lobby);
