@@ -175,7 +175,7 @@ public sealed class TallyTests : TallyFixture
         Assert.Equal("stage 7", UIManager.Instance.textStartStage!.text); // the level that comes, counted from 1
         Assert.False(tally.next_btn!.interactable);
         StepUntil(() => Loaded.Count > 0);
-        Assert.InRange(Time.TimeSinceStart - pressed, Tablo.NextLevelDelay, Tablo.NextLevelDelay + 0.1f);
+        Assert.InRange(Time.TimeSinceStart - pressed, 2f, 2.1f);
         Assert.Equal(new[] { "Levels" }, Loaded);
     }
 }
