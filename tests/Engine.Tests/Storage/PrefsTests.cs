@@ -348,10 +348,10 @@ public sealed class PrefsTests : EngineFixture
     public void The_application_name_is_a_plain_folder_name(string name) =>
         Assert.Throws<ArgumentException>(() => Tanks.Engine.Storage.SetApplicationName(name));
 
-    [Fact]
+    [SkippableFact]
     public void The_data_folder_is_made_under_a_user_data_location_that_does_not_exist_yet()
     {
-        if (!OperatingSystem.IsLinux()) return; // the platform's data location is an environment setting only there
+        Skip.IfNot(OperatingSystem.IsLinux(), "the platform's data location is an environment setting only on Linux");
         string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string? name = Tanks.Engine.Storage.ApplicationName;
         string root = Path.Combine(_dir, "fresh-account", ".local", "share");

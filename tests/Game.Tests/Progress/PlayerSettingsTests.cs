@@ -79,13 +79,13 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.True(Directory.Exists(FilePath));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("zero")]
     [InlineData("fifo")]
     [InlineData("large")]
     public void A_device_a_pipe_or_a_huge_file_in_place_of_the_settings_gives_the_defaults_and_one_line(string kind)
     {
-        if (!OddFiles.Make(FilePath, kind)) return;
+        Skip.IfNot(OddFiles.Make(FilePath, kind), $"no {kind} on this system");
         OddFiles.Soon(() => PlayerSettings.Load(Folder));
         Assert.Equal(PlayerSettings.DefaultScale, PlayerSettings.Current.WindowScale);
         Assert.Equal(PlayerSettings.DefaultKeys["Fire"], PlayerSettings.Current.Keys["Fire"]);
