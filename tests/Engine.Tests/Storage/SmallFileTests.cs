@@ -87,6 +87,16 @@ public sealed class SmallFileTests : EngineFixture
         Assert.Equal(SmallFile.Outcome.Missing, SmallFile.Read(Path.Combine(_dir, "no", "such")).Outcome);
     }
 
+    [Theory]
+    [InlineData(4, SmallFile.Outcome.Read)]
+    [InlineData(5, SmallFile.Outcome.TooLarge)]
+    public void A_file_of_just_the_bound_is_read_and_one_byte_more_is_not(int bytes, SmallFile.Outcome outcome)
+    {
+        string path = Path.Combine(_dir, "file");
+        File.WriteAllText(path, new string('x', bytes));
+        Assert.Equal(outcome, SmallFile.Read(path, maxBytes: 4).Outcome);
+    }
+
     [SkippableFact]
     public void A_file_that_reports_no_size_is_still_read_only_up_to_the_bound()
     {
