@@ -68,16 +68,19 @@ public sealed class PrefsTests : EngineFixture
         Assert.Equal(written, File.ReadAllText(BackupPath));
     }
 
-    [Fact]
-    public void A_profile_file_gone_is_taken_back_from_the_one_copy_beside_it()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_profile_file_gone_or_damaged_is_taken_back_from_the_one_copy_beside_it(bool damaged)
     {
         SaveTwice();
-        File.Delete(FilePath);
+        if (damaged) File.WriteAllText(FilePath, "garbage");
+        else File.Delete(FilePath);
         File.Delete(OlderPath);
         Prefs.Open(FilePath);
         Assert.Equal((2, 5), (Prefs.GetInt("coins"), Prefs.GetInt("lives")));
         Assert.Equal("prefs.txt.bak", Prefs.Recovery!.From);
-        Assert.Empty(SetAside());
+        Assert.Equal(damaged ? 1 : 0, SetAside().Length);
     }
 
     [Fact]
@@ -409,7 +412,7 @@ public sealed class PrefsTests : EngineFixture
     [InlineData("..")]
     [InlineData("a/b")]
     [InlineData("../up")]
-    [InlineData("/root")]
+    [InlineData("\0root")]
     public void The_application_name_is_a_plain_folder_name(string name) =>
         Assert.Throws<ArgumentException>(() => Tanks.Engine.Storage.SetApplicationName(name));
 
