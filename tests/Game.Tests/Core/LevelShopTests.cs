@@ -47,6 +47,7 @@ public sealed class LevelShopTests : GameFixture
         game.Bonus(1);
         Assert.Equal(bought ? TankSprite.Player_two : TankSprite.Player_one, tank.sprite);
         Assert.Equal(after, SaveManager.GetCoin());
+        Assert.Equal(coins - after, game.CoinsSpent); // what the level's report counts as spent
         Assert.Equal(int.TryParse(label, out int p) && p >= 0 ? 0 : 1, Log.ErrorCount);
     }
 
@@ -141,6 +142,8 @@ public sealed class LevelShopTests : GameFixture
         var racer = (AIControl)game.Allies[0];
         Assert.Equal((TankSprite.Enemy_two, TankSpeed.Faster, 2, TankColor.Ally, 0), (racer.sprite, racer.speed, racer.countAmmo, racer.color, racer.score));
         Assert.Equal(4, game.Allies[2].countAmmo);
+        Assert.Equal(TankSpeed.Fast, game.Allies[1].speed); // only the second kind is the racer
+        Assert.Equal(7, game.RedStonesSpent);
         Assert.Equal(3, SoundProbe.Count(TypeSound.Score));
         Assert.DoesNotContain(game.enemy, e => game.Allies.Any(a => a.SceneObject == e));
         Assert.Equal(GroupTank.Group.PlayerTank, racer.GetComponent<GroupTank>()!.myGroup);
