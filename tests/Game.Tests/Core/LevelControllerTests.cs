@@ -125,6 +125,9 @@ public sealed class LevelControllerTests : GameFixture
         Assert.Equal(banner, level.GameOver.ActiveSelf);
         Assert.Equal(!banner, level.Pause.interactable);
         Assert.Equal(!banner, record.Exists());
+        // What the tally tells of a lost game: the base first, else the lives.
+        var loss = outcome != StartGame.Outcome.Lost ? StartGame.LossReason.None : baseAlive ? StartGame.LossReason.Lives : StartGame.LossReason.Base;
+        Assert.Equal(loss, StartGame.LastLoss);
         if (game.Gameover)
         {
             // Deciding stops the pending arrival.
