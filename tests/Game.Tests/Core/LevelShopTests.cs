@@ -150,6 +150,27 @@ public sealed class LevelShopTests : GameFixture
     }
 
     [Fact]
+    public void An_enemy_counts_as_an_allys_kill_only_when_an_allys_shot_destroyed_it()
+    {
+        var (game, tank) = Level();
+        SaveManager.SetRubin(1 + 2 + 3 + 4);
+        for (int kind = 1; kind <= 4; kind++) game.CreateMercen(kind);
+        // Only the third kind fires fast bullets.
+        Assert.Equal(new[] { false, false, true, false }, game.Allies.Select(a => a.speedBullet == ConfigObject.SpeedBullet.Fast));
+        StepUntil(() => game.enemy.Count >= 3 && game.Allies.All(a => a.p_id.Length > 0), 1200);
+
+        var by = new[] { game.Allies[1].p_id, "", tank.p_id };
+        var killed = game.enemy.Take(3).ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            killed[i].GetComponent<TankControl>()!.destroyedBy = by[i];
+            game.RemoveEnemy(killed[i]);
+            Runtime.Destroy(killed[i]);
+        }
+        Assert.Equal((3, 1), (game.EnemiesDestroyed, game.AllyKills));
+    }
+
+    [Fact]
     public void A_destroyed_ally_counts_under_score_0_without_a_popup()
     {
         var (game, _) = Level();
