@@ -74,6 +74,57 @@ public class ServerChecksTests
         Assert.True(a.IsMasterClient);
     }
 
+    // B makes an object under an identifier given relative to the first of its own block (B's actor number times a
+    // million); "A's" rows are relative to the first of A's. Only B's own block is B's to use.
+    public static TheoryData<string, bool, int, bool> MadeUnder => new()
+    {
+        { "the first of its own", false, 1, true },
+        { "the last of its own", false, 999_999, true },
+        { "its block's round number", false, 0, false },
+        { "the first of the next block", false, 1_000_000, false },
+        { "the first of A's", true, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeUnder))]
+    public void An_object_is_made_only_under_its_makers_own_identifiers(string what, bool othersBlock, int offset, bool made)
+    {
+        using var f = new RoomsFixture();
+        var (a, ea, b, _) = f.Pair("Ids");
+        int viewId = (othersBlock ? a.ActorNumber : b.ActorNumber) * Protocol.ViewIdBlock + offset;
+        b.SendRaw(Instantiate(viewId, "Tank"));
+        f.Until(() => ea.Created.Count > 0 || b.State == ClientState.Disconnected, $"the server answers an object under {what}");
+        if (made)
+        {
+            Assert.Equal(viewId, Assert.Single(ea.Created).ViewId);
+            Assert.Equal(ClientState.Joined, b.State);
+        }
+        else
+        {
+            f.Until(() => ea.Saw("player left Ids-b"), "A sees B go");
+            Assert.Empty(ea.Created);
+        }
+    }
+
+    [Fact]
+    public void One_object_past_the_per_player_cap_costs_the_maker_its_connection_and_reaches_no_one()
+    {
+        using var f = new RoomsFixture(new ServerOptions { MaxObjectsPerPlayer = 2 });
+        var (a, ea, b, eb) = f.Pair("Cap");
+        var first = a.Instantiate("Tank", Vector2.Zero, 0f)!;
+        a.Instantiate("Tank", Vector2.One, 0f);
+        f.Until(() => eb.Created.Count == 2, "B has both of A's objects");
+        // One gone frees its place: the cap counts the objects alive, not all ever made.
+        a.RemoveObject(first);
+        a.Instantiate("Tank", Vector2.Zero, 0f);
+        f.Until(() => eb.Created.Count == 3, "B has A's third, made after the first went");
+
+        a.Instantiate("Tank", Vector2.One, 0f);
+        f.Until(() => eb.Created.Count == 4 || a.State == ClientState.Disconnected, "the server answers the object past the cap");
+        f.Until(() => eb.Saw("player left Cap-a"), "B sees A go");
+        Assert.Equal(3, eb.Created.Count);
+    }
+
     [Fact]
     public void A_non_master_cannot_close_the_room_or_load_a_scene_for_it()
     {
@@ -85,7 +136,9 @@ public class ServerChecksTests
         w.Put((byte)Op.LoadScene);
         w.PutText("Room", 32);
         b.SendRaw(w.CopyData());
-        f.Settle();
+        // Sent after the two on the same ordered channel: once A hears of it, the server has dealt with both.
+        b.SetLocalProperty("after", true);
+        f.Until(() => ea.Saw("props Claim-b after=True"), "A hears of B's next change");
         Assert.False(ea.Saw("load Room"));
         Assert.Equal(ClientState.Joined, b.State); // ignored, not dropped: the master may just have changed
         var (c, ec) = f.Connected("C");
@@ -137,6 +190,18 @@ public class ServerChecksTests
         w.Put(viewId);
         w.Put((byte)payload);
         w.Put(new byte[payload]);
+        return w.CopyData();
+    }
+
+    private static byte[] Instantiate(int viewId, string template)
+    {
+        var w = new NetDataWriter();
+        w.Put((byte)Op.Instantiate);
+        w.Put(viewId);
+        w.PutText(template, Protocol.MaxTemplateNameLength);
+        w.PutVector(Vector2.Zero);
+        w.Put(0f);
+        w.Put((byte)0);
         return w.CopyData();
     }
 

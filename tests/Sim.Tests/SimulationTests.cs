@@ -199,7 +199,10 @@ public sealed class SimulationTests : GameFixture
                 if (Runtime.FindObjectOfType<MenuDemo>() != null) demoFrames++;
             },
         });
-        Assert.True(menuFrames > 0, $"the seed's first game was not lost ({string.Join(", ", r.Levels.Select(l => $"game {l.Game} stage {l.Stage} won {l.Won}"))}): a change of play moved it, pick a seed that loses its first level");
+        // What the seed's game does is up to the play; a change of play can move it. Say so rather than fail below.
+        Assert.True(r.Levels.Count > 0 && !r.Levels[0].Won,
+            $"seed {options.Seed} no longer loses its first level (the play changed): pick a seed that does, so a game is lost and the menu passed through");
+        Assert.True(menuFrames > 0, "a lost game goes back through the menu");
         Assert.Equal(0, demoFrames);
         Assert.True(MenuScene.WithDemo);
         Assert.Equal(Deterministic(r), Deterministic(Simulation.Run(options)));

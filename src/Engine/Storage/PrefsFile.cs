@@ -103,11 +103,13 @@ internal static class PrefsFile
             fs.Write(bytes, 0, half);
             Step?.Invoke(tmp + " half written");
             fs.Write(bytes, half, bytes.Length - half);
+            // Stryker disable once all : what reaches the disk before a power cut no test can see
             fs.Flush(flushToDisk: true);
         }
         Step?.Invoke(tmp + " written");
         File.Move(tmp, path, overwrite: true);
         Step?.Invoke(path + " replaced");
+        // Stryker disable once all : what reaches the disk before a power cut no test can see
         FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)));
     }
 
@@ -144,6 +146,7 @@ internal static class PrefsFile
 
     // A rename is an entry in the folder; until the folder is flushed a power cut can undo it.
     // Windows has no portable way to flush a folder and journals its renames; there this does nothing.
+    // Stryker disable all : what reaches the disk before a power cut no test can see
     private static void FlushFolder(string? dir)
     {
         if (dir == null || OperatingSystem.IsWindows()) return;
@@ -156,6 +159,7 @@ internal static class PrefsFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+    // Stryker restore all
 
     private static bool IsHex(ReadOnlySpan<char> s, int length)
     {

@@ -44,7 +44,9 @@ public static class Sha256
             for (int i = 0; i < 16; i++) w[i] = BinaryPrimitives.ReadUInt32BigEndian(message.AsSpan(block * 64 + i * 4));
             for (int i = 16; i < 64; i++)
             {
+                // Stryker disable once Bitwise : on a uint, >> and >>> are the same shift
                 uint s0 = BitOperations.RotateRight(w[i - 15], 7) ^ BitOperations.RotateRight(w[i - 15], 18) ^ (w[i - 15] >> 3);
+                // Stryker disable once Bitwise : on a uint, >> and >>> are the same shift
                 uint s1 = BitOperations.RotateRight(w[i - 2], 17) ^ BitOperations.RotateRight(w[i - 2], 19) ^ (w[i - 2] >> 10);
                 w[i] = unchecked(w[i - 16] + s0 + w[i - 7] + s1);
             }
@@ -63,6 +65,7 @@ public static class Sha256
 
         Span<char> hex = stackalloc char[64];
         for (int i = 0; i < 8; i++)
+            // Stryker disable once Bitwise : on a uint, >> and >>> are the same shift
             for (int n = 0; n < 8; n++) hex[i * 8 + n] = HexDigits[(int)(state[i] >> (28 - 4 * n)) & 0xF];
         return new string(hex);
     }

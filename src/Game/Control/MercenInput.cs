@@ -73,6 +73,9 @@ public sealed class MercenInput : AIInputBase
         return true;
     }
 
+    /// <summary>Takes a heading as a choice of <see cref="GetDir"/> would (a look at the line of fire between choices).</summary>
+    internal void Head(Vector2 dir) => _currentDir = dir;
+
     /// <summary>
     /// Holds the shot when its blast would reach the base. The way is the one the shot takes: the heading
     /// just chosen, or the way the tank faces while it stands, from the muzzle (where the bullet flies).

@@ -69,11 +69,13 @@ public static class PlayerPrefsSafe
         unchecked
         {
             uint h = (uint)x;
+            // Stryker disable Bitwise : on a uint, >> and >>> are the same shift
             h ^= h >> 16;
             h *= 0x7FEB352Du;
             h ^= h >> 15;
             h *= 0x846CA68Bu;
             h ^= h >> 16;
+            // Stryker restore Bitwise
             return (int)h;
         }
     }

@@ -27,7 +27,7 @@ public sealed class KillTests : IDisposable
     /// Where the store cannot keep its file the churn exits 1 at once and leaves what it found as it was: a
     /// folder path through a file, a device (which it neither reads nor moves aside), a pipe no one writes to.
     /// </summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData("under a file")]
     [InlineData("device")]
     [InlineData("pipe")]
@@ -42,7 +42,7 @@ public sealed class KillTests : IDisposable
             "pipe" => Path.Combine(_dir, "pipe"),
             _ => Path.Combine(blocker, "prefs.txt"),
         };
-        if (kind != "under a file" && !OperatingSystem.IsLinux()) return; // the device and the pipe are made on Linux only
+        Skip.If(kind != "under a file" && !OperatingSystem.IsLinux(), "the device and the pipe are made on Linux only");
         if (kind == "pipe")
             using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", file) { UseShellExecute = false })!)
                 Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");

@@ -7,12 +7,12 @@ namespace Tanks.Desktop.Tests.Host;
 
 public sealed class HostPiecesTests
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("", "DISPLAY is not set")]
     [InlineData(":12345", "':12345'")]
     public void A_display_that_cannot_be_opened_is_named_before_any_window_is_tried(string display, string said)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is named by DISPLAY on Linux only");
         string? before = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", display);
         try

@@ -54,6 +54,51 @@ public sealed class PrefsTests : EngineFixture
         Assert.Equal(3, Prefs.GetInt("missing", 3));
     }
 
+    [Fact]
+    public void A_store_is_written_as_its_header_its_entries_in_key_order_with_odd_characters_escaped_and_a_checksum()
+    {
+        Prefs.Open(FilePath);
+        Prefs.SetInt("coins", 2);
+        Prefs.SetInt("line\nbreak", 0);
+        Prefs.SetInt("a=b", -1);
+        Prefs.SetInt("50%", 7);
+        Prefs.Save();
+        const string written = "prefs 1\n50%25=7\na%3Db=-1\ncoins=2\nline%0Abreak=0\nsha256=91457D3A02592FC5C2346BC86FA047CCE1C6BFBE95D8545BA95F7F47DBA185AF\n";
+        Assert.Equal(written, File.ReadAllText(FilePath));
+        Assert.Equal(written, File.ReadAllText(BackupPath));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_profile_file_gone_or_damaged_is_taken_back_from_the_one_copy_beside_it(bool damaged)
+    {
+        SaveTwice();
+        if (damaged) File.WriteAllText(FilePath, "garbage");
+        else File.Delete(FilePath);
+        File.Delete(OlderPath);
+        Prefs.Open(FilePath);
+        Assert.Equal((2, 5), (Prefs.GetInt("coins"), Prefs.GetInt("lives")));
+        Assert.Equal("prefs.txt.bak", Prefs.Recovery!.From);
+        Assert.Equal(damaged ? 1 : 0, SetAside().Length);
+    }
+
+    [Fact]
+    public void A_copy_restored_from_though_edited_outside_the_game_is_kept_as_it_is_by_the_next_saves()
+    {
+        SaveTwice();
+        File.WriteAllText(FilePath, "garbage");
+        string edited = File.ReadAllText(BackupPath).Replace("coins=2", "coins=3", StringComparison.Ordinal);
+        File.WriteAllText(BackupPath, edited);
+        Prefs.Open(FilePath);
+        Assert.Equal(3, Prefs.GetInt("coins"));
+        Prefs.SetInt("coins", 4);
+        Prefs.Save();
+        Assert.Equal(edited, File.ReadAllText(BackupPath));
+        Prefs.Open(FilePath);
+        Assert.Equal(4, Prefs.GetInt("coins"));
+    }
+
     public static TheoryData<string> Damage => new()
     {
         "garbage",
@@ -240,6 +285,27 @@ public sealed class PrefsTests : EngineFixture
     }
 
     [Fact]
+    public void After_a_failed_save_the_next_change_is_saved_at_the_end_of_its_frame_and_then_nothing_more()
+    {
+        SaveTwice();
+        Directory.CreateDirectory(FilePath + ".tmp");
+        Prefs.SetInt("coins", 3);
+        Step();
+        Assert.True(Prefs.SaveFailing);
+        Directory.Delete(FilePath + ".tmp");
+        Prefs.SetInt("coins", 4);
+        Step();
+        Assert.False(Prefs.SaveFailing);
+
+        int writes = 0;
+        PrefsFile.Step = step => { if (step.EndsWith(" replaced", StringComparison.Ordinal)) writes++; };
+        Step(3);
+        Assert.Equal(0, writes);
+        Prefs.Open(FilePath);
+        Assert.Equal(4, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
     public void A_backup_that_cannot_be_written_does_not_stop_the_save()
     {
         SaveTwice();
@@ -337,6 +403,7 @@ public sealed class PrefsTests : EngineFixture
     [Theory]
     [InlineData("")]
     [InlineData("two\nlines")]
+    [InlineData("\nafter a line end")]
     public void The_header_is_one_line(string header) =>
         Assert.Throws<ArgumentException>(() => Prefs.Open(FilePath, header));
 
@@ -345,13 +412,14 @@ public sealed class PrefsTests : EngineFixture
     [InlineData("..")]
     [InlineData("a/b")]
     [InlineData("../up")]
+    [InlineData("\0root")]
     public void The_application_name_is_a_plain_folder_name(string name) =>
         Assert.Throws<ArgumentException>(() => Tanks.Engine.Storage.SetApplicationName(name));
 
-    [Fact]
+    [SkippableFact]
     public void The_data_folder_is_made_under_a_user_data_location_that_does_not_exist_yet()
     {
-        if (!OperatingSystem.IsLinux()) return; // the platform's data location is an environment setting only there
+        Skip.IfNot(OperatingSystem.IsLinux(), "the platform's data location is an environment setting only on Linux");
         string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         string? name = Tanks.Engine.Storage.ApplicationName;
         string root = Path.Combine(_dir, "fresh-account", ".local", "share");

@@ -59,7 +59,7 @@ public sealed class SmallFileTests : EngineFixture
         return task.Result;
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("zero", SmallFile.Outcome.NotAFile, "a device")]
     [InlineData("fifo", SmallFile.Outcome.NotAFile, "a pipe")]
     [InlineData("large", SmallFile.Outcome.TooLarge, "bytes")]
@@ -67,7 +67,7 @@ public sealed class SmallFileTests : EngineFixture
     public void Only_a_regular_file_within_the_bound_is_read(string kind, SmallFile.Outcome outcome, string reason)
     {
         string path = Path.Combine(_dir, "file");
-        if (!MakeOdd(path, kind)) return;
+        Skip.IfNot(MakeOdd(path, kind), $"no {kind} on this system");
         var read = Soon(() => SmallFile.Read(path));
         Assert.Equal(outcome, read.Outcome);
         Assert.Null(read.Text);
@@ -87,23 +87,33 @@ public sealed class SmallFileTests : EngineFixture
         Assert.Equal(SmallFile.Outcome.Missing, SmallFile.Read(Path.Combine(_dir, "no", "such")).Outcome);
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(4, SmallFile.Outcome.Read)]
+    [InlineData(5, SmallFile.Outcome.TooLarge)]
+    public void A_file_of_just_the_bound_is_read_and_one_byte_more_is_not(int bytes, SmallFile.Outcome outcome)
+    {
+        string path = Path.Combine(_dir, "file");
+        File.WriteAllText(path, new string('x', bytes));
+        Assert.Equal(outcome, SmallFile.Read(path, maxBytes: 4).Outcome);
+    }
+
+    [SkippableFact]
     public void A_file_that_reports_no_size_is_still_read_only_up_to_the_bound()
     {
-        if (!OperatingSystem.IsLinux()) return; // its kernel's files report a size of 0 and hold more
+        Skip.IfNot(OperatingSystem.IsLinux(), "the files that report a size of 0 and hold more are Linux's");
         Assert.Equal(0, new FileInfo("/proc/self/status").Length);
         Assert.Equal(SmallFile.Outcome.TooLarge, SmallFile.Read("/proc/self/status", maxBytes: 16).Outcome);
         Assert.StartsWith("Name:", SmallFile.Read("/proc/self/status").Text);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("zero")]
     [InlineData("fifo")]
     [InlineData("large")]
     public void An_odd_thing_in_place_of_the_profile_gives_an_empty_store_and_one_line(string kind)
     {
         string path = Path.Combine(_dir, "prefs.txt");
-        if (!MakeOdd(path, kind)) return;
+        Skip.IfNot(MakeOdd(path, kind), $"no {kind} on this system");
         Soon(() => { Prefs.Open(path); return 0; });
         Assert.Empty(Prefs.All);
         Assert.Single(_log);

@@ -128,7 +128,9 @@ public class GenerationTests : GameFixture
         {
             Runtime.Reset();
             var map = World(sizeMap, mode, seed);
-            Assert.True(map.LastAttempts * 100f / (n * n) >= map.densiyPercent, $"seed {seed}");
+            // The pass ends at the very attempt that reaches the target: the fewest attempts that make it.
+            int fewest = (map.densiyPercent * n * n + 99) / 100;
+            Assert.True(fewest == map.LastAttempts, $"seed {seed}: {map.LastAttempts} attempts on {n * n} cells for {map.densiyPercent} %, the target takes {fewest}");
             Assert.InRange(map.densiyPercent, 40, 84);
         }
         Assert.Equal(0, Log.WarningCount);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tanks.Engine;
 using Tanks.Game.Bonuses;
+using Tanks.Game.Content;
 using Tanks.Game.Content.Art;
 using Tanks.Game.Content.Templates;
 using Tanks.Game.Content.Tuning;
@@ -34,12 +35,13 @@ public sealed class PickupTemplateTests : BonusFixture
         var sr = template.GetComponent<SpriteRenderer>()!;
         Assert.Same(BonusArt.All.Single(a => a.kind == kind).sprite, sr.sprite);
         Assert.InRange(sr.sprite!.Size.X, 0.5f, 1f);
-        Assert.Equal(Sorting.Bonus, sr.sortingOrder);
+        // Shown over the trees a pickup may fall on, and so over the tanks and bullets under them.
+        Assert.True(sr.sortingOrder > GameContent.Blocks.GreenTrees.GetComponent<SpriteRenderer>()!.sortingOrder);
 
-        Assert.True(Layers.Meet(Layers.Bonus, Layers.PlayerTank));
-        Assert.True(Layers.Meet(Layers.Bonus, Layers.EnemyTank));
-        Assert.False(Layers.Meet(Layers.Bonus, Layers.PlayerBullet));
-        Assert.False(Layers.Meet(Layers.Bonus, Layers.EnemyBullet));
+        Assert.True(Layers.Meet(template.Layer, Layers.PlayerTank));
+        Assert.True(Layers.Meet(template.Layer, Layers.EnemyTank));
+        Assert.False(Layers.Meet(template.Layer, Layers.PlayerBullet));
+        Assert.False(Layers.Meet(template.Layer, Layers.EnemyBullet));
     }
 
     [Fact]

@@ -80,9 +80,13 @@ public class ContentTests : GameFixture
         Assert.True(b.WhiteTrees.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.True(b.Ice.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.False(b.Water.GetComponent<BoxCollider2D>()!.isTrigger);
-        Assert.Equal(Layers.Trees, b.GreenTrees.Layer);
-        Assert.Equal(Layers.Ice, b.Ice.Layer);
-        Assert.Equal(Layers.Water, b.Water.Layer);
+        // Bullets meet trees (and cut them), tanks drive through; tanks meet ice (and slide), bullets fly over it and over water.
+        Assert.Equal(3, new[] { b.GreenTrees.Layer, b.Ice.Layer, b.Water.Layer }.Distinct().Count());
+        Assert.Equal(b.GreenTrees.Layer, b.WhiteTrees.Layer);
+        Assert.True(Layers.Meet(b.GreenTrees.Layer, Layers.PlayerBullet) && Layers.Meet(b.GreenTrees.Layer, Layers.EnemyBullet));
+        Assert.False(Layers.Meet(b.GreenTrees.Layer, Layers.PlayerTank) || Layers.Meet(b.GreenTrees.Layer, Layers.EnemyTank));
+        Assert.True(Layers.Meet(b.Ice.Layer, Layers.PlayerTank) && Layers.Meet(b.Ice.Layer, Layers.EnemyTank));
+        Assert.False(Layers.Meet(b.Ice.Layer, Layers.PlayerBullet) || Layers.Meet(b.Water.Layer, Layers.PlayerBullet));
         // Trees hide tanks and bullets; ice and water lie under them.
         Assert.True(b.GreenTrees.GetComponent<SpriteRenderer>()!.sortingOrder > Sorting.Bullets);
         Assert.True(b.Ice.GetComponent<SpriteRenderer>()!.sortingOrder < Sorting.Tanks);

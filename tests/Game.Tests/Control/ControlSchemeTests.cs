@@ -59,13 +59,13 @@ public sealed class ControlSchemeTests : MenuFixture
         Assert.Equal(warnings, Log.WarningCount);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("zero")]
     [InlineData("fifo")]
     [InlineData("large")]
     public void A_device_a_pipe_or_a_huge_file_in_place_of_the_scheme_file_gives_the_first_scheme_and_one_line(string kind)
     {
-        if (!OddFiles.Make(SchemePath, kind)) return;
+        Skip.IfNot(OddFiles.Make(SchemePath, kind), $"no {kind} on this system");
         OddFiles.Soon(() => OpenMenu(GameScenes.Levels));
         Assert.Equal(0, Runtime.FindObjectOfType<MobileControl>()!.Scheme);
         Assert.Equal(1, Log.WarningCount);

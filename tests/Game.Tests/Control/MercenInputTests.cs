@@ -53,6 +53,24 @@ public sealed class MercenInputTests : GameFixture
         Assert.Equal(held, ally.GetComponent<MercenInput>()!.BlastReachesBase());
     }
 
+    // The ally 3 units above the base: a shot goes the way just chosen, not the way the tank still faces.
+    [Theory]
+    [InlineData(0f, 1f, 0f, -1f, true)]
+    [InlineData(0f, -1f, 0f, 1f, false)]
+    [InlineData(0f, -1f, 1f, 0f, false)]
+    public void The_line_of_fire_is_checked_along_the_heading_just_chosen(float fx, float fy, float hx, float hy, bool held)
+    {
+        var map = World(1, 1, 3);
+        int c = Map.mapSizeX / 2, b = Map.mapSizeY - 1;
+        for (int y = b - 5; y < b; y++) map.SetSpace(c, y);
+        var ally = Runtime.Instantiate(GameContent.Mercen, map.CellCenter(c, b) + new Vector2(0f, 3f), 0f);
+        Step(2);
+        ally.GetComponent<AnimateTank>()!.CurrentDir = new Vector2(fx, fy);
+        var input = ally.GetComponent<MercenInput>()!;
+        input.Head(new Vector2(hx, hy));
+        Assert.Equal(held, input.BlastReachesBase());
+    }
+
     // Pressed against the last sliver of a brick block beside the base, the bullet starts inside the sliver
     // and flies on to the base: the shot is held though the sliver is what the sweep meets first.
     [Fact]

@@ -59,6 +59,24 @@ public sealed class TouchControlTests : MenuFixture
         Assert.Equal(pad.downButton!.normalColor, pad.downButton.GetComponent<Image>()!.color);
     }
 
+    // A first touch on the pad (dx, dy) from its middle: the dead zone reaches 8 units either way of it.
+    [Theory]
+    [InlineData(7.5f, 0f, 0f, 0f)]
+    [InlineData(-7.5f, 0f, 0f, 0f)]
+    [InlineData(0f, 7.5f, 0f, 0f)]
+    [InlineData(0f, -7.5f, 0f, 0f)]
+    [InlineData(8.5f, 0f, 1f, 0f)]
+    [InlineData(-8.5f, 0f, -1f, 0f)]
+    [InlineData(0f, 8.5f, 0f, 1f)]
+    [InlineData(0f, -8.5f, 0f, -1f)]
+    public void The_pads_dead_zone_ends_8_units_from_its_middle(float dx, float dy, float x, float y)
+    {
+        Build(0);
+        var pad = Runtime.FindObjectOfType<OrnSuperJoystick>()!;
+        Down(At(pad, pad.Centre.X + dx, pad.Centre.Y + dy));
+        Assert.Equal((x, y), (pad.MoveX, pad.MoveY));
+    }
+
     [Fact]
     public void The_left_right_pair_splits_strictly_and_the_down_up_pair_counts_above_it_as_up()
     {

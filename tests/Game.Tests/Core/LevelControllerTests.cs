@@ -67,6 +67,20 @@ public sealed class LevelControllerTests : GameFixture
     }
 
     [Fact]
+    public void Each_arrival_and_each_destroyed_enemy_counts_once()
+    {
+        var level = new LevelFixture(mode: 1);
+        StepSeconds(34f);
+        Assert.Equal(4, level.Game.EnemiesArrived);
+        var first = level.Game.enemy[0];
+        level.Kill(first);
+        level.Game.RemoveEnemy(first); // told twice, as a tank hit by two shots at once may
+        Assert.Equal((1, 3), (level.Game.EnemiesDestroyed, level.Game.enemy.Count));
+        StepSeconds(3.1f);
+        Assert.Equal((5, 1), (level.Game.EnemiesArrived, level.Game.EnemiesDestroyed));
+    }
+
+    [Fact]
     public void A_bonus_that_adds_to_the_reserve_postpones_the_win()
     {
         var level = new LevelFixture();
@@ -111,6 +125,9 @@ public sealed class LevelControllerTests : GameFixture
         Assert.Equal(banner, level.GameOver.ActiveSelf);
         Assert.Equal(!banner, level.Pause.interactable);
         Assert.Equal(!banner, record.Exists());
+        // What the tally tells of a lost game: the base first, else the lives.
+        var loss = outcome != StartGame.Outcome.Lost ? StartGame.LossReason.None : baseAlive ? StartGame.LossReason.Lives : StartGame.LossReason.Base;
+        Assert.Equal(loss, StartGame.LastLoss);
         if (game.Gameover)
         {
             // Deciding stops the pending arrival.

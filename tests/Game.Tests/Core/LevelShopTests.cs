@@ -47,6 +47,7 @@ public sealed class LevelShopTests : GameFixture
         game.Bonus(1);
         Assert.Equal(bought ? TankSprite.Player_two : TankSprite.Player_one, tank.sprite);
         Assert.Equal(after, SaveManager.GetCoin());
+        Assert.Equal(coins - after, game.CoinsSpent); // what the level's report counts as spent
         Assert.Equal(int.TryParse(label, out int p) && p >= 0 ? 0 : 1, Log.ErrorCount);
     }
 
@@ -141,9 +142,32 @@ public sealed class LevelShopTests : GameFixture
         var racer = (AIControl)game.Allies[0];
         Assert.Equal((TankSprite.Enemy_two, TankSpeed.Faster, 2, TankColor.Ally, 0), (racer.sprite, racer.speed, racer.countAmmo, racer.color, racer.score));
         Assert.Equal(4, game.Allies[2].countAmmo);
+        Assert.Equal(TankSpeed.Fast, game.Allies[1].speed); // only the second kind is the racer
+        Assert.Equal(7, game.RedStonesSpent);
         Assert.Equal(3, SoundProbe.Count(TypeSound.Score));
         Assert.DoesNotContain(game.enemy, e => game.Allies.Any(a => a.SceneObject == e));
         Assert.Equal(GroupTank.Group.PlayerTank, racer.GetComponent<GroupTank>()!.myGroup);
+    }
+
+    [Fact]
+    public void An_enemy_counts_as_an_allys_kill_only_when_an_allys_shot_destroyed_it()
+    {
+        var (game, tank) = Level();
+        SaveManager.SetRubin(1 + 2 + 3 + 4);
+        for (int kind = 1; kind <= 4; kind++) game.CreateMercen(kind);
+        // Only the third kind fires fast bullets.
+        Assert.Equal(new[] { false, false, true, false }, game.Allies.Select(a => a.speedBullet == ConfigObject.SpeedBullet.Fast));
+        StepUntil(() => game.enemy.Count >= 3 && game.Allies.All(a => a.p_id.Length > 0), 1200);
+
+        var by = new[] { game.Allies[1].p_id, "", tank.p_id };
+        var killed = game.enemy.Take(3).ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            killed[i].GetComponent<TankControl>()!.destroyedBy = by[i];
+            game.RemoveEnemy(killed[i]);
+            Runtime.Destroy(killed[i]);
+        }
+        Assert.Equal((3, 1), (game.EnemiesDestroyed, game.AllyKills));
     }
 
     [Fact]

@@ -106,6 +106,22 @@ public sealed class TwoPlayerLevelTests : GameFixture
     }
 
     [Fact]
+    public void An_enemy_destroyed_by_a_players_shot_counts_for_that_player_alone()
+    {
+        Open();
+        StepUntil(() => Level.enemy.Count > 0);
+        var enemy = Level.enemy[0];
+        var tank = enemy.GetComponent<AIControl>()!;
+        tank.destroyedBy = PlayerControl.Of(1)!.p_id;
+        tank.score = 200;
+        Level.RemoveEnemy(enemy);
+        Runtime.Destroy(enemy);
+        Assert.Equal((0, 0, 1, 200), (Level.KillsOf(0), Level.PointsOf(0), Level.KillsOf(1), Level.PointsOf(1)));
+        Assert.Equal((0, 0), (Level.KillsOf(2), Level.PointsOf(2)));
+        Assert.Equal(0, Level.AllyKills);
+    }
+
+    [Fact]
     public void Each_player_has_a_card_with_that_players_lives_and_points()
     {
         Open();

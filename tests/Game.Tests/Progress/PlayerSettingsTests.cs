@@ -79,13 +79,13 @@ public sealed class PlayerSettingsTests : MenuFixture
         Assert.True(Directory.Exists(FilePath));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("zero")]
     [InlineData("fifo")]
     [InlineData("large")]
     public void A_device_a_pipe_or_a_huge_file_in_place_of_the_settings_gives_the_defaults_and_one_line(string kind)
     {
-        if (!OddFiles.Make(FilePath, kind)) return;
+        Skip.IfNot(OddFiles.Make(FilePath, kind), $"no {kind} on this system");
         OddFiles.Soon(() => PlayerSettings.Load(Folder));
         Assert.Equal(PlayerSettings.DefaultScale, PlayerSettings.Current.WindowScale);
         Assert.Equal(PlayerSettings.DefaultKeys["Fire"], PlayerSettings.Current.Keys["Fire"]);
@@ -129,6 +129,55 @@ public sealed class PlayerSettingsTests : MenuFixture
         var v = PlayerSettings.Current;
         Assert.Equal((mode, ai, size, players), (v.LastMode, v.LastAi, v.LastSize, v.LastPlayers));
         Assert.Equal(warnings, Log.WarningCount);
+    }
+
+    // A game set up as (2, 2, 2) for two, then one started with (mode, enemies, size) for (players): only
+    // choices the set-up offers are kept for the next one, and the same choices again write nothing.
+    [Theory]
+    [InlineData(1, 1, 1, 1, true)]
+    [InlineData(3, 3, 3, 2, true)]
+    [InlineData(2, 2, 2, 2, false)]
+    [InlineData(0, 1, 1, 0, false)]
+    [InlineData(4, 1, 1, 3, false)]
+    [InlineData(1, 0, 1, 0, false)]
+    [InlineData(1, 4, 1, 3, false)]
+    [InlineData(1, 1, 0, 0, false)]
+    [InlineData(1, 1, 4, 3, false)]
+    public void The_next_set_up_keeps_only_a_started_games_offered_choices(int mode, int ai, int size, int players, bool kept)
+    {
+        PlayerSettings.Load(Folder);
+        PlayerSettings.SetLastGame(2, 2, 2);
+        PlayerSettings.SetLastPlayers(2);
+        int version = PlayerSettings.Version;
+        string written = File.ReadAllText(FilePath);
+
+        PlayerSettings.SetLastGame(mode, ai, size);
+        PlayerSettings.SetLastPlayers(players);
+        var v = PlayerSettings.Current;
+        Assert.Equal(kept ? (mode, ai, size, players) : (2, 2, 2, 2), (v.LastMode, v.LastAi, v.LastSize, v.LastPlayers));
+        Assert.Equal(kept, PlayerSettings.Version != version);
+        Assert.Equal(kept, File.ReadAllText(FilePath) != written);
+    }
+
+    [Theory]
+    [InlineData("LeftControl", "LCTRL")]
+    [InlineData("RightShift", "RSHIFT")]
+    [InlineData("LeftSuper", "LSUPER")]
+    [InlineData("Left", "LEFT")]
+    [InlineData("Kp5", "KP5")]
+    public void A_keys_name_is_shortened_for_its_box(string key, string shown) => Assert.Equal(shown, PlayerSettings.Short(key));
+
+    [Fact]
+    public void The_move_keys_read_as_four_letters_while_each_way_has_one_else_as_arrows()
+    {
+        Assert.Equal("WASD", PlayerSettings.MoveKeysText());
+        Assert.Equal(("WASD", "ARROWS"), (PlayerSettings.MoveKeysText(2, 0), PlayerSettings.MoveKeysText(2, 1)));
+        Assert.Equal("LEFT / A", PlayerSettings.KeysText("Left"));
+        Assert.Equal(("LEFT", "A", "-"), (PlayerSettings.KeyText("Left", 0), PlayerSettings.KeyText("Left", 1), PlayerSettings.KeyText("Left", 2)));
+        PlayerSettings.Bind("Down", "K", 1);
+        Assert.Equal("WAKD", PlayerSettings.MoveKeysText());
+        PlayerSettings.Bind("Right", "Kp5", 1);
+        Assert.Equal("ARROWS", PlayerSettings.MoveKeysText());
     }
 
     [Theory]

@@ -127,6 +127,28 @@ public sealed class ProfileTests : GameFixture
     [InlineData(1, 2)]
     public void Different_numbers_have_different_check_values(int a, int b) => Assert.NotEqual(PlayerPrefsSafe.IntHash(a), PlayerPrefsSafe.IntHash(b));
 
+    // The check values the profiles on players' machines hold: a changed check function reads them all as edited.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1753845952)]
+    [InlineData(-1, 1734902346)]
+    [InlineData(3, 1408362973)]
+    [InlineData(250, -1210751634)]
+    [InlineData(int.MinValue, -867483356)]
+    [InlineData(int.MaxValue, -1926627400)]
+    public void Check_values_are_those_stored_profiles_hold(int value, int check) => Assert.Equal(check, PlayerPrefsSafe.IntHash(value));
+
+    [Fact]
+    public void No_two_balances_near_0_or_apart_only_in_the_top_bit_share_a_check_value()
+    {
+        var seen = new HashSet<int>();
+        for (int x = -65536; x < 65536; x++)
+        {
+            Assert.True(seen.Add(PlayerPrefsSafe.IntHash(x)), $"{x}");
+            Assert.True(seen.Add(PlayerPrefsSafe.IntHash(x ^ int.MinValue)), $"{x ^ int.MinValue}");
+        }
+    }
+
     [Fact]
     public void Scrambled_ints_keep_their_default_until_written_and_then_any_value()
     {
@@ -222,6 +244,35 @@ public sealed class ProfileFileTests : GameFixture
         Step(); // the store is written at the end of the frame
         Prefs.Open(FilePath);
         Assert.Equal(120, SaveManager.GetCoin());
+    }
+
+    /// <summary>
+    /// A profile of 250 coins and 3 red stones as the game writes it: the keys, the masked values, the check
+    /// values and the file's checksum. A build that reads it otherwise (another mask, another check function)
+    /// would turn every player's saved balance into 0 after an update.
+    /// </summary>
+    private const string KnownProfile =
+        "prefs 1\n" +
+        "1842F866730AA0E8927E4E1B7DC6523059C4115F88AD1BB7ECAB115F086B325F=1408362973\n" +
+        "5FC235A625A00E62781FCD95537DE5EA845F51E9B76BC4C83579259D88F7B47E=-1210751634\n" +
+        "ABAA209D9C23BCAC23419E95FE4B2211676823147A1025DDEDC155A7C5B428DA=1511506922\n" +
+        "B3A1984BA0B1D8AD7F9DC881DFD9C9DC78C76C647A7692FBBFD6FCDCB9D9A121=1511506707\n" +
+        "sha256=D72DF0C6531A3B1DB2B2C2858EEA2CA66DF88549826C354F61B17F962CECFA3E\n";
+
+    [Fact]
+    public void A_profile_is_written_line_for_line_as_earlier_builds_wrote_it_and_read_back_by_them()
+    {
+        Prefs.Open(FilePath);
+        SaveManager.SetCoin(250);
+        SaveManager.SetRubin(3);
+        Prefs.Save();
+        Assert.Equal(KnownProfile, File.ReadAllText(FilePath));
+
+        File.Delete(FilePath + ".bak");
+        File.WriteAllText(FilePath, KnownProfile);
+        Prefs.Open(FilePath);
+        Assert.Null(Prefs.Recovery);
+        Assert.Equal((250, 3), (SaveManager.GetCoin(), SaveManager.GetRubin()));
     }
 
     [Fact]

@@ -87,6 +87,36 @@ public sealed class TallyTests : TallyFixture
 
     private static string Caption() => Runtime.FindObjectOfType<TallyCaptions>()!.pot!.text;
 
+    // The set-up (mode, enemies, multiplier), the level (won with three 100s, or lost with a penalty against
+    // a balance) and the captions under the pot, one entry per change (a lost tally opens on an empty line
+    // until its penalty is drawn; a penalty of 1 taken at once never shows the line of its taking).
+    public static TheoryData<int, int, int, bool, int, int, string> CaptionCases => new()
+    {
+        { 2, 3, 2, true, 0, 0, "COINS: 5 FOR EVERY 100 POINTS|X 2 IS THE COIN MULTIPLIER OF YOUR SET-UP (MODE 2, ENEMIES 3)|30 COINS PAID INTO YOUR BALANCE" },
+        { 1, 0, 1, true, 0, 0, "COINS: 5 FOR EVERY 100 POINTS|X 1 IS THE COIN MULTIPLIER OF YOUR SET-UP (MODE 1)|15 COINS PAID INTO YOUR BALANCE" },
+        { 0, 0, 1, true, 0, 0, "COINS: 5 FOR EVERY 100 POINTS|X 1 IS THE COIN MULTIPLIER OF YOUR SET-UP|15 COINS PAID INTO YOUR BALANCE" },
+        { 3, 1, 3, false, 7, 500, "|COINS LOST WITH THE GAME|PENALTY X 3, THE COIN MULTIPLIER OF YOUR SET-UP (MODE 3, ENEMIES 1)|TAKING THE PENALTY FROM YOUR BALANCE|21 COINS TAKEN FROM YOUR BALANCE" },
+        { 1, 1, 1, false, 1, 500, "|COINS LOST WITH THE GAME|PENALTY X 1, THE COIN MULTIPLIER OF YOUR SET-UP (MODE 1, ENEMIES 1)|1 COIN TAKEN FROM YOUR BALANCE" },
+        { 1, 1, 1, false, 20, 10, "|COINS LOST WITH THE GAME|PENALTY X 1, THE COIN MULTIPLIER OF YOUR SET-UP (MODE 1, ENEMIES 1)|NOTHING TAKEN: YOUR BALANCE CANNOT BEAR THE PENALTY OF 20" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaptionCases))]
+    public void The_caption_under_the_pot_follows_the_tallys_steps(int mode, int ai, int xRay, bool won, int penalty, int balance, string captions)
+    {
+        GameController.SetMode(mode);
+        GameController.SetAI(ai);
+        GameController.SetXRay(xRay);
+        SaveManager.SetCoin(balance);
+        if (won) WonLevel(1, 0, (100, 3));
+        var tally = OpenTally(t => t.minPenalty = t.maxPenalty = penalty);
+        var seen = new History(Runtime.FindObjectOfType<TallyCaptions>()!.pot);
+        StepUntil(() => tally.IsDone, each: seen.Sample);
+        Step();
+        seen.Sample();
+        Assert.Equal(captions, string.Join("|", seen.Values));
+    }
+
     [Fact]
     public void A_win_without_kills_changes_no_row_and_opens_the_buttons_after_about_4_s()
     {
@@ -175,7 +205,7 @@ public sealed class TallyTests : TallyFixture
         Assert.Equal("stage 7", UIManager.Instance.textStartStage!.text); // the level that comes, counted from 1
         Assert.False(tally.next_btn!.interactable);
         StepUntil(() => Loaded.Count > 0);
-        Assert.InRange(Time.TimeSinceStart - pressed, Tablo.NextLevelDelay, Tablo.NextLevelDelay + 0.1f);
+        Assert.InRange(Time.TimeSinceStart - pressed, 2f, 2.1f);
         Assert.Equal(new[] { "Levels" }, Loaded);
     }
 }
