@@ -63,8 +63,9 @@ public static class ServeCommand
                 : $"Room service: one of cluster '{settings.ClusterId}' (membership in Redis at {settings.Membership}); players reach this server at {address}.");
             // Ctrl+C and a polite kill (a service manager's stop) both end the loop, so the service shuts down
             // and says goodbye to its peers instead of dying mid-poll.
-            // Poll often: every message waits in the transport's queue until the next poll.
-            while (!stop.Token.WaitHandle.WaitOne(2)) server.Poll();
+            // Poll often: every message waits in the transport's queue until the next poll, and a relayed state
+            // carries that wait on to the other player (a millisecond here is a fifth of the load run's slack).
+            while (!stop.Token.WaitHandle.WaitOne(1)) server.Poll();
         }
         finally
         {
