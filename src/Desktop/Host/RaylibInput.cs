@@ -27,43 +27,53 @@ internal sealed class RaylibInput : IInputSource
     /// <summary>The window's key chords, read by the host before the game polls; their keys are not the game's.</summary>
     public HostChords Chords { get; } = new();
 
-    /// <summary>Reads the keys of the window's own chords; called once a frame before the game polls.</summary>
+    private readonly KeyTaps _taps = new();
+
+    public RaylibInput() => Bindings = new KeyBindings { IsDown = Down };
+
+    // Down now, or pressed since the last frame (a tap let go before the frame asked).
+    private bool Down(KeyboardKey k) => Raylib.IsKeyDown(k) || _taps.Tapped((int)k);
+
+    /// <summary>
+    /// Takes this frame's presses and reads the keys of the window's own chords; called once a frame before the
+    /// game polls.
+    /// </summary>
     public void ReadChords()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        Chords.Read(alt, enter, Raylib.IsKeyDown(KeyboardKey.F11));
+        _taps.Read(Raylib.GetKeyPressed);
+        bool alt = Down(KeyboardKey.LeftAlt) || Down(KeyboardKey.RightAlt);
+        bool enter = Down(KeyboardKey.Enter) || Down(KeyboardKey.KpEnter);
+        Chords.Read(alt, enter, Down(KeyboardKey.F11));
     }
 
     /// <summary>The player's keys of the move axes and the fire buttons.</summary>
-    public KeyBindings Bindings { get; } = new();
+    public KeyBindings Bindings { get; }
 
     public void Poll(InputState state)
     {
-        int pressed = Raylib.GetKeyPressed();
-        if (pressed != 0) state.KeyPressed = KeyBindings.Name((KeyboardKey)pressed);
-        while (Raylib.GetKeyPressed() != 0) { } // one key a frame is all rebinding needs
+        // One key a frame is all rebinding needs.
+        if (_taps.First != 0) state.KeyPressed = KeyBindings.Name((KeyboardKey)_taps.First);
         // Two players at one keyboard each have their own keys; alone, the player has the usual ones.
         int players = GameController.Players;
         var (h, v, fire, fire2) = SeatKeys.Read(Bindings, players, 0);
         var (h2, v2, fireB, fire2B) = players == 2 ? SeatKeys.Read(Bindings, 2, 1) : default;
-        bool pause = Raylib.IsKeyDown(KeyboardKey.P);
-        bool items = Raylib.IsKeyDown(KeyboardKey.B);
+        bool pause = Down(KeyboardKey.P);
+        bool items = Down(KeyboardKey.B);
         // The second player's items key, on that player's side of the keyboard.
-        bool items2 = players == 2 && Raylib.IsKeyDown(KeyboardKey.Slash);
+        bool items2 = players == 2 && Down(KeyboardKey.Slash);
 
         var keys = UiKeys.None;
-        if (Raylib.IsKeyDown(KeyboardKey.Escape)) keys |= UiKeys.Escape;
+        if (Down(KeyboardKey.Escape)) keys |= UiKeys.Escape;
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         if (Chords.GameEnter) keys |= UiKeys.Enter;
-        if (Raylib.IsKeyDown(KeyboardKey.Tab)) keys |= UiKeys.Tab;
-        if (Raylib.IsKeyDown(KeyboardKey.Space)) keys |= UiKeys.Space;
-        if (Raylib.IsKeyDown(KeyboardKey.Backspace)) keys |= UiKeys.Backspace;
-        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) keys |= UiKeys.Shift;
-        if (Raylib.IsKeyDown(KeyboardKey.Up)) keys |= UiKeys.Up;
-        if (Raylib.IsKeyDown(KeyboardKey.Down)) keys |= UiKeys.Down;
-        if (Raylib.IsKeyDown(KeyboardKey.Left)) keys |= UiKeys.Left;
-        if (Raylib.IsKeyDown(KeyboardKey.Right)) keys |= UiKeys.Right;
+        if (Down(KeyboardKey.Tab)) keys |= UiKeys.Tab;
+        if (Down(KeyboardKey.Space)) keys |= UiKeys.Space;
+        if (Down(KeyboardKey.Backspace)) keys |= UiKeys.Backspace;
+        if (Down(KeyboardKey.LeftShift) || Down(KeyboardKey.RightShift)) keys |= UiKeys.Shift;
+        if (Down(KeyboardKey.Up)) keys |= UiKeys.Up;
+        if (Down(KeyboardKey.Down)) keys |= UiKeys.Down;
+        if (Down(KeyboardKey.Left)) keys |= UiKeys.Left;
+        if (Down(KeyboardKey.Right)) keys |= UiKeys.Right;
 
         // Pads can come and go mid-game, so availability is asked every frame.
         // Alone, every pad drives the one tank; two players have the first pad for the first player and the

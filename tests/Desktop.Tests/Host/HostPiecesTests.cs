@@ -24,6 +24,26 @@ public sealed class HostPiecesTests
         finally { Environment.SetEnvironmentVariable("DISPLAY", before); }
     }
 
+    [Fact]
+    public void A_key_pressed_and_let_go_between_two_frames_counts_as_down_for_one_frame()
+    {
+        const int enter = 257, a = 65;
+        var taps = new KeyTaps();
+        var queue = new Queue<int>(new[] { enter, a, enter });
+        taps.Read(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.Equal(enter, taps.First);
+        Assert.True(taps.Tapped(enter) && taps.Tapped(a));
+        Assert.False(taps.Tapped(66));
+
+        taps.Read(() => 0); // the next frame: let go, and nothing new
+        Assert.Equal(0, taps.First);
+        Assert.False(taps.Tapped(enter) || taps.Tapped(a));
+
+        // A queue that never runs dry, or gives keys out of range, holds the frame only so long.
+        taps.Read(() => 100_000);
+        Assert.False(taps.Tapped(100_000));
+    }
+
     [Theory]
     [InlineData(1280, 720, 2f, 0f, 0f)]
     [InlineData(1920, 1080, 3f, 0f, 0f)]
