@@ -33,15 +33,27 @@ public static class SmallFile
     /// <summary>What <see cref="Read"/> found: the text when read, else a reason fit for a log line.</summary>
     public readonly record struct Result(Outcome Outcome, string? Text, string Reason);
 
+    /// <summary>What <see cref="ReadBytes"/> found: the bytes when read, else a reason fit for a log line.</summary>
+    public readonly record struct BytesResult(Outcome Outcome, byte[]? Bytes, string Reason);
+
     /// <summary>Reads the text at <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static Result Read(string path, int maxBytes = MaxBytes)
+    {
+        var read = ReadBytes(path, maxBytes);
+        if (read.Outcome != Outcome.Read) return new Result(read.Outcome, null, read.Reason);
+        using var reader = new StreamReader(new MemoryStream(read.Bytes!), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return new Result(Outcome.Read, reader.ReadToEnd(), "");
+    }
+
+    /// <summary>Reads the bytes at <paramref name="path"/> when it is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    public static BytesResult ReadBytes(string path, int maxBytes = MaxBytes)
     {
         try
         {
             var kind = Kind(path, out long size);
-            if (kind == FileKind.Missing) return new Result(Outcome.Missing, null, "");
+            if (kind == FileKind.Missing) return new BytesResult(Outcome.Missing, null, "");
             if (kind != FileKind.Regular)
-                return new Result(Outcome.NotAFile, null, $"it is {Describe(kind)}, not a file, and was not opened");
+                return new BytesResult(Outcome.NotAFile, null, $"it is {Describe(kind)}, not a file, and was not opened");
             if (size > maxBytes) return TooLarge($"it is {size} bytes");
 
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
@@ -60,14 +72,14 @@ public static class SmallFile
                 length += n;
             }
             if (length > maxBytes) return TooLarge($"it holds over {maxBytes} bytes");
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return new Result(Outcome.Read, reader.ReadToEnd(), "");
+            Array.Resize(ref buffer, length);
+            return new BytesResult(Outcome.Read, buffer, "");
         }
-        catch (FileNotFoundException) { return new Result(Outcome.Missing, null, ""); }
-        catch (DirectoryNotFoundException) { return new Result(Outcome.Missing, null, ""); }
+        catch (FileNotFoundException) { return new BytesResult(Outcome.Missing, null, ""); }
+        catch (DirectoryNotFoundException) { return new BytesResult(Outcome.Missing, null, ""); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new Result(Outcome.Failed, null, e.Message);
+            return new BytesResult(Outcome.Failed, null, e.Message);
         }
     }
 
@@ -86,7 +98,7 @@ public static class SmallFile
         };
     }
 
-    private static Result TooLarge(string size) => new(Outcome.TooLarge, null, size + ", far more than it should hold, and was not read");
+    private static BytesResult TooLarge(string size) => new(Outcome.TooLarge, null, size + ", far more than it should hold, and was not read");
 
     private enum FileKind { Missing, Regular, Folder, Device, Pipe, Other }
 

@@ -139,10 +139,15 @@ public sealed class Replay
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return new ReadResult(null, "no such file", null);
-            if (info.Length > MaxBytes) return new ReadResult(null, $"the file is larger than {MaxBytes >> 20} MB", null);
-            return Read(File.ReadAllBytes(path));
+            // Only a regular file, read to a bound: a device or a pipe in its place is never opened.
+            var read = SmallFile.ReadBytes(path, MaxBytes);
+            return read.Outcome switch
+            {
+                SmallFile.Outcome.Read => Read(read.Bytes!),
+                SmallFile.Outcome.Missing => new ReadResult(null, "no such file", null),
+                SmallFile.Outcome.TooLarge => new ReadResult(null, $"the file is larger than {MaxBytes >> 20} MB", null),
+                _ => new ReadResult(null, "cannot be read (" + read.Reason + ")", null),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

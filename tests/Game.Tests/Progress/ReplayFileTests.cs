@@ -108,6 +108,16 @@ public sealed class ReplayFileTests
     public void What_is_not_a_replay_is_refused_without_a_fault(string text) =>
         Assert.NotNull(Replay.Read(System.Text.Encoding.Latin1.GetBytes(text)).Refusal);
 
+    [SkippableTheory]
+    [InlineData("/dev/zero")]      // a device that never ends: read, it took all the memory there was
+    [InlineData("/tmp")]           // a folder
+    [InlineData("/no/such/replay")]
+    public void A_path_that_is_no_regular_file_is_refused_unopened(string path)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the paths are Linux ones");
+        Assert.NotNull(Replay.Load(path).Refusal);
+    }
+
     [Fact]
     public void A_changed_byte_of_a_piece_is_known_and_its_header_guarded()
     {
