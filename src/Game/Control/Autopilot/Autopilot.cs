@@ -102,7 +102,8 @@ public sealed class Autopilot : IInputSource
     private Map? _routeMap;
     private bool _routeShip;
     private float _reloadAt;
-    private SceneObject? _engaged, _left;
+    private SceneObject? _engaged, _left, _closeOn;
+    private float _closeUntil = -1f;
     private float _leftUntil = -1f, _progressAt;
     private int _kills = -1;
     private StartGame? _shopGame;
@@ -222,6 +223,17 @@ public sealed class Autopilot : IInputSource
             if (!CanFire() && FacedByEnemy(p, out from)) return Sidestep(p, from);
         }
 
+        var map = _map;
+        if (Shielded && _closeOn.Exists() && Time.TimeSinceStart < _closeUntil && map != null)
+        {
+            var on = _closeOn!.Transform.Position;
+            if (Route(map, p, on, false, out var closer, out _))
+            {
+                lined = InLine(p, on, out _);
+                return closer;
+            }
+        }
+
         // An enemy closing in on the base comes first; otherwise anything lined up is shot at once.
         var bird = _bird;
         bool threat = Target(p, bird, ThreatRadius, out var target);
@@ -229,7 +241,6 @@ public sealed class Autopilot : IInputSource
         if (!threat && EnemyInLine(p, out at)) return at;
 
         lined = false;
-        var map = _map;
         // Nothing to shoot at and the base safe: a pickup on open ground is worth the drive, whatever it holds.
         if (!threat && map != null && PickupOnField(out var pickup) && Route(map, p, pickup, false, out var toPickup, out lined))
             return toPickup;
@@ -258,6 +269,9 @@ public sealed class Autopilot : IInputSource
         if (now - _progressAt < StalemateSeconds || !_engaged.Exists()) return;
         _left = _engaged;
         _leftUntil = now + LeaveSeconds;
+        // Under a shield its shots do the tank no harm: it drives up to that enemy, where a way to it is known,
+        // rather than stand off (two tanks shooting each other's bullets down across water go on for good).
+        if (Shielded) { _closeOn = _engaged; _closeUntil = now + LeaveSeconds; }
         _progressAt = now;
     }
 

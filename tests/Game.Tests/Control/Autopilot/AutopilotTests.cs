@@ -46,6 +46,37 @@ public sealed class AutopilotTests : GameFixture
         if (fire) Assert.Equal(new Vector2(moveX, moveY), Move());
     }
 
+    [Fact]
+    public void Shielded_and_standing_off_across_water_with_no_kill_it_drives_round_to_the_enemy()
+    {
+        var (level, map) = OpenField();
+        // The tank stands where it waits when it has nobody to hunt, the enemy two cells beyond a wall of water
+        // with one gap: the shots fly over the water, and the tank must go round to reach it.
+        var points = GameController.PosEnemy;
+        var (wx, wy) = map.CellAt(new Vector2(points[1].X, MathF.Round(map.maxY + (points[1].Y - map.maxY) * 0.5f)));
+        int gap = wy + 3;
+        for (int y = 0; y < Map.mapSizeY - 1; y++)
+            if (y != gap) map.SetCoorEnvReal(wx + 2, y, GameContent.Standard, TypeBlock.Water, "1111");
+        PlaceTank(map, wx, wy);
+        AddEnemy(level, map, wx + 4, wy);
+        var tank = Runtime.FindObjectOfType<PlayerControl>()!;
+        tank.isDamage = false;
+        Input.Source = new Pilot();
+        Step();
+        Assert.Equal(new Vector2(1f, 0f), Move()); // lined up across the water: it fires
+        Assert.True(Input.GetButton(PlayerInput.FireButton));
+
+        // Nothing falls (the stand-in enemy takes no hits) while its shield holds: past the stalemate it does not
+        // stand where it waits but steers down the column, round the water (the stand-in tank does not move).
+        float turnedAt = -1f, start = Time.TimeSinceStart;
+        StepSeconds(Pilot.StalemateSeconds + 2f, () =>
+        {
+            tank.isDamage = false;
+            if (turnedAt < 0f && Move() == new Vector2(0f, -1f)) turnedAt = Time.TimeSinceStart - start;
+        });
+        Assert.InRange(turnedAt, Pilot.StalemateSeconds - 1f, Pilot.StalemateSeconds + 1f);
+    }
+
     // coins, enemy's distance above the base (cells), lives left, whether it buys -> what it buys in one
     // look (the cheapest purchase, the shovel, is kept for when an enemy closes on the base)
     [Theory]
