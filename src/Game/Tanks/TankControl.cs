@@ -112,12 +112,27 @@ public abstract class TankControl : Component
     private static readonly Collider2D[] OnArrival = new Collider2D[4];
     private const int TankLayers = (1 << Layers.PlayerTank) | (1 << Layers.EnemyTank);
 
+    /// <summary>Seconds an enemy's arrival is held back before it looks for another point.</summary>
+    public const float ArrivalMoveSeconds = 2f;
+
     // Another tank's body on the cell this one arrives in (its own collider is off until it has arrived).
-    private bool ArrivalHeld()
+    private bool ArrivalHeld() => Occupied(Transform.Position);
+
+    private static bool Occupied(Vector2 at)
     {
-        int n = Physics2D.OverlapBox(Transform.Position, new Vector2(0.9f, 0.9f), 0f, OnArrival, TankLayers);
+        int n = Physics2D.OverlapBox(at, new Vector2(0.9f, 0.9f), 0f, OnArrival, TankLayers);
         Array.Clear(OnArrival);
         return n > 0;
+    }
+
+    private void MoveToFreeArrival()
+    {
+        foreach (var point in GameController.PosEnemy ?? Array.Empty<Vector2>())
+        {
+            if (Vector2.DistanceSquared(point, Transform.Position) < 0.25f || Occupied(point)) continue;
+            Transform.Position = point;
+            return;
+        }
     }
 
     protected override void Start()
@@ -148,10 +163,15 @@ public abstract class TankControl : Component
         yield return Wait.Seconds(delayStar);
         // A tank standing on the arrival point holds this one back, the arrival effect going on, until it has
         // moved off: arriving on top of it would lock both (and any others pushed against them) in place for good.
+        // An enemy held back that long comes at another of the enemies' points where nobody stands, so a tank
+        // parked on one point holds back no arrival for good.
+        float heldFor = 0f;
         while (ArrivalHeld())
         {
+            if (heldFor >= ArrivalMoveSeconds && this is AIControl) MoveToFreeArrival();
             if (vfxCreateTank != null) Runtime.Destroy(Runtime.Instantiate(vfxCreateTank, Transform.Position, 0f), ArrivalRetrySeconds);
             yield return ArrivalRetry;
+            heldFor += ArrivalRetrySeconds;
         }
 
         if (p_des != null) p_des.Enabled = false;

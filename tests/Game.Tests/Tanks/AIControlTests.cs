@@ -32,6 +32,7 @@ public sealed class AIControlTests : TankFixture
     [Fact]
     public void An_arrival_on_a_tank_standing_at_the_point_waits_until_it_has_moved_off()
     {
+        GameController.Instance.posEnemy = new[] { new Vector2(3f, 3f), new Vector2(3f, 3f), new Vector2(3f, 3f) };
         var first = Scripted(new Vector2(3f, 3f), out _);
         StepSeconds(2.2f);
         Assert.True(first.isCreate);
@@ -46,6 +47,22 @@ public sealed class AIControlTests : TankFixture
         StepSeconds(0.6f);
         Assert.True(second.isCreate);
         Assert.True(second.GetComponent<Collider2D>()!.Enabled);
+    }
+
+    [Fact]
+    public void An_enemy_held_back_at_one_point_comes_at_another_where_nobody_stands()
+    {
+        GameController.Instance.posEnemy = new[] { new Vector2(3f, 3f), new Vector2(8f, 3f), new Vector2(13f, 3f) };
+        var parked = Scripted(new Vector2(3f, 3f), out _);
+        StepSeconds(2.2f);
+        Assert.True(parked.isCreate);
+
+        var held = Scripted(new Vector2(3f, 3f), out _);
+        StepSeconds(2.2f); // its arrival over, and held back
+        Assert.False(held.isCreate);
+        StepSeconds(TankControl.ArrivalMoveSeconds + 0.6f);
+        Assert.Equal(new Vector2(8f, 3f), held.Transform.Position);
+        Assert.True(held.isCreate);
     }
 
     [Theory]

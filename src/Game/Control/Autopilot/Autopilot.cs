@@ -224,7 +224,7 @@ public sealed class Autopilot : IInputSource
         }
 
         var map = _map;
-        if (Shielded && _closeOn.Exists() && Time.TimeSinceStart < _closeUntil && map != null)
+        if (Shielded && _closeOn.Exists() && _closeOn!.GetComponent<TankControl>() is not { isCreate: false } && Time.TimeSinceStart < _closeUntil && map != null)
         {
             var on = _closeOn!.Transform.Position;
             if (Route(map, p, on, false, out var closer, out _))
