@@ -40,9 +40,9 @@ public sealed class ScriptedServer : IDisposable
     public bool ClientLeft { get; private set; }
 
     /// <summary>The client connected and waiting for its welcome.</summary>
-    public void Greeting()
+    public void Greeting(string host = "127.0.0.1")
     {
-        Client.Connect("127.0.0.1", _net.LocalPort);
+        Assert.True(Client.Connect(host, _net.LocalPort));
         Until(() => Client.State == ClientState.Authenticating && Received.Count > 0, "the client says hello");
     }
 
@@ -139,6 +139,12 @@ public sealed class ScriptedServer : IDisposable
             Thread.Sleep(2);
         }
         Assert.Fail($"Timed out waiting until {what}.");
+    }
+
+    /// <summary>Pumps both ends for a few rounds so that anything in flight arrives (for checks that something was not sent).</summary>
+    public void Settle(int rounds = 20)
+    {
+        for (int i = 0; i < rounds; i++) { _net.PollEvents(); Client.Poll(); Thread.Sleep(2); }
     }
 
     public void Dispose()
