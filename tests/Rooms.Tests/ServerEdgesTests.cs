@@ -132,4 +132,34 @@ public class ServerEdgesTests
         f.Until(() => ea.Saw("lobby"), "the server answers what came after");
         Assert.Equal(0, f.Server.DroppedPeers);
     }
+
+    [Fact]
+    public void A_late_joiner_gets_the_rooms_objects_and_scene_and_the_room_ends_with_its_last_player()
+    {
+        using var f = new RoomsFixture();
+        var (a, ea) = f.Connected("A");
+        var (b, eb) = f.Connected("B");
+        b.AutomaticallySyncScene = true;
+        a.CreateRoom("Late", 2);
+        f.Until(() => a.InRoom, "A makes the room");
+        var tanks = new[] { a.Instantiate("Tank", Vector2.Zero, 0f)!, a.Instantiate("Tank", Vector2.One, 0f)! };
+        Assert.True(a.LoadLevel("Room"));
+        a.SetLocalProperty("ready", true);
+        f.Until(() => ea.Events.Any(e => e.StartsWith("props A")), "the server has taken all of A's");
+
+        b.JoinRoom("Late");
+        f.Until(() => b.InRoom && eb.Created.Count == 2 && eb.Saw("load Room"), "B joins with the tanks and the scene");
+        Assert.Equal(tanks.Select(t => t.ViewId), eb.Created.Select(o => o.ViewId));
+
+        a.LeaveRoom();
+        f.Until(() => eb.Saw("master is B"), "A is gone");
+        Assert.Equal(tanks.Select(t => $"removed {t.ViewId} True"), eb.Events.Where(e => e.StartsWith("removed")));
+        Assert.Empty(b.Objects);
+
+        b.LeaveRoom();
+        f.Until(() => eb.Saw("left"), "B leaves too");
+        Assert.Equal(0, f.Server.RoomCount);
+        b.CreateRoom("Late", 2);
+        f.Until(() => b.InRoom, "the name is free again");
+    }
 }
