@@ -1,3 +1,4 @@
+using LiteNetLib;
 using LiteNetLib.Utils;
 using static Tanks.Rooms.Tests.ScriptedServer;
 
@@ -178,7 +179,8 @@ public class LyingServerTests
         Assert.Equal([false, true], room.Players.Select(p => p.IsMasterClient));
         Assert.False(s.Client.IsMasterClient);
 
-        s.Say(Props(Rival, 0, 8), Flags(0, 1), States(Rival, 1, length: 0), Msg(Op.ObjectStates, w =>
+        // A lobby answer that crossed the join is passed over; each property change reports its own keys only.
+        s.Say(Msg(Op.LobbyJoined), Props(Rival, 0, 8), Props(Rival, 3, 1), Flags(0, 1), States(Rival, 1, length: 0), Msg(Op.ObjectStates, w =>
         {
             w.Put(Rival);
             w.Put((byte)1);
@@ -189,6 +191,9 @@ public class LyingServerTests
         }));
         s.Until(() => s.Events.States.Count > 0, "the state arrives");
         Assert.Equal(8, rival.Properties.Count);
+        Assert.Equal("props rival k3=3", s.Events.Events.Last(e => e.StartsWith("props")));
+        Assert.False(s.Events.Saw("lobby"));
+        Assert.Equal(ClientState.Joined, s.Client.State);
         Assert.Equal((false, true), (room.IsOpen, room.IsVisible));
         Assert.Equal([(RivalObject, 2.5f)], s.Events.States);
 
@@ -303,5 +308,35 @@ public class LyingServerTests
         Assert.Equal(["left", "disconnected"], s.Events.Events.SkipWhile(e => e != "left"));
         Assert.Equal(ClientState.Disconnected, s.Client.State);
         s.Until(() => s.ClientLeft, "the server hears the client go");
+    }
+
+    [Theory]
+    [InlineData("", "The server refused the connection.")]
+    [InlineData("Come back later.", "Come back later.")]
+    public void A_refusal_is_shown_in_the_servers_words_or_in_the_games_own(string words, string reason)
+    {
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += request =>
+        {
+            var w = new NetDataWriter();
+            if (words.Length > 0) w.PutText(words, 200);
+            request.Reject(w);
+        };
+        var refuser = new NetManager(listener);
+        Assert.True(refuser.Start(System.Net.IPAddress.Loopback, System.Net.IPAddress.IPv6Loopback, 0));
+        try
+        {
+            using var c = new RoomClient(RoomsFixture.Version);
+            c.Connect("127.0.0.1", refuser.LocalPort);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (c.State != ClientState.Disconnected && clock.Elapsed.TotalSeconds < 10)
+            {
+                refuser.PollEvents();
+                c.Poll();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(reason, c.LastDisconnectReason);
+        }
+        finally { refuser.Stop(); }
     }
 }
