@@ -16,6 +16,7 @@ public static class Wire
     /// <summary>A text: its byte count (one byte) and its UTF-8 bytes.</summary>
     public static void PutText(this NetDataWriter w, string text, int maxChars)
     {
+        // Stryker disable once Equality : a text of exactly maxChars cut to maxChars is the same text
         if (text.Length > maxChars) text = text[..maxChars];
         int n = Utf8.GetByteCount(text);
         if (n > 255) { text = text[..Math.Min(text.Length, 60)]; n = Utf8.GetByteCount(text); }
@@ -57,7 +58,9 @@ public static class Wire
     public static string CleanName(string? raw, int maxChars)
     {
         if (string.IsNullOrEmpty(raw)) return "";
+        // Stryker disable once all : the builder's first capacity only, never its content
         var sb = new StringBuilder(Math.Min(raw.Length, maxChars + 1));
+        // Stryker disable once Boolean : a blank before the first character is dropped either way (every use asks sb.Length > 0 too)
         bool space = false;
         for (int i = 0; i < raw.Length && sb.Length < maxChars; i++)
         {

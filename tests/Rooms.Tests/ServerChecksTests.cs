@@ -22,6 +22,10 @@ public class ServerChecksTests
         { "room flags outside a room", new byte[] { (byte)Op.SetRoomFlags, 0, 0 } },
         { "a boolean that is neither", new byte[] { (byte)Op.LeaveRoom, 7 } },
         { "too many properties", Properties(Protocol.MaxPropertiesPerPlayer + 1) },
+        { "a lobby leave longer than its kind", new byte[] { (byte)Op.LeaveLobby, 0 } },
+        { "a random join longer than its kind", new byte[] { (byte)Op.JoinRandom, 0 } },
+        { "a batch of no states", new byte[] { (byte)Op.States, 0 } },
+        { "a batch past its bound", new byte[] { (byte)Op.States, Protocol.MaxStatesPerBatch + 1 } },
     };
 
     [Theory]

@@ -24,6 +24,19 @@ public class StreamAndNameTests
     }
 
     [Fact]
+    public void A_state_holds_up_to_its_bound_and_a_value_past_it_is_refused_as_written()
+    {
+        var w = new StateWriter();
+        for (int i = 0; i < 18; i++) w.Write(1f);
+        w.Write(true);
+        w.Write(true);
+        w.Write(true);
+        Assert.Equal(Protocol.MaxStateBytes, w.Length);
+        Assert.Throws<InvalidOperationException>(() => w.Write(true));
+        Assert.Equal(Protocol.MaxStateBytes, w.Length);
+    }
+
+    [Fact]
     public void A_value_of_another_kind_or_past_the_end_fails_the_read_as_a_bad_cast()
     {
         var w = new StateWriter();
@@ -48,6 +61,15 @@ public class StreamAndNameTests
     [InlineData("ab \U0001F600x", 4, "ab")]
     [InlineData("\u202Eevil", 24, "evil")]
     [InlineData("   ", 24, "")]
+    [InlineData("a \U0001F600", 4, "a \U0001F600")]
+    [InlineData("\U0001F600\U0001F600", 4, "\U0001F600\U0001F600")]
+    [InlineData("\U0001F600x", 24, "\U0001F600x")]
+    [InlineData("a\U0001F600", 24, "a\U0001F600")]
+    [InlineData(" \U0001F600", 24, "\U0001F600")]
+    [InlineData("ab c", 3, "ab")]
     public void Names_keep_printable_characters_within_their_length(string raw, int max, string clean) =>
         Assert.Equal(clean, Wire.CleanName(raw, max));
+
+    [Fact]
+    public void Half_a_surrogate_pair_at_the_end_of_a_name_is_dropped() => Assert.Equal("ab", Wire.CleanName("ab\uD83D", 24));
 }

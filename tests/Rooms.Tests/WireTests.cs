@@ -99,11 +99,47 @@ public class WireTests
         w.PutText(new string('é', 200), 200); // 400 bytes
         Assert.True(Reader(w).TryGetText(200, out string back));
         Assert.Equal(new string('é', 60), back);
+        var most = new NetDataWriter();
+        most.PutText(new string('x', 255), 255); // 255 bytes, the most one length byte counts: whole
+        Assert.True(Reader(most).TryGetText(255, out back));
+        Assert.Equal(255, back.Length);
 
         var five = new NetDataWriter();
         five.PutText("abcde", 5);
         Assert.False(Reader(five).TryGetText(4, out _));
+        // A length that runs past the message, into bytes of the buffer that are not the message's.
+        Assert.False(new NetDataReader(new byte[] { 3, 0x61, 0x61, 0x61 }, 0, 3).TryGetText(4, out _));
         // More bytes than the characters could ever take (4 a character) are refused before they are read.
         Assert.False(Reader(17, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61, 0x61).TryGetText(4, out _));
+    }
+
+    [Fact]
+    public void A_bucket_gives_its_capacity_at_once_and_then_its_rate()
+    {
+        long second = System.Diagnostics.Stopwatch.Frequency;
+        var bucket = new RateLimit(rate: 2, capacity: 4, now: 0);
+        Assert.True(bucket.Take(4, 0));
+        Assert.False(bucket.Take(1, 0));
+        Assert.True(bucket.Take(2, second));
+        Assert.False(bucket.Take(1, second));
+        Assert.True(bucket.Take(4, 10 * second)); // never more than its capacity saved up
+        Assert.False(bucket.Take(1, 10 * second));
+    }
+
+    // The duel's copies: its four templates, on its field (x -7 .. 8, y -6 .. 9) edges included.
+    [Theory]
+    [InlineData("PlayerOnline1", -7f, -6f, true)]
+    [InlineData("PlayerOnline2", 8f, 9f, true)]
+    [InlineData("BulletOnline1", -7f, 9f, true)]
+    [InlineData("BulletOnline2", 8f, -6f, true)]
+    [InlineData("PlayerOnline1", -7.01f, 0f, false)]
+    [InlineData("PlayerOnline1", 8.01f, 0f, false)]
+    [InlineData("PlayerOnline1", 0f, -6.01f, false)]
+    [InlineData("PlayerOnline1", 0f, 9.01f, false)]
+    [InlineData("Player", 0f, 0f, false)]
+    public void The_duel_copies_its_own_tanks_and_bullets_on_its_field_only(string template, float x, float y, bool allowed)
+    {
+        Assert.Equal(allowed, MatchRules.Duel.AllowsObject(template, new System.Numerics.Vector2(x, y)));
+        Assert.True(MatchRules.Duel.AllowsScene("Room"));
     }
 }
