@@ -646,6 +646,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     private string? Fail(ServerPeer sp, FailedOp what, short code, string message)
     {
+        // A join or a create asked from the lobby leaves it, whether or not it comes to a room: the client is
+        // back on the master after a refusal, and joins the lobby again to see its list.
+        sp.InLobby = false;
         Begin(Op.Failed);
         _w.Put((byte)what);
         _w.Put(code);

@@ -101,6 +101,27 @@ public class ServerEdgesTests
     }
 
     [Fact]
+    public void A_player_whose_join_from_the_lobby_fails_can_join_the_lobby_again_and_see_its_list()
+    {
+        using var f = new RoomsFixture();
+        var (a, _) = f.Connected("A");
+        a.CreateRoom("Here", 2);
+        f.Until(() => a.InRoom, "A makes the room");
+        var (b, eb) = f.Connected("B");
+        b.JoinLobby();
+        f.Until(() => b.InLobby && eb.RoomLists.Count > 0, "B is in the lobby with its list");
+
+        // Refused, the client is back on the master; the server must not go on counting it in the lobby.
+        b.JoinRoom("Nowhere");
+        f.Until(() => eb.Saw($"join failed {Protocol.CodeNoRoom}"), "the join is refused");
+        Assert.False(b.InLobby);
+        int lists = eb.RoomLists.Count;
+        b.JoinLobby();
+        f.Until(() => b.InLobby && eb.RoomLists.Count > lists, "B is in the lobby again, with a fresh list");
+        Assert.Contains(eb.RoomLists[^1], r => r.Name == "Here");
+    }
+
+    [Fact]
     public void A_player_leaving_to_stay_inactive_leaves_all_the_same()
     {
         using var f = new RoomsFixture();
