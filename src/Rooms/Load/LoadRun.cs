@@ -26,13 +26,16 @@ public sealed record LoadReport(
     double WorstStalenessMs, double P99StalenessMs, double BoundMs, double WorstIntervalMs, double WorstRelayMs, double WorstGapCells, double BoundCells, double MeanRoundTripMs,
     double BytesPerSecondPerClient, int GarbageSent, bool GarbagePeerDropped, int DroppedPeers, int RoomsPlaying)
 {
-    /// <summary>Every copy stayed within one send interval plus the round trip, and the garbage peer (if any) was dropped.</summary>
-    public bool Passed => WorstStalenessMs <= BoundMs && RoomsPlaying == Rooms && (GarbageSent == 0 || GarbagePeerDropped);
+    /// <summary>
+    /// The copies' staleness at the 99th percentile within the bound fixed before it is judged (one send interval,
+    /// the mean round trip, the polling's slack), every room playing, and the garbage peer (if any) dropped.
+    /// </summary>
+    public bool Passed => P99StalenessMs <= BoundMs && RoomsPlaying == Rooms && (GarbageSent == 0 || GarbagePeerDropped);
 
     public override string ToString() =>
         $"{Clients} clients in {Rooms} rooms for {Seconds:0.#} s: {StatesSent} states sent, {StatesReceived} received\n" +
-        $"copy staleness: worst {WorstStalenessMs:0.0} ms, 99th percentile {P99StalenessMs:0.0} ms; bound {BoundMs:0.0} ms = one send interval\n" +
-        $"  (at worst {WorstIntervalMs:0.0} ms as the loop kept it) + the round trip through the service (at worst {WorstRelayMs:0.0} ms) + {LoadRun.PollSlackMs} ms of polling\n" +
+        $"copy staleness: worst {WorstStalenessMs:0.0} ms, 99th percentile {P99StalenessMs:0.0} ms; bound {BoundMs:0.0} ms = one send interval + the mean round trip {MeanRoundTripMs:0.0} ms + {LoadRun.PollSlackMs} ms of polling\n" +
+        $"  (the loop kept the interval within {WorstIntervalMs:0.0} ms; the round trip through the service was at worst {WorstRelayMs:0.0} ms)\n" +
         $"worst gap between a bot and its copy {WorstGapCells:0.00} cells (bound {BoundCells:0.00}); mean round trip {MeanRoundTripMs:0.0} ms\n" +
         $"{BytesPerSecondPerClient:0} bytes/s sent per client; rooms still playing {RoomsPlaying}/{Rooms}\n" +
         (GarbageSent > 0 ? $"garbage peer: {GarbageSent} malformed packets, {(GarbagePeerDropped ? "dropped" : "NOT dropped")}; peers dropped by the server {DroppedPeers}\n" : "") +
@@ -90,7 +93,7 @@ public static class LoadRun
         double interval = 1.0 / o.SendRate;
         double start = clock.Elapsed.TotalSeconds, nextSend = start, rttSum = 0, lastSend = start, worstInterval = interval;
         long rttCount = 0;
-        double worstStale = 0, worstGap = 0, worstRtt = 0;
+        double worstStale = 0, worstGap = 0;
         bool measuring = false;
         var bytesAtStart = bots.Sum(b => b.Client.BytesSent);
         while (clock.Elapsed.TotalSeconds - start < o.Seconds)
@@ -120,7 +123,6 @@ public static class LoadRun
                 {
                     double rtt = (b.Client.RoundTripMs + b.Rival!.Client.RoundTripMs) / 2.0;
                     rttSum += rtt; rttCount++;
-                    worstRtt = Math.Max(worstRtt, rtt);
                     double age = (now - b.CopySentAt) * 1000.0;
                     worstStale = Math.Max(worstStale, age);
                     if (stale.Count < 2_000_000) stale.Add(age);
@@ -130,14 +132,16 @@ public static class LoadRun
         }
         double seconds = clock.Elapsed.TotalSeconds - start;
         double worstRelay = bots.Max(b => b.WorstRelay) * 1000.0;
-        double worstBound = worstInterval * 1000.0 + Math.Max(worstRelay, worstRtt) + PollSlackMs;
+        double meanRtt = rttCount > 0 ? rttSum / rttCount : 0;
+        // Fixed by the run's settings and the round trip, never by the lag it judges.
+        double bound = interval * 1000.0 + meanRtt + PollSlackMs;
         stale.Sort();
         double p99 = stale.Count > 0 ? stale[(int)(stale.Count * 0.99)] : 0;
         double bytes = (bots.Sum(b => b.Client.BytesSent) - bytesAtStart) / seconds / bots.Count;
         int playing = 0;
         for (int r = 0; r < rooms; r++) if (bots[2 * r].Client.InRoom && bots[2 * r + 1].Client.InRoom && bots[2 * r].Received > 0) playing++;
         var report = new LoadReport(bots.Count, rooms, seconds, bots.Sum(b => b.Sent), bots.Sum(b => b.Received),
-            worstStale, p99, worstBound, worstInterval * 1000.0, worstRelay, worstGap, o.Speed * worstBound / 1000.0, rttCount > 0 ? rttSum / rttCount : 0,
+            worstStale, p99, bound, worstInterval * 1000.0, worstRelay, worstGap, o.Speed * bound / 1000.0, meanRtt,
             bytes, garbage?.Sent ?? 0, garbage?.Dropped ?? false, server.DroppedPeers, playing);
         garbage?.Dispose();
         foreach (var b in bots) b.Client.Dispose();
